@@ -1,0 +1,118 @@
+using Velmora.Engine.Diagnostics;
+
+namespace Velmora.Engine.Events;
+
+/// <summary>
+/// A scene-authored list of calls. Persistent listeners are wired by scene code (as a level designer wires a button)
+/// and survive <see cref="RemoveAllListeners"/>; run-time listeners are added and removed by code.
+/// A listener that throws is logged and the rest still run.
+/// </summary>
+public sealed class EventList
+{
+    private readonly List<Action> _persistent = new(1);
+    private readonly List<Action> _runtime = new(1);
+    private Action[] _snapshot = Array.Empty<Action>();
+    private bool _dirty;
+
+    public int PersistentCount => _persistent.Count;
+    public int ListenerCount => _runtime.Count;
+
+    /// <summary>Wires a listener as part of the scene: it stays when run-time listeners are cleared.</summary>
+    public EventList AddPersistent(Action a) { _persistent.Add(a); _dirty = true; return this; }
+
+    public void AddListener(Action a) { _runtime.Add(a); _dirty = true; }
+
+    public void RemoveListener(Action a)
+    {
+        int i = _runtime.LastIndexOf(a);
+        if (i >= 0) { _runtime.RemoveAt(i); _dirty = true; }
+    }
+
+    public void RemoveAllListeners() { _runtime.Clear(); _dirty = true; }
+
+    internal IReadOnlyList<Action> Persistent => _persistent;
+    internal IReadOnlyList<Action> Runtime => _runtime;
+
+    public void Invoke()
+    {
+        if (_dirty) Rebuild();
+        var snap = _snapshot;
+        for (int i = 0; i < snap.Length; i++)
+        {
+            try { snap[i](); }
+            catch (Exception e) { Log.Exception(e, "Event listener failed"); }
+        }
+    }
+
+    private void Rebuild()
+    {
+        var arr = new Action[_persistent.Count + _runtime.Count];
+        _persistent.CopyTo(arr, 0);
+        _runtime.CopyTo(arr, _persistent.Count);
+        _snapshot = arr;
+        _dirty = false;
+    }
+
+    internal void CopyFrom(EventList src, Func<Action, Action> remap)
+    {
+        _persistent.Clear();
+        _runtime.Clear();
+        foreach (var a in src._persistent) _persistent.Add(remap(a));
+        foreach (var a in src._runtime) _runtime.Add(remap(a));
+        _dirty = true;
+    }
+}
+
+/// <summary>An event list whose calls take one argument.</summary>
+public sealed class EventList<T>
+{
+    private readonly List<Action<T>> _persistent = new(1);
+    private readonly List<Action<T>> _runtime = new(1);
+    private Action<T>[] _snapshot = Array.Empty<Action<T>>();
+    private bool _dirty;
+
+    public int PersistentCount => _persistent.Count;
+    public int ListenerCount => _runtime.Count;
+
+    public EventList<T> AddPersistent(Action<T> a) { _persistent.Add(a); _dirty = true; return this; }
+
+    /// <summary>Wires a listener that ignores the argument, as scenes often do.</summary>
+    public EventList<T> AddPersistent(Action a) { _persistent.Add(_ => a()); _dirty = true; return this; }
+
+    public void AddListener(Action<T> a) { _runtime.Add(a); _dirty = true; }
+
+    public void RemoveListener(Action<T> a)
+    {
+        int i = _runtime.LastIndexOf(a);
+        if (i >= 0) { _runtime.RemoveAt(i); _dirty = true; }
+    }
+
+    public void RemoveAllListeners() { _runtime.Clear(); _dirty = true; }
+
+    public void Invoke(T arg)
+    {
+        if (_dirty)
+        {
+            var arr = new Action<T>[_persistent.Count + _runtime.Count];
+            _persistent.CopyTo(arr, 0);
+            _runtime.CopyTo(arr, _persistent.Count);
+            _snapshot = arr;
+            _dirty = false;
+        }
+        var snap = _snapshot;
+        for (int i = 0; i < snap.Length; i++)
+        {
+            try { snap[i](arg); }
+            catch (Exception e) { Log.Exception(e, "Event listener failed"); }
+        }
+    }
+
+    internal void CopyFrom(EventList<T> src, Func<Action<T>, Action<T>> remap)
+    {
+        _persistent.Clear();
+        _runtime.Clear();
+        foreach (var a in src._persistent) _persistent.Add(remap(a));
+        foreach (var a in src._runtime) _runtime.Add(remap(a));
+        _dirty = true;
+    }
+}
