@@ -96,6 +96,7 @@ public sealed partial class Runtime
         var systems = _systemArray;
 
         prof.BeginStage(FrameStage.Input);
+        Input.InputDevices.PollAll(Application.RawInput);
         for (int i = 0; i < systems.Length; i++) Guard(systems[i], 0);
         prof.EndStage(FrameStage.Input);
 
@@ -140,6 +141,7 @@ public sealed partial class Runtime
 
         prof.BeginStage(FrameStage.EndOfFrame);
         EndOfFrame();
+        Application.RawInput.EndFrame();
         systems = _systemArray;
         for (int i = 0; i < systems.Length; i++) Guard(systems[i], 9);
         prof.EndStage(FrameStage.EndOfFrame);

@@ -46,8 +46,8 @@ public sealed class RawInput
     /// <summary>True while the window has focus; input is ignored without it.</summary>
     public bool Focused { get; set; } = true;
 
-    /// <summary>Starts a new frame: this frame's state becomes the previous one and per-frame deltas reset.</summary>
-    public void BeginFrame()
+    /// <summary>Ends a frame: this frame's state becomes the previous one and per-frame deltas reset. State set between frames counts for the next one.</summary>
+    public void EndFrame()
     {
         Array.Copy(_keys, _prevKeys, _keys.Length);
         Array.Copy(_mouse, _prevMouse, _mouse.Length);
