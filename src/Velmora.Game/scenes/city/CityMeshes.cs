@@ -1,0 +1,256 @@
+using System.Numerics;
+using Velmora.Engine.Mathematics;
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Game.Scenes.City;
+
+/// <summary>A static collision box of the city (world space).</summary>
+public readonly record struct CityBox(Vector3 Center, Vector3 Half, Quaternion Rotation);
+
+/// <summary>
+/// The meshes of one block, split by material so the whole block draws in a handful of calls: facades use the window
+/// texture with UVs in storeys and window columns, everything else is vertex-coloured on a plain material.
+/// </summary>
+public sealed class BlockMeshes
+{
+    public Mesh Facades = null!;
+    public Mesh Solids = null!;     // roofs, kerbs, ledges, rooftop furniture
+    public Mesh Details = null!;    // street props: dropped beyond the detail distance
+    public readonly List<CityBox> Colliders = new();
+}
+
+/// <summary>Turns the city plan into meshes and collision boxes.</summary>
+public static class CityMeshes
+{
+    public const float StoreyHeight = 3.5f;
+    public const float WindowColumn = 3f;
+    /// <summary>The facade texture holds this many window cells per side.</summary>
+    public const int FacadeCells = 8;
+
+    static readonly Color32 Concrete = new(172, 170, 164);
+    static readonly Color32 Pavement = new(150, 148, 144);
+    static readonly Color32 Grass = new(86, 140, 70);
+    static readonly Color32 Path = new(196, 184, 160);
+    static readonly Color32 RoofGrey = new(110, 110, 114);
+
+    static readonly Color32[][] Palettes =
+    {
+        // Glass: cool blues and teals.
+        new Color32[] { new(170, 200, 230), new(150, 190, 205), new(190, 205, 225), new(140, 170, 210) },
+        // Brick: warm reds and browns.
+        new Color32[] { new(190, 110, 85), new(170, 95, 75), new(200, 135, 100), new(150, 90, 70) },
+        // Concrete: sand, grey and cream.
+        new Color32[] { new(215, 205, 185), new(195, 195, 192), new(225, 215, 195), new(180, 175, 165) },
+        // Shops: bright painted fronts.
+        new Color32[] { new(230, 200, 120), new(150, 200, 170), new(230, 160, 150), new(170, 180, 230) },
+        // Warehouses: corrugated greys and faded green.
+        new Color32[] { new(160, 165, 160), new(130, 150, 135), new(175, 170, 150), new(140, 140, 150) },
+    };
+
+    public static Color32 FacadeTint(BuildingPlan b) => Palettes[(int)b.Style][b.Palette & 3];
+
+    public static BlockMeshes Build(BlockPlan block)
+    {
+        var result = new BlockMeshes();
+        var facades = new MeshBuilder();
+        var solids = new MeshBuilder();
+        var details = new MeshBuilder();
+
+        AddGround(block, solids, result.Colliders);
+        foreach (var b in block.Buildings) AddBuilding(b, facades, solids, result.Colliders);
+        foreach (var p in block.Props) PropMeshes.Add(p, details, result.Colliders);
+
+        result.Facades = facades.ToMesh(block.Name + "_Facades");
+        result.Solids = solids.ToMesh(block.Name + "_Solids");
+        result.Details = details.ToMesh(block.Name + "_Details");
+        return result;
+    }
+
+    private static void AddGround(BlockPlan block, MeshBuilder mb, List<CityBox> colliders)
+    {
+        var c = block.Center;
+        float half = CityLayout.LotSize / 2;
+        float kh = CityLayout.KerbHeight;
+        var slabCenter = c + new Vector3(0, kh / 2, 0);
+        var slabHalf = new Vector3(half, kh / 2, half);
+        mb.AddBox(slabCenter, slabHalf, Quaternion.Identity, Pavement);
+        colliders.Add(new CityBox(slabCenter, slabHalf, Quaternion.Identity));
+
+        float inner = half - CityLayout.PavementWidth;
+        if (block.Kind == BlockKind.Park)
+        {
+            mb.AddBox(c + new Vector3(0, kh + 0.02f, 0), new Vector3(inner, 0.02f, inner), Quaternion.Identity, Grass);
+            mb.AddBox(c + new Vector3(0, kh + 0.05f, 0), new Vector3(2.2f, 0.02f, inner), Quaternion.Identity, Path);
+            mb.AddBox(c + new Vector3(0, kh + 0.05f, 0), new Vector3(inner, 0.02f, 2.2f), Quaternion.Identity, Path);
+        }
+        else if (block.Kind == BlockKind.Plaza)
+        {
+            // A checker of light and dark paving reads as a square from the rooftops.
+            for (int i = 0; i < 6; i++)
+                for (int j = 0; j < 6; j++)
+                {
+                    float s = inner * 2 / 6f;
+                    var col = ((i + j) & 1) == 0 ? new Color32(205, 195, 180) : new Color32(175, 165, 152);
+                    mb.AddBox(c + new Vector3(-inner + s * (i + 0.5f), kh + 0.02f, -inner + s * (j + 0.5f)),
+                        new Vector3(s / 2, 0.02f, s / 2), Quaternion.Identity, col);
+                }
+        }
+        else if (block.Kind is BlockKind.ConstructionSite or BlockKind.IndustrialYard)
+        {
+            var dirt = block.Kind == BlockKind.ConstructionSite ? new Color32(150, 125, 95) : new Color32(120, 118, 112);
+            mb.AddBox(c + new Vector3(0, kh + 0.02f, 0), new Vector3(inner, 0.02f, inner), Quaternion.Identity, dirt);
+        }
+    }
+
+    private static void AddBuilding(BuildingPlan b, MeshBuilder facades, MeshBuilder solids, List<CityBox> colliders)
+    {
+        var rng = new Random(b.Seed);
+        var tint = FacadeTint(b);
+        float baseY = b.Center.Y;
+        float bodyTop = baseY + b.Height - b.TierHeight;
+        var uvOffset = new Vector2(rng.Next(FacadeCells), rng.Next(FacadeCells));
+
+        AddPrism(facades, b.Center, b.Size, baseY, bodyTop, tint, uvOffset);
+        colliders.Add(new CityBox(new Vector3(b.Center.X, (baseY + bodyTop) / 2, b.Center.Z),
+            new Vector3(b.Size.X / 2, (bodyTop - baseY) / 2, b.Size.Y / 2), Quaternion.Identity));
+        AddRoof(solids, b.Center, b.Size, bodyTop, b.TierHeight > 0 ? 0.6f : 1.1f);
+
+        float top = bodyTop;
+        Vector2 roofSize = b.Size;
+        if (b.TierHeight > 0)
+        {
+            float tierTop = bodyTop + b.TierHeight;
+            AddPrism(facades, new Vector3(b.Center.X, bodyTop, b.Center.Z), b.TierSize, bodyTop, tierTop, tint, uvOffset + new Vector2(3, 5));
+            colliders.Add(new CityBox(new Vector3(b.Center.X, (bodyTop + tierTop) / 2, b.Center.Z),
+                new Vector3(b.TierSize.X / 2, b.TierHeight / 2, b.TierSize.Y / 2), Quaternion.Identity));
+            AddRoof(solids, b.Center, b.TierSize, tierTop, 1.1f);
+            top = tierTop;
+            roofSize = b.TierSize;
+        }
+
+        // Ledges every few storeys break up tall masonry walls.
+        if (b.Style is BuildingStyle.Brick or BuildingStyle.Concrete && b.Height > 12)
+        {
+            int every = 3 + rng.Next(3);
+            var ledge = Shade(tint, 0.8f);
+            for (float y = baseY + StoreyHeight * every; y < bodyTop - 2; y += StoreyHeight * every)
+                solids.AddBox(new Vector3(b.Center.X, y, b.Center.Z), new Vector3(b.Size.X / 2 + 0.25f, 0.18f, b.Size.Y / 2 + 0.25f), Quaternion.Identity, ledge);
+        }
+        if (b.Style == BuildingStyle.Shop)
+        {
+            // A coloured awning over the shop front on the widest side.
+            var awning = Palettes[3][(b.Palette + 1) & 3];
+            solids.AddBox(new Vector3(b.Center.X, baseY + 3.2f, b.Center.Z - b.Size.Y / 2 - 0.9f), new Vector3(b.Size.X / 2 - 0.5f, 0.12f, 0.9f), Quaternion.Identity, awning);
+        }
+        if (b.Style == BuildingStyle.Glass)
+        {
+            // Vertical fins at the corners catch the light on towers.
+            var fin = Shade(tint, 0.7f);
+            for (int sx = -1; sx <= 1; sx += 2)
+                for (int sz = -1; sz <= 1; sz += 2)
+                    solids.AddBox(new Vector3(b.Center.X + sx * b.Size.X / 2, (baseY + bodyTop) / 2, b.Center.Z + sz * b.Size.Y / 2),
+                        new Vector3(0.35f, (bodyTop - baseY) / 2, 0.35f), Quaternion.Identity, fin);
+        }
+        AddRoofFurniture(solids, new Vector3(b.Center.X, top, b.Center.Z), roofSize, b, rng, colliders);
+    }
+
+    /// <summary>Four facade walls; UVs count window cells so every building shows whole windows at the same scale.</summary>
+    private static void AddPrism(MeshBuilder mb, Vector3 center, Vector2 size, float y0, float y1, Color32 tint, Vector2 uvOffset)
+    {
+        float hx = size.X / 2, hz = size.Y / 2;
+        Wall(mb, new Vector3(center.X, 0, center.Z - hz), -Vector3.UnitZ, size.X, y0, y1, tint, uvOffset);
+        Wall(mb, new Vector3(center.X + hx, 0, center.Z), Vector3.UnitX, size.Y, y0, y1, Shade(tint, 0.93f), uvOffset + new Vector2(2, 0));
+        Wall(mb, new Vector3(center.X, 0, center.Z + hz), Vector3.UnitZ, size.X, y0, y1, tint, uvOffset + new Vector2(4, 1));
+        Wall(mb, new Vector3(center.X - hx, 0, center.Z), -Vector3.UnitX, size.Y, y0, y1, Shade(tint, 0.93f), uvOffset + new Vector2(6, 2));
+    }
+
+    private static void Wall(MeshBuilder mb, Vector3 mid, Vector3 n, float width, float y0, float y1, Color32 c, Vector2 uvOffset)
+    {
+        var right = Vector3.Cross(Vector3.UnitY, -n);
+        var l = mid - right * (width / 2);
+        var r = mid + right * (width / 2);
+        float cols = MathF.Max(1, MathF.Round(width / WindowColumn));
+        float rows = (y1 - y0) / StoreyHeight;
+        float s = 1f / FacadeCells;
+        var u0 = uvOffset.X * s; var v0 = uvOffset.Y * s;
+        Quad(mb,
+            new Vector3(l.X, y0, l.Z), new Vector3(l.X, y1, l.Z), new Vector3(r.X, y1, r.Z), new Vector3(r.X, y0, r.Z), n, c,
+            new Vector2(u0, v0), new Vector2(u0, v0 + rows * s), new Vector2(u0 + cols * s, v0 + rows * s), new Vector2(u0 + cols * s, v0));
+    }
+
+    /// <summary>A flat roof with a parapet ring so the hero can stand on it and not slide off the edge by accident.</summary>
+    private static void AddRoof(MeshBuilder mb, Vector3 center, Vector2 size, float y, float parapet)
+    {
+        float hx = size.X / 2, hz = size.Y / 2;
+        mb.AddBox(new Vector3(center.X, y + 0.05f, center.Z), new Vector3(hx, 0.05f, hz), Quaternion.Identity, RoofGrey);
+        var rim = new Color32(135, 133, 130);
+        float t = 0.3f;
+        mb.AddBox(new Vector3(center.X, y + parapet / 2, center.Z - hz + t / 2), new Vector3(hx, parapet / 2, t / 2), Quaternion.Identity, rim);
+        mb.AddBox(new Vector3(center.X, y + parapet / 2, center.Z + hz - t / 2), new Vector3(hx, parapet / 2, t / 2), Quaternion.Identity, rim);
+        mb.AddBox(new Vector3(center.X - hx + t / 2, y + parapet / 2, center.Z), new Vector3(t / 2, parapet / 2, hz - t), Quaternion.Identity, rim);
+        mb.AddBox(new Vector3(center.X + hx - t / 2, y + parapet / 2, center.Z), new Vector3(t / 2, parapet / 2, hz - t), Quaternion.Identity, rim);
+    }
+
+    private static void AddRoofFurniture(MeshBuilder mb, Vector3 roof, Vector2 size, BuildingPlan b, Random rng, List<CityBox> colliders)
+    {
+        float hx = size.X / 2 - 2, hz = size.Y / 2 - 2;
+        if (hx < 1 || hz < 1) return;
+        Vector3 Spot() => roof + new Vector3((float)(rng.NextDouble() * 2 - 1) * hx, 0, (float)(rng.NextDouble() * 2 - 1) * hz);
+
+        int ac = rng.Next(1, 4);
+        for (int i = 0; i < ac; i++)
+        {
+            var p = Spot();
+            mb.AddBox(p + new Vector3(0, 0.6f, 0), new Vector3(0.9f, 0.6f, 0.7f), Quaternion.Identity, new Color32(200, 200, 205));
+            mb.AddCylinder(p + new Vector3(0, 1.25f, 0), 0.5f, 0.5f, 0.1f, 10, new Color32(90, 90, 95));
+        }
+        if (b.Style is BuildingStyle.Brick or BuildingStyle.Concrete && rng.NextDouble() < 0.7)
+        {
+            // A timber water tank on stilts.
+            var p = Spot();
+            for (int sx = -1; sx <= 1; sx += 2)
+                for (int sz = -1; sz <= 1; sz += 2)
+                    mb.AddBox(p + new Vector3(sx * 1.1f, 1.2f, sz * 1.1f), new Vector3(0.1f, 1.2f, 0.1f), Quaternion.Identity, new Color32(70, 60, 55));
+            mb.AddCylinder(p + new Vector3(0, 3.6f, 0), 1.6f, 1.6f, 2.8f, 14, new Color32(140, 100, 70));
+            mb.AddCylinder(p + new Vector3(0, 5.4f, 0), 1.7f, 0.1f, 0.9f, 14, new Color32(90, 80, 75));
+            colliders.Add(new CityBox(p + new Vector3(0, 3f, 0), new Vector3(1.6f, 3f, 1.6f), Quaternion.Identity));
+        }
+        if (b.Height > 50 && rng.NextDouble() < 0.8)
+        {
+            var p = roof + new Vector3(0, 0, 0);
+            float h = 8 + (float)rng.NextDouble() * 14;
+            mb.AddCylinder(p + new Vector3(0, h / 2, 0), 0.25f, 0.08f, h, 6, new Color32(200, 200, 205));
+            mb.AddSphere(p + new Vector3(0, h, 0), 0.35f, 8, 6, new Color32(240, 60, 50));
+        }
+        if (rng.NextDouble() < 0.25 && b.Height > 15 && b.Height < 70)
+        {
+            // Billboards face the street on the south side; bright panels make the skyline readable.
+            var p = roof + new Vector3(0, 0, -hz);
+            var panel = rng.Next(4) switch
+            {
+                0 => new Color32(250, 200, 60),
+                1 => new Color32(80, 200, 240),
+                2 => new Color32(240, 90, 120),
+                _ => new Color32(120, 230, 140),
+            };
+            mb.AddBox(p + new Vector3(-2.5f, 2, 0.2f), new Vector3(0.12f, 2, 0.12f), Quaternion.Identity, new Color32(80, 80, 85));
+            mb.AddBox(p + new Vector3(2.5f, 2, 0.2f), new Vector3(0.12f, 2, 0.12f), Quaternion.Identity, new Color32(80, 80, 85));
+            mb.AddBox(p + new Vector3(0, 4.5f, 0), new Vector3(4f, 1.6f, 0.15f), Quaternion.Identity, panel);
+        }
+    }
+
+    /// <summary>Adds a quad, fixing the winding so its front faces along <paramref name="n"/>.</summary>
+    internal static void Quad(MeshBuilder mb, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n, Color32 col,
+        Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud)
+    {
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), n) < 0)
+        {
+            (b, d) = (d, b);
+            (ub, ud) = (ud, ub);
+        }
+        mb.AddQuad(a, b, c, d, n, col, ua, ub, uc, ud);
+    }
+
+    internal static Color32 Shade(Color32 c, float f) =>
+        new((byte)MathX.Clamp(c.R * f, 0, 255), (byte)MathX.Clamp(c.G * f, 0, 255), (byte)MathX.Clamp(c.B * f, 0, 255), c.A);
+}
