@@ -1,0 +1,146 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Diagnostics;
+
+namespace Velmora.Game.Progress;
+
+/// <summary>
+/// Owns the save tree while the game runs. The first one created lives across scene loads; copies that arrive with
+/// later scenes remove themselves, so every scene can carry one without doubling the state.
+/// </summary>
+public sealed partial class DataManager : Behaviour
+{
+    private static DataManager? _instance;
+    private static Runtime? _instanceRuntime;
+
+    /// <summary>The loaded tree. Never null once the manager is awake: a missing or unusable file gives the defaults.</summary>
+    public GameData Data = null!;
+
+    /// <summary>The registered manager, else the first one found in the loaded scenes, else null.</summary>
+    public static DataManager? Instance
+    {
+        get
+        {
+            var registered = Registered;
+            if (registered is not null) return registered;
+            var found = FindObjectOfType<DataManager>();
+            return found is not null && found.Data is not null ? found : null;
+        }
+    }
+
+    // A fresh engine (a new run, a test) must not see a manager from the previous one.
+    private static DataManager? Registered =>
+        _instance is not null && ReferenceEquals(_instanceRuntime, Runtime.Current) && Exists(_instance) ? _instance : null;
+
+    protected override void Awake()
+    {
+        var registered = Registered;
+        if (registered is not null && registered != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        _instance = this;
+        _instanceRuntime = Runtime.Current;
+        DontDestroyOnLoad(gameObject);
+
+        if (SaveLoadData.FileCheck())
+        {
+            var loaded = SaveLoadData.LoadData(out var result);
+            if (loaded is not null)
+            {
+                Data = loaded;
+                Log.Info("Load From file");
+                return;
+            }
+            if (result == SaveLoadResult.Unreadable)
+            {
+                // The file may be fine and only locked for now: play on defaults but leave it alone.
+                Data = new GameData();
+                return;
+            }
+        }
+        Data = new GameData();
+        SaveLoadData.SaveData(Data);
+        Log.Info("Default");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    public int GetCoins() => Data.m_PlayerData.PlayerCoins;
+
+    /// <summary>Adds <paramref name="coins"/> (negative to spend) to the balance and writes the file.</summary>
+    public void SetCoins(int coins)
+    {
+        Data.m_PlayerData.PlayerCoins += coins;
+        SaveAndLoad();
+    }
+
+    public void Save() => SaveLoadData.SaveData(Data);
+
+    /// <summary>Reads the file again; the tree in memory stays when the file cannot be used.</summary>
+    public void Load()
+    {
+        var loaded = SaveLoadData.LoadData();
+        if (loaded is not null) Data = loaded;
+    }
+
+    /// <summary>Writes the tree and reads it back, so what the game holds is exactly what the file holds.</summary>
+    public void SaveAndLoad()
+    {
+        // When the write fails the file still holds the old tree; reading it back would throw away the change.
+        if (!SaveLoadData.TrySaveData(Data)) return;
+        Load();
+    }
+
+    public bool LevelIsUnlock(int Episodeindex, int Levelindex) => LevelAt(Episodeindex, Levelindex)?.Unlock ?? false;
+
+    /// <summary>The scene name of the current level, or null when the current episode or level does not exist.</summary>
+    public string? CurrentLevelScene() => LevelAt(Data.CurrentEpisode, Data.CurrentLevel)?.LevelSceneName;
+
+    /// <summary>Unlocks the level after the current one, in memory only (call <see cref="SaveAndLoad"/> to keep it).</summary>
+    public void UnlockNextLevel()
+    {
+        var next = LevelAt(Data.CurrentEpisode, Data.CurrentLevel + 1);
+        if (next is null)
+        {
+            Log.Warning($"There is no level after level {Data.CurrentLevel} of episode {Data.CurrentEpisode} to unlock");
+            return;
+        }
+        next.Unlock = true;
+    }
+
+    public void UnlockAllLevels(int episode)
+    {
+        var eps = Data.m_EpisodeData;
+        if ((uint)episode >= (uint)eps.Length || eps[episode] is not { } ep)
+        {
+            Log.Warning($"There is no episode {episode} to unlock");
+            return;
+        }
+        foreach (var level in ep.m_LevelData)
+            if (level is not null) level.Unlock = true;
+        SaveAndLoad();
+    }
+
+    public void UnlockAllWeapons()
+    {
+        foreach (var category in Data.m_WeaponData.m_Weapons)
+        {
+            if (category is null) continue;
+            foreach (var weapon in category.Weapon)
+                if (weapon is not null) weapon.unlock = true;
+        }
+        SaveAndLoad();
+    }
+
+    private LevelData? LevelAt(int episode, int level)
+    {
+        var eps = Data.m_EpisodeData;
+        if ((uint)episode >= (uint)eps.Length || eps[episode] is not { } ep) return null;
+        var levels = ep.m_LevelData;
+        return (uint)level < (uint)levels.Length ? levels[level] : null;
+    }
+}
