@@ -1,0 +1,75 @@
+namespace Velmora.Engine.Timeline;
+
+/// <summary>
+/// Plays sounds over time ranges: a clip's sound starts when the playhead enters its range (at the matching offset
+/// when the playhead lands inside it) and stops when the playhead leaves it, or when the cutscene pauses or stops.
+/// A speed of 0 keeps sounds playing only if they were already started; they are not restarted while frozen.
+/// </summary>
+public sealed class AudioTrack : CutsceneTrack
+{
+    /// <summary>One sound on the track: starts at <c>start</c>, lasts <c>duration</c> seconds, <c>clipIn</c> seconds into the sound.</summary>
+    public sealed record Clip(double start, double duration, ICutsceneAudio sound, float clipIn = 0f)
+    {
+        public double end => start + duration;
+    }
+
+    private readonly List<Clip> _clips = new();
+
+    public AudioTrack(string name = "Audio") : base(name) { }
+
+    public IReadOnlyList<Clip> clips => _clips;
+
+    public override double end
+    {
+        get
+        {
+            double e = 0;
+            foreach (var c in _clips) e = Math.Max(e, c.end);
+            return e;
+        }
+    }
+
+    public AudioTrack AddClip(double start, double duration, ICutsceneAudio sound, float clipIn = 0f)
+    {
+        _clips.Add(new Clip(start, duration, sound, clipIn));
+        return this;
+    }
+
+    protected internal override object? OnPlay(TimelineDirector director, object? binding) => new bool[_clips.Count];
+
+    protected internal override void Evaluate(in TrackFrame frame, ref object? state)
+    {
+        if (state is not bool[] playing) return;
+        bool jumped = !frame.advancing && frame.time != frame.previousTime;
+        for (int i = 0; i < _clips.Count; i++)
+        {
+            var c = _clips[i];
+            bool inside = frame.time >= c.start && frame.time < c.end;
+            if (inside && (!playing[i] || jumped))
+            {
+                c.sound.PlayFrom((float)(frame.time - c.start) + c.clipIn);
+                playing[i] = true;
+            }
+            else if (!inside && playing[i])
+            {
+                c.sound.Stop();
+                playing[i] = false;
+            }
+        }
+    }
+
+    protected internal override void OnPause(TimelineDirector director, object? binding, ref object? state) => StopAll(state);
+
+    protected internal override void OnStop(TimelineDirector director, object? binding, ref object? state) => StopAll(state);
+
+    private void StopAll(object? state)
+    {
+        if (state is not bool[] playing) return;
+        for (int i = 0; i < _clips.Count && i < playing.Length; i++)
+        {
+            if (!playing[i]) continue;
+            _clips[i].sound.Stop();
+            playing[i] = false;
+        }
+    }
+}
