@@ -1,0 +1,11 @@
+namespace Velmora.Engine.Rendering;
+
+/// <summary>What happens once a stopped system's last particle has died.</summary>
+public enum ParticleStopAction
+{
+    None,
+    /// <summary>The game object is deactivated.</summary>
+    Disable,
+    /// <summary>The game object is destroyed (one-shot effects).</summary>
+    Destroy,
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Mathematics;
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Engine.Tests.Rendering;
+
+[Collection("engine")]
+public sealed class ParticleSystemTests : EngineTest
+{
+    [Fact]
+    public void A_one_shot_burst_lives_its_lifetime_then_its_object_is_destroyed()
+    {
+        var go = new GameObject("Hit");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.loop = false;
+        ps.duration = 0.5f;
+        ps.rateOverTime = 0;
+        ps.bursts = new[] { new ParticleBurst(0f, 12) };
+        ps.startLifetime = 1f;
+        ps.gravityModifier = 1f;
+        ps.startSpeed = 0f;
+        ps.colorOverLifetime = new[] { Color.White, Color.White.WithAlpha(0f) };
+        ps.stopAction = ParticleStopAction.Destroy;
+
+        Step(1);
+        Assert.Equal(12, ps.particleCount);
+        Step(29);
+        Assert.Equal(12, ps.particleCount);
+        var p = ps.Particles[0];
+        Assert.True(p.position.Y < -1f, "gravity pulls the particles down");
+        Assert.InRange(p.color.A, 0.4f, 0.6f);
+        Assert.False(ps.isEmitting);
+
+        Step(32);
+        Assert.Equal(0, ps.particleCount);
+        Assert.True(go.IsDestroyed);
+        Assert.DoesNotContain(ps, RenderWorld.Current.ParticleSystems);
+    }
+
+    [Fact]
+    public void Rate_emission_follows_time_and_stops_on_request()
+    {
+        var ps = new GameObject("Smoke").AddComponent<ParticleSystem>();
+        ps.rateOverTime = 30f;
+        ps.startLifetime = 10f;
+        Step(60);
+        Assert.InRange(ps.particleCount, 29, 31);
+        ps.Stop();
+        Assert.False(ps.isPlaying);
+        Step(60);
+        Assert.InRange(ps.particleCount, 29, 31);
+        Assert.True(ps.AnyAlive());
+        ps.Play();
+        Step(30);
+        Assert.InRange(ps.particleCount, 43, 46);
+    }
+}
