@@ -1,10 +1,8 @@
+using Velmora.Desktop.Host;
+
 namespace Velmora.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.Error.WriteLine("velmora: the desktop host is not built yet");
-        return 1;
-    }
+    public static int Main(string[] args) => DesktopHost.Run(args);
 }

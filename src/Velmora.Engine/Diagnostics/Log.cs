@@ -21,6 +21,11 @@ public static class Log
     public static int WarningCount { get; private set; }
     public static int ExceptionCount { get; private set; }
 
+    /// <summary>The first few exceptions of the run ("Context: Type: message"), for the run report.</summary>
+    public static IReadOnlyList<string> ExceptionSummaries => _exceptionSummaries;
+    private static readonly List<string> _exceptionSummaries = new();
+    private const int MaxExceptionSummaries = 20;
+
     /// <summary>Write to stderr as well as the file (off in tests to keep output readable).</summary>
     public static bool EchoToConsole { get; set; } = true;
 
@@ -63,6 +68,8 @@ public static class Log
     public static void Exception(Exception e, string context)
     {
         ExceptionCount++;
+        lock (Gate)
+            if (_exceptionSummaries.Count < MaxExceptionSummaries) _exceptionSummaries.Add($"{context}: {e.GetType().Name}: {e.Message}");
         Write(LogLevel.Error, $"{context}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
     }
 
@@ -110,6 +117,7 @@ public static class Log
         lock (Gate)
         {
             _captured.Clear();
+            _exceptionSummaries.Clear();
             _enabled = true;
             ErrorCount = WarningCount = ExceptionCount = 0;
         }

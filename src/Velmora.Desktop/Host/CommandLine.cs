@@ -1,0 +1,118 @@
+using System.Globalization;
+
+namespace Velmora.Desktop.Host;
+
+/// <summary>The parsed command line of <c>velmora</c>. <see cref="Parse"/> never throws: bad input comes back as <see cref="Error"/>.</summary>
+public sealed class CommandLine
+{
+    public bool Headless { get; private set; }
+    public string? Scene { get; private set; }
+    /// <summary>Quit after this many frames; null runs until the player or the game quits.</summary>
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public int? Seed { get; private set; }
+    public bool FixedDt { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? InputFile { get; private set; }
+    public string? ReportFile { get; private set; }
+    public bool Help { get; private set; }
+    /// <summary>Developer check of a PNG (used by CI); nothing else runs.</summary>
+    public string? CheckScreenshot { get; private set; }
+
+    /// <summary>One line saying what was wrong, or null when the command line is good.</summary>
+    public string? Error { get; private set; }
+
+    public const string Usage = """
+        Usage: velmora [options]
+
+          --headless              run the frame loop without a window
+          --scene NAME            start in the named scene instead of the splash screen
+          --frames N              quit after N frames
+          --screenshot FILE       write the last frame as a PNG (needs a window)
+          --seed N                seed the random source so a run repeats
+          --fixed-dt              advance exactly 1/60 s of game time every frame
+          --data-dir DIR          keep progress, settings and the log in DIR
+          --input FILE            replay an input script
+          --report FILE           write a JSON run report when the run ends
+          --check-screenshot FILE exit 1 when a PNG is blank (one colour)
+          --help                  show this text
+        """;
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Count && c.Error is null; i++)
+        {
+            string a = args[i];
+            // --name=value is accepted as well as --name value.
+            string? inline = null;
+            int eq = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = a[(eq + 1)..];
+                a = a[..eq];
+            }
+            switch (a)
+            {
+                case "--headless": c.Headless = Flag(c, a, inline); break;
+                case "--fixed-dt": c.FixedDt = Flag(c, a, inline); break;
+                case "--help" or "-h": c.Help = Flag(c, a, inline); break;
+                case "--scene": c.Scene = Value(c, args, ref i, a, inline); break;
+                case "--screenshot": c.Screenshot = PathValue(c, args, ref i, a, inline); break;
+                case "--data-dir": c.DataDir = PathValue(c, args, ref i, a, inline); break;
+                case "--input": c.InputFile = PathValue(c, args, ref i, a, inline); break;
+                case "--report": c.ReportFile = PathValue(c, args, ref i, a, inline); break;
+                case "--check-screenshot": c.CheckScreenshot = PathValue(c, args, ref i, a, inline); break;
+                case "--frames":
+                {
+                    var v = Value(c, args, ref i, a, inline);
+                    if (v is null) break;
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                        c.Error = $"--frames needs a whole number of frames of at least 1, not \"{v}\"";
+                    else c.Frames = n;
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value(c, args, ref i, a, inline);
+                    if (v is null) break;
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+                        c.Error = $"--seed needs a 32-bit whole number, not \"{v}\"";
+                    else c.Seed = n;
+                    break;
+                }
+                default:
+                    c.Error = a.StartsWith('-')
+                        ? $"unknown option \"{a}\" (see --help)"
+                        : $"unexpected argument \"{a}\" (options start with --; see --help)";
+                    break;
+            }
+        }
+        if (c.Error is null && c.Scene is { Length: 0 }) c.Error = "--scene needs a scene name";
+        return c;
+    }
+
+    private static bool Flag(CommandLine c, string name, string? inline)
+    {
+        if (inline is not null) c.Error = $"{name} takes no value";
+        return true;
+    }
+
+    private static string? Value(CommandLine c, IReadOnlyList<string> args, ref int i, string name, string? inline)
+    {
+        if (inline is not null) return inline;
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            c.Error = $"{name} needs a value (see --help)";
+            return null;
+        }
+        return args[++i];
+    }
+
+    private static string? PathValue(CommandLine c, IReadOnlyList<string> args, ref int i, string name, string? inline)
+    {
+        var v = Value(c, args, ref i, name, inline);
+        if (v is { Length: 0 }) { c.Error = $"{name} needs a file or folder name"; return null; }
+        return v;
+    }
+}

@@ -1,0 +1,271 @@
+using System.Diagnostics;
+using Velmora.Desktop.Demo;
+using Velmora.Desktop.Rendering;
+using Velmora.Engine.Core;
+using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Input;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.Storage;
+using Velmora.Engine.Timing;
+using Velmora.Game;
+using Velmora.Game.Scenes;
+using RL = Raylib_cs.Raylib;
+using Raylib_cs;
+
+namespace Velmora.Desktop.Host;
+
+/// <summary>
+/// The executable's run: checks the command line, opens the window (or not), registers the scenes, starts the
+/// desktop modules and drives <see cref="Runtime.Frame"/> until the player, the game or <c>--frames</c> ends it.
+/// </summary>
+public sealed class DesktopHost
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+    public const float FixedFrameSeconds = 1f / 60f;
+    public const string LogFileName = "velmora.log";
+
+    private readonly CommandLine _cl;
+    private bool _window;
+    private Settings _settings = new();
+    private SceneRenderer? _renderer;
+    private List<IDesktopModule> _modules = new();
+    private int _lastTargetFps = int.MinValue;
+
+    private DesktopHost(CommandLine cl) => _cl = cl;
+
+    public static int Run(string[] args)
+    {
+        var cl = CommandLine.Parse(args);
+        if (cl.Error is not null) return Usage(cl.Error);
+        if (cl.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+        if (cl.CheckScreenshot is not null) return ScreenshotCheck.Run(cl.CheckScreenshot);
+        return new DesktopHost(cl).Run();
+    }
+
+    private static int Usage(string message)
+    {
+        Console.Error.WriteLine($"velmora: {message}");
+        return ExitUsage;
+    }
+
+    private int Run()
+    {
+        // Everything a bad option or file can break is checked before a window opens or anything is written.
+        if (_cl.DataDir is { } dir)
+        {
+            try { Directory.CreateDirectory(dir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return Usage($"--data-dir: cannot use the folder {dir}: {e.Message}");
+            }
+            StoragePaths.OverrideDataFolder(dir);
+        }
+
+        InputScript? script = null;
+        if (_cl.InputFile is { } inputPath)
+        {
+            try { script = InputScript.Load(inputPath); }
+            catch (FormatException e) { return Usage(e.Message); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return Usage($"--input: cannot read {inputPath}: {e.Message}");
+            }
+        }
+
+        GameScenes.RegisterAll();
+        DemoScene.Register();
+        string scene = _cl.Scene ?? GameInfo.FirstScene;
+        bool fallBack = false;
+        if (!SceneManager.IsRegistered(scene))
+        {
+            if (_cl.Scene is not null)
+                return Usage($"there is no scene named \"{scene}\"; the scenes are: {string.Join(", ", SceneManager.RegisteredNames)}");
+            fallBack = true;
+        }
+
+        bool headless = _cl.Headless;
+        bool noDisplay = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (!headless && noDisplay)
+        {
+            if (_cl.Screenshot is not null)
+                return Usage("--screenshot needs a window, but there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
+            headless = true;
+        }
+        else if (headless && _cl.Screenshot is not null)
+        {
+            return Usage("--screenshot needs a window; it cannot be used with --headless");
+        }
+
+        Runtime.Reset();
+        Log.OpenFile(Path.Combine(StoragePaths.StatePath, LogFileName));
+        if (headless && !_cl.Headless)
+            Log.Warning("No display found (neither DISPLAY nor WAYLAND_DISPLAY is set), so the game runs headless, without a window");
+        if (fallBack)
+        {
+            Log.Warning($"The first scene \"{scene}\" is not built yet, so the game starts in the \"{DemoScene.Name}\" scene");
+            scene = DemoScene.Name;
+        }
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex) Log.Exception(ex, "Unhandled exception");
+        };
+
+
+        int seed = _cl.Seed ?? Environment.TickCount;
+        Rng.Seed(seed);
+        if (_cl.Seed is null) Log.Info($"Random seed {seed} (repeat this run with --seed {seed})");
+
+        _settings = SettingsFile.Load(SettingsFile.DefaultPath);
+        Application.isHeadless = headless;
+        if (!headless) _window = OpenWindow();
+
+        int exit = ExitOk;
+        var rt = Runtime.Current;
+        try
+        {
+            InputDevices.Clear();
+            if (_window) InputDevices.Register(new WindowInput());
+            _modules = DesktopModules.Discover();
+            if (_window)
+            {
+                var renderer = _renderer = new SceneRenderer();
+                renderer.Load();
+                var modules = _modules;
+                rt.RenderCallback = () => renderer.Render(modules);
+            }
+            DesktopModules.StartAll(_modules, new DesktopContext { Headless = !_window, Settings = _settings });
+            // Registered last so scripted keys and pointer moves win over the real devices.
+            if (script is not null) InputDevices.Register(new InputScriptPlayer(script));
+
+            Console.CancelKeyPress += (_, e) =>
+            {
+                e.Cancel = true;
+                Runtime.Current.Quit(130);
+            };
+
+            SceneManager.LoadSceneImmediate(scene);
+            Loop(rt, script is not null);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "The frame loop stopped");
+            exit = ExitFailed;
+        }
+
+        if (_cl.Screenshot is { } shot && _renderer is not null)
+        {
+            bool saved = false;
+            try { saved = _renderer.SaveScreenshot(Path.GetFullPath(shot)); }
+            catch (Exception e) { Log.Exception(e, "Saving the screenshot"); }
+            if (!saved)
+            {
+                Log.Error($"The screenshot {shot} could not be written");
+                exit = ExitFailed;
+            }
+        }
+        if (_cl.ReportFile is { } report && !RunReport.Write(Path.GetFullPath(report), rt.Profiler)) exit = ExitFailed;
+        if (exit == ExitOk && rt.QuitRequested) exit = rt.ExitCode;
+
+        Shutdown();
+        return exit;
+    }
+
+    private bool OpenWindow()
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (_settings.VSync) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(_settings.Width, _settings.Height, GameInfo.Title);
+        if (!RL.IsWindowReady())
+        {
+            Log.Error("Could not open a window; the game runs headless instead");
+            Application.isHeadless = true;
+            return false;
+        }
+        // Escape belongs to the game (pause, back), not to closing the window.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(640, 360);
+        if (_settings.Fullscreen) RL.ToggleBorderlessWindowed();
+        Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        Log.Info($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(_settings.VSync ? ", vsync" : "")}");
+        return true;
+    }
+
+    private void Loop(Runtime rt, bool scripted)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        int frames = 0;
+        int limit = _cl.Frames ?? int.MaxValue;
+        while (frames < limit && !rt.QuitRequested)
+        {
+            if (_window)
+            {
+                if (RL.WindowShouldClose()) break;
+                Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+                // A scripted run acts as a player at the keyboard; an unfocused virtual display must not swallow its input.
+                if (!scripted) Application.NotifyFocus(RL.IsWindowFocused());
+                PaceWindow();
+            }
+
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = _cl.FixedDt || frames == 0 ? FixedFrameSeconds : (float)(now - last);
+            last = now;
+            rt.Frame(dt);
+            frames++;
+
+            if (!_window && !_cl.FixedDt) PaceHeadless(clock, now);
+        }
+    }
+
+    /// <summary>Raylib waits in EndDrawing; it only needs to hear when the game changes its target.</summary>
+    private void PaceWindow()
+    {
+        int target = Time.targetFrameRate;
+        if (target == _lastTargetFps) return;
+        _lastTargetFps = target;
+        RL.SetTargetFPS(target > 0 ? target : 0);
+    }
+
+    /// <summary>Without a window nothing waits for the screen, so a real-time headless run sleeps to the target frame rate.</summary>
+    private static void PaceHeadless(Stopwatch clock, double frameStart)
+    {
+        int target = Time.targetFrameRate;
+        if (target <= 0) return;
+        double wait = frameStart + 1.0 / target - clock.Elapsed.TotalSeconds;
+        if (wait > 0.001) Thread.Sleep(TimeSpan.FromSeconds(wait));
+    }
+
+    private void Shutdown()
+    {
+        try { Application.NotifyQuitting(); }
+        catch (Exception e) { Log.Exception(e, "A quitting handler failed"); }
+        Prefs.Save();
+        if (_window && !_settings.Fullscreen && (RL.GetScreenWidth() != _settings.Width || RL.GetScreenHeight() != _settings.Height))
+        {
+            _settings.Width = RL.GetScreenWidth();
+            _settings.Height = RL.GetScreenHeight();
+            SettingsFile.Sanitize(_settings);
+        }
+        SettingsFile.Save(SettingsFile.DefaultPath, _settings);
+        Runtime.Current.RenderCallback = null;
+        Runtime.Reset();
+        DesktopModules.ShutdownAll(_modules);
+        InputDevices.Clear();
+        if (_renderer is not null)
+        {
+            try { _renderer.Unload(); }
+            catch (Exception e) { Log.Exception(e, "Unloading the renderer"); }
+        }
+        if (_window) RL.CloseWindow();
+        Log.CloseFile();
+    }
+}
