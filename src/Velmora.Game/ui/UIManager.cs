@@ -1,0 +1,246 @@
+using System.Collections;
+using System.Globalization;
+using Velmora.Engine.Core;
+using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Mathematics;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.Storage;
+using Velmora.Engine.Timing;
+using Velmora.Game.Framework;
+using Velmora.Game.Progress;
+using Velmora.Game.Services;
+
+namespace Velmora.Game.UI;
+
+/// <summary>
+/// The gameplay HUD: touch controls, indicators, the end-of-mission, pause and skip panels, the bonus offer, help and
+/// hint lines and the loading screen, plus the focus switch that takes control away during cut-aways.
+/// </summary>
+public partial class UIManager : Behaviour, IUpdateOptimizer
+{
+    public const string GameplayScene = "FlyScene";
+    public const string BonusScene = "Tessel";
+
+    private static InstanceSlot<UIManager> _instance;
+
+    /// <summary>The registered HUD, else the first one in the loaded scenes.</summary>
+    public static UIManager? Instance => _instance.GetOrFind();
+
+    public bool InitFromGameManager = true;
+
+    // Panels shown and hidden by the operations below.
+    public GameObject? MissionCompletePanel;
+    public GameObject? MissionFailedPanel;
+    public GameObject? pausedPanel;
+    public GameObject? characterCustomizationPanel;
+    public GameObject? infoPanel;
+    public GameObject? Loading;
+    public string rateUsLink = "";
+
+    // Run-time state.
+    public int LvlReward;
+    public AsyncOperation? operation;
+    public GameManager? gameManager;
+    public bool isFocus;
+    public bool isCustomFocus;
+    public int DoubleCoins;
+
+    private GameManager.m_InitAll? _init;
+    private GameManager.TickUpdate? _tick;
+
+    protected override void Awake()
+    {
+        _instance.TryClaim(this);
+        if (InitFromGameManager) GameManager.Instance?.m_InitAllBehavior.Add(_init ??= Init);
+    }
+
+    protected override void Start()
+    {
+        if (!InitFromGameManager) Init();
+    }
+
+    protected override void OnEnable() => AddUpdate();
+    protected override void OnDisable() => RemoveUpdate();
+    protected override void OnDestroy() => _instance.Release(this);
+
+    public void AddUpdate() => GameManager.Instance?.m_TickUpdate.Add(_tick ??= TickUpdate);
+
+    public void RemoveUpdate()
+    {
+        if (_tick is not null) GameManager.Instance?.m_TickUpdate.Remove(_tick);
+    }
+
+    public void TickUpdate() => HudFader();
+
+    /// <summary>Start-up: controls start transparent and fade in; the action button waits for a mission to need it.</summary>
+    public void Init()
+    {
+        gameManager = GameManager.Instance;
+        InitWidgets();
+        ShowAndUpdateCoins();
+    }
+
+    partial void InitWidgets();
+
+    /// <summary>Takes control away from the player (true) or gives it back, fading the controls and indicators.</summary>
+    public void Focus(bool focus)
+    {
+        isFocus = focus;
+        var controller = GameManager.Instance?.Controller;
+        if (controller is not null) controller.CanControl = !focus;
+        SetControlsInteractable(!focus);
+    }
+
+    partial void SetControlsInteractable(bool value);
+
+    /// <summary>As <see cref="Focus"/> for the second control group.</summary>
+    public void CustomFocus(bool customFocus)
+    {
+        isCustomFocus = customFocus;
+        var controller = GameManager.Instance?.Controller;
+        if (controller is not null) controller.CanControl = !customFocus;
+        SetCustomControlsInteractable(!customFocus);
+    }
+
+    partial void SetCustomControlsInteractable(bool value);
+
+    /// <summary>Shows the completion panel and pays the reward into the stored cash.</summary>
+    public void MissionComplete(int Coins)
+    {
+        MissionCompletePanel?.SetActive(true);
+        PayIntoStore(Coins);
+        SetRewardLabel(Coins);
+        LvlReward = Coins;
+        Focus(true);
+        CustomFocus(true);
+    }
+
+    /// <summary>The reward label's text for an amount: "X" followed by the amount.</summary>
+    public static string RewardText(int amount) => "X" + amount.ToString(CultureInfo.InvariantCulture);
+
+    partial void SetRewardLabel(int amount);
+
+    public void MissionFailed()
+    {
+        MissionFailedPanel?.SetActive(true);
+        Focus(true);
+        CustomFocus(true);
+    }
+
+    /// <summary>Opens (true) or closes the pause panel and tells the mission; the time scale is left alone.</summary>
+    public void Pause(bool status)
+    {
+        pausedPanel?.SetActive(status);
+        var current = ActivityManager.Instance?.currentActivity;
+        if (status)
+        {
+            current?.OnPaused.Invoke();
+            SetIndicatorsAlpha(0f);
+        }
+        else
+        {
+            current?.OnResumed.Invoke();
+            SetIndicatorsAlpha(1f);
+        }
+    }
+
+    partial void SetIndicatorsAlpha(float alpha);
+
+    /// <summary>Opens or closes the skip-level confirmation; the game is frozen while it is open.</summary>
+    public void OpenSkipAlertPanel(bool status)
+    {
+        Focus(status);
+        CustomFocus(status);
+        Time.timeScale = status ? 0f : 1f;
+        if (gameManager is not null) gameManager.gamePaused = status;
+        AnimateSkipAlert(status);
+        PressButton();
+    }
+
+    partial void AnimateSkipAlert(bool open);
+
+    /// <summary>Completes the current mission as skipped: reward paid, a rewarded ad asked for instead of an interstitial.</summary>
+    public void SkipLevel() => ActivityManager.Instance?.currentActivity?.ActivityComplete(true);
+
+    /// <summary>Next mission, or the bonus-level offer after a mission marked for it.</summary>
+    public void Next()
+    {
+        PrefsHandler.Activity = PrefsHandler.Activity + 1;
+        var current = ActivityManager.Instance?.currentActivity;
+        if (current is not null && current.bonusLevelAtEnd == BonusLevelAtEnd.yes) OfferBonusLevel();
+        else LoadScene(GameplayScene);
+        PressButton();
+    }
+
+    partial void OfferBonusLevel();
+
+    /// <summary>Stores a random mission 0 to 3 under "Activity" (for the Random Next button after the last mission).</summary>
+    public void RandomLevel() => PrefsHandler.Activity = Rng.Range(0, 4);
+
+    /// <summary>Starts the loading screen for <paramref name="str"/>.</summary>
+    public void LoadScene(string str) => StartCoroutine(LoadingRoutine(str));
+
+    private IEnumerator LoadingRoutine(string sceneName)
+    {
+        Time.timeScale = 1f;
+        Loading?.SetActive(true);
+        operation = SceneManager.LoadSceneAsync(sceneName);
+        if (operation is null) yield break;
+        while (!operation.isDone)
+        {
+            SetLoadingProgress(LoadingValue(operation.progress));
+            yield return null;
+        }
+    }
+
+    /// <summary>Loading progress as shown: the engine's progress over 0.9, clamped to 0..1.</summary>
+    public static float LoadingValue(float progress) => MathX.Clamp01(progress / 0.9f);
+
+    /// <summary>The loading label for a shown value: percent without decimals followed by "%".</summary>
+    public static string LoadingLabel(float value) => (value * 100f).ToString("f0", CultureInfo.InvariantCulture) + "%";
+
+    partial void SetLoadingProgress(float value);
+
+    /// <summary>Pays the reward again twice over, then asks for a rewarded ad; the cash never depends on the ad.</summary>
+    public void DoubleReward()
+    {
+        PayIntoStore(2 * LvlReward);
+        SetRewardLabel(2 * LvlReward);
+        RewardedAds();
+    }
+
+    public void RewardedAds()
+    {
+        try { AddsCalling.Instance!.ShowRewardedAds(null); }
+        catch (Exception) { Log.Warning("Rewarded Ads not working in UIManager"); }
+    }
+
+    public void RateUs() => AddsCalling.Instance!.ShowRating();
+
+    public void AddCash(int cash)
+    {
+        PrefsHandler.Cash = PrefsHandler.Cash + cash;
+        ShowAndUpdateCoins();
+    }
+
+    /// <summary>Takes cash off; callers check affordability first, nothing here stops the balance going below zero.</summary>
+    public void SubtractCash(int cash)
+    {
+        PrefsHandler.Cash = PrefsHandler.Cash - cash;
+        ShowAndUpdateCoins();
+    }
+
+    /// <summary>True while the bonus level has never been entered.</summary>
+    public bool CheckFirstBonusLevel() => PrefsHandler.FirstBonusLevel == 0;
+
+    public void EnableCustomizationPanel(bool status) => characterCustomizationPanel?.SetActive(status);
+
+    public float BoolFloat(bool Value, float PositiveValue, float NegativeValue) => Value ? PositiveValue : NegativeValue;
+
+    /// <summary>True when <paramref name="value"/> and <paramref name="PositiveValue"/> are approximately equal.</summary>
+    public bool FloatBool(float value, float PositiveValue, float NegativeValue)
+        => MathF.Abs(PositiveValue - value) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(value), MathF.Abs(PositiveValue)), float.Epsilon * 8f);
+
+    // Read, add, write in one step, straight on the stored key.
+    private static void PayIntoStore(int amount) => Prefs.SetInt(PrefKeys.Cash, Prefs.GetInt(PrefKeys.Cash) + amount);
+}

@@ -1,0 +1,85 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Tests;
+using Velmora.Game.Framework;
+
+namespace Velmora.Game.Tests.Framework;
+
+[Collection("engine")]
+public sealed class RelayTests : EngineTest
+{
+    [Fact]
+    public void Trigger_relay_acts_once_per_matching_tag_entry()
+    {
+        var zone = new GameObject("Zone").AddComponent<TriggerEvents>();
+        zone.TriggerTags = new[] { "Player", "Enemy", "Player" };
+        int enter = 0, stay = 0, exit = 0;
+        zone.OnTriggerEnterEvent.AddListener(() => enter++);
+        zone.OnTriggerStayEvent.AddListener(() => stay++);
+        zone.OnTriggerExitEvent.AddListener(() => exit++);
+        var hero = new GameObject("Hero") { tag = "Player" }.transform;
+        var rock = new GameObject("Rock") { tag = "Untagged" }.transform;
+        zone.TriggerEnter(hero);
+        zone.TriggerStay(hero);
+        zone.TriggerEnter(rock);
+        zone.TriggerExit(hero);
+        Assert.Equal((2, 2, 2), (enter, stay, exit));
+    }
+
+    [Fact]
+    public void Child_zone_carries_what_enters_and_lets_it_go_keeping_its_world_place()
+    {
+        var platform = new GameObject("Platform").AddComponent<MakeChildEvent>();
+        platform.transform.position = new System.Numerics.Vector3(10, 0, 0);
+        var hero = new GameObject("Hero") { tag = "Player" }.transform;
+        hero.position = new System.Numerics.Vector3(11, 1, 0);
+        platform.TriggerEnter(hero);
+        Assert.Same(platform.transform, hero.parent);
+        platform.transform.position = new System.Numerics.Vector3(20, 0, 0);
+        Assert.Equal(new System.Numerics.Vector3(21, 1, 0), hero.position);
+        platform.TriggerExit(hero);
+        Assert.Null(hero.parent);
+        Assert.Equal(new System.Numerics.Vector3(21, 1, 0), hero.position);
+    }
+
+    [Fact]
+    public void Animation_event_table_fires_the_first_entry_of_a_name_only()
+    {
+        var t = new GameObject("Actor").AddComponent<AnimationEventTriggers>();
+        var fired = new List<int>();
+        var a = new AnimationEvents("Hit");
+        a.OnEventCallBack!.AddListener(() => fired.Add(1));
+        var b = new AnimationEvents("Hit");
+        b.OnEventCallBack!.AddListener(() => fired.Add(2));
+        var c = new AnimationEvents("Step") { OnEventCallBack = null };
+        t.AnimationCallBacks = new[] { c, a, b };
+        t.EventTrigger("Hit");
+        t.EventTrigger("hit");
+        t.EventTrigger("Step");
+        Assert.Equal(new[] { 1 }, fired);
+    }
+
+    [Fact]
+    public void Delayed_relays_wait_game_time_and_die_with_their_object()
+    {
+        var go = new GameObject("Relay");
+        go.SetActive(false);
+        var delay = go.AddComponent<EventTriggersDelay>();
+        delay.EnableDelay = 1f;
+        int fired = 0;
+        delay.OnEnableEvent.AddListener(() => fired++);
+        go.SetActive(true);
+        var timer = go.AddComponent<DelayTriggerEvent>();
+        int timed = 0;
+        timer.Events.AddListener(() => timed++);
+        timer.TriggerEvent(0.5f);
+        timer.TriggerEvent(0.8f);
+        Step(40);
+        Assert.Equal((0, 1), (fired, timed));
+        go.SetActive(false); // cancels the pending enable relay and the second countdown
+        go.SetActive(true);
+        Step(40);
+        Assert.Equal((0, 1), (fired, timed));
+        Step(25);
+        Assert.Equal(1, fired);
+    }
+}
