@@ -1,0 +1,95 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Mathematics;
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Game.Scenes.City;
+
+/// <summary>
+/// Builds the city into the scene being loaded: one object per block with its facade, solid and detail meshes, the
+/// city-wide streets, the sun, sky and fog, and named landmark points that missions place things at.
+/// </summary>
+public static class CityBuilder
+{
+    public const int DefaultSeed = 1337;
+
+    /// <summary>Landmark object names, one per district, found with <c>GameObject.Find</c>.</summary>
+    public static string LandmarkName(BlockKind kind) => "Landmark_" + kind;
+
+    public static GameObject Build(int seed = DefaultSeed)
+    {
+        var layout = new CityLayout(seed);
+        var root = new GameObject("City");
+        root.AddComponent<CityInfo>().Layout = layout;
+
+        BuildLighting(root.transform);
+
+        var streets = StreetMeshes.Build(layout);
+        var streetRoot = new GameObject("Streets", root.transform);
+        AddRenderer(streetRoot.transform, "Asphalt", streets.Asphalt, CityMaterials.Asphalt, castShadows: false);
+        AddRenderer(streetRoot.transform, "RoadMarkings", streets.Markings, CityMaterials.Plain, castShadows: false);
+        AddRenderer(streetRoot.transform, "Edges", streets.Edges, CityMaterials.Plain, castShadows: true);
+        AddRenderer(streetRoot.transform, "Skyline", streets.Skyline, CityMaterials.Facade, castShadows: false);
+        AddRenderer(streetRoot.transform, "Water", streets.Water, CityMaterials.Water, castShadows: false);
+        CityColliders.Add(streetRoot, streets.Colliders);
+
+        var blocksRoot = new GameObject("Blocks", root.transform);
+        var culling = root.AddComponent<CityDetailCulling>();
+        foreach (var block in layout.AllBlocks())
+        {
+            var meshes = CityMeshes.Build(block);
+            var go = new GameObject(block.Name, blocksRoot.transform);
+            AddRenderer(go.transform, "Facades", meshes.Facades, CityMaterials.Facade, castShadows: true);
+            AddRenderer(go.transform, "Solids", meshes.Solids, CityMaterials.Plain, castShadows: true);
+            var details = AddRenderer(go.transform, "Details", meshes.Details, CityMaterials.Plain, castShadows: true);
+            culling.Register(details, block.Center);
+            CityColliders.Add(go, meshes.Colliders);
+        }
+
+        var landmarks = new GameObject("Landmarks", root.transform);
+        foreach (BlockKind kind in Enum.GetValues<BlockKind>())
+        {
+            var block = layout.FindBlock(kind);
+            if (block == null || kind == BlockKind.Buildings) continue;
+            var mark = new GameObject(LandmarkName(kind), landmarks.transform);
+            mark.transform.position = block.Center + new Vector3(0, CityLayout.KerbHeight, 0);
+        }
+        return root;
+    }
+
+    private static void BuildLighting(Transform parent)
+    {
+        // Late-afternoon sun: warm key light from the south-west, cool sky fill, haze that swallows the far edge.
+        var sun = new GameObject("Sun", parent);
+        sun.transform.rotation = Quat.Euler(48f, 35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.type = LightType.Directional;
+        light.color = new Color(1.0f, 0.93f, 0.82f);
+        light.intensity = 1.15f;
+        light.shadows = true;
+        RenderSettings.sun = light;
+
+        RenderSettings.ambientSkyColor = new Color(0.55f, 0.65f, 0.8f);
+        RenderSettings.ambientEquatorColor = new Color(0.5f, 0.52f, 0.55f);
+        RenderSettings.ambientGroundColor = new Color(0.32f, 0.3f, 0.28f);
+        RenderSettings.skyTopColor = new Color(0.3f, 0.5f, 0.82f);
+        RenderSettings.skyHorizonColor = new Color(0.86f, 0.84f, 0.8f);
+        RenderSettings.skyBottomColor = new Color(0.62f, 0.62f, 0.64f);
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.Linear;
+        RenderSettings.fogColor = new Color(0.8f, 0.81f, 0.82f);
+        RenderSettings.fogStartDistance = 180f;
+        RenderSettings.fogEndDistance = 900f;
+        RenderSettings.shadowDistance = 160f;
+    }
+
+    private static MeshRenderer AddRenderer(Transform parent, string name, Mesh mesh, Material material, bool castShadows)
+    {
+        var go = new GameObject(name, parent);
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = material;
+        r.castShadows = castShadows;
+        return r;
+    }
+}

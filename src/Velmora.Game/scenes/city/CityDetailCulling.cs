@@ -1,0 +1,42 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Game.Scenes.City;
+
+/// <summary>
+/// Street props are small and numerous: beyond <see cref="DetailDistance"/> they vanish into the haze anyway, so their
+/// block meshes are switched off. A few blocks are checked per frame to keep the cost flat.
+/// </summary>
+public sealed class CityDetailCulling : Behaviour
+{
+    public float DetailDistance = 260f;
+    public int BlocksPerFrame = 24;
+
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Vector3> _centers = new();
+    private int _next;
+
+    public void Register(MeshRenderer renderer, Vector3 center)
+    {
+        _renderers.Add(renderer);
+        _centers.Add(center);
+    }
+
+    protected override void LateUpdate()
+    {
+        var cam = Camera.main;
+        if (cam == null || _renderers.Count == 0) return;
+        var eye = cam.transform.position;
+        float limit = DetailDistance * DetailDistance;
+        int n = Math.Min(BlocksPerFrame, _renderers.Count);
+        for (int i = 0; i < n; i++)
+        {
+            if (_next >= _renderers.Count) _next = 0;
+            var c = _centers[_next];
+            float dx = c.X - eye.X, dz = c.Z - eye.Z;
+            _renderers[_next].enabled = dx * dx + dz * dz < limit;
+            _next++;
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.Tests;
+using Velmora.Game.Scenes;
+using Velmora.Game.Scenes.City;
+
+namespace Velmora.Game.Tests.City;
+
+[Collection("engine")]
+public class CitySceneTests : EngineTest
+{
+    [Fact]
+    public void Tour_scene_builds_the_city_with_landmarks_and_a_moving_camera()
+    {
+        CityMaterials.Reset();
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene(CityTour.SceneName);
+        Step(2);
+
+        foreach (BlockKind kind in Enum.GetValues<BlockKind>())
+            if (kind != BlockKind.Buildings) Assert.NotNull(GameObject.Find(CityBuilder.LandmarkName(kind)));
+        Assert.True(RenderWorld.Current.Renderers.Count > 144 * 2, "every block should draw");
+        Assert.NotNull(RenderSettings.sun);
+
+        var cam = Camera.main!;
+        var before = cam.transform.position;
+        Step(30);
+        Assert.True((cam.transform.position - before).Length() > 5f, "the tour camera should fly");
+        Assert.Equal(0, Velmora.Engine.Diagnostics.Log.ErrorCount);
+    }
+}
