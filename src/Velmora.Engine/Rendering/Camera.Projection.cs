@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Mathematics;
+using Velmora.Engine.Physics;
 
 namespace Velmora.Engine.Rendering;
 
