@@ -1,5 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
+using Velmora.Game.Framework;
 
 namespace Velmora.Game.Progress;
 
@@ -7,40 +8,25 @@ namespace Velmora.Game.Progress;
 /// Owns the save tree while the game runs. The first one created lives across scene loads; copies that arrive with
 /// later scenes remove themselves, so every scene can carry one without doubling the state.
 /// </summary>
-public sealed partial class DataManager : Behaviour
+public sealed class DataManager : Behaviour
 {
-    private static DataManager? _instance;
-    private static Runtime? _instanceRuntime;
+    private static InstanceSlot<DataManager> _instance;
 
     /// <summary>The loaded tree. Never null once the manager is awake: a missing or unusable file gives the defaults.</summary>
     public GameData Data = null!;
 
     /// <summary>The registered manager, else the first one found in the loaded scenes, else null.</summary>
-    public static DataManager? Instance
-    {
-        get
-        {
-            var registered = Registered;
-            if (registered is not null) return registered;
-            var found = FindObjectOfType<DataManager>();
-            return found is not null && found.Data is not null ? found : null;
-        }
-    }
-
-    // A fresh engine (a new run, a test) must not see a manager from the previous one.
-    private static DataManager? Registered =>
-        _instance is not null && ReferenceEquals(_instanceRuntime, Runtime.Current) && Exists(_instance) ? _instance : null;
+    public static DataManager? Instance => _instance.GetOrFind();
 
     protected override void Awake()
     {
-        var registered = Registered;
+        var registered = _instance.Registered;
         if (registered is not null && registered != this)
         {
             Destroy(gameObject);
             return;
         }
-        _instance = this;
-        _instanceRuntime = Runtime.Current;
+        _instance.TryClaim(this);
         DontDestroyOnLoad(gameObject);
 
         if (SaveLoadData.FileCheck())
@@ -64,10 +50,7 @@ public sealed partial class DataManager : Behaviour
         Log.Info("Default");
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this)) _instance = null;
-    }
+    protected override void OnDestroy() => _instance.Release(this);
 
     public int GetCoins() => Data.m_PlayerData.PlayerCoins;
 
