@@ -1,0 +1,59 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Mathematics;
+using Velmora.Game.Framework;
+
+namespace Velmora.Game.Scenes;
+
+public static partial class FlyScene
+{
+    /// <summary>One authored mission: its table index, its object name (analytics names are made from it), reward and set-up.</summary>
+    internal readonly record struct MissionSpec(int Index, string ObjectName, int Cash, float InitDelay, bool BonusAtEnd, Vector3 Start, float StartYaw);
+
+    // Numbered object names keep the scene readable; the analytics filter drops the leading number.
+    internal static readonly MissionSpec[] MissionTable =
+    {
+        new(-1, "00 Tutorial Training Ground", 50, 0.5f, false, new Vector3(0, 0, 0), 0),
+        new(0, "01 Street Thugs", 100, 1f, false, new Vector3(6, 0, 4), 20),
+        new(1, "02 Rescue The Civilians", 150, 1f, false, new Vector3(-8, 0, 10), 90),
+        new(2, "03 Put Out The Fires", 200, 1f, true, new Vector3(12, 0, -6), 180),
+        new(3, "04 Market Brawl", 250, 1f, false, new Vector3(-14, 0, -12), 45),
+        new(4, "05 Rooftop Rescue", 300, 1f, false, new Vector3(18, 0, 16), 270),
+        new(5, "06 Robot Attack", 500, 1.5f, true, new Vector3(0, 0, 24), 180),
+        new(6, "07 Harbour Gang", 350, 1f, false, new Vector3(-20, 0, 20), 135),
+        new(7, "08 Burning Tower", 400, 1f, false, new Vector3(22, 0, -18), 315),
+        new(8, "09 Collect The Evidence", 450, 1f, true, new Vector3(-24, 0, -4), 60),
+        new(9, "10 Subway Thugs", 500, 1f, false, new Vector3(8, 0, -24), 0),
+        new(10, "11 Bridge Rescue", 550, 1f, false, new Vector3(-6, 0, -26), 225),
+        new(11, "12 Fire Golem", 1000, 1.5f, false, new Vector3(0, 0, 30), 180),
+    };
+
+    /// <summary>The activity manager with one object per mission, each with its start point and completion bindings.</summary>
+    private static ActivityManager BuildMissions()
+    {
+        var root = new GameObject("ActivityManager");
+        var manager = root.AddComponent<ActivityManager>();
+        root.AddComponent<GameplayUIReferences>();
+        var spawnRoot = new GameObject("MissionStartPoints");
+        var rows = new ActivityData[MissionTable.Length];
+        for (int i = 0; i < MissionTable.Length; i++)
+        {
+            var spec = MissionTable[i];
+            var start = new GameObject(spec.ObjectName + " Start", spawnRoot.transform).transform;
+            start.SetPositionAndRotation(spec.Start, Quat.Euler(0, spec.StartYaw, 0));
+
+            var activity = new GameObject(spec.ObjectName, root.transform).AddComponent<Activity>();
+            activity.Cash = spec.Cash;
+            activity.OnInitDelayTimer = spec.InitDelay;
+            activity.bonusLevelAtEnd = spec.BonusAtEnd ? BonusLevelAtEnd.yes : BonusLevelAtEnd.no;
+            activity.PlayerInitPosition = start;
+            activity.OnComplete.AddPersistent(manager.NexActivityUnlock);
+            if (spec.Index == 1) activity.OnInit.AddPersistent(manager.CustomizationUnlocked);
+            if (spec.Index == 2) activity.OnInit.AddPersistent(manager.AbilitiesUnlocked);
+            if (i == MissionTable.Length - 1) activity.OnComplete.AddPersistent(manager.Last);
+            rows[i] = new ActivityData(spec.Index, activity);
+        }
+        manager.Activity = rows;
+        return manager;
+    }
+}

@@ -1,0 +1,53 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Scenes;
+using Velmora.Game.Cameras;
+using Velmora.Game.Effects;
+using Velmora.Game.Framework;
+using Velmora.Game.Player;
+using Velmora.Game.Services;
+using Velmora.Game.Tutorials;
+using Velmora.Game.UI;
+
+namespace Velmora.Game.Scenes;
+
+/// <summary>
+/// The gameplay scene: every mission lives here, switched on one at a time by the activity manager. Object creation
+/// order is the order of the start-up broadcast: the HUD initialises before the missions start.
+/// </summary>
+public static partial class FlyScene
+{
+    public const string Name = "FlyScene";
+
+    /// <summary>The objects a test or another builder may want to reach.</summary>
+    public sealed class Parts
+    {
+        public GameManager Game = null!;
+        public ActivityManager Activities = null!;
+        public UIManager UI = null!;
+        public ControllerInputManager Controller = null!;
+        public GameObject Hero = null!;
+    }
+
+    /// <summary>The parts of the most recently built gameplay scene.</summary>
+    public static Parts? Last { get; private set; }
+
+    [GameScene(Name, 4)]
+    public static void Build(Scene scene)
+    {
+        // Started straight from the command line there is no front end to have made the services.
+        GameServices.EnsureCreated();
+        var parts = new Parts();
+        var managers = new GameObject("GameManager");
+        parts.Game = managers.AddComponent<GameManager>();
+        new GameObject("CameraManager").AddComponent<CameraManager>();
+        BuildWorld();
+        parts.Hero = BuildHero(parts);
+        parts.Game.Player = parts.Hero.transform;
+        parts.UI = BuildHud();
+        new GameObject("TutorialManager").AddComponent<TutorialManager>();
+        new GameObject("PlayerAbilitiesManager").AddComponent<PlayerAbilitiesManager>();
+        if (AudioScript.Instance is null) new GameObject("BackgroundMusic").AddComponent<AudioScript>();
+        parts.Activities = BuildMissions();
+        Last = parts;
+    }
+}

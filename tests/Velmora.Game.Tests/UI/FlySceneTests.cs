@@ -1,0 +1,70 @@
+using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.Storage;
+using Velmora.Engine.Tests;
+using Velmora.Game.Framework;
+using Velmora.Game.Progress;
+using Velmora.Game.Scenes;
+
+namespace Velmora.Game.Tests.UI;
+
+[Collection("engine")]
+public sealed class FlySceneTests : EngineTest
+{
+    public FlySceneTests() => GameScenes.RegisterAll();
+
+    private FlyScene.Parts Load()
+    {
+        SceneManager.LoadSceneImmediate("FlyScene");
+        Step(2);
+        return FlyScene.Last!;
+    }
+
+    [Fact]
+    public void Mission_table_holds_the_tutorial_and_twelve_missions_with_distinct_names()
+    {
+        var p = Load();
+        var rows = p.Activities.Activity;
+        Assert.Equal(Enumerable.Range(-1, 13), rows.Select(r => r.LevelIndex));
+        Assert.Equal(rows.Length, rows.Select(r => Velmora.Game.Services.DOAnalytics.Filter(r.m_Activity!.name)).Distinct().Count());
+        Assert.Equal(new[] { 2, 5, 8 }, rows.Where(r => r.m_Activity!.bonusLevelAtEnd == BonusLevelAtEnd.yes).Select(r => r.LevelIndex));
+        Assert.Equal(100, rows.Single(r => r.LevelIndex == 0).m_Activity!.Cash);
+    }
+
+    [Fact]
+    public void Skipping_mission_zero_pays_unlocks_and_next_reloads_with_mission_one()
+    {
+        var p = Load();
+        Assert.Equal("01 Street Thugs", p.Activities.currentActivity!.name);
+        Assert.Equal(p.Activities.currentActivity.PlayerInitPosition!.position, p.Hero.transform.position);
+        p.UI.OpenSkipAlertPanel(true);
+        p.UI.SkipLevel();
+        Assert.Equal((100, 1), (PrefsHandler.Cash, PrefsHandler.UnlockLevel));
+        Assert.True(p.UI.MissionCompletePanel!.activeSelf);
+        p.UI.Next();
+        Assert.Equal(1, PrefsHandler.Activity);
+        Assert.True(p.UI.Loading!.activeSelf);
+        Step(8);
+        var q = FlyScene.Last!;
+        Assert.NotSame(p, q);
+        Step(2);
+        Assert.Equal("02 Rescue The Civilians", q.Activities.currentActivity!.name);
+        Assert.Equal(1f, Velmora.Engine.Timing.Time.timeScale);
+        Assert.Equal(0, Log.ExceptionCount);
+    }
+
+    [Fact]
+    public void Run_report_names_the_mission_and_its_outcome()
+    {
+        var p = Load();
+        p.UI.SkipLevel();
+        var section = GameReport.Build();
+        var mission = (IDictionary<string, object?>)section["mission"]!;
+        Assert.Equal(("01 Street Thugs", true, false), ((string)mission["name"]!, (bool)mission["completed"]!, (bool)mission["failed"]!));
+        var keys = (IDictionary<string, object?>)section["keys"]!;
+        Assert.Equal(100, keys["Cash"]);
+        Assert.Equal(1, keys["currentLevel"]);
+        // The host's report reaches the same section through its hook.
+        Assert.True(RunReport.GameSection!().ContainsKey("mission"));
+    }
+}
