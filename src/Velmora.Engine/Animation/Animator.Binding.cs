@@ -1,0 +1,158 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+
+namespace Velmora.Engine.Animation;
+
+public sealed partial class Animator
+{
+    /// <summary>Everything an animator needs to play its controller, built once per controller (and per controller edit).</summary>
+    private sealed class Bound
+    {
+        public AnimatorController Controller = null!;
+        public int Version;
+        public Transform[] Slots = Array.Empty<Transform>();
+        public Quaternion[] BindRot = Array.Empty<Quaternion>();
+        public Vector3[] BindPos = Array.Empty<Vector3>();
+        public bool[] SlotHasPos = Array.Empty<bool>();
+        public Quaternion[] FinalRot = Array.Empty<Quaternion>();
+        public Vector3[] FinalPos = Array.Empty<Vector3>();
+        public LayerPlayback[] Layers = Array.Empty<LayerPlayback>();
+        public readonly Dictionary<AnimationClip, int[]> ClipMaps = new(ReferenceEqualityComparer.Instance);
+        public readonly Dictionary<AnimatorState, StateMachineBehaviour[]> Behaviours = new(ReferenceEqualityComparer.Instance);
+        public float[] Floats = Array.Empty<float>();
+        public int[] Ints = Array.Empty<int>();
+        public bool[] Bools = Array.Empty<bool>();
+        public float[] DampVelocity = Array.Empty<float>();
+        public PendingEvent[] EventBuffer = new PendingEvent[16];
+        public int PendingEvents;
+        public IAnimatorMoveReceiver[] MoveReceivers = Array.Empty<IAnimatorMoveReceiver>();
+        public int ComponentCountSeen = -1;
+        public readonly Dictionary<string, EventReceiver[]> EventReceivers = new(StringComparer.Ordinal);
+        public Vector3 RootDelta;
+        public float YawDelta;
+    }
+
+    private struct PendingEvent
+    {
+        public AnimationEvent Event;
+        public AnimationClip Clip;
+        public AnimatorStateInfo Info;
+    }
+
+    private void Bind()
+    {
+        var c = _controller!;
+        var b = new Bound { Controller = c, Version = c.Version };
+        var slotIndex = new Dictionary<string, int>(StringComparer.Ordinal);
+        var slots = new List<Transform>();
+        var hasPos = new List<bool>();
+        var root = transform;
+
+        foreach (var layer in c.layers)
+            foreach (var state in layer.states)
+                foreach (var clip in state.Leaves)
+                {
+                    if (b.ClipMaps.ContainsKey(clip)) continue;
+                    var map = new int[clip.Curves.Count];
+                    for (int i = 0; i < clip.Curves.Count; i++)
+                    {
+                        var curve = clip.Curves[i];
+                        if (!slotIndex.TryGetValue(curve.Bone, out int s))
+                        {
+                            var t = curve.Bone == root.name ? root : root.FindDeep(curve.Bone);
+                            if (t is null) { s = -1; }
+                            else
+                            {
+                                s = slots.Count;
+                                slots.Add(t);
+                                hasPos.Add(false);
+                            }
+                            slotIndex[curve.Bone] = s;
+                        }
+                        if (s >= 0 && curve.Position is not null) hasPos[s] = true;
+                        map[i] = s;
+                    }
+                    b.ClipMaps[clip] = map;
+                }
+
+        int n = slots.Count;
+        b.Slots = slots.ToArray();
+        b.SlotHasPos = hasPos.ToArray();
+        b.BindRot = new Quaternion[n];
+        b.BindPos = new Vector3[n];
+        b.FinalRot = new Quaternion[n];
+        b.FinalPos = new Vector3[n];
+        for (int i = 0; i < n; i++)
+        {
+            var t = b.Slots[i];
+            if (!_restPose.TryGetValue(t, out var rest))
+            {
+                rest = (t.localRotation, t.localPosition);
+                _restPose[t] = rest;
+            }
+            b.BindRot[i] = rest.rot;
+            b.BindPos[i] = rest.pos;
+        }
+
+        b.Layers = new LayerPlayback[c.layers.Count];
+        for (int li = 0; li < c.layers.Count; li++)
+        {
+            var layer = c.layers[li];
+            int maxLeaves = 1;
+            foreach (var s in layer.states) maxLeaves = Math.Max(maxLeaves, s.Leaves.Length);
+            var lp = new LayerPlayback(layer, n, maxLeaves);
+            if (li == 0) lp.Weight = 1f;
+            for (int s = 0; s < n; s++) lp.MaskAllows[s] = layer.avatarMask?.Includes(b.Slots[s].gameObject.name) ?? true;
+            b.Layers[li] = lp;
+            foreach (var state in layer.states)
+            {
+                var f = state.BehaviourFactories;
+                var arr = new StateMachineBehaviour[f.Count];
+                for (int i = 0; i < arr.Length; i++) arr[i] = f[i]();
+                b.Behaviours[state] = arr;
+            }
+        }
+
+        int pc = c.parameters.Count;
+        b.Floats = new float[pc];
+        b.Ints = new int[pc];
+        b.Bools = new bool[pc];
+        b.DampVelocity = new float[pc];
+        for (int i = 0; i < pc; i++)
+        {
+            var p = c.parameters[i];
+            b.Floats[i] = p.defaultFloat;
+            b.Ints[i] = p.defaultInt;
+            b.Bools[i] = p.type != AnimatorControllerParameterType.Trigger && p.defaultBool;
+        }
+        _b = b;
+        RefreshReceivers(b);
+    }
+
+    /// <summary>Points a playback at a state, with its clip maps and this animator's behaviour copies.</summary>
+    private static void Assign(Bound b, StatePlayback p, AnimatorState state, float normalizedTime)
+    {
+        p.State = state;
+        var leaves = state.Leaves;
+        p.Leaves = leaves;
+        p.LeafCount = leaves.Length;
+        if (p.LeafMaps.Length < leaves.Length) p.LeafMaps = new int[leaves.Length][];
+        for (int i = 0; i < leaves.Length; i++) p.LeafMaps[i] = b.ClipMaps[leaves[i]];
+        if (p.LeafWeights.Length < leaves.Length) p.LeafWeights = new float[leaves.Length];
+        p.Behaviours = b.Behaviours.TryGetValue(state, out var arr) ? arr : Array.Empty<StateMachineBehaviour>();
+        p.NormalizedTime = p.PrevNormalizedTime = normalizedTime;
+        p.Speed = state.speed;
+        p.SpeedMultiplier = 1f;
+    }
+
+    private void RefreshReceivers(Bound b)
+    {
+        var comps = gameObject.Components;
+        if (b.ComponentCountSeen == comps.Count) return;
+        b.ComponentCountSeen = comps.Count;
+        var list = new List<IAnimatorMoveReceiver>();
+        foreach (var comp in comps) if (comp is IAnimatorMoveReceiver r) list.Add(r);
+        b.MoveReceivers = list.ToArray();
+        b.EventReceivers.Clear();
+    }
+}
