@@ -22,7 +22,6 @@ public static class DemoScene
     {
         _ = scene;
         var ground = new GameObject("Ground");
-        ground.transform.localScale = new Vector3(GroundHalfSize * 2f, 1f, GroundHalfSize * 2f);
 
         var obstacles = new List<DemoWalker.Box>();
         // A loose ring of crates of a few sizes, so the figure has something to walk around and the camera something to frame.

@@ -163,8 +163,9 @@ public sealed class Transform : Component
 
     public Vector3 InverseTransformPoint(Vector3 p)
     {
-        // Undo translation, rotation and scale in turn: cheaper and steadier than inverting the matrix.
-        Refresh();
+        // A non-uniformly scaled ancestor with turned descendants makes the world matrix shear, so only the full
+        // inverse undoes TransformPoint exactly; a zero scale leaves no inverse, and the axis-wise undo stands in.
+        if (Matrix4x4.Invert(localToWorldMatrix, out var inv)) return Vector3.Transform(p, inv);
         var local = Vector3.Transform(p - _world.Translation, Quaternion.Inverse(_worldRotation));
         var s = lossyScale;
         return new Vector3(SafeDiv(local.X, s.X), SafeDiv(local.Y, s.Y), SafeDiv(local.Z, s.Z));
@@ -180,6 +181,7 @@ public sealed class Transform : Component
     public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, localToWorldMatrix);
     public Vector3 InverseTransformVector(Vector3 v)
     {
+        if (Matrix4x4.Invert(localToWorldMatrix, out var inv)) return Vector3.TransformNormal(v, inv);
         var local = InverseTransformDirection(v);
         var s = lossyScale;
         return new Vector3(SafeDiv(local.X, s.X), SafeDiv(local.Y, s.Y), SafeDiv(local.Z, s.Z));
