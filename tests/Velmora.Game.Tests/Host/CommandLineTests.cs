@@ -1,0 +1,43 @@
+using Velmora.Desktop.Host;
+
+namespace Velmora.Game.Tests.Host;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read_in_either_spelling()
+    {
+        var c = CommandLine.Parse(new[]
+        {
+            "--headless", "--scene", "FlyScene", "--frames=120", "--screenshot", "shot.png", "--seed", "-42",
+            "--fixed-dt", "--data-dir=/tmp/v", "--input", "walk.txt", "--report", "r.json",
+        });
+        Assert.Null(c.Error);
+        Assert.True(c.Headless);
+        Assert.True(c.FixedDt);
+        Assert.Equal(("FlyScene", 120, "shot.png", -42, "/tmp/v", "walk.txt", "r.json"),
+            (c.Scene, c.Frames, c.Screenshot, c.Seed, c.DataDir, c.InputFile, c.ReportFile));
+        Assert.False(c.Help);
+        Assert.True(CommandLine.Parse(new[] { "--help" }).Help);
+        Assert.Null(CommandLine.Parse(Array.Empty<string>()).Error);
+    }
+
+    [Theory]
+    [InlineData("unknown option \"--bogus\"", "--bogus")]
+    [InlineData("unexpected argument \"FlyScene\"", "FlyScene")]
+    [InlineData("--frames needs a whole number", "--frames", "0")]
+    [InlineData("--frames needs a whole number", "--frames", "ten")]
+    [InlineData("--frames needs a whole number", "--frames", "-5")]
+    [InlineData("--frames needs a value", "--frames", "--headless")]
+    [InlineData("--seed needs a 32-bit whole number", "--seed", "99999999999")]
+    [InlineData("--scene needs a value", "--scene")]
+    [InlineData("--scene needs a scene name", "--scene=")]
+    [InlineData("--report needs a file or folder name", "--report=")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    public void Bad_input_gives_one_clear_error(string expected, params string[] args)
+    {
+        var c = CommandLine.Parse(args);
+        Assert.NotNull(c.Error);
+        Assert.Contains(expected, c.Error);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Text.Json;
+using Velmora.Desktop.Host;
+using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Tests;
+
+namespace Velmora.Game.Tests.Host;
+
+/// <summary>The executable's whole run, headless and in-process.</summary>
+[Collection("engine")]
+public sealed class DesktopHostTests : EngineTest
+{
+    string PathIn(string name) => Path.Combine(DataDir, name);
+
+    public override void Dispose()
+    {
+        RunReport.GameSection = null;
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_scripted_headless_run_walks_the_demo_figure_and_reports_it()
+    {
+        File.WriteAllText(PathIn("walk.txt"), "at 5 key down W\nwait 60 key up W\n");
+        RunReport.GameSection = () => new Dictionary<string, object?>
+        {
+            ["figureZ"] = Velmora.Engine.Core.GameObject.Find("Figure")!.transform.position.Z,
+        };
+
+        int exit = DesktopHost.Run(new[]
+        {
+            "--headless", "--scene", "Demo", "--frames", "90", "--fixed-dt", "--seed", "3",
+            "--data-dir", PathIn("data"), "--input", PathIn("walk.txt"), "--report", PathIn("report.json"),
+        });
+
+        Assert.Equal(0, exit);
+        using var report = JsonDocument.Parse(File.ReadAllText(PathIn("report.json")));
+        var root = report.RootElement;
+        Assert.Equal(90, root.GetProperty("frames").GetInt32());
+        Assert.Equal("Demo", root.GetProperty("scene").GetString());
+        Assert.Equal(0, root.GetProperty("unhandledExceptions").GetInt32());
+        foreach (var key in new[] { "input", "fixedSteps", "frameHooks", "routinesAndTweens", "animation", "cameras", "ui", "render" })
+            Assert.True(root.GetProperty("stageMs").TryGetProperty(key, out _), key);
+        Assert.True(root.GetProperty("frameTimeMs").GetProperty("p99").GetDouble() >= root.GetProperty("frameTimeMs").GetProperty("p50").GetDouble());
+        Assert.True(root.GetProperty("game").TryGetProperty("prefs", out _));
+        // Sixty frames of walking at 3.5 m/s.
+        Assert.Equal(3.5, root.GetProperty("game").GetProperty("figureZ").GetDouble(), 1);
+        Assert.True(File.Exists(Path.Combine(PathIn("data"), DesktopHost.LogFileName)));
+        Assert.True(File.Exists(Path.Combine(PathIn("data"), SettingsFile.FileName)));
+    }
+
+    [Fact]
+    public void Bad_scenes_scripts_and_option_mixes_stop_before_the_run_with_exit_code_2()
+    {
+        File.WriteAllText(PathIn("bad.txt"), "at 5 key down W\nat 6 jump\n");
+        var data = new[] { "--data-dir", PathIn("data") };
+        var output = new StringWriter();
+        var stderr = Console.Error;
+        Console.SetError(output);
+        try
+        {
+            Assert.Equal(2, DesktopHost.Run([.. data, "--headless", "--scene", "Nowhere"]));
+            Assert.Equal(2, DesktopHost.Run([.. data, "--headless", "--input", PathIn("bad.txt")]));
+            Assert.Equal(2, DesktopHost.Run([.. data, "--headless", "--input", PathIn("missing.txt")]));
+            Assert.Equal(2, DesktopHost.Run([.. data, "--headless", "--screenshot", PathIn("s.png")]));
+            Assert.Equal(2, DesktopHost.Run(["--frames"]));
+        }
+        finally
+        {
+            Console.SetError(stderr);
+        }
+        var text = output.ToString();
+        Assert.Contains("there is no scene named \"Nowhere\"; the scenes are: ", text);
+        Assert.Contains("Demo", text);
+        Assert.Contains("bad.txt line 2: unknown command \"jump\"", text);
+        Assert.Contains("cannot read", text);
+        Assert.Contains("--screenshot needs a window", text);
+        Assert.False(File.Exists(Path.Combine(PathIn("data"), DesktopHost.LogFileName)));
+    }
+
+    [Fact]
+    public void Settings_fall_back_to_defaults_when_damaged_and_are_kept_in_range()
+    {
+        var path = PathIn("settings.json");
+        File.WriteAllText(path, "{ \"width\": 1920, \"height\": ");
+        var s = SettingsFile.Load(path);
+        Assert.Equal(1280, s.Width);
+        Assert.True(Log.Contains("settings file", LogLevel.Warning));
+        Assert.Single(Directory.GetFiles(DataDir, "settings.json.damaged-*"));
+        Assert.True(File.Exists(path));
+
+        File.WriteAllText(path, "{ \"width\": 10, \"height\": 99999, \"masterVolume\": 4, \"vSync\": false, \"invertLook\": true }");
+        s = SettingsFile.Load(path);
+        Assert.Equal((640, 4320, 1f, false, true), (s.Width, s.Height, s.MasterVolume, s.VSync, s.InvertLook));
+    }
+}
