@@ -9,11 +9,14 @@ namespace Velmora.Game.Tests.Host;
 [Collection("engine")]
 public sealed class DesktopHostTests : EngineTest
 {
+    // The game installs its report section once per process; a test that swaps it puts it back.
+    readonly Func<IDictionary<string, object?>>? _gameSection = RunReport.GameSection;
+
     string PathIn(string name) => Path.Combine(DataDir, name);
 
     public override void Dispose()
     {
-        RunReport.GameSection = null;
+        RunReport.GameSection = _gameSection;
         base.Dispose();
     }
 
