@@ -8,13 +8,21 @@ public sealed class FrameProfiler
     public const int StageCount = (int)FrameStage.EndOfFrame + 1;
     private readonly double[] _stageTotalMs = new double[StageCount];
     private readonly long[] _stageStart = new long[StageCount];
-    private readonly List<float> _frameMs = new(4096);
+    /// <summary>Frame times kept for percentiles; past this many a uniform sample of the whole run is kept instead.</summary>
+    public const int MaxSamples = 1 << 16;
+
+    // Preallocated so that a long session never grows a list (a growing list is garbage in a steady frame).
+    private readonly float[] _samples = new float[MaxSamples];
+    private int _sampleCount;
+    private int _measured;
+    private double _sumMs, _maxMs;
+    private uint _sampleRng = 2463534242u;
     private long _frameStart;
 
     /// <summary>Frames before this count are warm-up and are left out of the statistics.</summary>
     public int WarmupFrames { get; set; } = 30;
     private int _frames;
-    public int MeasuredFrames => _frameMs.Count;
+    public int MeasuredFrames => _measured;
 
     public long SteadyAllocatedBytes { get; private set; }
     private long _allocAtWarmupEnd = -1;
@@ -35,7 +43,20 @@ public sealed class FrameProfiler
         _frames++;
         if (_frames == WarmupFrames) _allocAtWarmupEnd = GC.GetAllocatedBytesForCurrentThread();
         if (_frames <= WarmupFrames) return;
-        _frameMs.Add((float)Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
+        double ms = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        _measured++;
+        _sumMs += ms;
+        if (ms > _maxMs) _maxMs = ms;
+        if (_sampleCount < MaxSamples) _samples[_sampleCount++] = (float)ms;
+        else
+        {
+            // Reservoir sampling: every frame of the run has the same chance of being among the kept samples.
+            _sampleRng ^= _sampleRng << 13;
+            _sampleRng ^= _sampleRng >> 17;
+            _sampleRng ^= _sampleRng << 5;
+            ulong slot = _sampleRng % (ulong)_measured;
+            if (slot < MaxSamples) _samples[slot] = (float)ms;
+        }
         if (_allocAtWarmupEnd >= 0)
         {
             SteadyAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - _allocAtWarmupEnd;
@@ -43,16 +64,15 @@ public sealed class FrameProfiler
         }
     }
 
-    public double StageMeanMs(FrameStage s) => _frameMs.Count == 0 ? 0 : _stageTotalMs[(int)s] / _frameMs.Count;
+    public double StageMeanMs(FrameStage s) => _measured == 0 ? 0 : _stageTotalMs[(int)s] / _measured;
 
+    /// <summary>Mean and maximum over every measured frame; the percentiles over the kept samples.</summary>
     public (double mean, double p50, double p99, double max) FrameStats()
     {
-        if (_frameMs.Count == 0) return (0, 0, 0, 0);
-        var sorted = _frameMs.ToArray();
+        if (_measured == 0) return (0, 0, 0, 0);
+        var sorted = _samples.AsSpan(0, _sampleCount).ToArray();
         Array.Sort(sorted);
-        double sum = 0;
-        foreach (var f in sorted) sum += f;
-        return (sum / sorted.Length, Pct(sorted, 0.5), Pct(sorted, 0.99), sorted[^1]);
+        return (_sumMs / _measured, Pct(sorted, 0.5), Pct(sorted, 0.99), _maxMs);
     }
 
     static double Pct(float[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
