@@ -1,0 +1,3 @@
+namespace Velmora.Engine.Input;
+
+public enum CursorLockMode { None, Locked }

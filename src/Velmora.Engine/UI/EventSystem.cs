@@ -1,0 +1,53 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+
+namespace Velmora.Engine.UI;
+
+/// <summary>What game code may ask about the UI pointer, and hooks for scripted or touch pointers.</summary>
+public static class EventSystem
+{
+    private static UISystem Sys => Runtime.Current.GetSystem<UISystem>();
+
+    /// <summary>True when the mouse is over a UI element that blocks the pointer.</summary>
+    public static bool IsPointerOverGameObject() => Runtime.Current.FindSystem<UISystem>()?.PointerOverUI(-1) ?? false;
+
+    /// <summary>True while the mouse button's current press began over blocking UI (the game must not also act on it).</summary>
+    public static bool IsMouseButtonOwnedByUI(int button) => Runtime.Current.FindSystem<UISystem>()?.MouseOwnedByUI(button) ?? false;
+
+    /// <summary>The top-most blocking UI object under a screen point (pixels, origin top-left), as last drawn.</summary>
+    public static GameObject? Raycast(Vector2 screenTopLeft) => Runtime.Current.FindSystem<UISystem>()?.Raycast(screenTopLeft)?.gameObject;
+
+    /// <summary>Holds a touch or scripted pointer at a screen point (pixels, origin top-left); events run at the next input stage.</summary>
+    public static void SetPointer(int pointerId, Vector2 screenTopLeft, bool down) => Sys.SetPointer(pointerId, screenTopLeft, down);
+
+    /// <summary>Lifts and forgets a pointer set with <see cref="SetPointer"/>.</summary>
+    public static void ReleasePointer(int pointerId) => Sys.RemovePointer(pointerId);
+
+    /// <summary>Lays out all canvases now (normally done in the UI stage of each frame).</summary>
+    public static void ForceLayout() => Sys.RebuildLayout();
+
+    /// <summary>
+    /// Clicks the active UI object with this name as a player would: a button's click, a toggle's switch, a touch
+    /// control's press and release. False when no such object is active or it is not interactable.
+    /// </summary>
+    public static bool ClickByName(string name)
+    {
+        var go = GameObject.Find(name);
+        if (go is null) return false;
+        var data = new PointerEventData { pointerId = 99, pointerPress = go, pointerCurrentRaycast = go };
+        bool any = false;
+        foreach (var c in go.Components)
+        {
+            if (c.IsDestroyed || (c is Behaviour b && !b.isActiveAndEnabled)) continue;
+            if (c is Button btn) { any |= btn.Press(); continue; }
+            if (c is IScriptClickable sc) { any |= sc.ScriptClick(); continue; }
+            if (c is IPointerClickHandler click)
+            {
+                if (c is Selectable s && !s.IsInteractable()) continue;
+                click.OnPointerClick(data);
+                any = true;
+            }
+        }
+        return any;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Velmora.Engine.UI;
+
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Velmora.Engine.UI;
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Velmora.Engine.UI;
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Velmora.Engine.UI;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Velmora.Engine.UI;
+
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Velmora.Engine.UI;
+
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

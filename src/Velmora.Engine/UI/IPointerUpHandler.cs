@@ -1,0 +1,6 @@
+namespace Velmora.Engine.UI;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

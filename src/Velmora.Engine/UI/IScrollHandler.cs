@@ -1,0 +1,6 @@
+namespace Velmora.Engine.UI;
+
+public interface IScrollHandler
+{
+    void OnScroll(PointerEventData eventData);
+}

@@ -1,0 +1,36 @@
+namespace Velmora.Engine.UI;
+
+/// <summary>Named sprites that rich text places inline with &lt;sprite name="x"&gt; or &lt;sprite=index&gt;.</summary>
+public sealed class SpriteSet
+{
+    private readonly List<Sprite> _sprites = new();
+    private readonly Dictionary<string, Sprite> _byName = new(StringComparer.Ordinal);
+    public string name { get; }
+
+    public SpriteSet(string name) => this.name = name;
+
+    public SpriteSet Add(string spriteName, Sprite sprite)
+    {
+        _byName[spriteName] = sprite;
+        _sprites.Add(sprite);
+        return this;
+    }
+
+    public Sprite? Get(string spriteName) => _byName.TryGetValue(spriteName, out var s) ? s : null;
+    public Sprite? Get(int index) => (uint)index < (uint)_sprites.Count ? _sprites[index] : null;
+    public int count => _sprites.Count;
+
+    private static SpriteSet? _default;
+
+    /// <summary>The HUD icons by lower-case name ("cash", "health", "punch", ...), used when a label names no set.</summary>
+    public static SpriteSet Default
+    {
+        get
+        {
+            if (_default is not null) return _default;
+            var s = new SpriteSet("icons");
+            foreach (UIIcon i in Enum.GetValues<UIIcon>()) s.Add(i.ToString().ToLowerInvariant(), Sprites.Icon(i));
+            return _default = s;
+        }
+    }
+}

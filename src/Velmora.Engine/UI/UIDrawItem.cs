@@ -1,0 +1,20 @@
+using System.Numerics;
+using Velmora.Engine.Mathematics;
+
+namespace Velmora.Engine.UI;
+
+/// <summary>
+/// One graphic to draw this frame, in back-to-front order: its local-to-screen matrix (world pixels, y up),
+/// its local rect, the final colour and the screen clip rect (world pixels, y up) when a mask applies.
+/// </summary>
+internal struct UIDrawItem
+{
+    public Graphic Graphic;
+    public Matrix4x4 World;
+    public Rect Rect;
+    public Color Color;
+    public Rect Clip;
+    public bool HasClip;
+    public bool Blocks;
+    public UIEffect? Effect;
+}
