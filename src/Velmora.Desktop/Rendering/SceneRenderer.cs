@@ -1,25 +1,157 @@
+using System.Numerics;
 using Velmora.Desktop.Host;
+using Velmora.Engine.Core;
+using Velmora.Engine.Diagnostics;
+using E = Velmora.Engine.Rendering;
+using R = Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace Velmora.Desktop.Rendering;
 
-/// <summary>Draws the engine's cameras, meshes, lines and particles with raylib, then the modules' overlays.</summary>
-public sealed class SceneRenderer
+/// <summary>
+/// Draws the engine's cameras, meshes, lines and particles with raylib, then the modules' overlays.
+/// Each camera renders the world into an off-screen view at the render scale (sky, sun shadow map, lit opaque meshes,
+/// blended meshes back to front, line ribbons, particle cards, debug lines); the view is then smoothed and scaled into
+/// the frame, the overlays draw on top, and the frame goes to the window. The frame is kept, so a screenshot is
+/// exactly what the player saw, UI included.
+/// Engine matrices (row vectors, left-handed, clip depth -1..1) reach OpenGL transposed and otherwise unchanged: the
+/// projection already maps +X to the right of the screen and +Y up, so nothing needs mirroring; only the triangle
+/// winding flips on upload (clockwise fronts in the engine, counter-clockwise in OpenGL).
+/// </summary>
+public sealed partial class SceneRenderer
 {
+    private bool _loaded;
+    private R.RenderTexture2D _view;   // the 3D view at render scale
+    private R.RenderTexture2D _frame;  // the whole frame at window size, kept for screenshots
+    private bool _hasFrame;
+    private R.Shader _composite;
+    private int _compositeTexel;
+    private R.Texture2D _dot;          // soft round particle
+
     /// <summary>Loads shaders and GPU resources; call once after the window opens.</summary>
-    public void Load() { }
+    public void Load()
+    {
+        if (_loaded) return;
+        LoadLit();
+        LoadEffects();
+        _composite = RL.LoadShaderFromMemory(null, Shaders.CompositeFragment);
+        _compositeTexel = RL.GetShaderLocation(_composite, "texel");
+        _dot = MakeDot();
+        LoadShadows();
+        _loaded = true;
+    }
 
     /// <summary>Draws one whole frame (3D scene, then each module's overlay) and presents it.</summary>
     public void Render(IReadOnlyList<IDesktopModule> modules)
     {
-        _ = modules;
+        if (!_loaded) Load();
+        int w = Math.Max(1, RL.GetScreenWidth()), h = Math.Max(1, RL.GetScreenHeight());
+        float scale = E.RenderSettings.renderScale;
+        int vw = Math.Max(1, (int)(w * scale)), vh = Math.Max(1, (int)(h * scale));
+        EnsureTarget(ref _view, vw, vh, true);
+        EnsureTarget(ref _frame, w, h, false);
+
+        RL.BeginDrawing();
+        GpuMesh.SweepUnused();
+        DrawWorld(vw, vh);
+
+        RL.BeginTextureMode(_frame);
+        RL.ClearBackground(R.Color.Black);
+        var texel = new Vector2(1f / vw, 1f / vh);
+        RL.SetShaderValue(_composite, _compositeTexel, texel, R.ShaderUniformDataType.Vec2);
+        RL.BeginShaderMode(_composite);
+        RL.DrawTexturePro(_view.Texture, new R.Rectangle(0, 0, vw, -vh), new R.Rectangle(0, 0, w, h), Vector2.Zero, 0f, R.Color.White);
+        RL.EndShaderMode();
+        for (int i = 0; i < modules.Count; i++)
+        {
+            try { modules[i].DrawOverlay(); }
+            catch (Exception e) { Log.Exception(e, $"{modules[i].GetType().Name} overlay failed"); }
+        }
+        RL.EndTextureMode();
+
+        RL.ClearBackground(R.Color.Black);
+        RL.DrawTexturePro(_frame.Texture, new R.Rectangle(0, 0, w, -h), new R.Rectangle(0, 0, w, h), Vector2.Zero, 0f, R.Color.White);
+        RL.EndDrawing();
+        _hasFrame = true;
     }
 
     /// <summary>Writes the last drawn frame as a PNG; false (with a log line) when it could not.</summary>
     public bool SaveScreenshot(string path)
     {
-        _ = path;
-        return false;
+        if (!_hasFrame)
+        {
+            Log.Error($"No frame has been drawn yet, so there is no screenshot for {path}");
+            return false;
+        }
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Cannot create the folder for the screenshot {path}: {e.Message}");
+            return false;
+        }
+        var img = RL.LoadImageFromTexture(_frame.Texture);
+        RL.ImageFlipVertical(ref img);
+        // The frame keeps the alpha the overlays left; a screenshot is opaque like the window.
+        RL.ImageFormat(ref img, R.PixelFormat.UncompressedR8G8B8);
+        bool ok = RL.ExportImage(img, path);
+        RL.UnloadImage(img);
+        if (!ok) Log.Error($"Could not write the screenshot {path}");
+        else Log.Info($"Screenshot saved to {path}");
+        return ok;
     }
 
-    public void Unload() { }
+    public void Unload()
+    {
+        if (!_loaded) return;
+        GpuMesh.UnloadAll();
+        TextureCache.UnloadAll();
+        UnloadShadows();
+        UnloadEffects();
+        UnloadLit();
+        RL.UnloadShader(_composite);
+        RL.UnloadTexture(_dot);
+        if (_view.Id != 0) RL.UnloadRenderTexture(_view);
+        if (_frame.Id != 0) RL.UnloadRenderTexture(_frame);
+        _view = _frame = default;
+        _loaded = false;
+        _hasFrame = false;
+    }
+
+    private static void EnsureTarget(ref R.RenderTexture2D target, int w, int h, bool smooth)
+    {
+        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return;
+        if (target.Id != 0) RL.UnloadRenderTexture(target);
+        target = RL.LoadRenderTexture(w, h);
+        RL.SetTextureFilter(target.Texture, smooth ? R.TextureFilter.Bilinear : R.TextureFilter.Point);
+        RL.SetTextureWrap(target.Texture, R.TextureWrap.Clamp);
+    }
+
+    private static unsafe R.Texture2D MakeDot()
+    {
+        const int size = 64;
+        var img = RL.GenImageColor(size, size, new R.Color(255, 255, 255, 0));
+        var px = (R.Color*)img.Data;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp(1f - d, 0f, 1f);
+                a = a * a * (3f - 2f * a);
+                px[y * size + x] = new R.Color((byte)255, (byte)255, (byte)255, (byte)(a * 255f));
+            }
+        var tex = RL.LoadTextureFromImage(img);
+        RL.UnloadImage(img);
+        RL.GenTextureMipmaps(ref tex);
+        RL.SetTextureFilter(tex, R.TextureFilter.Trilinear);
+        return tex;
+    }
+
+    /// <summary>Engine (row-vector) matrix to what raylib hands OpenGL.</summary>
+    private static Matrix4x4 Gl(in Matrix4x4 m) => Matrix4x4.Transpose(m);
 }

@@ -25,6 +25,9 @@ public sealed class Mesh
 
     public int vertexCount => vertices.Length;
 
+    /// <summary>The renderer's GPU copy of this mesh (owned by the desktop back end).</summary>
+    internal object? BackendData;
+
     public void MarkChanged()
     {
         Version++;

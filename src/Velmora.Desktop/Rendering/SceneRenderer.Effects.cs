@@ -1,0 +1,232 @@
+using System.Numerics;
+using Velmora.Engine.Mathematics;
+using E = Velmora.Engine.Rendering;
+using R = Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Velmora.Desktop.Rendering;
+
+public sealed partial class SceneRenderer
+{
+    private R.Shader _unlit;
+    private int _unlitCamPos, _unlitFogParams, _unlitFogColor, _unlitFogToBlack;
+    private Vector3[] _linePoints = new Vector3[64];
+    private float[] _lineAlong = new float[64];
+    private float[] _psKeys = new float[64];
+    private E.ParticleSystem[] _psItems = new E.ParticleSystem[64];
+
+    private void LoadEffects()
+    {
+        _unlit = RL.LoadShaderFromMemory(Shaders.UnlitVertex, Shaders.UnlitFragment);
+        _unlitCamPos = Loc(_unlit, "camPos");
+        _unlitFogParams = Loc(_unlit, "fogParams");
+        _unlitFogColor = Loc(_unlit, "fogColor");
+        _unlitFogToBlack = Loc(_unlit, "fogToBlack");
+    }
+
+    private void UnloadEffects() => RL.UnloadShader(_unlit);
+
+    /// <summary>Each line is a flat ribbon turned towards the camera at every point, so it reads as a rope from any side.</summary>
+    private void DrawLines(E.RenderWorld world, E.Camera cam, in E.Frustum frustum, int mask)
+    {
+        var lines = world.Lines;
+        if (lines.Count == 0) return;
+        var camPos = cam.transform.position;
+        var camRight = cam.transform.right;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        RL.SetShaderValue(_unlit, _unlitFogToBlack, 0f, R.ShaderUniformDataType.Float);
+        RL.BeginShaderMode(_unlit);
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            var pts = line.Positions;
+            int n = pts.Length;
+            if (n < 2 || (mask & (1 << line.gameObject.layer)) == 0) continue;
+            int total = line.loop ? n + 1 : n;
+            if (_linePoints.Length < total)
+            {
+                _linePoints = new Vector3[total * 2];
+                _lineAlong = new float[total * 2];
+            }
+            var m = line.useWorldSpace ? Matrix4x4.Identity : line.transform.localToWorldMatrix;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            float length = 0f;
+            for (int i = 0; i < total; i++)
+            {
+                var p = line.useWorldSpace ? pts[i % n] : Vector3.Transform(pts[i % n], m);
+                _linePoints[i] = p;
+                if (i > 0) length += Vector3.Distance(_linePoints[i - 1], p);
+                _lineAlong[i] = length;
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            float widest = MathF.Max(line.startWidth, line.endWidth) * line.widthMultiplier;
+            if (!frustum.Intersects(E.Bounds.FromMinMax(min - new Vector3(widest), max + new Vector3(widest)))) continue;
+
+            var mat = line.material;
+            bool additive = mat?.additive ?? false;
+            RL.BeginBlendMode(additive ? R.BlendMode.Additive : R.BlendMode.Alpha);
+            Rlgl.SetTexture(mat?.mainTexture is { } tex ? TextureCache.Get(tex).Id : Rlgl.GetTextureIdDefault());
+            var tint = mat?.color ?? Color.White;
+            float tile = line.textureTileLength;
+            Rlgl.Begin(R.DrawMode.Quads);
+            Vector3 prevA = default, prevB = default;
+            R.Color prevC = default;
+            float prevU = 0f;
+            for (int i = 0; i < total; i++)
+            {
+                var p = _linePoints[i];
+                float t = length > 0f ? _lineAlong[i] / length : (float)i / (total - 1);
+                float width = MathX.LerpUnclamped(line.startWidth, line.endWidth, t) * line.widthMultiplier;
+                var tangent = _linePoints[Math.Min(i + 1, total - 1)] - _linePoints[Math.Max(i - 1, 0)];
+                var side = Vector3.Cross(tangent, camPos - p);
+                float sl = side.Length();
+                side = sl > 1e-6f ? side / sl : camRight;
+                var a = p - side * (width * 0.5f);
+                var b = p + side * (width * 0.5f);
+                var c = ToRl(Color.Lerp(line.startColor, line.endColor, t) * tint);
+                float u = tile > 0f ? _lineAlong[i] / tile : t;
+                if (i > 0)
+                {
+                    Rlgl.CheckRenderBatchLimit(4);
+                    Rlgl.Color4ub(prevC.R, prevC.G, prevC.B, prevC.A);
+                    Rlgl.TexCoord2f(prevU, 0f); Rlgl.Vertex3f(prevA.X, prevA.Y, prevA.Z);
+                    Rlgl.TexCoord2f(prevU, 1f); Rlgl.Vertex3f(prevB.X, prevB.Y, prevB.Z);
+                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                    Rlgl.TexCoord2f(u, 1f); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+                    Rlgl.TexCoord2f(u, 0f); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+                }
+                prevA = a; prevB = b; prevC = c; prevU = u;
+            }
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+        RL.EndShaderMode();
+        RL.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Particle systems back to front by their position; cards within a system in their own order (soft, small and mostly additive, so it rarely shows).</summary>
+    private void DrawParticles(E.RenderWorld world, E.Camera cam, in E.Frustum frustum, int mask)
+    {
+        var systems = world.ParticleSystems;
+        if (systems.Count == 0) return;
+        var ct = cam.transform;
+        var camPos = ct.position;
+        var right = ct.right;
+        var up = ct.up;
+        var forward = ct.forward;
+        int count = 0;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            if (ps.particleCount == 0 || (mask & (1 << ps.gameObject.layer)) == 0) continue;
+            if (count == _psKeys.Length)
+            {
+                Array.Resize(ref _psKeys, count * 2);
+                Array.Resize(ref _psItems, count * 2);
+            }
+            _psKeys[count] = -Vector3.DistanceSquared(camPos, ps.transform.position);
+            _psItems[count++] = ps;
+        }
+        if (count == 0) return;
+        Array.Sort(_psKeys, _psItems, 0, count);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        RL.BeginShaderMode(_unlit);
+        for (int s = 0; s < count; s++)
+        {
+            var ps = _psItems[s];
+            var mat = ps.material;
+            bool additive = mat?.additive ?? ps.additive;
+            Rlgl.DrawRenderBatchActive();
+            RL.SetShaderValue(_unlit, _unlitFogToBlack, additive ? 1f : 0f, R.ShaderUniformDataType.Float);
+            RL.BeginBlendMode(additive ? R.BlendMode.Additive : R.BlendMode.Alpha);
+            Rlgl.SetTexture(mat?.mainTexture is { } tex ? TextureCache.Get(tex).Id : _dot.Id);
+            bool local = ps.simulationSpace == E.ParticleSimulationSpace.Local;
+            var m = local ? ps.transform.localToWorldMatrix : Matrix4x4.Identity;
+            var tint = mat?.color ?? Color.White;
+            var parts = ps.Particles;
+            Rlgl.Begin(R.DrawMode.Quads);
+            for (int i = 0; i < parts.Length; i++)
+            {
+                ref readonly var p = ref parts[i];
+                var pos = local ? Vector3.Transform(p.position, m) : p.position;
+                float half = p.size * 0.5f;
+                if (!frustum.Intersects(pos, half)) continue;
+                Vector3 ax, ay;
+                switch (ps.renderMode)
+                {
+                    case E.ParticleRenderMode.Stretched:
+                    {
+                        var v = local ? Vector3.TransformNormal(p.velocity, m) : p.velocity;
+                        var along = v - forward * Vector3.Dot(v, forward);
+                        float speed = along.Length();
+                        if (speed < 1e-4f) { ax = right * half; ay = up * half; break; }
+                        along /= speed;
+                        var side = Vector3.Cross(along, forward);
+                        ax = side * half;
+                        ay = along * (half + v.Length() * ps.velocityScale);
+                        break;
+                    }
+                    case E.ParticleRenderMode.Horizontal:
+                    {
+                        float rad = p.rotation * MathX.Deg2Rad;
+                        float cs = MathF.Cos(rad), sn = MathF.Sin(rad);
+                        ax = new Vector3(cs, 0, -sn) * half;
+                        ay = new Vector3(sn, 0, cs) * half;
+                        break;
+                    }
+                    default:
+                    {
+                        if (p.rotation == 0f) { ax = right * half; ay = up * half; break; }
+                        float rad = p.rotation * MathX.Deg2Rad;
+                        float cs = MathF.Cos(rad), sn = MathF.Sin(rad);
+                        ax = (right * cs + up * sn) * half;
+                        ay = (up * cs - right * sn) * half;
+                        break;
+                    }
+                }
+                var c = ToRl(p.color * tint);
+                if (c.A == 0) continue;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                var q0 = pos - ax - ay; var q1 = pos + ax - ay; var q2 = pos + ax + ay; var q3 = pos - ax + ay;
+                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(q0.X, q0.Y, q0.Z);
+                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(q1.X, q1.Y, q1.Z);
+                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(q2.X, q2.Y, q2.Z);
+                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(q3.X, q3.Y, q3.Z);
+            }
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+        RL.EndShaderMode();
+        RL.EndBlendMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawDebug()
+    {
+        var segs = E.DebugDraw.Segments;
+        if (segs.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Begin(R.DrawMode.Lines);
+        for (int i = 0; i < segs.Count; i++)
+        {
+            var s = segs[i];
+            var c = ToRl(s.Color);
+            Rlgl.CheckRenderBatchLimit(2);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Vertex3f(s.A.X, s.A.Y, s.A.Z);
+            Rlgl.Vertex3f(s.B.X, s.B.Y, s.B.Z);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+    }
+}

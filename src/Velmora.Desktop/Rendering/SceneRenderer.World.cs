@@ -1,0 +1,320 @@
+using System.Numerics;
+using Velmora.Engine.Mathematics;
+using E = Velmora.Engine.Rendering;
+using R = Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Velmora.Desktop.Rendering;
+
+public sealed partial class SceneRenderer
+{
+    private R.Shader _lit;
+    private R.Material _litMaterial;
+    private int _locBase, _locEmission, _locUv, _locMatParams, _locSunDir, _locSunColor, _locAmbSky, _locAmbEquator,
+        _locAmbGround, _locCamPos, _locFogParams, _locFogColor, _locShadowParams, _locLightVP, _locNormalOffset,
+        _locPointPos, _locPointColor;
+
+    private R.Shader _sky;
+    private int _skyInvViewProj, _skyCamPos, _skyTop, _skyHorizon, _skyBottom, _skySunDir, _skySunColor, _skyFogColor, _skyFogOn;
+
+    private E.Camera[] _cameras = new E.Camera[8];
+    private float[] _blendKeys = new float[256];
+    private E.MeshRenderer[] _blendItems = new E.MeshRenderer[256];
+    private readonly Vector4[] _pointPos = new Vector4[4];
+    private readonly Vector4[] _pointColor = new Vector4[4];
+    private readonly float[] _pointDist = new float[4];
+
+    // Per-frame environment, read once from the engine.
+    private Vector3 _sunDir, _sunColor;
+    private Vector4 _fogParams;
+    private Vector3 _fogColor;
+
+    /// <summary>Draws every enabled camera, lowest depth first, into the view target.</summary>
+    private void DrawWorld(int vw, int vh)
+    {
+        var world = E.RenderWorld.Current;
+        int camCount = CollectCameras(world);
+        ReadEnvironment(world);
+
+        if (camCount > 0) RenderShadows(world, _cameras[0], vw / (float)vh);
+
+        RL.BeginTextureMode(_view);
+        if (camCount == 0) RL.ClearBackground(R.Color.Black);
+        for (int i = 0; i < camCount; i++) DrawCamera(world, _cameras[i], i == 0);
+        RL.EndTextureMode();
+        E.DebugDraw.Clear();
+        Array.Clear(_cameras, 0, camCount);
+    }
+
+    private int CollectCameras(E.RenderWorld world)
+    {
+        var list = world.Cameras;
+        int n = list.Count;
+        if (_cameras.Length < n) _cameras = new E.Camera[n * 2];
+        for (int i = 0; i < n; i++)
+        {
+            // Insertion by depth keeps equal depths in the order they were enabled.
+            var c = list[i];
+            int j = i - 1;
+            while (j >= 0 && _cameras[j].depth > c.depth)
+            {
+                _cameras[j + 1] = _cameras[j];
+                j--;
+            }
+            _cameras[j + 1] = c;
+        }
+        return n;
+    }
+
+    private void ReadEnvironment(E.RenderWorld world)
+    {
+        var sun = world.Sun;
+        if (sun is not null)
+        {
+            _sunDir = MathX.NormalizeSafe(sun.direction);
+            if (_sunDir == Vector3.Zero) _sunDir = -Vector3.UnitY;
+            _sunColor = Rgb(sun.color) * MathF.Max(0f, sun.intensity);
+        }
+        else
+        {
+            _sunDir = -Vector3.UnitY;
+            _sunColor = Vector3.Zero;
+        }
+        int mode = !E.RenderSettings.fog ? 0 : E.RenderSettings.fogMode switch
+        {
+            E.FogMode.Linear => 1,
+            E.FogMode.Exponential => 2,
+            _ => 3,
+        };
+        _fogParams = new Vector4(mode, E.RenderSettings.fogDensity, E.RenderSettings.fogStartDistance, E.RenderSettings.fogEndDistance);
+        _fogColor = Rgb(E.RenderSettings.fogColor);
+
+        float amb = E.RenderSettings.ambientIntensity;
+        SetVec3(_lit, _locAmbSky, Rgb(E.RenderSettings.ambientSkyColor) * amb);
+        SetVec3(_lit, _locAmbEquator, Rgb(E.RenderSettings.ambientEquatorColor) * amb);
+        SetVec3(_lit, _locAmbGround, Rgb(E.RenderSettings.ambientGroundColor) * amb);
+        SetVec3(_lit, _locSunDir, _sunDir);
+        SetVec3(_lit, _locSunColor, _sunColor);
+        SetVec4(_lit, _locFogParams, _fogParams);
+        SetVec3(_lit, _locFogColor, _fogColor);
+        SetVec4(_unlit, _unlitFogParams, _fogParams);
+        SetVec3(_unlit, _unlitFogColor, _fogColor);
+    }
+
+    private void DrawCamera(E.RenderWorld world, E.Camera cam, bool first)
+    {
+        var view = cam.worldToCameraMatrix;
+        var proj = cam.projectionMatrix;
+        var viewProj = view * proj;
+        var frustum = E.Frustum.FromMatrix(viewProj);
+        var camPos = cam.transform.position;
+        int mask = cam.cullingMask;
+
+        switch (cam.clearFlags)
+        {
+            case E.CameraClearFlags.Skybox:
+                RL.ClearBackground(ToRl(E.RenderSettings.skyHorizonColor));
+                DrawSky(viewProj, camPos);
+                break;
+            case E.CameraClearFlags.SolidColor:
+                RL.ClearBackground(ToRl(cam.clearColor));
+                break;
+            default:
+                if (first) RL.ClearBackground(R.Color.Black);
+                break;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Gl(proj));
+        Rlgl.SetMatrixModelView(Gl(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        SetVec3(_lit, _locCamPos, camPos);
+        SetVec3(_unlit, _unlitCamPos, camPos);
+        PickPointLights(world, camPos);
+        SetShadowUniforms(first);
+
+        // Opaque meshes in list order (the depth test sorts them); blended ones are kept for a back-to-front pass.
+        int blendCount = 0;
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.mesh is null || (mask & (1 << r.gameObject.layer)) == 0) continue;
+            var bounds = r.bounds;
+            if (!frustum.Intersects(bounds)) continue;
+            var mat = r.sharedMaterial ?? E.Material.Default;
+            if (mat.isBlended)
+            {
+                if (blendCount == _blendKeys.Length)
+                {
+                    Array.Resize(ref _blendKeys, blendCount * 2);
+                    Array.Resize(ref _blendItems, blendCount * 2);
+                }
+                _blendKeys[blendCount] = -Vector3.Distance(camPos, bounds.center) + (r.sortingOrder + mat.renderQueueOffset) * 1000f;
+                _blendItems[blendCount++] = r;
+                continue;
+            }
+            DrawMeshRenderer(r, mat);
+        }
+
+        if (blendCount > 0)
+        {
+            Array.Sort(_blendKeys, _blendItems, 0, blendCount);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < blendCount; i++)
+            {
+                var r = _blendItems[i];
+                var mat = r.sharedMaterial ?? E.Material.Default;
+                RL.BeginBlendMode(mat.additive ? R.BlendMode.Additive : R.BlendMode.Alpha);
+                DrawMeshRenderer(r, mat);
+            }
+            RL.EndBlendMode();
+            Rlgl.EnableDepthMask();
+            Array.Clear(_blendItems, 0, blendCount);
+        }
+
+        DrawLines(world, cam, frustum, mask);
+        DrawParticles(world, cam, frustum, mask);
+        DrawDebug();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private unsafe void DrawMeshRenderer(E.MeshRenderer r, E.Material mat)
+    {
+        var gpu = GpuMesh.For(r.mesh!);
+        if (gpu is null) return;
+        var model = r.transform.localToWorldMatrix;
+        _litMaterial.Maps[0].Texture = mat.mainTexture is { } tex ? TextureCache.Get(tex) : WhiteTexture;
+        SetVec4(_lit, _locBase, mat.color.ToVector4());
+        SetVec3(_lit, _locEmission, mat.IsKeywordEnabled("_EMISSION_OFF") ? Vector3.Zero : Rgb(mat.emission));
+        SetVec4(_lit, _locUv, new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y));
+        SetVec4(_lit, _locMatParams, new Vector4(mat.smoothness, mat.unlit ? 1f : 0f, mat.receiveFog ? 1f : 0f, r.receiveShadows ? 1f : 0f));
+        bool mirrored = model.GetDeterminant() < 0f;
+        if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
+        else if (mirrored) Rlgl.SetCullFace(0);
+        RL.DrawMesh(gpu.Mesh, _litMaterial, Gl(model));
+        if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
+        else if (mirrored) Rlgl.SetCullFace(1);
+    }
+
+    private void PickPointLights(E.RenderWorld world, Vector3 camPos)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            _pointPos[i] = new Vector4(0, -10000, 0, 0.001f);
+            _pointColor[i] = Vector4.Zero;
+            _pointDist[i] = float.MaxValue;
+        }
+        var lights = world.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.type != E.LightType.Point || l.intensity <= 0f) continue;
+            var p = l.transform.position;
+            float d = Vector3.Distance(p, camPos) - l.range;
+            // Keep the four whose reach comes closest to the camera.
+            int worst = 0;
+            for (int k = 1; k < 4; k++) if (_pointDist[k] > _pointDist[worst]) worst = k;
+            if (d >= _pointDist[worst]) continue;
+            _pointDist[worst] = d;
+            _pointPos[worst] = new Vector4(p, MathF.Max(0.01f, l.range));
+            _pointColor[worst] = new Vector4(Rgb(l.color) * l.intensity, 0f);
+        }
+        RL.SetShaderValueV(_lit, _locPointPos, _pointPos, R.ShaderUniformDataType.Vec4, 4);
+        RL.SetShaderValueV(_lit, _locPointColor, _pointColor, R.ShaderUniformDataType.Vec4, 4);
+    }
+
+    private void DrawSky(in Matrix4x4 viewProj, Vector3 camPos)
+    {
+        Matrix4x4.Invert(viewProj, out var inv);
+        RL.SetShaderValueMatrix(_sky, _skyInvViewProj, Gl(inv));
+        SetVec3(_sky, _skyCamPos, camPos);
+        SetVec3(_sky, _skyTop, Rgb(E.RenderSettings.skyTopColor));
+        SetVec3(_sky, _skyHorizon, Rgb(E.RenderSettings.skyHorizonColor));
+        SetVec3(_sky, _skyBottom, Rgb(E.RenderSettings.skyBottomColor));
+        SetVec3(_sky, _skySunDir, _sunDir);
+        SetVec3(_sky, _skySunColor, _sunColor);
+        SetVec3(_sky, _skyFogColor, _fogColor);
+        RL.SetShaderValue(_sky, _skyFogOn, _fogParams.X > 0.5f ? 1f : 0f, R.ShaderUniformDataType.Float);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        RL.BeginShaderMode(_sky);
+        Rlgl.Begin(R.DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-1, -1, 0);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(1, -1, 0);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.End();
+        RL.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private unsafe void LoadLit()
+    {
+        _lit = RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _locBase = Loc(_lit, "baseColor");
+        _locEmission = Loc(_lit, "emission");
+        _locUv = Loc(_lit, "uvTransform");
+        _locMatParams = Loc(_lit, "matParams");
+        _locSunDir = Loc(_lit, "sunDir");
+        _locSunColor = Loc(_lit, "sunColor");
+        _locAmbSky = Loc(_lit, "ambSky");
+        _locAmbEquator = Loc(_lit, "ambEquator");
+        _locAmbGround = Loc(_lit, "ambGround");
+        _locCamPos = Loc(_lit, "camPos");
+        _locFogParams = Loc(_lit, "fogParams");
+        _locFogColor = Loc(_lit, "fogColor");
+        _locShadowParams = Loc(_lit, "shadowParams");
+        _locLightVP = Loc(_lit, "lightVP");
+        _locNormalOffset = Loc(_lit, "shadowNormalOffset");
+        _locPointPos = Loc(_lit, "pointPos");
+        _locPointColor = Loc(_lit, "pointColor");
+        // DrawMesh binds material map n to texture unit n; the shadow map rides in map 1.
+        _lit.Locs[(int)R.ShaderLocationIndex.MapMetalness] = Loc(_lit, "shadowMap");
+        _litMaterial = RL.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+
+        _sky = RL.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        _skyInvViewProj = Loc(_sky, "invViewProj");
+        _skyCamPos = Loc(_sky, "camPos");
+        _skyTop = Loc(_sky, "skyTop");
+        _skyHorizon = Loc(_sky, "skyHorizon");
+        _skyBottom = Loc(_sky, "skyBottom");
+        _skySunDir = Loc(_sky, "sunDir");
+        _skySunColor = Loc(_sky, "sunColor");
+        _skyFogColor = Loc(_sky, "fogColor");
+        _skyFogOn = Loc(_sky, "fogOn");
+    }
+
+    private unsafe void UnloadLit()
+    {
+        // The material's maps point at textures owned elsewhere; free only the map array, not what it points to.
+        RL.MemFree(_litMaterial.Maps);
+        _litMaterial = default;
+        RL.UnloadShader(_lit);
+        RL.UnloadShader(_sky);
+    }
+
+    private static R.Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 };
+
+    private static int Loc(R.Shader s, string name) => RL.GetShaderLocation(s, name);
+    private static void SetVec3(R.Shader s, int loc, Vector3 v) { if (loc >= 0) RL.SetShaderValue(s, loc, v, R.ShaderUniformDataType.Vec3); }
+    private static void SetVec4(R.Shader s, int loc, Vector4 v) { if (loc >= 0) RL.SetShaderValue(s, loc, v, R.ShaderUniformDataType.Vec4); }
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    private static R.Color ToRl(Color c)
+    {
+        var b = c.ToColor32();
+        return new R.Color(b.R, b.G, b.B, b.A);
+    }
+}

@@ -1,0 +1,244 @@
+namespace Velmora.Desktop.Rendering;
+
+/// <summary>GLSL 330 sources of the scene renderer. Colours are used as authored (no gamma round trip) so the palette a scene picks is the palette on screen.</summary>
+internal static class Shaders
+{
+    private const string Fog = """
+        uniform vec3 camPos;
+        uniform vec4 fogParams; // mode (0 off, 1 linear, 2 exp, 3 exp²), density, start, end
+        uniform vec3 fogColor;
+        float fogAmount(vec3 world)
+        {
+            float d = distance(camPos, world);
+            int mode = int(fogParams.x + 0.5);
+            if (mode == 1) return clamp((d - fogParams.z) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0);
+            if (mode == 2) return 1.0 - exp(-fogParams.y * d);
+            if (mode == 3) { float k = fogParams.y * d; return 1.0 - exp(-k * k); }
+            return 0.0;
+        }
+        """;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        uniform vec4 uvTransform;
+        uniform float shadowNormalOffset;
+        out vec3 vWorld;
+        out vec3 vNormal;
+        out vec2 vUV;
+        out vec4 vColor;
+        out vec4 vShadow;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            vWorld = world.xyz;
+            vNormal = n;
+            vUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            vColor = vertexColor;
+            // Pushing the lookup out along the normal keeps lit faces from shadowing themselves (acne) without a large depth bias.
+            vShadow = lightVP * vec4(world.xyz + n * shadowNormalOffset, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 vWorld;
+        in vec3 vNormal;
+        in vec2 vUV;
+        in vec4 vColor;
+        in vec4 vShadow;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform vec4 matParams; // smoothness, unlit, receive fog, receive shadows
+        uniform vec3 sunDir;    // the way the light travels
+        uniform vec3 sunColor;
+        uniform vec3 ambSky;
+        uniform vec3 ambEquator;
+        uniform vec3 ambGround;
+        uniform vec4 shadowParams; // strength (0 off), texel size, depth bias, fade distance
+        uniform vec4 pointPos[4];   // xyz position, w range
+        uniform vec4 pointColor[4]; // rgb colour × intensity
+        out vec4 finalColor;
+        """ + Fog + """
+
+        float sunVisibility()
+        {
+            vec3 p = vShadow.xyz / vShadow.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float lit = 0.0;
+            float t = shadowParams.y;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += (p.z - shadowParams.z > texture(shadowMap, p.xy + vec2(x, y) * t).r) ? 0.0 : 1.0;
+            lit /= 9.0;
+            float fade = smoothstep(shadowParams.w * 0.8, shadowParams.w, distance(camPos, vWorld));
+            return mix(1.0, mix(lit, 1.0, fade), shadowParams.x);
+        }
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, vUV) * vColor * baseColor;
+            vec3 color = albedo.rgb;
+            if (matParams.y < 0.5)
+            {
+                vec3 n = normalize(vNormal);
+                if (!gl_FrontFacing) n = -n;
+                vec3 l = -sunDir;
+                float ndl = max(dot(n, l), 0.0);
+                float vis = (shadowParams.x > 0.0 && matParams.w > 0.5 && ndl > 0.0) ? sunVisibility() : 1.0;
+                float up = clamp(n.y, -1.0, 1.0);
+                vec3 ambient = up >= 0.0 ? mix(ambEquator, ambSky, up) : mix(ambEquator, ambGround, -up);
+                vec3 v = normalize(camPos - vWorld);
+                vec3 h = normalize(l + v);
+                float gloss = mix(8.0, 96.0, matParams.x);
+                float spec = ndl > 0.0 ? pow(max(dot(n, h), 0.0), gloss) * matParams.x * 0.5 : 0.0;
+                vec3 points = vec3(0.0);
+                for (int i = 0; i < 4; i++)
+                {
+                    vec3 d = pointPos[i].xyz - vWorld;
+                    float dist = length(d);
+                    float range = max(pointPos[i].w, 0.001);
+                    float fall = clamp(1.0 - dist / range, 0.0, 1.0);
+                    points += pointColor[i].rgb * fall * fall * max(dot(n, d / max(dist, 0.0001)), 0.0);
+                }
+                color = albedo.rgb * (ambient + sunColor * (ndl * vis) + points) + sunColor * (spec * vis);
+            }
+            color += emission;
+            if (matParams.z > 0.5) color = mix(color, fogColor, fogAmount(vWorld));
+            finalColor = vec4(color, albedo.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        out vec2 vNdc;
+        void main()
+        {
+            vNdc = vertexPosition.xy;
+            gl_Position = vec4(vertexPosition.xy, 0.9999, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec2 vNdc;
+        uniform mat4 invViewProj;
+        uniform vec3 camPos;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 fogColor;
+        uniform float fogOn;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 far = invViewProj * vec4(vNdc, 1.0, 1.0);
+            vec3 dir = normalize(far.xyz / far.w - camPos);
+            float y = dir.y;
+            vec3 c = y >= 0.0 ? mix(skyHorizon, skyTop, pow(clamp(y, 0.0, 1.0), 0.55))
+                               : mix(skyHorizon, skyBottom, pow(clamp(-y, 0.0, 1.0), 0.35));
+            // With fog on, the world dissolves into the fog colour at the horizon rather than into a hard sky line.
+            c = mix(c, fogColor, fogOn * (y < 0.0 ? 1.0 : 1.0 - smoothstep(0.0, 0.22, y)));
+            float s = max(dot(dir, -sunDir), 0.0);
+            c += sunColor * (pow(s, 900.0) * 1.5 + pow(s, 14.0) * 0.12);
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    public const string UnlitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 vUV;
+        out vec4 vColor;
+        out vec3 vWorld;
+        void main()
+        {
+            vUV = vertexTexCoord;
+            vColor = vertexColor;
+            vWorld = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string UnlitFragment = """
+        #version 330
+        in vec2 vUV;
+        in vec4 vColor;
+        in vec3 vWorld;
+        uniform sampler2D texture0;
+        uniform float fogToBlack; // additive effects fade out instead of turning fog-coloured
+        out vec4 finalColor;
+        """ + Fog + """
+
+        void main()
+        {
+            vec4 c = texture(texture0, vUV) * vColor;
+            float f = fogAmount(vWorld);
+            c.rgb = mix(c.rgb, fogToBlack > 0.5 ? vec3(0.0) : fogColor, f);
+            finalColor = c;
+        }
+        """;
+
+    /// <summary>Upscales the 3D view to the window with a light edge smoothing (luma-based, in the spirit of FXAA).</summary>
+    public const string CompositeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 m = texture(texture0, uv).rgb;
+            float lm = luma(m);
+            float ln = luma(texture(texture0, uv + vec2(0.0, -texel.y)).rgb);
+            float ls = luma(texture(texture0, uv + vec2(0.0, texel.y)).rgb);
+            float le = luma(texture(texture0, uv + vec2(texel.x, 0.0)).rgb);
+            float lw = luma(texture(texture0, uv + vec2(-texel.x, 0.0)).rgb);
+            float lo = min(lm, min(min(ln, ls), min(le, lw)));
+            float hi = max(lm, max(max(ln, ls), max(le, lw)));
+            float range = hi - lo;
+            if (range < max(0.05, hi * 0.12)) { finalColor = vec4(m, 1.0); return; }
+            // Blur along the edge, i.e. across the luma gradient.
+            vec2 dir = vec2(ln - ls, le - lw);
+            float len = max(abs(dir.x), abs(dir.y));
+            dir = len > 0.0 ? dir / len : vec2(0.0);
+            vec3 a = texture(texture0, uv + dir * texel * 0.5).rgb + texture(texture0, uv - dir * texel * 0.5).rgb;
+            vec3 b = texture(texture0, uv + dir * texel * 1.5).rgb + texture(texture0, uv - dir * texel * 1.5).rgb;
+            vec3 blend = (a * 0.5 + m) / 2.0 * 0.6 + (a + b) * 0.25 * 0.4;
+            finalColor = vec4(mix(m, blend, clamp(range * 4.0, 0.0, 1.0)), 1.0);
+        }
+        """;
+}
