@@ -194,6 +194,7 @@ public sealed class DesktopHost
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(640, 360);
         if (_settings.Fullscreen) RL.ToggleBorderlessWindowed();
+        Screen.fullScreen = _settings.Fullscreen;
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         Log.Info($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(_settings.VSync ? ", vsync" : "")}");
         return true;
@@ -213,6 +214,9 @@ public sealed class DesktopHost
                 Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
                 // A scripted run acts as a player at the keyboard; an unfocused virtual display must not swallow its input.
                 if (!scripted) Application.NotifyFocus(RL.IsWindowFocused());
+                if (RL.IsKeyPressed(KeyboardKey.F11)
+                    || (RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt))))
+                    ToggleFullscreen();
                 PaceWindow();
             }
 
@@ -224,6 +228,22 @@ public sealed class DesktopHost
 
             if (!_window && !_cl.FixedDt) PaceHeadless(clock, now);
         }
+    }
+
+    /// <summary>F11 or Alt+Enter: a borderless window over the whole monitor, remembered in the settings.</summary>
+    private void ToggleFullscreen()
+    {
+        if (!_settings.Fullscreen)
+        {
+            // Remember the windowed size first: the settings keep the size to come back to.
+            _settings.Width = RL.GetScreenWidth();
+            _settings.Height = RL.GetScreenHeight();
+            SettingsFile.Sanitize(_settings);
+        }
+        RL.ToggleBorderlessWindowed();
+        _settings.Fullscreen = !_settings.Fullscreen;
+        Screen.fullScreen = _settings.Fullscreen;
+        Log.Info(_settings.Fullscreen ? "Fullscreen" : "Windowed");
     }
 
     /// <summary>Raylib waits in EndDrawing; it only needs to hear when the game changes its target.</summary>
