@@ -25,6 +25,8 @@ public sealed class VertexPath
     public readonly float[] cumulativeLengthAtEachVertex;
     /// <summary>Each vertex's share of the whole length, 0 at the start and 1 at the end.</summary>
     public readonly float[] times;
+    /// <summary>Spline parameter at each vertex: segment index plus the fraction through that segment (anchor i is at i).</summary>
+    public readonly float[] splineParameters;
     public readonly float length;
     public readonly bool isClosedLoop;
     public readonly float spacing;
@@ -70,6 +72,7 @@ public sealed class VertexPath
         localNormals = new Vector3[n];
         cumulativeLengthAtEachVertex = new float[n];
         times = new float[n];
+        splineParameters = new float[n];
 
         int j = 0;
         var lastNormal = Vector3.UnitX;
@@ -81,6 +84,7 @@ public sealed class VertexPath
             float f = segLen > 1e-9f ? (d - denseLen[j]) / segLen : 0f;
             localPoints[i] = Vector3.Lerp(dense[j], dense[j + 1], f);
             float param = MathX.LerpUnclamped(denseParam[j], denseParam[j + 1], f);
+            splineParameters[i] = param;
             int seg = Math.Min((int)param, spline.SegmentCount - 1);
             spline.GetSegment(seg, out var p0, out var p1, out var p2, out var p3);
             var tan = BezierSpline.Derivative(p0, p1, p2, p3, MathX.Clamp01(param - seg));
@@ -175,6 +179,30 @@ public sealed class VertexPath
 
     /// <summary>Share of the length (0..1) of the path point nearest to a world point.</summary>
     public float GetClosestTimeOnPath(Vector3 worldPoint) => length > 0f ? GetClosestDistanceAlongPath(worldPoint) / length : 0f;
+
+    /// <summary>Distance from the start at a spline parameter (anchor index plus fraction).</summary>
+    public float DistanceAtSplineParameter(float parameter)
+    {
+        var sp = splineParameters;
+        if (parameter <= sp[0]) return 0f;
+        if (parameter >= sp[^1]) return length;
+        int lo = 0, hi = sp.Length - 1;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (sp[mid] <= parameter) lo = mid; else hi = mid;
+        }
+        float span = sp[lo + 1] - sp[lo];
+        float f = span > 1e-9f ? (parameter - sp[lo]) / span : 0f;
+        return MathX.LerpUnclamped(cumulativeLengthAtEachVertex[lo], cumulativeLengthAtEachVertex[lo + 1], f);
+    }
+
+    /// <summary>Spline parameter (anchor index plus fraction) at a distance from the start, clamped to the path.</summary>
+    public float SplineParameterAtDistance(float distance)
+    {
+        Locate(distance, PathEndMode.Stop, out int i, out float f);
+        return MathX.LerpUnclamped(splineParameters[i], splineParameters[i + 1], f);
+    }
 
     // ------------------------------------------------------------ internals
 

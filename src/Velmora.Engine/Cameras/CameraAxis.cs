@@ -1,0 +1,89 @@
+using Velmora.Engine.Mathematics;
+
+namespace Velmora.Engine.Cameras;
+
+/// <summary>
+/// One input-driven axis of an orbit rig: a value in [<see cref="minValue"/>, <see cref="maxValue"/>] that wraps
+/// (heading, degrees) or clamps (height along the rings, 0..1). Input comes from <see cref="inputAxisValue"/>, or
+/// from the named input axis when <see cref="inputAxisName"/> is not empty and <see cref="AxisReader"/> is set.
+/// </summary>
+public sealed class CameraAxis
+{
+    /// <summary>Reads a named input axis (set up by the input module); null reads nothing.</summary>
+    public static Func<string, float>? AxisReader { get; set; }
+
+    public float value;
+    public float minValue;
+    public float maxValue;
+    public bool wrap;
+    public AxisSpeedMode speedMode = AxisSpeedMode.MaxSpeed;
+    /// <summary>Units per second at full input (MaxSpeed), or units per unit of input (InputValueGain).</summary>
+    public float maxSpeed;
+    /// <summary>Seconds to reach full speed from rest.</summary>
+    public float accelTime = 0.1f;
+    /// <summary>Seconds to come to rest after input stops.</summary>
+    public float decelTime = 0.1f;
+    public string inputAxisName = "";
+    public float inputAxisValue;
+    public bool invertInput;
+
+    private float _speed;
+
+    public CameraAxis(float value, float min, float max, bool wrap, float maxSpeed, string inputAxisName)
+    {
+        minValue = min;
+        maxValue = max;
+        this.wrap = wrap;
+        this.maxSpeed = maxSpeed;
+        this.inputAxisName = inputAxisName;
+        this.value = Clamp(value);
+    }
+
+    /// <summary>True when this step had input (used by recentring to know the player is steering).</summary>
+    public bool HadInput { get; private set; }
+
+    /// <summary>Advances the axis by one step of <paramref name="deltaTime"/> seconds.</summary>
+    public void Update(float deltaTime)
+    {
+        if (!string.IsNullOrEmpty(inputAxisName) && AxisReader is { } read)
+        {
+            try { inputAxisValue = read(inputAxisName); }
+            catch (ArgumentException) { inputAxisValue = 0f; }
+        }
+        float input = invertInput ? -inputAxisValue : inputAxisValue;
+        if (!float.IsFinite(input)) input = 0f;
+        HadInput = MathF.Abs(input) > 1e-4f;
+        if (deltaTime <= 0f) { value = Clamp(value); return; }
+
+        if (speedMode == AxisSpeedMode.InputValueGain)
+        {
+            value = Clamp(value + input * maxSpeed);
+            _speed = 0f;
+            return;
+        }
+        float target = MathX.Clamp(input, -1f, 1f) * maxSpeed;
+        bool speeding = MathF.Abs(target) > MathF.Abs(_speed) && MathF.Sign(target) == MathF.Sign(_speed) || MathF.Abs(_speed) < 1e-4f;
+        float time = speeding ? accelTime : decelTime;
+        float rate = time > 1e-4f ? maxSpeed / time : float.PositiveInfinity;
+        _speed = MathX.MoveTowards(_speed, target, rate * deltaTime);
+        value = Clamp(value + _speed * deltaTime);
+        // Pushing against a clamped end should not build up speed that then has to unwind.
+        if (!wrap && (value <= minValue || value >= maxValue)) _speed = 0f;
+    }
+
+    /// <summary>Stops any speed built up by input.</summary>
+    public void Reset() => _speed = 0f;
+
+    /// <summary>Wraps or clamps a value into the axis range.</summary>
+    public float Clamp(float v)
+    {
+        if (!float.IsFinite(v)) v = (minValue + maxValue) * 0.5f;
+        if (!wrap) return MathX.Clamp(v, minValue, maxValue);
+        float range = maxValue - minValue;
+        if (range <= 0f) return minValue;
+        // Keep the top of the range (180 stays 180, -180 becomes 180) so a value set from an angle reads back unchanged.
+        float r = v - MathF.Floor((v - minValue) / range) * range;
+        if (r <= minValue) r += range;
+        return r;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Velmora.Engine.Cameras;
+
+/// <summary>Which hook moves a <see cref="DollyCart"/>.</summary>
+public enum CartUpdateMethod
+{
+    Update = 0,
+    FixedUpdate = 1,
+    LateUpdate = 2,
+}

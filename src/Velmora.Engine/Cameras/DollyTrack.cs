@@ -1,0 +1,75 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Paths;
+
+namespace Velmora.Engine.Cameras;
+
+/// <summary>
+/// A rail for carts and cameras: the <see cref="BezierPath"/> on the same object (added when missing), measured in
+/// any of the <see cref="PathPositionUnits"/>. A closed path loops; an open one clamps at its ends.
+/// </summary>
+public sealed class DollyTrack : Component
+{
+    private BezierPath? _path;
+
+    public BezierPath bezier => _path is { IsDestroyed: false } ? _path : (_path = gameObject.GetComponent<BezierPath>() ?? gameObject.AddComponent<BezierPath>());
+
+    public bool Looped => bezier.spline.IsClosed;
+
+    /// <summary>Length in metres.</summary>
+    public float PathLength => bezier.path.length;
+
+    /// <summary>Converts a position in some unit to metres from the start (wrapped or clamped to the track).</summary>
+    public float ToDistance(float position, PathPositionUnits units)
+    {
+        var p = bezier.path;
+        float d = units switch
+        {
+            PathPositionUnits.Normalized => position * p.length,
+            PathPositionUnits.PathUnits => PathUnitsToDistance(p, position),
+            _ => position,
+        };
+        return p.WrapDistance(d, Looped ? PathEndMode.Loop : PathEndMode.Stop);
+    }
+
+    /// <summary>Converts metres from the start to a position in some unit.</summary>
+    public float FromDistance(float distance, PathPositionUnits units)
+    {
+        var p = bezier.path;
+        distance = p.WrapDistance(distance, Looped ? PathEndMode.Loop : PathEndMode.Stop);
+        return units switch
+        {
+            PathPositionUnits.Normalized => p.length > 0f ? distance / p.length : 0f,
+            PathPositionUnits.PathUnits => p.SplineParameterAtDistance(distance),
+            _ => distance,
+        };
+    }
+
+    /// <summary>Wraps (looped) or clamps (open) a position into the track's range in its unit.</summary>
+    public float Standardize(float position, PathPositionUnits units) => FromDistance(ToDistance(position, units), units);
+
+    public Vector3 EvaluatePosition(float position, PathPositionUnits units)
+        => bezier.path.GetPointAtDistance(ToDistance(position, units), PathEndMode.Stop);
+
+    public Vector3 EvaluateTangent(float position, PathPositionUnits units)
+        => bezier.path.GetDirectionAtDistance(ToDistance(position, units), PathEndMode.Stop);
+
+    /// <summary>Upright rotation looking along the track.</summary>
+    public Quaternion EvaluateOrientation(float position, PathPositionUnits units)
+        => bezier.path.GetUprightRotationAtDistance(ToDistance(position, units), PathEndMode.Stop);
+
+    /// <summary>Position (in the given unit) of the track point nearest to a world point.</summary>
+    public float FindClosestPoint(Vector3 worldPoint, PathPositionUnits units)
+        => FromDistance(bezier.path.GetClosestDistanceAlongPath(worldPoint), units);
+
+    private static float PathUnitsToDistance(VertexPath p, float units)
+    {
+        float max = p.splineParameters[^1];
+        if (p.isClosedLoop && max > 0f)
+        {
+            float lap = MathF.Floor(units / max);
+            return lap * p.length + p.DistanceAtSplineParameter(units - lap * max);
+        }
+        return p.DistanceAtSplineParameter(units);
+    }
+}

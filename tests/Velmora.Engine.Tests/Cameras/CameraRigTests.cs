@@ -1,0 +1,303 @@
+using System.Numerics;
+using Velmora.Engine.Cameras;
+using Velmora.Engine.Core;
+using Velmora.Engine.Mathematics;
+using Velmora.Engine.Paths;
+using Velmora.Engine.Timeline;
+
+namespace Velmora.Engine.Tests.Cameras;
+
+[Collection("engine")]
+public sealed class CameraRigTests : EngineTest
+{
+    static readonly VecEq Near = new(1e-3f);
+
+    static CameraBrain Brain(CameraBlend blend)
+    {
+        var b = new GameObject("Main Camera").AddComponent<CameraBrain>();
+        b.updateMethod = CameraUpdateMode.ManualUpdate;
+        b.defaultBlend = blend;
+        return b;
+    }
+
+    static VirtualCamera Cam(string name, int priority, Vector3 at)
+    {
+        var go = new GameObject(name);
+        go.transform.position = at;
+        var c = go.AddComponent<VirtualCamera>();
+        c.priority = priority;
+        return c;
+    }
+
+    [Fact]
+    public void Brain_switches_to_the_highest_priority_and_blends_over_the_default_duration()
+    {
+        var brain = Brain(new CameraBlend(BlendStyle.EaseInOut, 2f));
+        var a = Cam("a", 10, Vector3.Zero);
+        var b = Cam("b", 5, new Vector3(10, 0, 0));
+        var activated = new List<string>();
+        brain.cameraActivated.AddListener(c => activated.Add(c.name));
+
+        brain.ManualUpdate(0.1f);
+        Assert.Same(a, brain.ActiveVirtualCamera);
+        Assert.False(brain.IsBlending);            // the first camera is cut to
+
+        b.priority = 20;
+        brain.ManualUpdate(0.1f);                  // blend starts: still at a
+        Assert.True(brain.IsBlending);
+        Assert.Equal(Vector3.Zero, brain.transform.position, Near);
+        for (int i = 0; i < 10; i++) brain.ManualUpdate(0.1f);
+        Assert.Equal(0.5f, brain.ActiveBlend!.Value.weight, 3);  // 1 s of 2 s, eased in-out: halfway
+        Assert.Equal(new Vector3(5, 0, 0), brain.transform.position, Near);
+        for (int i = 0; i < 10; i++) brain.ManualUpdate(0.1f);
+        Assert.False(brain.IsBlending);
+        Assert.Equal(new Vector3(10, 0, 0), brain.transform.position, Near);
+        Assert.Equal(new[] { "a", "b" }, activated);
+    }
+
+    [Fact]
+    public void Equal_priorities_go_to_the_most_recently_activated_and_cut_blends_switch_at_once()
+    {
+        var brain = Brain(CameraBlend.Cut);
+        var a = Cam("a", 10, Vector3.Zero);
+        var b = Cam("b", 10, new Vector3(0, 0, 5));
+        int cuts = 0;
+        brain.cameraCut.AddListener(_ => cuts++);
+        brain.ManualUpdate(0.02f);
+        Assert.Same(b, brain.ActiveVirtualCamera);
+        a.gameObject.SetActive(false);
+        a.gameObject.SetActive(true);              // re-activated: now the newest
+        brain.ManualUpdate(0.02f);
+        Assert.Same(a, brain.ActiveVirtualCamera);
+        Assert.Equal(Vector3.Zero, brain.transform.position, Near);
+        a.priority = 0;                            // released
+        brain.ManualUpdate(0.02f);
+        Assert.Same(b, brain.ActiveVirtualCamera);
+        Assert.Equal(3, cuts);
+    }
+
+    [Fact]
+    public void Interrupted_blend_starts_again_from_the_blended_pose()
+    {
+        var brain = Brain(new CameraBlend(BlendStyle.Linear, 2f));
+        var a = Cam("a", 10, Vector3.Zero);
+        var b = Cam("b", 5, new Vector3(10, 0, 0));
+        var c = Cam("c", 1, new Vector3(0, 10, 0));
+        brain.ManualUpdate(0.5f);
+        b.priority = 20;
+        brain.ManualUpdate(0.5f);
+        brain.ManualUpdate(1f);                    // 1 s of 2 s linear: halfway to b
+        Assert.Equal(new Vector3(5, 0, 0), brain.transform.position, Near);
+
+        c.priority = 30;
+        brain.ManualUpdate(0.5f);
+        Assert.Equal(new Vector3(5, 0, 0), brain.transform.position, Near);
+        brain.ManualUpdate(1f);
+        Assert.Equal(new Vector3(2.5f, 5, 0), brain.transform.position, Near);
+        brain.ManualUpdate(1f);
+        Assert.Equal(new Vector3(0, 10, 0), brain.transform.position, Near);
+    }
+
+    [Theory]
+    [InlineData(170f, 1f, 0.2f, -170f)]    // +100 deg/s for 0.2 s crosses +180
+    [InlineData(-175f, -1f, 0.1f, 175f)]
+    [InlineData(180f, 0f, 0.1f, 180f)]     // 180 is kept as 180, not flipped to -180
+    [InlineData(-180f, 0f, 0.1f, 180f)]
+    [InlineData(540f, 0f, 0.1f, 180f)]
+    public void Orbit_heading_wraps_into_the_half_open_range(float start, float input, float seconds, float expected)
+    {
+        var rig = new GameObject("rig").AddComponent<OrbitRig>();
+        rig.xAxis.inputAxisName = "";
+        rig.xAxis.maxSpeed = 100f;
+        rig.xAxis.accelTime = 0f;
+        rig.xAxis.decelTime = 0f;
+        rig.xAxis.value = start;
+        rig.xAxis.inputAxisValue = input;
+        for (float t = 0; t < seconds - 1e-4f; t += 0.1f) rig.xAxis.Update(0.1f);
+        if (seconds == 0f) rig.xAxis.Update(0f);
+        Assert.Equal(expected, rig.xAxis.value, 2);
+    }
+
+    [Fact]
+    public void Orbit_rig_sits_on_its_rings_behind_the_heading_and_looks_at_the_target()
+    {
+        var brain = Brain(CameraBlend.Cut);
+        var hero = new GameObject("hero");
+        hero.transform.position = new Vector3(2, 0, 3);
+        var rig = new GameObject("rig").AddComponent<OrbitRig>();
+        rig.follow = rig.lookAt = hero.transform;
+        rig.xAxis.inputAxisName = rig.yAxis.inputAxisName = "";
+        rig.topRing = new OrbitRing(5, 2);
+        rig.middleRing = new OrbitRing(2, 4);
+        rig.bottomRing = new OrbitRing(0.5f, 3);
+
+        foreach (var (y, ring) in new[] { (0f, rig.bottomRing), (0.5f, rig.middleRing), (1f, rig.topRing) })
+        {
+            rig.xAxis.value = 90f;                 // looking along +X: the camera is on the -X side
+            rig.yAxis.value = y;
+            brain.ManualUpdate(0.02f);
+            Assert.Equal(hero.transform.position + new Vector3(-ring.radius, ring.height, 0), brain.transform.position, Near);
+            var toHero = Vector3.Normalize(hero.transform.position - brain.transform.position);
+            Assert.Equal(toHero, brain.transform.forward, new VecEq(1e-3f));
+        }
+    }
+
+    [Fact]
+    public void Impulse_shakes_the_listening_camera_and_decays_to_rest()
+    {
+        var brain = Brain(CameraBlend.Cut);
+        brain.updateMethod = CameraUpdateMode.LateUpdate;
+        brain.gameObject.AddComponent<ImpulseListener>();
+        var cam = Cam("cam", 10, new Vector3(0, 2, -5));
+        var source = new GameObject("shaker").AddComponent<ImpulseSource>();
+        Step(2);
+        var rest = brain.transform.position;
+
+        source.GenerateImpulse(5f);
+        float peak = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            Step();
+            peak = MathF.Max(peak, Vector3.Distance(brain.transform.position, rest));
+        }
+        Assert.InRange(peak, 0.05f, 1f);
+        Step(40);                                  // past attack + sustain + decay
+        Assert.Equal(rest, brain.transform.position, new VecEq(1e-5f));
+        Assert.Equal(cam.State.rotation, brain.transform.rotation);
+    }
+
+    [Fact]
+    public void Collision_step_pulls_the_camera_in_front_of_an_occluder_and_eases_back_when_clear()
+    {
+        var brain = Brain(CameraBlend.Cut);
+        var hero = new GameObject("hero");
+        var cam = Cam("follow", 10, Vector3.Zero);
+        cam.follow = cam.lookAt = hero.transform;
+        cam.body = BodyMode.FollowOffset;
+        cam.offsetSpace = OffsetSpace.WorldSpace;
+        cam.followOffset = new Vector3(0, 0, -6);
+        cam.positionDamping = Vector3.Zero;
+        cam.aim = AimMode.HardLookAt;
+        cam.collision.enabled = true;
+        cam.collision.cameraRadius = 0.25f;
+        cam.collision.damping = 0.5f;
+        bool wall = true;
+        CameraOcclusion.Raycast = (Vector3 o, Vector3 d, float max, int mask, out float hit) =>
+        {
+            hit = 3f;
+            return wall && max >= 3f;
+        };
+
+        brain.ManualUpdate(0.02f);
+        Assert.Equal(new Vector3(0, 0, -2.75f), brain.transform.position, Near);
+        wall = false;
+        brain.ManualUpdate(0.02f);
+        Assert.InRange(brain.transform.position.Z, -4f, -2.8f);    // easing out, not jumping
+        for (int i = 0; i < 50; i++) brain.ManualUpdate(0.02f);
+        Assert.Equal(new Vector3(0, 0, -6f), brain.transform.position, new VecEq(0.01f));
+    }
+
+    [Fact]
+    public void Fixed_step_brain_moves_in_physics_steps_and_draws_between_them()
+    {
+        var brain = Brain(CameraBlend.Cut);
+        brain.updateMethod = CameraUpdateMode.FixedUpdate;
+        var hero = new GameObject("hero");
+        var cam = Cam("lock", 10, Vector3.Zero);
+        cam.body = BodyMode.HardLock;
+        cam.follow = hero.transform;
+        Step(1, 0.02f);
+        for (int i = 1; i <= 10; i++)
+        {
+            hero.transform.position = new Vector3(i, 0, 0);
+            Step(1, 0.02f);
+        }
+        // Drawn poses trail the physics by one step so they can be interpolated: a frame right on a step shows the
+        // previous step, a half-step frame shows halfway between the last two.
+        Assert.Equal(new Vector3(9, 0, 0), brain.transform.position, new VecEq(0.01f));
+        hero.transform.position = new Vector3(11, 0, 0);
+        Step(1, 0.01f);
+        Assert.Equal(new Vector3(9.5f, 0, 0), brain.transform.position, new VecEq(0.01f));
+        Assert.Equal(new Vector3(10, 0, 0), brain.ActiveVirtualCamera!.State.position, new VecEq(0.01f));
+    }
+
+    [Fact]
+    public void Target_group_sits_at_its_members_centre_and_a_dolly_framing_camera_fits_it()
+    {
+        var brain = Brain(CameraBlend.Cut);
+        brain.updateMethod = CameraUpdateMode.LateUpdate;
+        var a = new GameObject("a"); a.transform.position = new Vector3(-4, 0, 10);
+        var b = new GameObject("b"); b.transform.position = new Vector3(4, 0, 10);
+        var group = new GameObject("group").AddComponent<TargetGroup>();
+        group.AddMember(a.transform, 1f, 1f);
+        group.AddMember(b.transform, 1f, 1f);
+        group.AddMember(a.transform, 1f, 1f);      // already there: updated, not doubled
+        Assert.Equal(2, group.targets.Count);
+
+        var cam = Cam("frame", 10, Vector3.Zero);
+        cam.lookAt = group.transform;
+        cam.aim = AimMode.HardLookAt;
+        cam.groupFraming = GroupFramingMode.Dolly;
+        cam.framingSize = 0.5f;
+        cam.fieldOfView = 60f;
+        Step(2);
+        Assert.Equal(new Vector3(0, 0, 10), group.transform.position, Near);
+        var (centre, radius) = group.BoundingSphere;
+        Assert.Equal(5f, radius, 3);
+        float expected = radius / (0.5f * MathF.Tan(30f * MathX.Deg2Rad));
+        Assert.Equal(expected, Vector3.Distance(brain.transform.position, centre), 2);
+    }
+
+    [Fact]
+    public void Dolly_cart_rides_its_track_in_any_unit_and_stops_at_the_end_of_an_open_track()
+    {
+        var trackGo = new GameObject("track");
+        trackGo.AddComponent<BezierPath>().SetAnchors(new[] { Vector3.Zero, new Vector3(0, 0, 10), new Vector3(0, 0, 30) });
+        var track = trackGo.AddComponent<DollyTrack>();
+        Assert.Equal(10f, track.ToDistance(1f, PathPositionUnits.PathUnits), 2);
+        Assert.Equal(15f, track.ToDistance(0.5f, PathPositionUnits.Normalized), 2);
+        Assert.Equal(1.5f, track.FromDistance(20f, PathPositionUnits.PathUnits), 1);
+
+        var cart = new GameObject("cart").AddComponent<DollyCart>();
+        cart.path = track;
+        cart.speed = 60f;
+        Step(15);                                  // 0.25 s at 60 m/s would be 15 m
+        Assert.Equal(new Vector3(0, 0, 15), cart.transform.position, new VecEq(0.05f));
+        Step(60);
+        Assert.Equal(30f, cart.position, 2);
+        cart.speed = -60f;
+        Step(60);
+        Assert.Equal(0f, cart.position, 2);
+        Assert.Equal(Vector3.UnitZ, cart.transform.forward, new VecEq(1e-3f));
+    }
+
+    [Fact]
+    public void Cutscene_camera_track_takes_the_picture_over_priorities_and_gives_it_back()
+    {
+        var brain = Brain(CameraBlend.Cut);
+        brain.updateMethod = CameraUpdateMode.SmartUpdate;
+        var game = Cam("game", 10, Vector3.Zero);
+        var shot = Cam("shot", 0, new Vector3(0, 5, 0));
+        var asset = new CutsceneAsset { fixedDuration = 2.0 };
+        asset.Add(new CameraTrack("Camera")).AddShot(0.5, 1.0, shot);
+        var director = new GameObject("cutscene").AddComponent<TimelineDirector>();
+        director.playableAsset = asset;
+        Assert.True(director.SetBinding("Camera", brain));
+        director.Play();
+
+        Step(15, 1f / 60f);
+        Assert.Equal(Vector3.Zero, brain.transform.position, Near);
+        Step(30, 1f / 60f);
+        Assert.Equal(new Vector3(0, 5, 0), brain.transform.position, Near);
+        Assert.True(shot.IsLive);
+        Step(60, 1f / 60f);
+        Assert.Equal(Vector3.Zero, brain.transform.position, Near);
+        Assert.False(shot.IsLive);
+    }
+}
+
+sealed class VecEq(float tol) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tol;
+    public int GetHashCode(Vector3 v) => 0;
+}
