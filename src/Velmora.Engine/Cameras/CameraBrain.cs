@@ -11,7 +11,7 @@ namespace Velmora.Engine.Cameras;
 /// to the most recently activated). When the best camera changes, the brain blends to it with
 /// <see cref="defaultBlend"/>; a blend interrupted by another starts from the pose the interrupted blend had reached.
 /// The result, plus the shake of any <see cref="ImpulseListener"/> on this object, is written to this object's
-/// transform and to the output field of view. Updates happen per <see cref="updateMethod"/>.
+/// transform and to the field of view of the <see cref="Rendering.Camera"/> on it. Updates happen per <see cref="updateMethod"/>.
 /// </summary>
 public sealed partial class CameraBrain : Behaviour
 {
@@ -182,9 +182,15 @@ public sealed partial class CameraBrain : Behaviour
         ApplyToRenderCamera(pose);
     }
 
-    partial void ApplyRenderCamera(in CameraPose pose);
+    private Rendering.Camera? _camera;
 
-    private void ApplyToRenderCamera(in CameraPose pose) => ApplyRenderCamera(pose);
+    /// <summary>The rendering camera on this object (null when there is none).</summary>
+    public Rendering.Camera? OutputCamera => _camera is { IsDestroyed: false } ? _camera : (_camera = gameObject.GetComponent<Rendering.Camera>());
+
+    private void ApplyToRenderCamera(in CameraPose pose)
+    {
+        if (OutputCamera is { } cam && pose.fieldOfView > 0f) cam.fieldOfView = pose.fieldOfView;
+    }
 
     protected override void OnEnable() => CameraSystem.Current.Register(this);
 

@@ -6,7 +6,8 @@ namespace Velmora.Engine.Timeline;
 /// character back smoothly. Outside every clip the character animates by itself, unless <see cref="holdLastPose"/>
 /// keeps the last clip's final pose until the cutscene stops.
 /// </summary>
-/// <remarks>The binding is an <see cref="IAnimationTarget"/>, a game object or component carrying one, or an animator.</remarks>
+/// <remarks>The binding is an <see cref="Animation.Animator"/> (or an object carrying one) with <see cref="Animation.AnimationClip"/>
+/// clips, or any <see cref="IAnimationTarget"/>.</remarks>
 public sealed class AnimationTrack : CutsceneTrack
 {
     /// <summary>
@@ -20,9 +21,6 @@ public sealed class AnimationTrack : CutsceneTrack
 
     private readonly List<Clip> _clips = new();
     public bool holdLastPose;
-
-    /// <summary>Turns a binding that is not an <see cref="IAnimationTarget"/> into one (set up by the animation module's adapter).</summary>
-    public static Func<object, IAnimationTarget?>? TargetResolver { get; set; }
 
     public AnimationTrack(string name = "Animation") : base(name) { }
 
@@ -84,7 +82,8 @@ public sealed class AnimationTrack : CutsceneTrack
         if (binding is null) return null;
         var t = As<IAnimationTarget>(binding);
         if (t is not null) return t;
-        return TargetResolver?.Invoke(binding);
+        var animator = As<Animation.Animator>(binding);
+        return animator is null ? null : new AnimatorCutsceneTarget(animator);
     }
 
     protected internal override object? OnPlay(TimelineDirector director, object? binding)

@@ -3,6 +3,7 @@ using Velmora.Engine.Cameras;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Paths;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Timeline;
 
 namespace Velmora.Engine.Tests.Cameras;
@@ -33,8 +34,10 @@ public sealed class CameraRigTests : EngineTest
     public void Brain_switches_to_the_highest_priority_and_blends_over_the_default_duration()
     {
         var brain = Brain(new CameraBlend(BlendStyle.EaseInOut, 2f));
+        var renderCamera = brain.gameObject.AddComponent<Camera>();
         var a = Cam("a", 10, Vector3.Zero);
         var b = Cam("b", 5, new Vector3(10, 0, 0));
+        b.fieldOfView = 40f;
         var activated = new List<string>();
         brain.cameraActivated.AddListener(c => activated.Add(c.name));
 
@@ -49,6 +52,7 @@ public sealed class CameraRigTests : EngineTest
         for (int i = 0; i < 10; i++) brain.ManualUpdate(0.1f);
         Assert.Equal(0.5f, brain.ActiveBlend!.Value.weight, 3);  // 1 s of 2 s, eased in-out: halfway
         Assert.Equal(new Vector3(5, 0, 0), brain.transform.position, Near);
+        Assert.Equal(50f, renderCamera.fieldOfView, 2);
         for (int i = 0; i < 10; i++) brain.ManualUpdate(0.1f);
         Assert.False(brain.IsBlending);
         Assert.Equal(new Vector3(10, 0, 0), brain.transform.position, Near);

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Velmora.Engine.Animation;
 using Velmora.Engine.Core;
+using Velmora.Engine.Mathematics;
 using Velmora.Engine.Timeline;
 using Velmora.Engine.Timing;
 
@@ -187,5 +189,28 @@ public sealed class DirectorTests : EngineTest
         Step(20, 0.25f);
         Assert.True(hero.Ended);
         Assert.Equal("walk", hero.Frames[0][0].clip);
+    }
+
+    [Fact]
+    public void Animation_track_poses_an_animator_without_a_controller_and_blends_over_its_pose()
+    {
+        var hero = new GameObject("hero");
+        var arm = new GameObject("Arm", hero.transform);
+        var animator = hero.AddComponent<Animator>();
+        var raise = new AnimationClip("raise", 1f, false);
+        raise.Rotation("Arm").Key(0f, 0, 0, 0).Key(1f, 90, 0, 0);
+        var asset = new CutsceneAsset { fixedDuration = 3.0 };
+        asset.Add(new AnimationTrack("Player")).AddClip(0, 2, raise, blendOut: 1f);
+        var d = new GameObject("cutscene").AddComponent<TimelineDirector>();
+        d.playableAsset = asset;
+        d.SetBinding("Player", animator);
+        d.Play();
+        Step(60, 1f / 60f);     // 1 s: the clip has reached 90 degrees and is about to fade out
+        Assert.Equal(90f, Quat.Angle(Quaternion.Identity, arm.transform.localRotation), 0);
+        Step(30, 1f / 60f);     // halfway through the fade: half of the clip over the bone's held pose
+        Assert.InRange(Quat.Angle(Quaternion.Identity, arm.transform.localRotation), 80f, 90.5f);
+        arm.transform.localRotation = Quaternion.Identity;
+        Step(1, 1f / 60f);
+        Assert.InRange(Quat.Angle(Quaternion.Identity, arm.transform.localRotation), 40f, 50f);
     }
 }
