@@ -1,4 +1,5 @@
 using System.Collections;
+using Velmora.Engine.Animation;
 using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Timing;
@@ -30,10 +31,10 @@ public class GameManager : Behaviour
     /// <summary>Per-physics-step callbacks (<see cref="IFixedUpdateOptimizer"/>).</summary>
     public readonly CallbackList<FixedTickUpdate> m_FixedTickUpdate = new();
 
-    /// <summary>The hero's animated object (scene-set); its transform is the hero's position.</summary>
-    public Component? Player;
+    /// <summary>The hero's animation state machine (scene-set); its transform is the hero's position.</summary>
+    public Animator? Player;
     /// <summary>The bag prop the hero carries; hidden while a civilian is carried.</summary>
-    public Component? playerBag;
+    public Animator? playerBag;
     /// <summary>The hero's input component, found on <see cref="Player"/> at start-up.</summary>
     public ControllerInputManager? Controller;
     /// <summary>Set by the HUD while its skip-level alert is open.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Animation;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
@@ -67,6 +68,8 @@ public static partial class FlyScene
     private static GameObject BuildHero(Parts parts)
     {
         var hero = new GameObject("Hero") { tag = "Player" };
+        // The rig and its controller come with the character; the animator is here so the hero is a real actor now.
+        hero.AddComponent<Animator>();
         parts.Controller = hero.AddComponent<ControllerInputManager>();
         var suit = new Color(0.75f, 0.12f, 0.14f);
         Solid(hero, "Body", Primitives.Get("Capsule"), new Vector3(0, 0.9f, 0), suit, new Vector3(0.7f, 0.45f, 0.7f));

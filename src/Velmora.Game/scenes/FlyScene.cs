@@ -42,7 +42,7 @@ public static partial class FlyScene
         new GameObject("CameraManager").AddComponent<CameraManager>();
         BuildWorld();
         parts.Hero = BuildHero(parts);
-        parts.Game.Player = parts.Hero.transform;
+        parts.Game.Player = parts.Hero.GetComponent<Velmora.Engine.Animation.Animator>();
         parts.UI = BuildHud();
         new GameObject("TutorialManager").AddComponent<TutorialManager>();
         new GameObject("PlayerAbilitiesManager").AddComponent<PlayerAbilitiesManager>();

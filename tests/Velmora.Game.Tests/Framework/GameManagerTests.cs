@@ -38,7 +38,7 @@ public sealed class GameManagerTests : EngineTest
             gm = new GameObject("GameManager").AddComponent<GameManager>();
             var hero = new GameObject("Hero");
             controller = hero.AddComponent<ControllerInputManager>();
-            gm.Player = hero.transform;
+            gm.Player = hero.AddComponent<Velmora.Engine.Animation.Animator>();
             new GameObject("late").AddComponent<Joiner>();
         }, LoadSceneMode.Single);
         Assert.Empty(Joiner.Calls);

@@ -27,7 +27,7 @@ internal sealed class MiniGameplay
             m.Game = new GameObject("GameManager").AddComponent<GameManager>();
             var hero = new GameObject("Hero") { tag = "Player" };
             m.Controller = hero.AddComponent<ControllerInputManager>();
-            m.Game.Player = hero.transform;
+            m.Game.Player = hero.AddComponent<Velmora.Engine.Animation.Animator>();
             m.UI = new GameObject("HUD").AddComponent<UIManager>();
             m.UI.MissionCompletePanel = Panel("MissionCompletePanel");
             m.UI.MissionFailedPanel = Panel("MissionFailedPanel");
