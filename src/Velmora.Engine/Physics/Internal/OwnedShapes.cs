@@ -1,0 +1,36 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Velmora.Engine.Physics.Internal;
+
+/// <summary>A solver shape that knows the collider it was made for, so filters and queries reach it without a lookup.</summary>
+internal interface IOwnedShape
+{
+    Collider Owner { get; }
+}
+
+/// <summary>A primitive placed in its body's frame; all box, sphere and capsule colliders use one.</summary>
+internal sealed class ColliderShape : TransformedShape, IOwnedShape
+{
+    public Collider Owner { get; }
+    /// <summary>Placement relative to the owning body's transform origin (metres, body frame), before the centre of mass shift.</summary>
+    public JVector OriginOffset;
+    /// <summary>Unit-density volume, used to find the centre of mass.</summary>
+    public readonly float Volume;
+
+    public ColliderShape(Collider owner, RigidBodyShape primitive, JVector translation, JMatrix rotation, float volume)
+        : base(primitive, translation, rotation)
+    {
+        Owner = owner;
+        OriginOffset = translation;
+        Volume = volume;
+    }
+}
+
+/// <summary>One triangle of a static mesh collider.</summary>
+internal sealed class MeshTriangleShape : TriangleShape, IOwnedShape
+{
+    public Collider Owner { get; }
+
+    public MeshTriangleShape(Collider owner, TriangleMesh mesh, int index) : base(mesh, index) => Owner = owner;
+}

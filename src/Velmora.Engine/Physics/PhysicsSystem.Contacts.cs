@@ -1,0 +1,304 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Velmora.Engine.Core;
+using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Physics.Internal;
+
+namespace Velmora.Engine.Physics;
+
+internal sealed partial class PhysicsSystem
+{
+    // Speculative contacts further apart than this are not reported as touching.
+    private const float ContactSlop = 0.01f;
+
+    private readonly Dictionary<long, ContactPair> _solidPairMap = new();
+    private readonly Dictionary<long, ContactPair> _triggerPairMap = new();
+    private readonly List<ContactPair> _solidPairs = new(256);
+    private readonly List<ContactPair> _triggerPairs = new(128);
+    private readonly Stack<ContactPair> _pairPool = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new(64);
+
+    private sealed class BroadFilter(PhysicsSystem sys) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IOwnedShape sa || proxyB is not IOwnedShape sb) return true;
+            var a = sa.Owner;
+            var b = sb.Owner;
+            // Triggers never make contacts; their overlaps are found after the step.
+            if (a.isTrigger || b.isTrigger) return false;
+            if (!sys.MayInteract(a, b)) return false;
+            var ba = ((RigidBodyShape)proxyA).RigidBody;
+            var bb = ((RigidBodyShape)proxyB).RigidBody;
+            if (ba is not null && bb is not null && sys.AreJointed(ba, bb)) return false;
+            return true;
+        }
+    }
+
+    private sealed class NarrowFilter(PhysicsSystem sys) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (penetration >= -ContactSlop) sys.RecordContact(shapeA, shapeB, pointA, pointB, normal, penetration);
+            return true;
+        }
+    }
+
+    private static long PairKey(Collider a, Collider b)
+        => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    private ContactPair GetPair(Dictionary<long, ContactPair> map, List<ContactPair> list, Collider a, Collider b, bool trigger)
+    {
+        long key = PairKey(a, b);
+        if (map.TryGetValue(key, out var p)) return p;
+        p = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+        if (a.Id > b.Id) (a, b) = (b, a);
+        p.A = a;
+        p.B = b;
+        p.Key = key;
+        p.Trigger = trigger;
+        p.Index = list.Count;
+        list.Add(p);
+        map[key] = p;
+        return p;
+    }
+
+    private void RecordContact(RigidBodyShape shapeA, RigidBodyShape shapeB, in JVector pointA, in JVector pointB, in JVector normal, float penetration)
+    {
+        if (shapeA is not IOwnedShape sa || shapeB is not IOwnedShape sb) return;
+        var a = sa.Owner;
+        var b = sb.Owner;
+        var p = GetPair(_solidPairMap, _solidPairs, a, b, false);
+        bool flipped = !ReferenceEquals(p.A, a);
+        var n = flipped ? -(Vector3)normal : (Vector3)normal;
+        var point = ((Vector3)pointA + (Vector3)pointB) * 0.5f;
+        if (p.SeenStep != StepCount)
+        {
+            p.SeenStep = StepCount;
+            p.PointCount = 0;
+            var bodyA = flipped ? shapeB.RigidBody : shapeA.RigidBody;
+            var bodyB = flipped ? shapeA.RigidBody : shapeB.RigidBody;
+            p.RelativeVelocity = PointVelocity(bodyB, point) - PointVelocity(bodyA, point);
+        }
+        if (p.PointCount < 4)
+        {
+            int k = p.PointCount++;
+            p.Points[k] = point;
+            p.Normals[k] = n;
+            p.Separations[k] = -penetration;
+        }
+    }
+
+    private static Vector3 PointVelocity(RigidBody? body, Vector3 point)
+    {
+        if (body is null || body.MotionType == MotionType.Static) return Vector3.Zero;
+        return (Vector3)body.Velocity + Vector3.Cross(body.AngularVelocity, point - (Vector3)body.Position);
+    }
+
+    private struct CandidateSink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => list.Add(item);
+    }
+
+    /// <summary>Finds what overlaps each trigger now. A pair needs a body on at least one side, as contacts do.</summary>
+    private void FindTriggerOverlaps()
+    {
+        var triggers = _triggers;
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var t = triggers[i];
+            if (!t.Live) continue;
+            for (int s = 0; s < t.Shapes.Count; s++)
+            {
+                var ts = t.Shapes[s];
+                var tb = ts.RigidBody;
+                if (tb is null) continue;
+                var tpos = tb.Position;
+                var tori = tb.Orientation;
+                ts.CalculateBoundingBox(tori, tpos, out var box);
+                _candidates.Clear();
+                var sink = new CandidateSink(_candidates);
+                World.DynamicTree.Query(ref sink, in box);
+                for (int k = 0; k < _candidates.Count; k++)
+                {
+                    if (_candidates[k] is not RigidBodyShape cs || cs is not IOwnedShape owned) continue;
+                    var c = owned.Owner;
+                    if (ReferenceEquals(c, t) || !c.Registered) continue;
+                    if (t.Attached is null && c.Attached is null) continue;
+                    // Two triggers meet once, from the lower id's side.
+                    if (c.isTrigger && c.Id < t.Id) continue;
+                    if (!MayInteract(t, c)) continue;
+                    var cb = cs.RigidBody;
+                    if (cb is null) continue;
+                    long key = PairKey(t, c);
+                    if (_triggerPairMap.TryGetValue(key, out var existing) && existing.SeenStep == StepCount) continue;
+                    if (!NarrowPhase.Overlap(ts, cs, tori, cb.Orientation, tpos, cb.Position)) continue;
+                    var p = GetPair(_triggerPairMap, _triggerPairs, t, c, true);
+                    p.SeenStep = StepCount;
+                }
+            }
+        }
+        _candidates.Clear();
+    }
+
+    private void DispatchContacts()
+    {
+        int step = StepCount;
+        for (int i = 0; i < _triggerPairs.Count; i++)
+        {
+            var p = _triggerPairs[i];
+            if (p.SeenStep == step)
+            {
+                var kind = p.Entered ? HandlerMask.TriggerStay : HandlerMask.TriggerEnter;
+                p.Entered = true;
+                DeliverTrigger(p.A, p.B, kind);
+                DeliverTrigger(p.B, p.A, kind);
+            }
+            else
+            {
+                if (p.Entered)
+                {
+                    DeliverTrigger(p.A, p.B, HandlerMask.TriggerExit);
+                    DeliverTrigger(p.B, p.A, HandlerMask.TriggerExit);
+                }
+                RemovePair(_triggerPairMap, _triggerPairs, p);
+                i--;
+            }
+        }
+        for (int i = 0; i < _solidPairs.Count; i++)
+        {
+            var p = _solidPairs[i];
+            if (p.SeenStep == step)
+            {
+                var kind = p.Entered ? HandlerMask.CollisionStay : HandlerMask.CollisionEnter;
+                p.Entered = true;
+                DeliverCollision(p, true, kind);
+                DeliverCollision(p, false, kind);
+            }
+            else if (p.A.Live && p.B.Live && p.A.Registered && p.B.Registered && Resting(p.A) && Resting(p.B))
+            {
+                // Bodies at rest are not tested by the solver; the contact is still there.
+                continue;
+            }
+            else
+            {
+                if (p.Entered)
+                {
+                    p.PointCount = 0;
+                    DeliverCollision(p, true, HandlerMask.CollisionExit);
+                    DeliverCollision(p, false, HandlerMask.CollisionExit);
+                }
+                RemovePair(_solidPairMap, _solidPairs, p);
+                i--;
+            }
+        }
+    }
+
+    private static bool Resting(Collider c)
+    {
+        var body = c.Attached?.Body ?? c.StaticBody;
+        return body is null || !body.IsActive || body.MotionType == MotionType.Static;
+    }
+
+    private void RemovePair(Dictionary<long, ContactPair> map, List<ContactPair> list, ContactPair p)
+    {
+        map.Remove(p.Key);
+        int last = list.Count - 1;
+        int idx = p.Index;
+        if (idx != last)
+        {
+            var moved = list[last];
+            list[idx] = moved;
+            moved.Index = idx;
+        }
+        list.RemoveAt(last);
+        p.Reset();
+        _pairPool.Push(p);
+    }
+
+    private static void DeliverTrigger(Collider self, Collider other, HandlerMask kind)
+    {
+        if (self.IsDestroyed || !self.IsAttached) return;
+        var go = self.gameObject;
+        DeliverTriggerTo(go, other, kind);
+        var rbGo = self.Attached?.gameObject;
+        if (rbGo is not null && !ReferenceEquals(rbGo, go)) DeliverTriggerTo(rbGo, other, kind);
+    }
+
+    private static void DeliverTriggerTo(GameObject go, Collider other, HandlerMask kind)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b is not ITriggerHandler h || !b.isActiveAndEnabled) continue;
+            if ((HandlerInfo.For(b.GetType()) & kind) == 0) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case HandlerMask.TriggerEnter: h.OnTriggerEnter(other); break;
+                    case HandlerMask.TriggerStay: h.OnTriggerStay(other); break;
+                    default: h.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{b.GetType().Name} trigger callback on {go.name}");
+            }
+        }
+    }
+
+    private static void DeliverCollision(ContactPair p, bool sideA, HandlerMask kind)
+    {
+        var self = sideA ? p.A : p.B;
+        var other = sideA ? p.B : p.A;
+        if (self.IsDestroyed || !self.IsAttached) return;
+        var col = sideA ? p.ForA : p.ForB;
+        col.collider = other;
+        col.relativeVelocity = sideA ? p.RelativeVelocity : -p.RelativeVelocity;
+        col.Count = p.PointCount;
+        for (int k = 0; k < p.PointCount; k++)
+        {
+            col.Points[k] = new ContactPoint
+            {
+                point = p.Points[k],
+                // Stored normals point from A to B; each side sees the normal pointing at itself.
+                normal = sideA ? -p.Normals[k] : p.Normals[k],
+                thisCollider = self,
+                otherCollider = other,
+                separation = p.Separations[k],
+            };
+        }
+        var go = self.gameObject;
+        DeliverCollisionTo(go, col, kind);
+        var rbGo = self.Attached?.gameObject;
+        if (rbGo is not null && !ReferenceEquals(rbGo, go)) DeliverCollisionTo(rbGo, col, kind);
+    }
+
+    private static void DeliverCollisionTo(GameObject go, Collision col, HandlerMask kind)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b is not ICollisionHandler h || !b.isActiveAndEnabled) continue;
+            if ((HandlerInfo.For(b.GetType()) & kind) == 0) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case HandlerMask.CollisionEnter: h.OnCollisionEnter(col); break;
+                    case HandlerMask.CollisionStay: h.OnCollisionStay(col); break;
+                    default: h.OnCollisionExit(col); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{b.GetType().Name} collision callback on {go.name}");
+            }
+        }
+    }
+}
