@@ -68,14 +68,14 @@ internal static class DemoLook
     {
         const int size = 64;
         var tex = new Texture2D(size, size) { name = "Demo checker" };
-        var light = new Color32(176, 180, 170);
-        var dark = new Color32(140, 146, 136);
+        var light = new Color32(118, 126, 112);
+        var dark = new Color32(96, 104, 92);
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
                 bool odd = (x < size / 2) ^ (y < size / 2);
                 bool seam = x % (size / 2) == 0 || y % (size / 2) == 0;
-                tex.SetPixel32(x, y, seam ? new Color32(120, 124, 118) : odd ? dark : light);
+                tex.SetPixel32(x, y, seam ? new Color32(80, 86, 78) : odd ? dark : light);
             }
         tex.Apply();
         return tex;
