@@ -159,10 +159,11 @@ public sealed class DesktopHost
             exit = ExitFailed;
         }
 
-        if (_cl.Screenshot is { } shot && _renderer is not null)
+        if (_cl.Screenshot is { } shot)
         {
             bool saved = false;
-            try { saved = _renderer.SaveScreenshot(Path.GetFullPath(shot)); }
+            // No renderer means the window never opened: the screenshot was asked for and cannot exist.
+            try { saved = _renderer?.SaveScreenshot(Path.GetFullPath(shot)) ?? false; }
             catch (Exception e) { Log.Exception(e, "Saving the screenshot"); }
             if (!saved)
             {
