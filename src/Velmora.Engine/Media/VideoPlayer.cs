@@ -1,0 +1,181 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Events;
+using Velmora.Engine.Mathematics;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Timing;
+using Velmora.Engine.UI;
+
+namespace Velmora.Engine.Media;
+
+/// <summary>
+/// Plays a <see cref="VideoClip"/> into a texture (<see cref="targetTexture"/>, made to the clip's size when not set)
+/// and, when <see cref="targetImage"/> is set, into that UI image as its picture. Time is in seconds on real time by
+/// default. At the end of the clip <see cref="endReached"/> fires once; a looping player starts over and fires it at
+/// every pass, a non-looping one stops on its last frame.
+/// </summary>
+public sealed class VideoPlayer : Behaviour
+{
+    private VideoClip? _clip;
+    private double _time;
+    private int _shownFrame = -1;
+    private bool _prepared, _playing, _paused;
+    private Color32[]? _spritePixels;
+    private Sprite? _sprite;
+
+    public bool playOnAwake;
+    public bool isLooping;
+    /// <summary>Multiplier of the playback rate (1 = normal).</summary>
+    public float playbackSpeed = 1f;
+    public VideoTimeReference timeReference = VideoTimeReference.RealTime;
+    /// <summary>Texture the frames are drawn into; created at the clip's size by <see cref="Prepare"/> when null or mis-sized.</summary>
+    public Texture2D? targetTexture;
+    /// <summary>UI image that shows the video (its sprite is replaced by the player's picture).</summary>
+    public Image? targetImage;
+
+    public readonly EventList<VideoPlayer> prepareCompleted = new();
+    public readonly EventList<VideoPlayer> started = new();
+    /// <summary>The end of the clip was reached (each pass when looping).</summary>
+    public readonly EventList<VideoPlayer> endReached = new();
+
+    public VideoClip? clip
+    {
+        get => _clip;
+        set
+        {
+            if (_clip == value) return;
+            Stop();
+            _clip = value;
+            _prepared = false;
+        }
+    }
+
+    public bool isPrepared => _prepared;
+    public bool isPlaying => _playing && !_paused;
+    public bool isPaused => _playing && _paused;
+    /// <summary>Duration of the clip in seconds (0 without one).</summary>
+    public double length => _clip?.length ?? 0;
+    public long frameCount => _clip?.frameCount ?? 0;
+    /// <summary>Index of the frame being shown (-1 before the first).</summary>
+    public long frame => _shownFrame;
+
+    /// <summary>Playback position in seconds; setting it seeks (clamped to the clip).</summary>
+    public double time
+    {
+        get => _time;
+        set
+        {
+            if (double.IsNaN(value)) return;
+            _time = Math.Clamp(value, 0, length);
+            if (_prepared) ShowFrameAt(_time);
+        }
+    }
+
+    /// <summary>Makes the target texture and shows the first frame; fires <see cref="prepareCompleted"/>. Needs a clip.</summary>
+    public void Prepare()
+    {
+        if (_clip is null)
+        {
+            Log.Warning($"Video player on {name} has no clip to prepare");
+            return;
+        }
+        if (_prepared) return;
+        if (targetTexture is null || targetTexture.width != _clip.width || targetTexture.height != _clip.height)
+            targetTexture = new Texture2D(_clip.width, _clip.height) { name = _clip.name, wrapMode = TextureWrapMode.Clamp };
+        _prepared = true;
+        _shownFrame = -1;
+        ShowFrameAt(_time);
+        prepareCompleted.Invoke(this);
+    }
+
+    /// <summary>Starts (or resumes) playback, preparing first when needed.</summary>
+    public void Play()
+    {
+        if (_clip is null)
+        {
+            Log.Warning($"Video player on {name} has no clip to play");
+            return;
+        }
+        if (!_prepared) Prepare();
+        if (_playing && !_paused) return;
+        bool fresh = !_playing;
+        _playing = true;
+        _paused = false;
+        if (fresh && _time >= length) _time = 0;
+        if (fresh) started.Invoke(this);
+    }
+
+    public void Pause()
+    {
+        if (_playing) _paused = true;
+    }
+
+    /// <summary>Stops and rewinds to the start; the picture stays on the frame last shown.</summary>
+    public void Stop()
+    {
+        _playing = false;
+        _paused = false;
+        _time = 0;
+    }
+
+    /// <summary>Advances by <paramref name="seconds"/> of playback (scaled by <see cref="playbackSpeed"/>).</summary>
+    public void Advance(float seconds)
+    {
+        if (!isPlaying || _clip is null) return;
+        double len = length;
+        _time += Math.Max(0f, seconds * playbackSpeed);
+        if (_time >= len)
+        {
+            if (isLooping && len > 0)
+            {
+                _time %= len;
+                ShowFrameAt(_time);
+                endReached.Invoke(this);
+                return;
+            }
+            _time = len;
+            _playing = false;
+            ShowFrameAt(len);
+            endReached.Invoke(this);
+            return;
+        }
+        ShowFrameAt(_time);
+    }
+
+    private void ShowFrameAt(double t)
+    {
+        if (_clip is null || targetTexture is null) return;
+        int index = (int)Math.Min(_clip.frameCount - 1, Math.Floor(t * _clip.frameRate + 1e-6));
+        if (index == _shownFrame) return;
+        _shownFrame = index;
+        try { _clip.source.DrawFrame(index, targetTexture); }
+        catch (Exception e) { Log.Exception(e, $"Video clip {_clip.name} failed to draw frame {index}"); return; }
+        targetTexture.Apply();
+        PushToImage();
+    }
+
+    private void PushToImage()
+    {
+        if (targetImage is null || targetImage.IsDestroyed || targetTexture is null) return;
+        int w = targetTexture.width, h = targetTexture.height;
+        if (_spritePixels is null || _spritePixels.Length != w * h) _spritePixels = new Color32[w * h];
+        // Sprites run top-down, textures bottom-up.
+        var src = targetTexture.Pixels;
+        for (int y = 0; y < h; y++) src.Slice((h - 1 - y) * w, w).CopyTo(_spritePixels.AsSpan(y * w, w));
+        if (_sprite is null || _sprite.pixelWidth != w || _sprite.pixelHeight != h) _sprite = Sprite.FromPixels(_clip?.name ?? "Video", w, h, _spritePixels);
+        else _sprite.SetPixels(w, h, _spritePixels);
+        if (targetImage.sprite != _sprite) targetImage.sprite = _sprite;
+    }
+
+    protected override void OnEnable()
+    {
+        if (playOnAwake && _clip is not null) Play();
+    }
+
+    protected override void Update()
+    {
+        Advance(timeReference == VideoTimeReference.RealTime ? Time.unscaledDeltaTime : Time.deltaTime);
+    }
+
+    protected override void OnDisable() => Stop();
+}
