@@ -30,6 +30,7 @@ internal static class Shaders
         uniform mat4 lightVP;
         uniform vec4 uvTransform;
         uniform float shadowNormalOffset;
+        uniform vec3 sunDir;
         out vec3 vWorld;
         out vec3 vNormal;
         out vec2 vUV;
@@ -43,8 +44,10 @@ internal static class Shaders
             vNormal = n;
             vUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             vColor = vertexColor;
-            // Pushing the lookup out along the normal keeps lit faces from shadowing themselves (acne) without a large depth bias.
-            vShadow = lightVP * vec4(world.xyz + n * shadowNormalOffset, 1.0);
+            // Pushing the lookup out along the normal keeps lit faces from shadowing themselves (acne) without a large depth
+            // bias; faces turning away from the sun need more, or a dark seam runs ahead of the terminator on round shapes.
+            float grazing = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
+            vShadow = lightVP * vec4(world.xyz + n * shadowNormalOffset * (1.0 + 2.5 * grazing), 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -95,14 +98,17 @@ internal static class Shaders
                 vec3 n = normalize(vNormal);
                 if (!gl_FrontFacing) n = -n;
                 vec3 l = -sunDir;
-                float ndl = max(dot(n, l), 0.0);
+                // Wrapped and squared, the light fades out smoothly past the terminator instead of creasing round shapes.
+                float ndlRaw = dot(n, l);
+                float wrapped = clamp((ndlRaw + 0.3) / 1.3, 0.0, 1.0);
+                float ndl = wrapped * wrapped;
                 float vis = (shadowParams.x > 0.0 && matParams.w > 0.5 && ndl > 0.0) ? sunVisibility() : 1.0;
                 float up = clamp(n.y, -1.0, 1.0);
                 vec3 ambient = up >= 0.0 ? mix(ambEquator, ambSky, up) : mix(ambEquator, ambGround, -up);
                 vec3 v = normalize(camPos - vWorld);
                 vec3 h = normalize(l + v);
                 float gloss = mix(8.0, 96.0, matParams.x);
-                float spec = ndl > 0.0 ? pow(max(dot(n, h), 0.0), gloss) * matParams.x * 0.5 : 0.0;
+                float spec = ndlRaw > 0.0 ? pow(max(dot(n, h), 0.0), gloss) * matParams.x * 0.5 * min(ndlRaw * 4.0, 1.0) : 0.0;
                 vec3 points = vec3(0.0);
                 for (int i = 0; i < 4; i++)
                 {
