@@ -42,6 +42,9 @@ public sealed class DesktopHost
         if (cl.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            GameScenes.RegisterAll();
+            DemoScene.Register();
+            Console.WriteLine($"Scenes: {string.Join(", ", SceneManager.RegisteredNames)}");
             return ExitOk;
         }
         if (cl.CheckScreenshot is not null) return ScreenshotCheck.Run(cl.CheckScreenshot);
