@@ -25,6 +25,12 @@ internal sealed partial class UISystem : EngineSystem
 
     public int LayoutFrame { get; private set; } = -1;
 
+    public UISystem()
+    {
+        // Input scripts click UI by name and set axes; whichever of the UI and the input kit comes first connects them.
+        if (InputScriptPlayer.SetVirtualAxis is null || InputScriptPlayer.ClickByName is null) CrossInput.InstallScriptHooks();
+    }
+
     public void Register(Canvas c)
     {
         if (_canvases.Contains(c)) return;
