@@ -1,0 +1,76 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
+using Velmora.Engine.UI.Markers;
+
+namespace Velmora.Engine.Tests.Markers;
+
+[Collection("engine")]
+public sealed class ScreenMarkerTests : EngineTest
+{
+    [Theory]
+    // target position, expected on screen, expected screen x, y (1280x720, 48 px inset), arrow angle
+    [InlineData(0f, 0f, 10f, true, 640f, 360f, float.NaN)]
+    [InlineData(100f, 0f, 10f, false, 1232f, 360f, 0f)]
+    [InlineData(0f, 60f, 10f, false, 640f, 672f, 90f)]
+    [InlineData(1f, 0f, -10f, false, 1232f, 360f, 0f)]     // behind, a little to the right: turn right
+    [InlineData(-1f, 0f, -10f, false, 48f, 360f, 180f)]
+    [InlineData(0f, 0f, -10f, false, 640f, 48f, -90f)]     // dead behind: bottom edge
+    public void Marker_sits_over_a_visible_target_and_clamps_to_the_edge_when_off_screen_or_behind(
+        float x, float y, float z, bool onScreen, float sx, float sy, float angle)
+    {
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        var target = new GameObject("thug");
+        target.transform.position = new Vector3(x, y, z);
+
+        var canvas = new GameObject("HUD").AddComponent<Canvas>();
+        canvas.scaleWithScreenSize = false;
+        var markerGo = new GameObject("marker", canvas.transform);
+        var marker = markerGo.AddComponent<ScreenMarker>();
+        marker.viewCamera = cam;
+        marker.target = target.transform;
+        marker.worldOffset = Vector3.Zero;
+        marker.icon = new GameObject("icon", markerGo.transform).AddComponent<Image>();
+        marker.arrow = new GameObject("arrow", markerGo.transform).AddComponent<Image>();
+        marker.distanceLabel = new GameObject("label", markerGo.transform).AddComponent<Text>();
+
+        Step();
+        Assert.Equal(onScreen, marker.IsOnScreen);
+        Assert.Equal(!onScreen, marker.IsClamped);
+        Assert.Equal(sx, marker.ScreenPosition.X, 0);
+        Assert.Equal(sy, marker.ScreenPosition.Y, 0);
+        Assert.Equal(new Vector3(sx, sy, 0), RectTransform.Of(markerGo).position, new VecEq(1f));
+        Assert.Equal(onScreen, marker.icon.enabled);
+        Assert.Equal(!onScreen, marker.arrow.enabled);
+        if (!float.IsNaN(angle)) Assert.Equal(angle, marker.ArrowAngle, 0);
+        Assert.Equal($"{MathF.Round(new Vector3(x, y, z).Length())} m", marker.distanceLabel.text);
+    }
+
+    [Fact]
+    public void Hidden_marker_stops_placing_itself_and_shows_again_on_request()
+    {
+        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        var target = new GameObject("thug");
+        target.transform.position = new Vector3(0, 0, 10);
+        var canvas = new GameObject("HUD").AddComponent<Canvas>();
+        var marker = new GameObject("marker", canvas.transform).AddComponent<ScreenMarker>();
+        marker.viewCamera = cam;
+        marker.target = target.transform;
+        marker.Hide();
+        Step();
+        Assert.False(marker.gameObject.activeSelf);
+        Assert.Equal(Vector2.Zero, marker.ScreenPosition);
+        marker.Show();
+        Step();
+        Assert.True(marker.IsOnScreen);
+    }
+}
+
+sealed class VecEq(float tol) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tol;
+    public int GetHashCode(Vector3 v) => 0;
+}
