@@ -218,6 +218,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
         rb.gameObject.GetComponentsInChildren(_scratchColliders, false);
         for (int i = 0; i < _scratchColliders.Count; i++) QueueRebuild(_scratchColliders[i]);
         _scratchColliders.Clear();
+        JointsGainBody(rb);
         BodiesChanged();
     }
 
@@ -236,6 +237,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
             QueueRebuild(c);
         }
         rb.Colliders.Clear();
+        JointsLoseBody(rb);
         rb.Registered = false;
         rb.Body = null;
         _bodies.Remove(rb);

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+
+namespace Velmora.Engine.Physics;
+
+/// <summary>
+/// Ties this object's <see cref="Rigidbody"/> to <see cref="connectedBody"/>, or to the world point where the anchor lies
+/// when that is null. The joint is made (or remade after a change) at the next physics step from the poses at that moment.
+/// Bodies joined this way do not collide with each other unless <see cref="enableCollision"/> is set. The joint goes
+/// with its component or object.
+/// </summary>
+public abstract class Joint : Component
+{
+    private Rigidbody? _connected;
+    private Vector3 _anchor;
+    private Vector3 _connectedAnchor;
+    private Vector3 _axis = Vector3.UnitX;
+    private bool _autoConfigure = true;
+    private bool _enableCollision;
+
+    /// <summary>Snap the bodies back together when the solver lets them drift further apart than <see cref="projectionDistance"/>.</summary>
+    public bool enableProjection;
+    /// <summary>Metres of separation tolerated before projection snaps.</summary>
+    public float projectionDistance = 0.1f;
+
+    internal bool Built;
+    internal bool Queued;
+    internal Rigidbody? BuiltBody, BuiltConnected;
+    internal List<Jitter2.Dynamics.Constraints.Constraint> Constraints = new(3);
+    internal Jitter2.Dynamics.Constraints.BallSocket? Socket;
+    internal Jitter2.Dynamics.RigidBody? BuiltJitter1, BuiltJitter2;
+    internal bool enableCollisionBuilt;
+
+    /// <summary>The other body, or null to pin to the world.</summary>
+    public Rigidbody? connectedBody
+    {
+        get => _connected;
+        set { _connected = value; Changed(); }
+    }
+
+    /// <summary>Pivot in this object's local space.</summary>
+    public Vector3 anchor
+    {
+        get => _anchor;
+        set { _anchor = value; Changed(); }
+    }
+
+    /// <summary>Pivot on the connected body in its local space, or in world space when there is none. Filled in when the joint is made if <see cref="autoConfigureConnectedAnchor"/>.</summary>
+    public Vector3 connectedAnchor
+    {
+        get => _connectedAnchor;
+        set { _connectedAnchor = value; _autoConfigure = false; Changed(); }
+    }
+
+    public bool autoConfigureConnectedAnchor
+    {
+        get => _autoConfigure;
+        set { _autoConfigure = value; Changed(); }
+    }
+
+    /// <summary>Main axis in this object's local space (the hinge axis; the twist axis of a ragdoll joint).</summary>
+    public Vector3 axis
+    {
+        get => _axis;
+        set { _axis = value; Changed(); }
+    }
+
+    public bool enableCollision
+    {
+        get => _enableCollision;
+        set { _enableCollision = value; Changed(); }
+    }
+
+    internal void SetConnectedAnchorAuto(Vector3 v) => _connectedAnchor = v;
+
+    internal void Changed()
+    {
+        if (IsAttached) PhysicsSystem.Get().QueueJoint(this);
+    }
+
+    internal override void OnEffectiveEnabledChanged(bool enabled) => Changed();
+
+    internal override void OnDestroyedInternal() => Changed();
+
+    protected internal override void OnCloned(Component original, IReadOnlyDictionary<EngineObject, EngineObject> map)
+    {
+        Built = false;
+        Queued = false;
+        BuiltBody = BuiltConnected = null;
+        BuiltJitter1 = BuiltJitter2 = null;
+        Socket = null;
+        Constraints = new List<Jitter2.Dynamics.Constraints.Constraint>(3);
+        Changed();
+    }
+
+    /// <summary>Adds the joint's solver constraints between the two bodies (world-space pivot and axis given).</summary>
+    internal abstract void Build(PhysicsSystem sys, Jitter2.Dynamics.RigidBody body1, Jitter2.Dynamics.RigidBody body2, Vector3 worldAnchor, Vector3 worldAxis);
+
+    /// <summary>Per-step work before the solver (springs, motors).</summary>
+    internal virtual void PreStep(float dt) { }
+}
