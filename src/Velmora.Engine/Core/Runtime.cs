@@ -96,7 +96,8 @@ public sealed partial class Runtime
         var systems = _systemArray;
 
         prof.BeginStage(FrameStage.Input);
-        Input.InputDevices.PollAll(Application.RawInput);
+        try { Input.InputDevices.PollAll(Application.RawInput); }
+        catch (Exception e) { Log.Exception(e, "Reading the input devices failed"); }
         for (int i = 0; i < systems.Length; i++) Guard(systems[i], 0);
         prof.EndStage(FrameStage.Input);
 

@@ -27,7 +27,13 @@ public sealed class AsyncOperation : Timing.YieldInstruction
     {
         progress = 1f;
         isDone = true;
-        completed?.Invoke(this);
+        if (completed is not { } handlers) return;
+        // Each handler on its own: one that throws must not keep the others from hearing of the load.
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((Action<AsyncOperation>)d)(this); }
+            catch (Exception e) { Diagnostics.Log.Exception(e, $"A completion handler of the load of \"{SceneName}\" failed"); }
+        }
     }
 
     internal override bool KeepWaiting() => !isDone;

@@ -188,7 +188,13 @@ public static class SceneManager
             Runtime.Current.EndBatch();
         }
         if (mode == LoadSceneMode.Single) Timing.Time.LevelLoadTime = Timing.Time.time;
-        sceneLoaded?.Invoke(scene, mode);
+        // Each handler on its own: one that throws must not keep the others from hearing of the load.
+        if (sceneLoaded is { } loaded)
+            foreach (var d in loaded.GetInvocationList())
+            {
+                try { ((Action<Scene, LoadSceneMode>)d)(scene, mode); }
+                catch (Exception e) { Log.Exception(e, $"A handler of the loading of scene \"{name}\" failed"); }
+            }
         return scene;
     }
 
@@ -218,7 +224,12 @@ public static class SceneManager
             s.Active = null;
             foreach (var l in s.Loaded) if (!l.IsPersistent) { s.Active = l; break; }
         }
-        sceneUnloaded?.Invoke(scene);
+        if (sceneUnloaded is { } unloaded)
+            foreach (var d in unloaded.GetInvocationList())
+            {
+                try { ((Action<Scene>)d)(scene); }
+                catch (Exception e) { Log.Exception(e, $"A handler of the unloading of scene \"{scene.name}\" failed"); }
+            }
     }
 
     internal static void ResetEvents()

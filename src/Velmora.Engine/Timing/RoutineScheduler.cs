@@ -38,7 +38,8 @@ internal sealed class RoutineScheduler
             var co = list[i];
             if (co.IsDone) continue;
             if (co.Owner is not null && (co.Owner.IsDestroyed || !co.Owner.isActiveAndEnabled)) { co.Stop(); continue; }
-            if (co.Waiting is YieldInstruction y && y.KeepWaiting()) continue;
+            if (co.Waiting is YieldInstruction y && StillWaiting(co, y)) continue;
+            if (co.IsDone) continue;
             if (co.Waiting is IEnumerator) continue;
             co.Waiting = null;
             Advance(co);
@@ -56,6 +57,21 @@ internal sealed class RoutineScheduler
         {
             list.AddRange(_added);
             _added.Clear();
+        }
+    }
+
+    /// <summary>A wait condition is game code too: one that throws ends its routine, not the frame.</summary>
+    private static bool StillWaiting(Coroutine co, YieldInstruction y)
+    {
+        try
+        {
+            return y.KeepWaiting();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"The wait condition of a timed routine of {co.Owner?.GetType().Name ?? "scene"} failed");
+            co.Stop();
+            return false;
         }
     }
 

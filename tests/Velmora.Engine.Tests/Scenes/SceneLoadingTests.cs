@@ -115,6 +115,24 @@ public sealed class SceneLoadingTests : EngineTest
         Assert.NotNull(GameObject.Find("three"));
     }
 
+    [Fact]
+    public void Handlers_that_throw_are_logged_and_the_load_still_completes()
+    {
+        SceneManager.sceneLoaded += (_, _) => throw new InvalidOperationException("menu not ready");
+        var op = SceneManager.LoadSceneAsync("TestTwo")!;
+        op.completed += _ => throw new InvalidOperationException("fade missing");
+        int later = 0;
+        op.completed += _ => later++;
+
+        Step(3);
+        Assert.True(op.isDone);
+        Assert.Equal("TestTwo", SceneManager.GetActiveScene().name);
+        Assert.Equal(2, Log.ExceptionCount);
+        Assert.Equal(1, later);
+        Step();
+        Assert.Contains("two.Start", Events);
+    }
+
     static int CountLoaded(string name)
     {
         int n = 0;
