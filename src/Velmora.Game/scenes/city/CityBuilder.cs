@@ -30,6 +30,7 @@ public static class CityBuilder
         AddRenderer(streetRoot.transform, "RoadMarkings", streets.Markings, CityMaterials.Plain, castShadows: false);
         AddRenderer(streetRoot.transform, "Edges", streets.Edges, CityMaterials.Plain, castShadows: true);
         AddRenderer(streetRoot.transform, "Skyline", streets.Skyline, CityMaterials.Facade, castShadows: false);
+        AddRenderer(streetRoot.transform, "SkylineRoofs", streets.SkylineRoofs, CityMaterials.Plain, castShadows: false);
         AddRenderer(streetRoot.transform, "Water", streets.Water, CityMaterials.Water, castShadows: false);
         CityColliders.Add(streetRoot, streets.Colliders);
 
@@ -78,8 +79,8 @@ public static class CityBuilder
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.Linear;
         RenderSettings.fogColor = new Color(0.8f, 0.81f, 0.82f);
-        RenderSettings.fogStartDistance = 180f;
-        RenderSettings.fogEndDistance = 900f;
+        RenderSettings.fogStartDistance = 240f;
+        RenderSettings.fogEndDistance = 1250f;
         RenderSettings.shadowDistance = 160f;
     }
 

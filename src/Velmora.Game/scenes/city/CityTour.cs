@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Core;
+using Velmora.Engine.Input;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
@@ -30,24 +31,19 @@ public static class CityTour
         fly.Waypoints.AddRange(TourPath(layout));
     }
 
-    /// <summary>A loop through the districts at three heights.</summary>
+    /// <summary>
+    /// A loop at three heights that keeps to the street grid (crossings are never inside a building): down a street at
+    /// head height, over the park and the rooftops, then high above downtown.
+    /// </summary>
     public static List<Vector3> TourPath(CityLayout layout)
     {
-        float road = CityLayout.Pitch;
-        var plaza = layout.FindBlock(BlockKind.Plaza)!.Center;
-        var alley = layout.FindBlock(BlockKind.Alley)!.Center;
-        var park = layout.FindBlock(BlockKind.Park)!.Center;
+        Vector3 S(int i, int j, float y) => new(layout.MinX + CityLayout.Pitch * i, y, layout.MinZ + CityLayout.Pitch * j);
+        int c = layout.BlocksX / 2;
         return new List<Vector3>
         {
-            plaza + new Vector3(-road / 2, 2.2f, -road * 2),   // down a street at head height
-            plaza + new Vector3(-road / 2, 2.5f, 0),
-            plaza + new Vector3(-road / 2, 12f, road),
-            park + new Vector3(0, 45f, -road),                 // over the rooftops
-            park + new Vector3(road * 2, 60f, road),
-            plaza + new Vector3(road * 3, 70f, road * 2),
-            plaza + new Vector3(road * 2, 230f, -road * 3),    // high above the towers
-            alley + new Vector3(0, 160f, -road * 2),
-            alley + new Vector3(road / 2, 20f, -road),
+            S(c, 1, 2.2f), S(c, 3, 2.4f), S(c, 5, 6f), S(c, 6, 18f),
+            S(c - 1, 8, 48f), S(c + 2, 10, 62f), S(c + 4, 8, 85f),
+            S(c + 3, 3, 230f), S(c - 3, 4, 160f), S(c - 1, 1, 25f),
         };
     }
 }
@@ -56,19 +52,30 @@ public static class CityTour
 public sealed class CityFlyCamera : Behaviour
 {
     public readonly List<Vector3> Waypoints = new();
-    public float Speed = 22f;   // metres per second along the loop
+    public float Speed = 30f;   // metres per second along the loop
 
     private float _distance;
 
     protected override void LateUpdate()
     {
         if (Waypoints.Count < 4) return;
+        // Number keys jump to a viewpoint, so a script or a developer can look at any stretch at once.
+        var input = Application.RawInput;
+        for (int i = 0; i < Waypoints.Count && i < 9; i++)
+            if (input.GetKeyDown(Key.Alpha1 + i)) _distance = DistanceTo(i);
         _distance += Speed * Time.deltaTime;
         var p = PointAt(_distance);
         var ahead = PointAt(_distance + 25f);
         transform.position = p;
         var dir = ahead - p;
         if (dir.LengthSquared() > 1e-4f) transform.rotation = Quat.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
+    }
+
+    private float DistanceTo(int index)
+    {
+        float d = 0;
+        for (int i = 0; i < index; i++) d += Vector3.Distance(Waypoints[i], Waypoints[(i + 1) % Waypoints.Count]);
+        return d;
     }
 
     /// <summary>Catmull-Rom through the loop, parametrised roughly by distance using each span's chord length.</summary>

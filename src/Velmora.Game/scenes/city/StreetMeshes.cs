@@ -11,6 +11,7 @@ public sealed class StreetMeshes
     public Mesh Markings = null!;    // vertex-coloured paint, a hair above the asphalt
     public Mesh Edges = null!;       // waterfront, highway and the far skyline, vertex-coloured
     public Mesh Skyline = null!;     // far buildings on the facade material
+    public Mesh SkylineRoofs = null!;
     public Mesh Water = null!;
     public readonly List<CityBox> Colliders = new();
 
@@ -43,7 +44,9 @@ public sealed class StreetMeshes
         s.Edges = edges.ToMesh("CityEdges");
 
         var sky = new MeshBuilder();
-        BuildSkyline(sky, city);
+        var skyRoofs = new MeshBuilder();
+        BuildSkyline(sky, skyRoofs, city);
+        s.SkylineRoofs = skyRoofs.ToMesh("SkylineRoofs");
         s.Skyline = sky.ToMesh("Skyline");
 
         var water = new MeshBuilder();
@@ -131,7 +134,7 @@ public sealed class StreetMeshes
         colliders.Add(new CityBox(new Vector3(x, y, (z0 + z1) / 2), new Vector3(8f, 0.6f, (z1 - z0) / 2), Quaternion.Identity));
     }
 
-    private static void BuildSkyline(MeshBuilder mb, CityLayout city)
+    private static void BuildSkyline(MeshBuilder mb, MeshBuilder sky, CityLayout city)
     {
         // Far, simple towers ring the south, east and west so the horizon never looks empty; fog softens them.
         var rng = new Random(city.Seed ^ 0x5EED);
@@ -155,6 +158,7 @@ public sealed class StreetMeshes
                 CityMeshes.Quad(mb, l, l + new Vector3(0, h, 0), rr + new Vector3(0, h, 0), rr, n, tint,
                     default, new Vector2(0, rows), new Vector2(cols, rows), new Vector2(cols, 0));
             }
+            sky.AddBox(c + new Vector3(0, h, 0), new Vector3(hx, 0.05f, hz), Quaternion.Identity, new Color32(110, 110, 114));
         }
     }
 }
