@@ -1,4 +1,5 @@
 using Velmora.Engine.Core;
+using Velmora.Engine.UI;
 using Velmora.Game.Framework;
 
 namespace Velmora.Game.Player;
@@ -14,6 +15,9 @@ public partial class PlayerAbilitiesManager : Behaviour
     /// <summary>The registered shop; no scene search.</summary>
     public static PlayerAbilitiesManager? Instance => _instance.Registered;
 
+    /// <summary>The cash label in the shop's header, refreshed whenever the cash changes.</summary>
+    public Text? coinsInHeaderText;
+
     /// <summary>The panel announcing that abilities can now be bought (scene-set, optional).</summary>
     public GameObject? abilitiesUnlockedPanel;
 
@@ -24,5 +28,9 @@ public partial class PlayerAbilitiesManager : Behaviour
     public void EnableAbiltiesUnlockedPanel(bool status) => abilitiesUnlockedPanel?.SetActive(status);
 
     /// <summary>Refreshes the HUD's player-icon badge from the abilities that are new to the player.</summary>
-    public virtual void CheckPlayerIconNotif() { }
+    public virtual void CheckPlayerIconNotif()
+    {
+        // Nothing in the tree is new until it has abilities to offer.
+        UI.UIManager.Instance?.playerIconNotif_Img?.gameObject.SetActive(false);
+    }
 }

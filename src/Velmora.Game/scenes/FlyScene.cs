@@ -17,6 +17,8 @@ namespace Velmora.Game.Scenes;
 public static partial class FlyScene
 {
     public const string Name = "FlyScene";
+    private const string GameplayName = Name;
+    private const string MainMenuName = "MainMenu";
 
     /// <summary>The objects a test or another builder may want to reach.</summary>
     public sealed class Parts
@@ -43,7 +45,7 @@ public static partial class FlyScene
         BuildWorld();
         parts.Hero = BuildHero(parts);
         parts.Game.Player = parts.Hero.GetComponent<Velmora.Engine.Animation.Animator>();
-        parts.UI = BuildHud();
+        parts.UI = BuildHud(parts.Game);
         new GameObject("TutorialManager").AddComponent<TutorialManager>();
         new GameObject("PlayerAbilitiesManager").AddComponent<PlayerAbilitiesManager>();
         if (AudioScript.Instance is null) new GameObject("BackgroundMusic").AddComponent<AudioScript>();

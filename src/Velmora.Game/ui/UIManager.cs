@@ -6,6 +6,8 @@ using Velmora.Engine.Mathematics;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Storage;
 using Velmora.Engine.Timing;
+using Velmora.Engine.Tweening;
+using Velmora.Engine.UI;
 using Velmora.Game.Framework;
 using Velmora.Game.Progress;
 using Velmora.Game.Services;
@@ -28,14 +30,57 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
 
     public bool InitFromGameManager = true;
 
-    // Panels shown and hidden by the operations below.
+    // Control and indicator groups.
+    public Button? ActionButton;
+    public CanvasGroup? ControlsGroup;
+    public CanvasGroup? HUDIndicatorGroup;
+    public CanvasGroup? customControlsGroup;
+    public Image? transparentBgImg;
+    public RectTransform? mainCf2Panel;
+    public Image? playerIcon;
+    public Slider? playerHealthBar;
+    public Image? playerIconNotif_Img;
+    public Image? coinsBgImg;
+    public Image? coinsIconImg;
+    public Text? coinsText;
+    public Button? moreCoinsBtn;
+
+    // Customization and bonus level.
+    public GameObject? characterCustomizationPanel;
+    public Button? openCutomizationBtn;
+    public Image? customizationUnlockedPanel;
+    public Image? bonusLevelUnlockedPanel;
+    public Button? noBtn_BonusLevel;
+    public Button? playBtn_BonusLevel;
+
+    // Rope-shot cooldown display.
+    public Image? tiedRopeIcon;
+    public Image? ropeShootFill_Img;
+
+    // Mission result and pause.
+    public Text? RewardCoinsTxt;
+    public Text? MissionRewardTxt;
     public GameObject? MissionCompletePanel;
     public GameObject? MissionFailedPanel;
     public GameObject? pausedPanel;
-    public GameObject? characterCustomizationPanel;
-    public GameObject? infoPanel;
-    public GameObject? Loading;
+    public Button? NextBtn;
+    public Button? RandomNextBtn;
+    public Image? lvlSkipAlertPanelBG;
+    public Image? lvlSkipAlertPanel;
+    public Button? noBtn;
+    public Button? skipBtnActual;
     public string rateUsLink = "";
+
+    // Help and hints.
+    public GameObject? infoPanel;
+    public Text? infoText;
+    public TweenAnimation? HintPanel;
+    public Text? HintTxt;
+
+    // Loading.
+    public GameObject? Loading;
+    public Slider? LoadingSlider;
+    public Text? LoadingText;
 
     // Run-time state.
     public int LvlReward;
@@ -76,11 +121,10 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
     public void Init()
     {
         gameManager = GameManager.Instance;
-        InitWidgets();
+        ControlsGroup!.alpha = 0f;
+        ActionButton?.gameObject.SetActive(false);
         ShowAndUpdateCoins();
     }
-
-    partial void InitWidgets();
 
     /// <summary>Takes control away from the player (true) or gives it back, fading the controls and indicators.</summary>
     public void Focus(bool focus)
@@ -88,10 +132,8 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
         isFocus = focus;
         var controller = GameManager.Instance?.Controller;
         if (controller is not null) controller.CanControl = !focus;
-        SetControlsInteractable(!focus);
+        ControlsGroup!.interactable = !focus;
     }
-
-    partial void SetControlsInteractable(bool value);
 
     /// <summary>As <see cref="Focus"/> for the second control group.</summary>
     public void CustomFocus(bool customFocus)
@@ -99,10 +141,8 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
         isCustomFocus = customFocus;
         var controller = GameManager.Instance?.Controller;
         if (controller is not null) controller.CanControl = !customFocus;
-        SetCustomControlsInteractable(!customFocus);
+        customControlsGroup!.interactable = !customFocus;
     }
-
-    partial void SetCustomControlsInteractable(bool value);
 
     /// <summary>Shows the completion panel and pays the reward into the stored cash.</summary>
     public void MissionComplete(int Coins)
@@ -118,7 +158,10 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
     /// <summary>The reward label's text for an amount: "X" followed by the amount.</summary>
     public static string RewardText(int amount) => "X" + amount.ToString(CultureInfo.InvariantCulture);
 
-    partial void SetRewardLabel(int amount);
+    private void SetRewardLabel(int amount)
+    {
+        if (MissionRewardTxt is not null) MissionRewardTxt.text = RewardText(amount);
+    }
 
     public void MissionFailed()
     {
@@ -135,16 +178,14 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
         if (status)
         {
             current?.OnPaused.Invoke();
-            SetIndicatorsAlpha(0f);
+            HUDIndicatorGroup!.alpha = 0f;
         }
         else
         {
             current?.OnResumed.Invoke();
-            SetIndicatorsAlpha(1f);
+            HUDIndicatorGroup!.alpha = 1f;
         }
     }
-
-    partial void SetIndicatorsAlpha(float alpha);
 
     /// <summary>Opens or closes the skip-level confirmation; the game is frozen while it is open.</summary>
     public void OpenSkipAlertPanel(bool status)
@@ -157,7 +198,6 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
         PressButton();
     }
 
-    partial void AnimateSkipAlert(bool open);
 
     /// <summary>Completes the current mission as skipped: reward paid, a rewarded ad asked for instead of an interstitial.</summary>
     public void SkipLevel() => ActivityManager.Instance?.currentActivity?.ActivityComplete(true);
@@ -172,7 +212,6 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
         PressButton();
     }
 
-    partial void OfferBonusLevel();
 
     /// <summary>Stores a random mission 0 to 3 under "Activity" (for the Random Next button after the last mission).</summary>
     public void RandomLevel() => PrefsHandler.Activity = Rng.Range(0, 4);
@@ -185,10 +224,17 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
         Time.timeScale = 1f;
         Loading?.SetActive(true);
         operation = SceneManager.LoadSceneAsync(sceneName);
-        if (operation is null) yield break;
+        if (operation is null)
+        {
+            // The engine has already said which scene is missing; do not leave the player behind a loading screen.
+            Loading?.SetActive(false);
+            yield break;
+        }
         while (!operation.isDone)
         {
-            SetLoadingProgress(LoadingValue(operation.progress));
+            float value = LoadingValue(operation.progress);
+            if (LoadingSlider is not null) LoadingSlider.value = value;
+            if (LoadingText is not null) LoadingText.text = LoadingLabel(value);
             yield return null;
         }
     }
@@ -199,7 +245,6 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
     /// <summary>The loading label for a shown value: percent without decimals followed by "%".</summary>
     public static string LoadingLabel(float value) => (value * 100f).ToString("f0", CultureInfo.InvariantCulture) + "%";
 
-    partial void SetLoadingProgress(float value);
 
     /// <summary>Pays the reward again twice over, then asks for a rewarded ad; the cash never depends on the ad.</summary>
     public void DoubleReward()

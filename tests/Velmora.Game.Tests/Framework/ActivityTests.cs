@@ -131,7 +131,7 @@ public sealed class ActivityTests : EngineTest
         var m = MiniGameplay.Build();
         Step();
         m.Activities.CustomizationUnlocked();
-        Assert.Equal(shows, m.UI.customizationUnlockedPanel!.activeSelf);
+        Assert.Equal(shows, m.UI.customizationUnlockedPanel!.gameObject.activeSelf);
         Step(80);
         Assert.Equal(1f, Time.timeScale);
         Step(15);

@@ -4,6 +4,7 @@ using Velmora.Game.Framework;
 using Velmora.Game.Player;
 using Velmora.Game.Services;
 using Velmora.Game.UI;
+using Velmora.Engine.UI;
 
 namespace Velmora.Game.Tests.Framework;
 
@@ -33,9 +34,10 @@ internal sealed class MiniGameplay
             m.UI.MissionFailedPanel = Panel("MissionFailedPanel");
             m.UI.pausedPanel = Panel("PausedPanel");
             m.UI.Loading = Panel("Loading");
-            m.UI.bonusLevelUnlockedPanel = Panel("BonusLevelUnlockedPanel");
-            m.UI.noBtn_BonusLevel = Panel("NoBonus", m.UI.bonusLevelUnlockedPanel.transform);
-            m.UI.customizationUnlockedPanel = Panel("CustomizationUnlockedPanel");
+            m.UI.ControlsGroup = new GameObject("Controls", m.UI.transform).AddComponent<CanvasGroup>();
+            m.UI.HUDIndicatorGroup = new GameObject("Indicators", m.UI.transform).AddComponent<CanvasGroup>();
+            m.UI.customControlsGroup = new GameObject("Abilities", m.UI.transform).AddComponent<CanvasGroup>();
+            m.UI.customizationUnlockedPanel = Panel("CustomizationUnlockedPanel").AddComponent<Image>();
             m.Activities = new GameObject("ActivityManager").AddComponent<ActivityManager>();
             var rows = new List<ActivityData>();
             foreach (var i in indices ?? new[] { 0, 1, 2 })
