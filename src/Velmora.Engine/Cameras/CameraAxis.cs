@@ -9,8 +9,8 @@ namespace Velmora.Engine.Cameras;
 /// </summary>
 public sealed class CameraAxis
 {
-    /// <summary>Reads a named input axis (set up by the input module); null reads nothing.</summary>
-    public static Func<string, float>? AxisReader { get; set; }
+    /// <summary>Reads a named input axis; the input kit's smoothed axes by default, null reads nothing.</summary>
+    public static Func<string, float>? AxisReader { get; set; } = static n => Input.CrossInput.GetAxis(n);
 
     public float value;
     public float minValue;
@@ -61,7 +61,8 @@ public sealed class CameraAxis
             _speed = 0f;
             return;
         }
-        float target = MathX.Clamp(input, -1f, 1f) * maxSpeed;
+        // Look input is a rate (1 is a brisk turn, a flick goes beyond), so it is not clamped to -1..1.
+        float target = input * maxSpeed;
         bool speeding = MathF.Abs(target) > MathF.Abs(_speed) && MathF.Sign(target) == MathF.Sign(_speed) || MathF.Abs(_speed) < 1e-4f;
         float time = speeding ? accelTime : decelTime;
         float rate = time > 1e-4f ? maxSpeed / time : float.PositiveInfinity;

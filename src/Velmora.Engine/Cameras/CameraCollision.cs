@@ -1,4 +1,6 @@
 using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Physics;
 using Velmora.Engine.Mathematics;
 
 namespace Velmora.Engine.Cameras;
@@ -6,13 +8,16 @@ namespace Velmora.Engine.Cameras;
 /// <summary>
 /// Keeps a camera in front of whatever stands between it and its target: the camera is pulled along the
 /// target-to-camera line to just short of the first hit, and eases back out once the view clears.
-/// Uses <see cref="CameraOcclusion.Raycast"/>.
+/// Asks <see cref="CameraOcclusion.Raycast"/> when one is set, else the physics scene (solid colliders only; the target's
+/// own object tree and objects tagged <see cref="ignoreTag"/> never block).
 /// </summary>
 public sealed class CameraCollision
 {
     public bool enabled;
-    /// <summary>Layers that block the view (all by default).</summary>
-    public int collideAgainst = ~0;
+    /// <summary>Layers that block the view (all but "Ignore Raycast" by default).</summary>
+    public int collideAgainst = Physics.Physics.DefaultRaycastLayers;
+    /// <summary>Colliders with this tag never block the view (the hero and what he carries).</summary>
+    public string ignoreTag = "Player";
     /// <summary>Clearance kept between the camera and the blocking surface, metres.</summary>
     public float cameraRadius = 0.2f;
     /// <summary>The camera never comes closer than this to the target, metres.</summary>
@@ -27,12 +32,13 @@ public sealed class CameraCollision
     /// <summary>True when the last step found the view blocked.</summary>
     public bool IsOccluded { get; private set; }
 
-    public Vector3 Apply(Vector3 target, Vector3 camera, float deltaTime)
+    /// <summary>The camera position corrected for occlusion between <paramref name="targetObject"/>'s point and the camera.</summary>
+    public Vector3 Apply(Transform? targetObject, Vector3 target, Vector3 camera, float deltaTime)
     {
         var ray = CameraSystem.Current.Occlusion;
         var d = camera - target;
         float dist = d.Length();
-        if (!enabled || ray is null || dist < 1e-4f)
+        if (!enabled || dist < 1e-4f)
         {
             _correction = 0f;
             IsOccluded = false;
@@ -40,7 +46,10 @@ public sealed class CameraCollision
         }
         var dir = d / dist;
         float wanted = 0f;
-        IsOccluded = ray(target, dir, dist + cameraRadius, collideAgainst, out float hit) && hit < dist + cameraRadius;
+        float hit;
+        IsOccluded = ray is not null
+            ? ray(target, dir, dist + cameraRadius, collideAgainst, out hit) && hit < dist + cameraRadius
+            : PhysicsRay(targetObject, target, dir, dist + cameraRadius, out hit);
         if (IsOccluded) wanted = MathX.Clamp(dist - (hit - cameraRadius), 0f, MathF.Max(0f, dist - minimumDistanceFromTarget));
         float f = CameraDamping.Factor(wanted > _correction ? dampingWhenOccluded : damping, deltaTime);
         _correction += (wanted - _correction) * f;
@@ -48,4 +57,27 @@ public sealed class CameraCollision
     }
 
     internal void Reset() => _correction = 0f;
+
+    [ThreadStatic] private static RaycastHit[]? _hits;
+
+    private bool PhysicsRay(Transform? targetObject, Vector3 origin, Vector3 dir, float max, out float distance)
+    {
+        distance = max;
+        var hits = _hits ??= new RaycastHit[16];
+        int n = Physics.Physics.RaycastNonAlloc(new Ray(origin, dir), hits, max, collideAgainst, QueryTriggerInteraction.Ignore);
+        var root = targetObject?.root;
+        bool any = false;
+        for (int i = 0; i < n; i++)
+        {
+            var h = hits[i];
+            var t = h.collider?.transform;
+            if (t is null) continue;
+            if (root is not null && t.IsChildOf(root)) continue;
+            if (ignoreTag.Length > 0 && t.gameObject.tag == ignoreTag) continue;
+            if (h.distance < distance) { distance = h.distance; any = true; }
+        }
+        // Let go of the colliders so the pooled buffer keeps nothing alive.
+        Array.Clear(hits, 0, n);
+        return any;
+    }
 }

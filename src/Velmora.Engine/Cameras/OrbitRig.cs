@@ -19,8 +19,9 @@ public sealed class OrbitRig : VirtualCameraBase
 
     /// <summary>Heading in degrees; reads the input axis "Mouse X" unless its name is cleared.</summary>
     public readonly CameraAxis xAxis = new(0f, -180f, 180f, true, 300f, "Mouse X");
-    /// <summary>Position between the rings, 0..1; reads the input axis "Mouse Y" unless its name is cleared.</summary>
-    public readonly CameraAxis yAxis = new(0.5f, 0f, 1f, false, 2f, "Mouse Y");
+    /// <summary>Position between the rings, 0..1; reads the input axis "Mouse Y" unless its name is cleared.
+    /// Inverted by default: looking up lowers the camera towards the bottom ring.</summary>
+    public readonly CameraAxis yAxis = new(0.5f, 0f, 1f, false, 2f, "Mouse Y") { invertInput = true };
     public readonly AxisRecentering xRecentering = new();
     public readonly AxisRecentering yRecentering = new();
 
@@ -81,7 +82,7 @@ public sealed class OrbitRig : VirtualCameraBase
         if (aimAt is not null)
         {
             var p = aimAt.position + Vector3.Transform(composer.trackedObjectOffset, aimAt.rotation);
-            if (collision.enabled) pos = collision.Apply(aimAt.position, pos, snap ? -1f : dt);
+            if (collision.enabled) pos = collision.Apply(aimAt, aimAt.position, pos, snap ? -1f : dt);
             rot = composer.Aim(pos, p, rot, fieldOfView, worldUp, snap ? -1f : dt);
         }
 

@@ -68,7 +68,7 @@ public sealed class VirtualCamera : VirtualCameraBase
 
         if (collision.enabled && (lookAt ?? follow) is { } t)
         {
-            pos = collision.Apply(t.position, pos, deltaTime);
+            pos = collision.Apply(t, t.position, pos, deltaTime);
             // After being pulled in, keep the target where the aim wants it.
             if (aim is AimMode.Composer or AimMode.HardLookAt) rot = UpdateAim(pos, worldUp, -1f);
         }

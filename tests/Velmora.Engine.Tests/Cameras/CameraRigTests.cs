@@ -3,6 +3,7 @@ using Velmora.Engine.Cameras;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Paths;
+using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Timeline;
 
@@ -199,6 +200,36 @@ public sealed class CameraRigTests : EngineTest
         Assert.InRange(brain.transform.position.Z, -4f, -2.8f);    // easing out, not jumping
         for (int i = 0; i < 50; i++) brain.ManualUpdate(0.02f);
         Assert.Equal(new Vector3(0, 0, -6f), brain.transform.position, new VecEq(0.01f));
+    }
+
+    [Fact]
+    public void Collision_step_uses_the_physics_scene_and_ignores_the_target_itself()
+    {
+        var brain = Brain(CameraBlend.Cut);
+        var hero = new GameObject("hero") { tag = "Player" };
+        hero.AddComponent<CapsuleCollider>();                 // the ray starts inside the hero: he must not count
+        var wall = new GameObject("wall");
+        wall.transform.position = new Vector3(0, 0, -3);
+        wall.AddComponent<BoxCollider>().size = new Vector3(10, 10, 0.5f);
+        var cam = Cam("follow", 10, Vector3.Zero);
+        cam.follow = cam.lookAt = hero.transform;
+        cam.body = BodyMode.FollowOffset;
+        cam.offsetSpace = OffsetSpace.WorldSpace;
+        cam.followOffset = new Vector3(0, 0, -6);
+        cam.positionDamping = Vector3.Zero;
+        cam.aim = AimMode.HardLookAt;
+        cam.collision.enabled = true;
+        cam.collision.cameraRadius = 0.25f;
+        Step(2);
+
+        brain.ManualUpdate(0.02f);
+        Assert.True(cam.collision.IsOccluded);
+        Assert.Equal(-2.5f, brain.transform.position.Z, 1);   // the wall's near face is at z = -2.75
+        wall.SetActive(false);
+        Step(2);
+        for (int i = 0; i < 60; i++) brain.ManualUpdate(0.02f);
+        Assert.False(cam.collision.IsOccluded);
+        Assert.Equal(-6f, brain.transform.position.Z, 1);
     }
 
     [Fact]

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Velmora.Engine.Cameras;
+using Velmora.Engine.Core;
+using Velmora.Engine.Media;
+using Velmora.Engine.Paths;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Timeline;
+using Velmora.Engine.UI;
+using Velmora.Engine.UI.Markers;
+
+namespace Velmora.Engine.Tests.Cameras;
+
+[Collection("engine")]
+public sealed class SteadyStateAllocationTests : EngineTest
+{
+    [Fact]
+    public void Camera_rig_cutscene_video_and_markers_allocate_nothing_per_frame_once_running()
+    {
+        var brainGo = new GameObject("Main Camera");
+        brainGo.AddComponent<Camera>();
+        var brain = brainGo.AddComponent<CameraBrain>();
+        brain.updateMethod = CameraUpdateMode.LateUpdate;
+        brainGo.AddComponent<ImpulseListener>();
+
+        var hero = new GameObject("hero");
+        var rig = new GameObject("rig").AddComponent<OrbitRig>();
+        rig.follow = rig.lookAt = hero.transform;
+        rig.xAxis.inputAxisName = rig.yAxis.inputAxisName = "";
+        rig.xAxis.inputAxisValue = 0.3f;
+        rig.collision.enabled = true;
+        CameraOcclusion.Raycast = (Vector3 o, Vector3 d, float m, int mask, out float hit) => { hit = m; return false; };
+
+        var a = new GameObject("a"); a.transform.position = new Vector3(3, 0, 3);
+        var group = new GameObject("group").AddComponent<TargetGroup>();
+        group.AddMember(hero.transform);
+        group.AddMember(a.transform);
+        var framing = new GameObject("framing").AddComponent<VirtualCamera>();
+        framing.priority = 1;
+        framing.lookAt = group.transform;
+        framing.aim = AimMode.Composer;
+        framing.groupFraming = GroupFramingMode.DollyThenZoom;
+
+        var track = new GameObject("track");
+        track.AddComponent<BezierPath>().SetAnchors(new[] { Vector3.Zero, new Vector3(0, 0, 50), new Vector3(20, 0, 80) });
+        var cart = new GameObject("cart").AddComponent<DollyCart>();
+        cart.path = track.AddComponent<DollyTrack>();
+        cart.speed = 1f;
+
+        var asset = new CutsceneAsset { fixedDuration = 100 };
+        asset.Add(new TransformTrack("Prop")).AddKey(0, Vector3.Zero).AddKey(100, new Vector3(0, 0, 100));
+        asset.Add(new SignalTrack()).AddSignal(90, () => { });
+        asset.Add(new CameraTrack("Camera")).AddShot(0, 100, framing, easeIn: 50f);
+        var director = new GameObject("cutscene").AddComponent<TimelineDirector>();
+        director.playableAsset = asset;
+        director.SetBinding("Prop", new GameObject("prop"));
+        director.SetBinding("Camera", brain);
+        director.Play();
+
+        var video = new GameObject("video").AddComponent<VideoPlayer>();
+        video.clip = VideoClip.Procedural("spin", 16, 16, 30f, 1f, (t, tex) => tex.Pixels.Fill(new Mathematics.Color32((byte)(t * 200), 0, 0)));
+        video.isLooping = true;
+        video.targetImage = new GameObject("screen").AddComponent<Image>();
+        video.Play();
+
+        var canvas = new GameObject("HUD").AddComponent<Canvas>();
+        var marker = new GameObject("marker", canvas.transform).AddComponent<ScreenMarker>();
+        marker.target = a.transform;
+        marker.distanceFrom = hero.transform;   // a steady distance: the label is rebuilt only when the metres change
+        marker.distanceLabel = new GameObject("label", marker.transform).AddComponent<Text>();
+
+        Step(60);
+        new GameObject("shaker").AddComponent<ImpulseSource>().GenerateImpulse();
+        Step(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Step(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(director.IsGraphValid && video.isPlaying && brain.ActiveVirtualCamera is not null);
+    }
+}
