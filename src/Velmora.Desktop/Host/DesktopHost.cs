@@ -194,6 +194,7 @@ public sealed class DesktopHost
             Application.isHeadless = true;
             return false;
         }
+        WindowIcon.Apply();
         // Escape belongs to the game (pause, back), not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(640, 360);
