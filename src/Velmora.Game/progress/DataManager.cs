@@ -1,5 +1,7 @@
+using System.Globalization;
 using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
+using Velmora.Engine.UI;
 using Velmora.Game.Framework;
 
 namespace Velmora.Game.Progress;
@@ -54,10 +56,14 @@ public sealed class DataManager : Behaviour
 
     public int GetCoins() => Data.m_PlayerData.PlayerCoins;
 
-    /// <summary>Adds <paramref name="coins"/> (negative to spend) to the balance and writes the file.</summary>
-    public void SetCoins(int coins)
+    /// <summary>
+    /// Adds <paramref name="coins"/> (negative to spend) to the balance, shows "X" and the new balance on
+    /// <paramref name="label"/> when one is given, and writes the file.
+    /// </summary>
+    public void SetCoins(int coins, Text? label = null)
     {
         Data.m_PlayerData.PlayerCoins += coins;
+        if (label is not null) label.text = "X" + Data.m_PlayerData.PlayerCoins.ToString(CultureInfo.InvariantCulture);
         SaveAndLoad();
     }
 

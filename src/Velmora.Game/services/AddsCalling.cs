@@ -74,6 +74,12 @@ public class AddsCalling : Behaviour
         Log.Info("Rating page requested: no store in this build");
     }
 
+    /// <summary>Opens the page of the studio's other games (an address from the link settings) in the player's browser.</summary>
+    public void MoreGames()
+    {
+        if (!UI.ExternalLinks.Open(UI.ExternalLinks.MoreGameURL)) Log.Info("More games page could not be opened");
+    }
+
     /// <summary>Tells listeners the app was paused or resumed.</summary>
     public void NotifyPause(bool paused) => onGamePaused?.Invoke(paused);
 

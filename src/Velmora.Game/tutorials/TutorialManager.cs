@@ -11,6 +11,12 @@ public class TutorialManager : Behaviour
     /// <summary>The registered manager; no scene search.</summary>
     public static TutorialManager? Instance => _instance.Registered;
 
+    /// <summary>Highlight around the open-customization button.</summary>
+    public GameObject? tut_openCustomizationBgImg;
+
     protected override void Awake() => _instance.TryClaim(this);
     protected override void OnDestroy() => _instance.Release(this);
+
+    /// <summary>Shows or hides the highlight of the skin shop's in-game tutorial step.</summary>
+    public void EnableCustomizationTutorial(bool status) => tut_openCustomizationBgImg?.SetActive(status);
 }

@@ -35,12 +35,14 @@ public sealed class SaveDataManagerTests : EngineTest
     }
 
     [Fact]
-    public void SetCoins_adds_to_the_balance_and_the_file_holds_it()
+    public void SetCoins_adds_to_the_balance_labels_it_and_the_file_holds_it()
     {
         var dm = Spawn();
         dm.Data.m_PlayerData.PlayerCoins = 120;
-        dm.SetCoins(50);
+        var label = new GameObject("Label").AddComponent<Velmora.Engine.UI.Text>();
+        dm.SetCoins(50, label);
         Assert.Equal(170, dm.GetCoins());
+        Assert.Equal("X170", label.text);
         Assert.Equal(170, SaveLoadData.LoadData()!.m_PlayerData.PlayerCoins);
     }
 

@@ -1,0 +1,35 @@
+using System.Collections;
+using Velmora.Engine.Core;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.Timing;
+using Velmora.Engine.UI;
+
+namespace Velmora.Game.UI;
+
+/// <summary>The first scene's component: hold the splash picture, play the transition, then load the main menu.</summary>
+#pragma warning disable CS8981 // the scene component keeps its lower-case name
+public sealed class splash : Behaviour
+#pragma warning restore CS8981
+{
+    public const string NextScene = "MainMenu";
+
+    /// <summary>Seconds the splash stays before the transition.</summary>
+    public float WaitTime = 8f;
+    public UITransitionEffect? uITransitionEffect;
+    public AsyncOperation? operation;
+
+    protected override void Start()
+    {
+        Time.timeScale = 1f;
+        StartCoroutine(Sequence());
+    }
+
+    private IEnumerator Sequence()
+    {
+        yield return new WaitForSeconds(WaitTime);
+        uITransitionEffect?.Show();
+        yield return new WaitForSeconds(2f);
+        operation = SceneManager.LoadSceneAsync(NextScene);
+        while (operation is { isDone: false }) yield return null;
+    }
+}
