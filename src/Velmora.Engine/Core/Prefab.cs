@@ -104,7 +104,8 @@ public sealed class Prefab
 
     private static GameObject CloneObject(GameObject src, Transform? parent, Dictionary<EngineObject, EngineObject> map)
     {
-        var go = new GameObject(src.name + (parent is null && map.Count == 0 ? "(Clone)" : ""), parent)
+        // Only the copy's root is marked, wherever it is placed; its children keep their names for lookups by path.
+        var go = new GameObject(src.name + (map.Count == 0 ? "(Clone)" : ""), parent)
         {
             tag = src.tag,
             layer = src.layer,
@@ -185,17 +186,19 @@ public sealed class Prefab
                 copyFrom.Invoke(n, new[] { value, remap });
                 f.SetValue(dst, n);
             }
-            else if (value is Array arr && typeof(EngineObject).IsAssignableFrom(ft.GetElementType()))
+            // Every array and list is the copy's own (a shared one would let a clone edit its template's data);
+            // references into the cloned tree inside them point at the copies.
+            else if (value is Array arr && arr.Rank == 1)
             {
                 var copy = (Array)arr.Clone();
-                for (int i = 0; i < copy.Length; i++)
-                    if (copy.GetValue(i) is EngineObject e && map.TryGetValue(e, out var m)) copy.SetValue(m, i);
+                if (!ft.GetElementType()!.IsValueType)
+                    for (int i = 0; i < copy.Length; i++)
+                        if (copy.GetValue(i) is EngineObject e && map.TryGetValue(e, out var m)) copy.SetValue(m, i);
                 f.SetValue(dst, copy);
             }
-            else if (value is IList list && ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>)
-                     && typeof(EngineObject).IsAssignableFrom(ft.GetGenericArguments()[0]))
+            else if (value is IList list && value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>))
             {
-                var copy = (IList)Activator.CreateInstance(ft, list.Count)!;
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (var item in list) copy.Add(item is EngineObject e && map.TryGetValue(e, out var m) ? m : item);
                 f.SetValue(dst, copy);
             }
