@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
+using Velmora.Engine.Physics;
 using Velmora.Engine.Timing;
 
 namespace Velmora.Game.Framework;
@@ -63,8 +64,8 @@ public static class OrinMethods
         return best;
     }
 
-    /// <summary>The transform of the component (a collider, typically) nearest to <paramref name="from"/>.</summary>
-    public static Transform? GetClosestTranfrom(Component[] obj, Transform from)
+    /// <summary>The transform of the collider nearest to <paramref name="from"/>; the earliest wins a tie; null when empty.</summary>
+    public static Transform? GetClosestTranfrom(Collider[] obj, Transform from)
     {
         Transform? best = null;
         float bestDistance = float.PositiveInfinity;

@@ -24,7 +24,8 @@ public sealed class OrinMethodsTests : EngineTest
         var c = At(5, 0, 0);
         Assert.Same(a, OrinMethods.GetClosestTranfrom(new[] { c, a, b }, Vector3.Zero));
         Assert.Same(b, OrinMethods.GetClosestTranfrom(new[] { c, b, a }, At(0, 0, 0)));
-        Assert.Same(b, OrinMethods.GetClosestTranfrom(new Component[] { c, b, a }, At(0, 0, 0)));
+        var colliders = new[] { c, b, a }.Select(t => t.gameObject.AddComponent<Velmora.Engine.Physics.SphereCollider>()).ToArray();
+        Assert.Same(b, OrinMethods.GetClosestTranfrom(colliders, At(0, 0, 0)));
         Assert.Null(OrinMethods.GetClosestTranfrom(Array.Empty<Transform>(), Vector3.Zero));
     }
 

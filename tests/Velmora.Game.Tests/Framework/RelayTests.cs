@@ -1,4 +1,7 @@
+using System.Numerics;
 using Velmora.Engine.Core;
+using Velmora.Engine.Physics;
+using Velmora.Engine.UI;
 using Velmora.Engine.Tests;
 using Velmora.Game.Framework;
 
@@ -16,29 +19,58 @@ public sealed class RelayTests : EngineTest
         zone.OnTriggerEnterEvent.AddListener(() => enter++);
         zone.OnTriggerStayEvent.AddListener(() => stay++);
         zone.OnTriggerExitEvent.AddListener(() => exit++);
-        var hero = new GameObject("Hero") { tag = "Player" }.transform;
-        var rock = new GameObject("Rock") { tag = "Untagged" }.transform;
-        zone.TriggerEnter(hero);
-        zone.TriggerStay(hero);
-        zone.TriggerEnter(rock);
-        zone.TriggerExit(hero);
+        var hero = new GameObject("Hero") { tag = "Player" }.AddComponent<SphereCollider>();
+        var rock = new GameObject("Rock") { tag = "Untagged" }.AddComponent<SphereCollider>();
+        zone.OnTriggerEnter(hero);
+        zone.OnTriggerStay(hero);
+        zone.OnTriggerEnter(rock);
+        zone.OnTriggerExit(hero);
         Assert.Equal((2, 2, 2), (enter, stay, exit));
+    }
+
+    [Fact]
+    public void A_hero_walking_through_a_volume_fires_enter_then_exit_and_takes_the_action_button_away()
+    {
+        var zone = new GameObject("PickZone");
+        var box = zone.AddComponent<BoxCollider>();
+        box.size = new Vector3(2, 2, 2);
+        box.isTrigger = true;
+        var relay = zone.AddComponent<TriggerEvents>();
+        var binder = zone.AddComponent<ButtonEventsAssign>();
+        binder.Button = new GameObject("ActionButton").AddComponent<Button>();
+        var log = new List<string>();
+        relay.OnTriggerEnterEvent.AddListener(() => { log.Add("enter"); binder.AssignEvents(); });
+        relay.OnTriggerExitEvent.AddListener(() => log.Add("exit"));
+
+        var hero = new GameObject("Hero") { tag = "Player" };
+        hero.transform.position = new Vector3(-4, 0, 0);
+        hero.AddComponent<SphereCollider>().radius = 0.4f;
+        var body = hero.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.velocity = new Vector3(4, 0, 0);
+        Step(60);
+        Assert.Equal(new[] { "enter" }, log); // one second in, the hero stands in the middle of the volume
+        Assert.True(binder.Button.gameObject.activeSelf);
+        Step(60);
+        Assert.Equal(new[] { "enter", "exit" }, log);
+        Assert.False(binder.Button.gameObject.activeSelf);
     }
 
     [Fact]
     public void Child_zone_carries_what_enters_and_lets_it_go_keeping_its_world_place()
     {
         var platform = new GameObject("Platform").AddComponent<MakeChildEvent>();
-        platform.transform.position = new System.Numerics.Vector3(10, 0, 0);
+        platform.transform.position = new Vector3(10, 0, 0);
         var hero = new GameObject("Hero") { tag = "Player" }.transform;
-        hero.position = new System.Numerics.Vector3(11, 1, 0);
-        platform.TriggerEnter(hero);
+        hero.position = new Vector3(11, 1, 0);
+        var col = hero.gameObject.AddComponent<SphereCollider>();
+        platform.OnTriggerEnter(col);
         Assert.Same(platform.transform, hero.parent);
-        platform.transform.position = new System.Numerics.Vector3(20, 0, 0);
-        Assert.Equal(new System.Numerics.Vector3(21, 1, 0), hero.position);
-        platform.TriggerExit(hero);
+        platform.transform.position = new Vector3(20, 0, 0);
+        Assert.Equal(new Vector3(21, 1, 0), hero.position);
+        platform.OnTriggerExit(col);
         Assert.Null(hero.parent);
-        Assert.Equal(new System.Numerics.Vector3(21, 1, 0), hero.position);
+        Assert.Equal(new Vector3(21, 1, 0), hero.position);
     }
 
     [Fact]
