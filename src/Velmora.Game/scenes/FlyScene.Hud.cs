@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Core;
+using Velmora.Engine.Input;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
@@ -68,9 +69,15 @@ public static partial class FlyScene
         ui.mainCf2Panel = controls;
         var c = controls.transform;
 
+        // Looking around: drags anywhere on the open screen turn the camera.
+        var look = Fill(c, "LookRegion");
+        Img(look, Sprites.White, Color.Clear, raycast: true);
+        look.gameObject.AddComponent<TouchLookRegion>();
+
         // Movement: a joystick in the lower left, in a region that follows the thumb.
         var region = Node(c, "JoystickRegion", BottomLeft, new Vector2(760f, 620f), Vector2.Zero);
         Img(region, Sprites.White, Color.Clear, raycast: true);
+        ui.joystickRegion = region.gameObject.AddComponent<TouchJoystickRegion>();
         var stick = Node(region.transform, "Joystick", BottomLeft, new Vector2(270f), new Vector2(250f, 240f), Centre);
         Img(stick, Sprites.Circle, HudColors.ControlFill);
         Img(Fill(stick.transform, "Ring"), Sprites.Ring(0.05f), HudColors.ControlRing);
@@ -79,17 +86,25 @@ public static partial class FlyScene
             var arrow = Node(stick.transform, $"Arrow{i}", Centre, new Vector2(34f), new Vector2(MathF.Cos(i * MathF.PI / 2f), MathF.Sin(i * MathF.PI / 2f)) * 100f);
             Img(arrow, Sprites.Triangle(i * 90f), new Color(1f, 1f, 1f, 0.5f));
         }
-        Img(Node(stick.transform, "Knob", Centre, new Vector2(118f), Vector2.Zero), Sprites.Circle, new Color(1f, 1f, 1f, 0.82f));
+        var knob = Node(stick.transform, "Knob", Centre, new Vector2(118f), Vector2.Zero);
+        Img(knob, Sprites.Circle, new Color(1f, 1f, 1f, 0.82f));
+        ui.touchJoystick = stick.gameObject.AddComponent<TouchJoystick>();
+        ui.touchJoystick.handle = knob;
+        ui.touchJoystick.range = 110f;
+        ui.joystickRegion.joystick = ui.touchJoystick;
 
         // Actions: punch is the big thumb button; jump, run and swing sit on an arc around it.
         var punchCentre = new Vector2(-250f, 235f);
-        RoundControl(c, "PunchButton", UIIcon.Punch, BottomRight, 210f, punchCentre, new Color(0.86f, 0.18f, 0.22f, 0.78f));
-        RoundControl(c, "JumpButton", UIIcon.Jump, BottomRight, 150f, punchCentre + Arc(178f, 285f));
-        var run = RoundControl(c, "RunButton", UIIcon.Walk, BottomRight, 122f, punchCentre + Arc(142f, 285f));
-        var runIcon = Node(run.transform, "RunIcon", Centre, new Vector2(122f * 0.52f), Vector2.Zero);
+        ui.punchTouchBtn = TouchControl(c, "PunchButton", UIIcon.Punch, BottomRight, 210f, punchCentre, mouseButton: 0, accent: new Color(0.86f, 0.18f, 0.22f, 0.78f));
+        ui.jumpTouchBtn = TouchControl(c, "JumpButton", UIIcon.Jump, BottomRight, 150f, punchCentre + Arc(178f, 285f), buttonName: "Jump");
+        ui.runTouchBtn = TouchControl(c, "RunButton", UIIcon.Walk, BottomRight, 122f, punchCentre + Arc(142f, 285f), buttonName: "Run");
+        var walkIcon = ui.runTouchBtn.transform.Find("Icon")!.gameObject;
+        ui.walkSpriteAnimator = walkIcon.AddComponent<TouchButtonSpriteAnimator>();
+        var runIcon = Node(ui.runTouchBtn.transform, "RunIcon", Centre, new Vector2(122f * 0.52f), Vector2.Zero);
         Img(runIcon, Sprites.Icon(UIIcon.Run), Color.White);
+        ui.runSpriteAnimator = runIcon.gameObject.AddComponent<TouchButtonSpriteAnimator>();
         runIcon.gameObject.SetActive(false);
-        RoundControl(c, "SwingButton", UIIcon.Swing, BottomRight, 150f, punchCentre + Arc(106f, 285f));
+        ui.swingTouchBtn = TouchControl(c, "SwingButton", UIIcon.Swing, BottomRight, 150f, punchCentre + Arc(106f, 285f), mouseButton: 2);
 
         ui.ActionButton = RoundControl(c, "ActionButton", UIIcon.Hand, BottomRight, 170f, new Vector2(-760f, 235f), new Color(0.2f, 0.5f, 0.93f, 0.85f));
 
@@ -97,15 +112,16 @@ public static partial class FlyScene
         var custom = Fill(t, "AbilityControls");
         ui.customControlsGroup = custom.gameObject.AddComponent<CanvasGroup>();
         var a = custom.transform;
-        var rope = RoundControl(a, "RopeShootButton", UIIcon.RopeShot, BottomRight, 118f, new Vector2(-112f, 560f));
+        var rope = TouchControl(a, "RopeShootButton", UIIcon.RopeShot, BottomRight, 118f, new Vector2(-112f, 560f), key: Key.Alpha1);
+        ui.ropeShoot_TouchBtn = rope;
         ui.tiedRopeIcon = rope.transform.Find("Icon")!.gameObject.GetComponent<Image>();
         var fill = Fill(rope.transform, "Cooldown");
         ui.ropeShootFill_Img = Img(fill, Sprites.Circle, new Color(0f, 0f, 0f, 0.55f));
         ui.ropeShootFill_Img.type = ImageType.Filled;
         ui.ropeShootFill_Img.fillMethod = FillMethod.Radial360;
         ui.ropeShootFill_Img.fillAmount = 0f;
-        RoundControl(a, "PullGrappleButton", UIIcon.Pull, BottomRight, 118f, new Vector2(-112f, 700f));
-        RoundControl(a, "ShootGrappleButton", UIIcon.Grapple, BottomRight, 118f, new Vector2(-112f, 840f));
+        ui.pullGrapple_TouchBtn = TouchControl(a, "PullGrappleButton", UIIcon.Pull, BottomRight, 118f, new Vector2(-112f, 700f), key: Key.Q);
+        ui.shootGrapple_TouchBtn = TouchControl(a, "ShootGrappleButton", UIIcon.Grapple, BottomRight, 118f, new Vector2(-112f, 840f), key: Key.E);
     }
 
     private static Vector2 Arc(float degrees, float radius)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Core;
+using Velmora.Engine.Input;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
@@ -68,15 +69,35 @@ public static partial class FlyScene
         return t;
     }
 
-    /// <summary>A round touch-style control: dark glass disc, light ring, white icon.</summary>
-    private static Button RoundControl(Transform parent, string name, UIIcon icon, Vector2 anchor, float diameter, Vector2 offset, Color? accent = null)
+    /// <summary>A round touch-style control: dark glass disc, light ring, white icon (child "Icon").</summary>
+    private static RectTransform RoundVisual(Transform parent, string name, UIIcon icon, Vector2 anchor, float diameter, Vector2 offset, Color? accent, out Image disc)
     {
         var rt = Node(parent, name, anchor, new Vector2(diameter), offset, new Vector2(0.5f, 0.5f));
-        var disc = Img(rt, Sprites.Circle, accent ?? HudColors.ControlFill, raycast: true);
+        disc = Img(rt, Sprites.Circle, accent ?? HudColors.ControlFill, raycast: true);
         Img(Fill(rt.transform, "Ring"), Sprites.Ring(0.07f), HudColors.ControlRing);
         Img(Fill(rt.transform, "Icon", diameter * 0.24f), Sprites.Icon(icon), Color.White);
+        return rt;
+    }
+
+    /// <summary>A round button that clicks (menus, pause).</summary>
+    private static Button RoundControl(Transform parent, string name, UIIcon icon, Vector2 anchor, float diameter, Vector2 offset, Color? accent = null)
+    {
+        var rt = RoundVisual(parent, name, icon, anchor, diameter, offset, accent, out var disc);
         var b = rt.gameObject.AddComponent<Button>();
         b.targetGraphic = disc;
+        return b;
+    }
+
+    /// <summary>A round touch button that holds a virtual button, an emulated mouse button or a key while pressed.</summary>
+    private static TouchButton TouchControl(Transform parent, string name, UIIcon icon, Vector2 anchor, float diameter, Vector2 offset,
+        string? buttonName = null, int mouseButton = -1, Key key = Key.None, Color? accent = null)
+    {
+        var rt = RoundVisual(parent, name, icon, anchor, diameter, offset, accent, out var disc);
+        var b = rt.gameObject.AddComponent<TouchButton>();
+        b.targetGraphic = disc;
+        b.buttonName = buttonName;
+        b.mouseButton = mouseButton;
+        b.key = key;
         return b;
     }
 

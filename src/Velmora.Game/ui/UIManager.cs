@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Input;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Storage;
@@ -52,6 +53,19 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
     public Image? bonusLevelUnlockedPanel;
     public Button? noBtn_BonusLevel;
     public Button? playBtn_BonusLevel;
+
+    // Touch controls.
+    public TouchJoystickRegion? joystickRegion;
+    public TouchJoystick? touchJoystick;
+    public TouchButton? punchTouchBtn;
+    public TouchButton? swingTouchBtn;
+    public TouchButton? runTouchBtn;
+    public TouchButtonSpriteAnimator? runSpriteAnimator;
+    public TouchButtonSpriteAnimator? walkSpriteAnimator;
+    public TouchButton? jumpTouchBtn;
+    public TouchButton? shootGrapple_TouchBtn;
+    public TouchButton? pullGrapple_TouchBtn;
+    public TouchButton? ropeShoot_TouchBtn;
 
     // Rope-shot cooldown display.
     public Image? tiedRopeIcon;

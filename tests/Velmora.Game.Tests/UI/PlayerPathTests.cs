@@ -1,0 +1,73 @@
+using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Input;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.Tests;
+using Velmora.Engine.Timing;
+using Velmora.Game.Progress;
+using Velmora.Game.Scenes;
+using Velmora.Game.Services;
+
+namespace Velmora.Game.Tests.UI;
+
+[Collection("engine")]
+public sealed class PlayerPathTests : EngineTest
+{
+    [Fact]
+    public void Scripted_first_minute_pauses_skips_mission_zero_and_moves_on_to_mission_one()
+    {
+        GameScenes.RegisterAll();
+        CrossInput.InstallScriptHooks();
+        var script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "Scripts", "first-mission.input"));
+        var player = new InputScriptPlayer(script);
+        InputDevices.Register(player);
+        try
+        {
+            SceneManager.LoadSceneImmediate("FlyScene");
+            var p = FlyScene.Last!;
+            var ui = p.UI;
+
+            StepTo(69);
+            Assert.Equal(1f, ui.ControlsGroup!.alpha); // faded in over the first second
+            StepTo(70);
+            Assert.True(ui.pausedPanel!.activeSelf);
+            Assert.Equal(0f, Time.timeScale);
+            StepTo(110);
+            Assert.False(ui.pausedPanel.activeSelf);
+            Assert.Equal(1f, Time.timeScale);
+
+            StepTo(150);
+            Assert.True(ui.lvlSkipAlertPanelBG!.gameObject.activeSelf);
+            Assert.Equal(0f, Time.timeScale);
+            StepTo(150 + 80);
+            Assert.Equal(1f, ui.lvlSkipAlertPanel!.transform.localScale.X, 2); // popped in on real time
+            Assert.Equal(0, PrefsHandler.Cash);
+
+            StepTo(150 + 84 + 1);
+            Assert.Equal((100, 1), (PrefsHandler.Cash, PrefsHandler.UnlockLevel));
+            Assert.True(ui.MissionCompletePanel!.activeSelf);
+            Assert.Equal("X100", ui.MissionRewardTxt!.text);
+            Assert.Equal(1, AddsCalling.Instance!.RewardedRequests);
+            Assert.Equal(1f, Time.timeScale);
+
+            StepTo(150 + 84 + 90 + 1);
+            Assert.Equal(1, PrefsHandler.Activity);
+            Assert.True(ui.Loading!.activeSelf);
+
+            while (!player.Finished || Time.frameCount < 150 + 84 + 90 + 60) Step();
+            var q = FlyScene.Last!;
+            Assert.NotSame(p, q);
+            Assert.Equal("02 Rescue The Civilians", q.Activities.currentActivity!.name);
+            Assert.False(Log.Contains("could be clicked"));
+            Assert.Equal(0, Log.ExceptionCount);
+        }
+        finally
+        {
+            InputDevices.Clear();
+        }
+    }
+
+    private void StepTo(int frame)
+    {
+        while (Time.frameCount < frame) Step();
+    }
+}
