@@ -39,6 +39,15 @@ internal static class SpriteRaster
         }
     }
 
+    /// <summary>A white rounded square of <paramref name="size"/> pixels whose corners have <paramref name="radius"/> pixels: the nine-slice source of panels.</summary>
+    public static void RoundedSquare(int size, float radius, Span<Color32> target)
+    {
+        var half = new Vector2(size * 0.5f);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                target[y * size + x] = Cover(RoundBox(new Vector2(x + 0.5f, y + 0.5f) - half, half, radius), 1f);
+    }
+
     private static Color32 Cover(float d, float pixelSize)
     {
         float a = Math.Clamp(0.5f - d / pixelSize, 0f, 1f);
@@ -183,12 +192,15 @@ internal static class SpriteRaster
         {
             case UIIcon.Punch:
             {
-                float fist = Box(p, new(0.12f, 0f), new(0.42f, 0.36f), 0.2f);
-                float thumb = Seg(p, new(-0.12f, -0.28f), new(0.3f, -0.3f), 0.11f);
-                float gaps = U(Seg(p, new(0.28f, 0.36f), new(0.28f, 0.0f), 0.035f), Seg(p, new(0.05f, 0.36f), new(0.05f, 0.0f), 0.035f));
-                float body = Sub(U(fist, thumb), gaps);
-                float motion = U(Seg(p, new(-0.9f, 0.25f), new(-0.5f, 0.25f), 0.06f), U(Seg(p, new(-0.95f, 0f), new(-0.45f, 0f), 0.06f), Seg(p, new(-0.9f, -0.25f), new(-0.5f, -0.25f), 0.06f)));
-                return U(body, motion);
+                // A fist seen from the front: four knuckles over the palm, the thumb folded across.
+                float fingers = 1e9f;
+                for (int i = 0; i < 4; i++) fingers = U(fingers, Seg(p, new(-0.45f + i * 0.3f, 0.12f), new(-0.45f + i * 0.3f, 0.5f), 0.15f));
+                float palm = Box(p, new(0f, -0.22f), new(0.6f, 0.36f), 0.22f);
+                float body = U(fingers, palm);
+                for (int i = 0; i < 3; i++) body = Sub(body, Seg(p, new(-0.3f + i * 0.3f, 0.18f), new(-0.3f + i * 0.3f, 0.8f), 0.03f));
+                float thumb = Seg(p, new(-0.55f, -0.02f), new(0.22f, -0.16f), 0.13f);
+                body = Sub(body, Seg(p, new(-0.55f, -0.02f), new(0.22f, -0.16f), 0.18f));
+                return U(body, thumb);
             }
             case UIIcon.Jump:
             {

@@ -1,0 +1,357 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.UI;
+using Velmora.Desktop.Rendering;
+using EColor = Velmora.Engine.Mathematics.Color;
+using R = Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Velmora.Desktop.UI;
+
+/// <summary>
+/// Draws the UI's draw list with raylib in screen pixels: images (plain, nine-sliced, filled, radial), raw textures and
+/// text, with masks as scissor rects and effects through <see cref="UIEffectShader"/>. Nothing here allocates per frame.
+/// </summary>
+internal sealed unsafe class UIRenderer : IDisposable
+{
+    private readonly FontLibrary _fonts;
+    private readonly SpriteTextures _sprites = new();
+    private readonly UIEffectShader _effects = new();
+    private int _screenH;
+    private bool _scissor;
+    private Rect _scissorRect;
+    private readonly Vector2[] _fan = new Vector2[80];
+    private readonly Vector2[] _fanUv = new Vector2[80];
+
+    public UIRenderer(FontLibrary fonts) => _fonts = fonts;
+
+    public void Draw(UISystem ui)
+    {
+        _screenH = Screen.height;
+        _sprites.BeginFrame();
+        var list = ui.DrawList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var item = list[i];
+            var g = item.Graphic;
+            if (g.IsDestroyed || item.Color.A <= 0.001f) continue;
+            SetClip(item.HasClip, item.Clip);
+            var fx = item.Effect;
+            bool useFx = fx is not null && _effects.Valid && UIEffectShader.Matters(fx);
+            if (fx is not null && UIEffectShader.HidesAll(fx)) continue;
+            if (useFx)
+            {
+                var b = UISystem.ScreenBounds(item.World, item.Rect);
+                // Framebuffer coordinates: origin bottom-left, which is what world pixels already are.
+                _effects.Begin(fx!, new Vector4(b.x, b.y, b.width, b.height));
+            }
+            switch (g)
+            {
+                case Image img: DrawImage(img, item); break;
+                case RawImage raw: DrawRaw(raw, item); break;
+                case Text text: DrawText(text, item); break;
+            }
+            if (useFx) _effects.End();
+        }
+        SetClip(false, default);
+    }
+
+    // ------------------------------------------------------------ helpers
+
+    private Vector2 S(in Matrix4x4 m, float x, float y)
+    {
+        float wx = x * m.M11 + y * m.M21 + m.M41;
+        float wy = x * m.M12 + y * m.M22 + m.M42;
+        return new Vector2(wx, _screenH - wy);
+    }
+
+    private static float PixelScale(in Matrix4x4 m) => MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+
+    private static R.Color C(EColor c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    private void SetClip(bool on, Rect r)
+    {
+        if (on == _scissor && (!on || r == _scissorRect)) return;
+        if (_scissor) RL.EndScissorMode();
+        _scissor = on;
+        _scissorRect = r;
+        if (on) RL.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(_screenH - r.yMax), (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
+    }
+
+    /// <summary>One textured quad given by local corners (x0,y0)-(x1,y1) (y up) and texture coordinates (u0,v0)-(u1,v1) (v down).</summary>
+    private void Quad(in Matrix4x4 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
+    {
+        if (x1 <= x0 || y1 <= y0) return;
+        var tl = S(m, x0, y1); var bl = S(m, x0, y0); var br = S(m, x1, y0); var tr = S(m, x1, y1);
+        // Mirrored UI (negative scale) turns the winding; raylib culls back faces.
+        if (Cross(tl, bl, br) > 0f)
+        {
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
+            return;
+        }
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+    }
+
+    private static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+
+    // rlgl resets the texture when the draw mode changes, so the mode goes first.
+    private static void BeginQuads(uint texture, R.Color c)
+    {
+        Rlgl.Begin(R.DrawMode.Quads);
+        Rlgl.SetTexture(texture);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+    }
+
+    private static void EndBatch()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // ------------------------------------------------------------ images
+
+    private void DrawImage(Image img, in UIDrawItem item)
+    {
+        var m = item.World;
+        var r = img.DrawRect;
+        float scale = PixelScale(m);
+        var color = C(item.Color);
+        var sprite = img.sprite;
+        uint tex;
+        int slice = 0;
+        if (sprite is null) tex = Rlgl.GetTextureIdDefault();
+        else
+        {
+            float px = sprite.shape == SpriteShape.RoundedRect
+                ? sprite.cornerRadius * scale * MathF.Max(0.01f, img.pixelsPerUnitMultiplier)
+                : MathF.Max(r.width, r.height) * scale;
+            var t = _sprites.Get(sprite, px, out slice);
+            tex = t.Id;
+            if (sprite.shape == SpriteShape.RoundedRect) slice = Math.Max(1, slice);
+            else slice = 0;
+            if (slice > 0 && t.Width > 0) { DrawSliced(img, m, r, tex, slice, t.Width, scale, color); return; }
+        }
+
+        float x0 = r.xMin, y0 = r.yMin, x1 = r.xMax, y1 = r.yMax;
+        float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        if (img.type == ImageType.Filled)
+        {
+            float f = img.fillAmount;
+            if (f <= 0f) return;
+            switch (img.fillMethod)
+            {
+                case FillMethod.Horizontal:
+                    if (img.fillOrigin == 0) { x1 = x0 + r.width * f; u1 = f; }
+                    else { x0 = x1 - r.width * f; u0 = 1 - f; }
+                    break;
+                case FillMethod.Vertical:
+                    if (img.fillOrigin == 0) { y1 = y0 + r.height * f; v0 = 1 - f; }
+                    else { y0 = y1 - r.height * f; v1 = f; }
+                    break;
+                default:
+                    if (f < 1f) { DrawRadial(img, m, r, tex, color); return; }
+                    break;
+            }
+        }
+        BeginQuads(tex, color);
+        Quad(m, x0, y0, x1, y1, u0, v0, u1, v1);
+        EndBatch();
+    }
+
+    /// <summary>Nine-slice of a rounded panel: corners keep their pixel radius, edges and centre stretch. Filled bars shrink the rect.</summary>
+    private void DrawSliced(Image img, in Matrix4x4 m, Rect r, uint tex, int slice, int texSize, float scale, R.Color color)
+    {
+        float x0 = r.xMin, y0 = r.yMin, x1 = r.xMax, y1 = r.yMax;
+        if (img.type == ImageType.Filled && img.fillMethod is FillMethod.Horizontal or FillMethod.Vertical)
+        {
+            float f = img.fillAmount;
+            if (f <= 0f) return;
+            if (img.fillMethod == FillMethod.Horizontal) { if (img.fillOrigin == 0) x1 = x0 + r.width * f; else x0 = x1 - r.width * f; }
+            else { if (img.fillOrigin == 0) y1 = y0 + r.height * f; else y0 = y1 - r.height * f; }
+        }
+        float b = slice / MathF.Max(scale, 1e-4f);
+        float bx = MathF.Min(b, (x1 - x0) * 0.5f), by = MathF.Min(b, (y1 - y0) * 0.5f);
+        float ub = (float)slice / texSize;
+        float ubx = ub * (bx / b), uby = ub * (by / b);
+        Span<float> xs = stackalloc float[4] { x0, x0 + bx, x1 - bx, x1 };
+        Span<float> ys = stackalloc float[4] { y0, y0 + by, y1 - by, y1 };
+        Span<float> us = stackalloc float[4] { 0, ubx, 1 - ubx, 1 };
+        Span<float> vs = stackalloc float[4] { 1, 1 - uby, uby, 0 }; // v runs down, y runs up
+        BeginQuads(tex, color);
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+                Quad(m, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j + 1], us[i + 1], vs[j]);
+        EndBatch();
+    }
+
+    /// <summary>A radial fill as a triangle fan from its centre, exact along the rect's edges.</summary>
+    private void DrawRadial(Image img, in Matrix4x4 m, Rect r, uint tex, R.Color color)
+    {
+        float f = img.fillAmount;
+        Vector2 centre;
+        float start, sweep;
+        int o = img.fillOrigin;
+        switch (img.fillMethod)
+        {
+            case FillMethod.Radial90:
+                // Origin: 0 bottom-left, 1 top-left, 2 top-right, 3 bottom-right corner.
+                centre = o switch { 1 => new(r.xMin, r.yMax), 2 => new(r.xMax, r.yMax), 3 => new(r.xMax, r.yMin), _ => new(r.xMin, r.yMin) };
+                start = o switch { 1 => 270f, 2 => 180f, 3 => 90f, _ => 0f };
+                sweep = 90f;
+                if (img.fillClockwise) start += 90f;
+                break;
+            case FillMethod.Radial180:
+                // Origin: 0 bottom, 1 left, 2 top, 3 right edge.
+                centre = o switch { 1 => new(r.xMin, r.center.Y), 2 => new(r.center.X, r.yMax), 3 => new(r.xMax, r.center.Y), _ => new(r.center.X, r.yMin) };
+                start = o switch { 1 => 270f, 2 => 180f, 3 => 90f, _ => 0f };
+                sweep = 180f;
+                if (img.fillClockwise) start += 180f;
+                break;
+            default:
+                centre = r.center;
+                start = o switch { 1 => 0f, 2 => 90f, 3 => 180f, _ => 270f };
+                sweep = 360f;
+                break;
+        }
+        float dir = img.fillClockwise ? -1f : 1f;
+        float total = sweep * f;
+        int n = 0;
+        Add(centre, r, start);
+        // Corners strictly inside the sweep keep the outline exact.
+        for (int k = 1; k <= 64 && n < _fan.Length - 2; k++)
+        {
+            float a = start + dir * total * k / 64f;
+            Add(centre, r, a);
+        }
+        if (n < 3) return;
+        var tl = S(m, _fan[0].X, _fan[0].Y);
+        Rlgl.Begin(R.DrawMode.Triangles);
+        Rlgl.SetTexture(tex);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var c = S(m, centre.X, centre.Y);
+        var cuv = Uv(centre, r);
+        for (int i = 0; i + 1 < n; i++)
+        {
+            var a = S(m, _fan[i].X, _fan[i].Y);
+            var b = S(m, _fan[i + 1].X, _fan[i + 1].Y);
+            var ua = _fanUv[i];
+            var ub = _fanUv[i + 1];
+            if (Cross(c, a, b) > 0f) { (a, b) = (b, a); (ua, ub) = (ub, ua); }
+            Rlgl.TexCoord2f(cuv.X, cuv.Y); Rlgl.Vertex2f(c.X, c.Y);
+            Rlgl.TexCoord2f(ua.X, ua.Y); Rlgl.Vertex2f(a.X, a.Y);
+            Rlgl.TexCoord2f(ub.X, ub.Y); Rlgl.Vertex2f(b.X, b.Y);
+        }
+        _ = tl;
+        EndBatch();
+
+        void Add(Vector2 cen, Rect rect, float deg)
+        {
+            var p = Edge(cen, rect, deg);
+            _fan[n] = p;
+            _fanUv[n] = Uv(p, rect);
+            n++;
+        }
+    }
+
+    private static Vector2 Uv(Vector2 p, Rect r) => new((p.X - r.xMin) / MathF.Max(r.width, 1e-5f), 1f - (p.Y - r.yMin) / MathF.Max(r.height, 1e-5f));
+
+    // Where a ray from the centre at this angle (degrees, 0 = right, counter-clockwise) leaves the rect.
+    private static Vector2 Edge(Vector2 c, Rect r, float deg)
+    {
+        float a = deg * MathF.PI / 180f;
+        var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        float tx = d.X > 1e-6f ? (r.xMax - c.X) / d.X : d.X < -1e-6f ? (r.xMin - c.X) / d.X : float.PositiveInfinity;
+        float ty = d.Y > 1e-6f ? (r.yMax - c.Y) / d.Y : d.Y < -1e-6f ? (r.yMin - c.Y) / d.Y : float.PositiveInfinity;
+        float t = MathF.Min(tx, ty);
+        if (!float.IsFinite(t)) t = 0f;
+        return c + d * t;
+    }
+
+    // ------------------------------------------------------------ raw images
+
+    private void DrawRaw(RawImage raw, in UIDrawItem item)
+    {
+        var r = item.Rect;
+        uint tex = raw.texture is null ? Rlgl.GetTextureIdDefault() : TextureCache.Get(raw.texture).Id;
+        var uv = raw.uvRect;
+        // Engine textures keep row 0 at the bottom (v = 0), so the top of the quad samples the larger v.
+        BeginQuads(tex, C(item.Color));
+        Quad(item.World, r.xMin, r.yMin, r.xMax, r.yMax, uv.xMin, uv.yMax, uv.xMax, uv.yMin);
+        EndBatch();
+    }
+
+    // ------------------------------------------------------------ text
+
+    private void DrawText(Text text, in UIDrawItem item)
+    {
+        var m = item.World;
+        var r = item.Rect;
+        float scale = PixelScale(m);
+        float rotation = -MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+        var runs = text.Layout.Runs;
+        float alpha = item.Color.A;
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            float lx = r.xMin + run.X, ly = r.yMax - run.Y;
+            if (run.Sprite is { } sp)
+            {
+                var t = _sprites.Get(sp, run.Size * scale, out _);
+                var c = C(new EColor(1, 1, 1, alpha));
+                BeginQuads(t.Id, c);
+                Quad(m, lx, ly - run.Size, lx + run.Width, ly, 0, 0, 1, 1);
+                EndBatch();
+                continue;
+            }
+            if (run.Utf8.Length <= 1) continue;
+            float px = run.Size * scale;
+            var font = _fonts.Get(run.Style, px, out _);
+            var col = run.HasColor ? run.Color.WithAlpha(run.Color.A * alpha) : item.Color;
+            var pos = S(m, lx, ly);
+            fixed (byte* p = run.Utf8)
+            {
+                // Glyph advances are rounded per raster size; spread the difference so the run ends where layout put it.
+                if (run.BackendPx != px)
+                {
+                    run.BackendPx = px;
+                    float drawn = RL.MeasureTextEx(font, (sbyte*)p, px, 0f).X;
+                    int gaps = Math.Max(1, run.Text.Length - 1);
+                    run.BackendSpacing = Math.Clamp((run.Width * scale - drawn) / gaps, -px * 0.2f, px * 0.2f);
+                }
+                float spacing = run.BackendSpacing;
+                if (text.shadow)
+                {
+                    var so = new Vector2(text.shadowOffset.X, -text.shadowOffset.Y) * scale;
+                    var sc = text.shadowColor.WithAlpha(text.shadowColor.A * col.A);
+                    RL.DrawTextPro(font, (sbyte*)p, pos + so, Vector2.Zero, rotation, px, spacing, C(sc));
+                }
+                if (text.outlineWidth > 0f)
+                {
+                    float w = text.outlineWidth * scale;
+                    var oc = C(text.outlineColor.WithAlpha(text.outlineColor.A * col.A));
+                    for (int k = 0; k < 8; k++)
+                    {
+                        float a = k * MathF.PI / 4f;
+                        RL.DrawTextPro(font, (sbyte*)p, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, Vector2.Zero, rotation, px, spacing, oc);
+                    }
+                }
+                RL.DrawTextPro(font, (sbyte*)p, pos, Vector2.Zero, rotation, px, spacing, C(col));
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _sprites.Dispose();
+        _effects.Dispose();
+    }
+}
