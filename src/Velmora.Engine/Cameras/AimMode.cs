@@ -6,9 +6,9 @@ public enum AimMode
     /// <summary>Keeps the rotation of its transform (or of the third-person rig).</summary>
     None = 0,
     /// <summary>Keeps the look-at target at a screen point, with damping.</summary>
-    Composer = 1,
+    ScreenPoint = 1,
     /// <summary>Looks straight at the look-at target.</summary>
-    HardLookAt = 2,
+    LookAt = 2,
     /// <summary>Takes the follow target's rotation, with damping.</summary>
-    SameAsFollow = 3,
+    FollowRotation = 3,
 }

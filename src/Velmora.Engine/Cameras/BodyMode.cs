@@ -10,5 +10,5 @@ public enum BodyMode
     /// <summary>Over-the-shoulder rig behind the follow target, turning with it.</summary>
     ThirdPerson = 2,
     /// <summary>Sits exactly on the follow target.</summary>
-    HardLock = 3,
+    OnTarget = 3,
 }

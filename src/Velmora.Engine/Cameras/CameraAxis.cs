@@ -4,8 +4,8 @@ namespace Velmora.Engine.Cameras;
 
 /// <summary>
 /// One input-driven axis of an orbit rig: a value in [<see cref="minValue"/>, <see cref="maxValue"/>] that wraps
-/// (heading, degrees) or clamps (height along the rings, 0..1). Input comes from <see cref="inputAxisValue"/>, or
-/// from the named input axis when <see cref="inputAxisName"/> is not empty and <see cref="AxisReader"/> is set.
+/// (heading, degrees) or clamps (height along the rings, 0..1). Input comes from <see cref="inputValue"/>, or
+/// from the named input axis when <see cref="inputName"/> is not empty and <see cref="AxisReader"/> is set.
 /// </summary>
 public sealed class CameraAxis
 {
@@ -16,26 +16,26 @@ public sealed class CameraAxis
     public float minValue;
     public float maxValue;
     public bool wrap;
-    public AxisSpeedMode speedMode = AxisSpeedMode.MaxSpeed;
-    /// <summary>Units per second at full input (MaxSpeed), or units per unit of input (InputValueGain).</summary>
-    public float maxSpeed;
+    public AxisInputMode inputMode = AxisInputMode.MaxSpeed;
+    /// <summary>Units per second at full input (MaxSpeed), or units per unit of input (Delta).</summary>
+    public float speed;
     /// <summary>Seconds to reach full speed from rest.</summary>
-    public float accelTime = 0.1f;
+    public float accelerationTime = 0.1f;
     /// <summary>Seconds to come to rest after input stops.</summary>
-    public float decelTime = 0.1f;
-    public string inputAxisName = "";
-    public float inputAxisValue;
-    public bool invertInput;
+    public float decelerationTime = 0.1f;
+    public string inputName = "";
+    public float inputValue;
+    public bool invert;
 
     private float _speed;
 
-    public CameraAxis(float value, float min, float max, bool wrap, float maxSpeed, string inputAxisName)
+    public CameraAxis(float value, float min, float max, bool wrap, float speed, string inputName)
     {
         minValue = min;
         maxValue = max;
         this.wrap = wrap;
-        this.maxSpeed = maxSpeed;
-        this.inputAxisName = inputAxisName;
+        this.speed = speed;
+        this.inputName = inputName;
         this.value = Clamp(value);
     }
 
@@ -45,27 +45,27 @@ public sealed class CameraAxis
     /// <summary>Advances the axis by one step of <paramref name="deltaTime"/> seconds.</summary>
     public void Update(float deltaTime)
     {
-        if (!string.IsNullOrEmpty(inputAxisName) && AxisReader is { } read)
+        if (!string.IsNullOrEmpty(inputName) && AxisReader is { } read)
         {
-            try { inputAxisValue = read(inputAxisName); }
-            catch (ArgumentException) { inputAxisValue = 0f; }
+            try { inputValue = read(inputName); }
+            catch (ArgumentException) { inputValue = 0f; }
         }
-        float input = invertInput ? -inputAxisValue : inputAxisValue;
+        float input = invert ? -inputValue : inputValue;
         if (!float.IsFinite(input)) input = 0f;
         HadInput = MathF.Abs(input) > 1e-4f;
         if (deltaTime <= 0f) { value = Clamp(value); return; }
 
-        if (speedMode == AxisSpeedMode.InputValueGain)
+        if (inputMode == AxisInputMode.Delta)
         {
-            value = Clamp(value + input * maxSpeed);
+            value = Clamp(value + input * speed);
             _speed = 0f;
             return;
         }
         // Look input is a rate (1 is a brisk turn, a flick goes beyond), so it is not clamped to -1..1.
-        float target = input * maxSpeed;
+        float target = input * speed;
         bool speeding = MathF.Abs(target) > MathF.Abs(_speed) && MathF.Sign(target) == MathF.Sign(_speed) || MathF.Abs(_speed) < 1e-4f;
-        float time = speeding ? accelTime : decelTime;
-        float rate = time > 1e-4f ? maxSpeed / time : float.PositiveInfinity;
+        float time = speeding ? accelerationTime : decelerationTime;
+        float rate = time > 1e-4f ? speed / time : float.PositiveInfinity;
         _speed = MathX.MoveTowards(_speed, target, rate * deltaTime);
         value = Clamp(value + _speed * deltaTime);
         // Pushing against a clamped end should not build up speed that then has to unwind.

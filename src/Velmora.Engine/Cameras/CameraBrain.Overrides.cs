@@ -16,9 +16,9 @@ public sealed partial class CameraBrain
     /// <summary>
     /// Lets a cutscene take the picture: blends from <paramref name="from"/> (null: whatever the brain would show) to
     /// <paramref name="to"/> by <paramref name="weight"/> (0..1). Call every frame with the id it returned (pass 0 or a
-    /// released id the first time); the override wins over priorities until <see cref="ReleaseCameraOverride"/>.
+    /// released id the first time); the override wins over priorities until <see cref="Release"/>.
     /// </summary>
-    public int SetCameraOverride(int overrideId, VirtualCameraBase? from, VirtualCameraBase to, float weight)
+    public int TakeOver(int overrideId, VirtualCameraBase? from, VirtualCameraBase to, float weight)
     {
         weight = Math.Clamp(float.IsFinite(weight) ? weight : 1f, 0f, 1f);
         for (int i = 0; i < _overrides.Count; i++)
@@ -33,7 +33,7 @@ public sealed partial class CameraBrain
     }
 
     /// <summary>Gives the picture back; the brain shows its best camera again from the next update (a cut).</summary>
-    public void ReleaseCameraOverride(int overrideId)
+    public void Release(int overrideId)
     {
         for (int i = 0; i < _overrides.Count; i++)
             if (_overrides[i].id == overrideId) { _overrides.RemoveAt(i); return; }

@@ -11,21 +11,21 @@ namespace Velmora.Engine.Cameras;
 /// to the most recently activated). When the best camera changes, the brain blends to it with
 /// <see cref="defaultBlend"/>; a blend interrupted by another starts from the pose the interrupted blend had reached.
 /// The result, plus the shake of any <see cref="ImpulseListener"/> on this object, is written to this object's
-/// transform and to the field of view of the <see cref="Rendering.Camera"/> on it. Updates happen per <see cref="updateMethod"/>.
+/// transform and to the field of view of the <see cref="Rendering.Camera"/> on it. Updates happen per <see cref="updateMode"/>.
 /// </summary>
 public sealed partial class CameraBrain : Behaviour
 {
     public CameraBlend defaultBlend = CameraBlend.Default;
-    public CameraUpdateMode updateMethod = CameraUpdateMode.SmartUpdate;
+    public CameraUpdateMode updateMode = CameraUpdateMode.Smart;
     /// <summary>Blend and damp on real time, so cameras keep moving while the game is frozen.</summary>
     public bool ignoreTimeScale;
     /// <summary>Up direction for every camera of this brain (world up when null).</summary>
-    public Transform? worldUpOverride;
+    public Transform? upReference;
 
     /// <summary>Fired when a different virtual camera becomes live (blended to or cut to).</summary>
-    public readonly EventList<VirtualCameraBase> cameraActivated = new();
+    public readonly EventList<VirtualCameraBase> liveCameraChanged = new();
     /// <summary>Fired when the brain cuts (no blend) to a new camera.</summary>
-    public readonly EventList<CameraBrain> cameraCut = new();
+    public readonly EventList<CameraBrain> cut = new();
 
     private VirtualCameraBase? _live;
     private bool _blending;
@@ -38,9 +38,9 @@ public sealed partial class CameraBrain : Behaviour
     private int _step;
 
     /// <summary>The camera the brain is showing, or blending to.</summary>
-    public VirtualCameraBase? ActiveVirtualCamera => _live;
+    public VirtualCameraBase? LiveCamera => _live;
     public bool IsBlending => _blending;
-    public CameraBlendInfo? ActiveBlend => _blending && _live is not null ? new CameraBlendInfo(_blendFromCam, _live, _blend, _blendElapsed) : null;
+    public CameraBlendInfo? CurrentBlend => _blending && _live is not null ? new CameraBlendInfo(_blendFromCam, _live, _blend, _blendElapsed) : null;
 
     /// <summary>The pose written last: world position, rotation and vertical field of view in degrees.</summary>
     public CameraPose CurrentPose => _output;
@@ -48,7 +48,7 @@ public sealed partial class CameraBrain : Behaviour
     /// <summary>Field of view the rendering camera should use (degrees), as last written.</summary>
     public float outputFieldOfView => _output.fieldOfView;
 
-    public Vector3 DefaultWorldUp => worldUpOverride is { IsDestroyed: false } w ? w.up : Vector3.UnitY;
+    public Vector3 WorldUp => upReference is { IsDestroyed: false } w ? w.up : Vector3.UnitY;
 
     /// <summary>True while <paramref name="cam"/> contributes to the picture.</summary>
     public bool IsLive(VirtualCameraBase cam)
@@ -58,7 +58,7 @@ public sealed partial class CameraBrain : Behaviour
         return IsInOverride(cam);
     }
 
-    /// <summary>Steps the rig with the frame's delta (scaled unless <see cref="ignoreTimeScale"/>); for <see cref="CameraUpdateMode.ManualUpdate"/>.</summary>
+    /// <summary>Steps the rig with the frame's delta (scaled unless <see cref="ignoreTimeScale"/>); for <see cref="CameraUpdateMode.Manual"/>.</summary>
     public void ManualUpdate() => ManualUpdate(ignoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime);
 
     /// <summary>Steps the rig by exactly <paramref name="deltaTime"/> seconds and writes the camera. Deterministic for a given clock.</summary>
@@ -70,11 +70,11 @@ public sealed partial class CameraBrain : Behaviour
     }
 
     /// <summary>Places the camera on the best virtual camera at once, ending any blend.</summary>
-    public void SnapToActiveCamera()
+    public void Snap()
     {
         _blending = false;
         _blendFromCam = null;
-        foreach (var c in CameraSystem.Current.Cameras) c.previousStateIsValid = false;
+        foreach (var c in CameraSystem.Current.Cameras) c.hasPreviousState = false;
         Step(0f);
         _blending = false;
         _previousRaw = _raw;
@@ -86,7 +86,7 @@ public sealed partial class CameraBrain : Behaviour
         if (dt < 0f || !float.IsFinite(dt)) dt = 0f;
         var sys = CameraSystem.Current;
         _step = sys.NextStep();
-        var up = DefaultWorldUp;
+        var up = WorldUp;
         var cams = sys.Cameras;
         for (int i = 0; i < cams.Count; i++) cams[i].StepFor(_step, up, dt);
 
@@ -98,7 +98,7 @@ public sealed partial class CameraBrain : Behaviour
             {
                 _blending = false;
                 _live = top;
-                if (top is not null) cameraCut.Invoke(this);
+                if (top is not null) cut.Invoke(this);
             }
             else if (top is not null)
             {
@@ -116,7 +116,7 @@ public sealed partial class CameraBrain : Behaviour
                 _blending = false;
                 _live = null;
             }
-            if (top is not null) cameraActivated.Invoke(top);
+            if (top is not null) liveCameraChanged.Invoke(top);
         }
         else if (_blending)
         {
@@ -169,7 +169,7 @@ public sealed partial class CameraBrain : Behaviour
         var listener = gameObject.GetComponent<ImpulseListener>();
         if (listener is { isActiveAndEnabled: true })
         {
-            var shake = CameraSystem.Current.ImpulseSignal(pose.position, listener.channelMask, listener.use2DDistance) * listener.gain;
+            var shake = CameraSystem.Current.ImpulseSignal(pose.position, listener.channelMask, listener.planarDistance) * listener.gain;
             if (shake != Vector3.Zero)
             {
                 var local = Vector3.Transform(shake, Quaternion.Inverse(pose.rotation));

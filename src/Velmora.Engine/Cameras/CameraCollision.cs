@@ -15,17 +15,17 @@ public sealed class CameraCollision
 {
     public bool enabled;
     /// <summary>Layers that block the view (all but "Ignore Raycast" by default).</summary>
-    public int collideAgainst = Physics.Physics.DefaultRaycastLayers;
+    public int blockingLayers = Physics.Physics.DefaultRaycastLayers;
     /// <summary>Colliders with this tag never block the view (the hero and what he carries).</summary>
     public string ignoreTag = "Player";
     /// <summary>Clearance kept between the camera and the blocking surface, metres.</summary>
-    public float cameraRadius = 0.2f;
+    public float clearance = 0.2f;
     /// <summary>The camera never comes closer than this to the target, metres.</summary>
-    public float minimumDistanceFromTarget = 0.3f;
+    public float minDistance = 0.3f;
     /// <summary>Seconds to ease back out after the view clears.</summary>
     public float damping = 0.4f;
     /// <summary>Seconds to pull in when the view is blocked (0: at once, so walls are never seen through).</summary>
-    public float dampingWhenOccluded;
+    public float pullInTime;
 
     private float _correction;
 
@@ -48,10 +48,10 @@ public sealed class CameraCollision
         float wanted = 0f;
         float hit;
         IsOccluded = ray is not null
-            ? ray(target, dir, dist + cameraRadius, collideAgainst, out hit) && hit < dist + cameraRadius
-            : PhysicsRay(targetObject, target, dir, dist + cameraRadius, out hit);
-        if (IsOccluded) wanted = MathX.Clamp(dist - (hit - cameraRadius), 0f, MathF.Max(0f, dist - minimumDistanceFromTarget));
-        float f = CameraDamping.Factor(wanted > _correction ? dampingWhenOccluded : damping, deltaTime);
+            ? ray(target, dir, dist + clearance, blockingLayers, out hit) && hit < dist + clearance
+            : PhysicsRay(targetObject, target, dir, dist + clearance, out hit);
+        if (IsOccluded) wanted = MathX.Clamp(dist - (hit - clearance), 0f, MathF.Max(0f, dist - minDistance));
+        float f = CameraDamping.Factor(wanted > _correction ? pullInTime : damping, deltaTime);
         _correction += (wanted - _correction) * f;
         return target + dir * (dist - _correction);
     }
@@ -64,7 +64,7 @@ public sealed class CameraCollision
     {
         distance = max;
         var hits = _hits ??= new RaycastHit[16];
-        int n = Physics.Physics.RaycastNonAlloc(new Ray(origin, dir), hits, max, collideAgainst, QueryTriggerInteraction.Ignore);
+        int n = Physics.Physics.RaycastNonAlloc(new Ray(origin, dir), hits, max, blockingLayers, QueryTriggerInteraction.Ignore);
         var root = targetObject?.root;
         bool any = false;
         for (int i = 0; i < n; i++)

@@ -86,13 +86,13 @@ internal sealed class CameraSystem : EngineSystem
     protected internal override void OnAfterFixedHooks(float dt)
     {
         bool any = false;
-        for (int i = 0; i < _brains.Count; i++) any |= _brains[i].updateMethod == CameraUpdateMode.FixedUpdate;
+        for (int i = 0; i < _brains.Count; i++) any |= _brains[i].updateMode == CameraUpdateMode.FixedStep;
         if (!any) return;
         RefreshGroups();
         for (int i = 0; i < _brains.Count; i++)
         {
             var b = _brains[i];
-            if (b.updateMethod == CameraUpdateMode.FixedUpdate) b.FixedStep(b.ignoreTimeScale ? Time.fixedUnscaledDeltaTime : dt);
+            if (b.updateMode == CameraUpdateMode.FixedStep) b.FixedStep(b.ignoreTimeScale ? Time.fixedUnscaledDeltaTime : dt);
         }
     }
 
@@ -105,10 +105,10 @@ internal sealed class CameraSystem : EngineSystem
         for (int i = 0; i < _brains.Count; i++)
         {
             var b = _brains[i];
-            switch (b.updateMethod)
+            switch (b.updateMode)
             {
-                case CameraUpdateMode.FixedUpdate: b.OutputInterpolated(); break;
-                case CameraUpdateMode.ManualUpdate: break;
+                case CameraUpdateMode.FixedStep: b.OutputInterpolated(); break;
+                case CameraUpdateMode.Manual: break;
                 default: b.StepAndOutput(b.ignoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime); break;
             }
         }

@@ -4,11 +4,11 @@ namespace Velmora.Engine.Cameras;
 public enum CameraUpdateMode
 {
     /// <summary>In the physics step, with the fixed delta; the drawn pose is interpolated between the last two steps.</summary>
-    FixedUpdate = 0,
+    FixedStep = 0,
     /// <summary>Once per frame in the camera stage.</summary>
-    LateUpdate = 1,
+    LateFrame = 1,
     /// <summary>Once per frame in the camera stage, after physics and animation have placed every target.</summary>
-    SmartUpdate = 2,
+    Smart = 2,
     /// <summary>Only when <see cref="CameraBrain.ManualUpdate(float)"/> is called.</summary>
-    ManualUpdate = 3,
+    Manual = 3,
 }

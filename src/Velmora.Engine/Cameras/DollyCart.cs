@@ -10,14 +10,14 @@ namespace Velmora.Engine.Cameras;
 /// </summary>
 public sealed class DollyCart : Behaviour
 {
-    public DollyTrack? path;
-    public PathPositionUnits positionUnits = PathPositionUnits.Distance;
+    public DollyTrack? track;
+    public TrackUnits units = TrackUnits.Metres;
     public float speed;
     public float position;
-    public CartUpdateMethod updateMethod = CartUpdateMethod.Update;
+    public CartUpdate updateMode = CartUpdate.Update;
 
-    /// <summary>Moves the cart to a position (in <see cref="positionUnits"/>) at once.</summary>
-    public void SetCartPosition(float pos)
+    /// <summary>Moves the cart to a position (in <see cref="units"/>) at once.</summary>
+    public void MoveTo(float pos)
     {
         position = pos;
         Place();
@@ -27,30 +27,30 @@ public sealed class DollyCart : Behaviour
 
     protected override void Update()
     {
-        if (updateMethod == CartUpdateMethod.Update) Move(Time.deltaTime);
+        if (updateMode == CartUpdate.Update) Move(Time.deltaTime);
     }
 
     protected override void FixedUpdate()
     {
-        if (updateMethod == CartUpdateMethod.FixedUpdate) Move(Time.fixedDeltaTime);
+        if (updateMode == CartUpdate.FixedUpdate) Move(Time.fixedDeltaTime);
     }
 
     protected override void LateUpdate()
     {
-        if (updateMethod == CartUpdateMethod.LateUpdate) Move(Time.deltaTime);
+        if (updateMode == CartUpdate.LateUpdate) Move(Time.deltaTime);
     }
 
     private void Move(float dt)
     {
-        if (path is null || path.IsDestroyed) return;
+        if (track is null || track.IsDestroyed) return;
         position += speed * dt;
         Place();
     }
 
     private void Place()
     {
-        if (path is null || path.IsDestroyed) return;
-        position = path.Standardize(position, positionUnits);
-        transform.SetPositionAndRotation(path.EvaluatePosition(position, positionUnits), path.EvaluateOrientation(position, positionUnits));
+        if (track is null || track.IsDestroyed) return;
+        position = track.Clamp(position, units);
+        transform.SetPositionAndRotation(track.PositionAt(position, units), track.RotationAt(position, units));
     }
 }

@@ -12,7 +12,7 @@ public sealed class ImpulseListener : Behaviour
     /// <summary>Channels heard (bit mask against <see cref="ImpulseSource.channel"/>).</summary>
     public int channelMask = ~0;
     /// <summary>Measure distance to impulses on the ground plane only.</summary>
-    public bool use2DDistance;
+    public bool planarDistance;
     /// <summary>Degrees of camera rotation per metre of shake.</summary>
     public float rotationGain = 8f;
 }

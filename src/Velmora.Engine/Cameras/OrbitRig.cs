@@ -6,28 +6,28 @@ namespace Velmora.Engine.Cameras;
 
 /// <summary>
 /// A third-person camera on three rings around its follow target (top, middle, bottom, each a height and radius).
-/// <see cref="xAxis"/> is the heading in degrees (wrapping in (-180, 180]); <see cref="yAxis"/> moves between the rings,
+/// <see cref="horizontalAxis"/> is the heading in degrees (wrapping in (-180, 180]); <see cref="verticalAxis"/> moves between the rings,
 /// 0 on the bottom ring, 0.5 the middle, 1 the top, along a smooth curve through all three. The camera looks at
-/// <see cref="VirtualCameraBase.lookAt"/> (or the follow target) through its composer.
+/// <see cref="VirtualCameraBase.lookAt"/> (or the follow target) through its screenAim.
 /// </summary>
 public sealed class OrbitRig : VirtualCameraBase
 {
     public OrbitRing topRing = new(4.5f, 1.75f);
     public OrbitRing middleRing = new(2.5f, 3f);
     public OrbitRing bottomRing = new(0.4f, 1.3f);
-    public OrbitBinding bindingMode = OrbitBinding.WorldSpace;
+    public HeadingSpace headingSpace = HeadingSpace.WorldSpace;
 
     /// <summary>Heading in degrees; reads the input axis "Mouse X" unless its name is cleared.</summary>
-    public readonly CameraAxis xAxis = new(0f, -180f, 180f, true, 300f, "Mouse X");
+    public readonly CameraAxis horizontalAxis = new(0f, -180f, 180f, true, 300f, "Mouse X");
     /// <summary>Position between the rings, 0..1; reads the input axis "Mouse Y" unless its name is cleared.
     /// Inverted by default: looking up lowers the camera towards the bottom ring.</summary>
-    public readonly CameraAxis yAxis = new(0.5f, 0f, 1f, false, 2f, "Mouse Y") { invertInput = true };
-    public readonly AxisRecentering xRecentering = new();
-    public readonly AxisRecentering yRecentering = new();
+    public readonly CameraAxis verticalAxis = new(0.5f, 0f, 1f, false, 2f, "Mouse Y") { invert = true };
+    public readonly AxisRecentring horizontalRecentring = new();
+    public readonly AxisRecentring verticalRecentring = new();
 
     /// <summary>Damping of the orbit position per axis of the heading frame, seconds (0 = rigid).</summary>
     public Vector3 positionDamping = Vector3.Zero;
-    public readonly AimComposer composer = new() { horizontalDamping = 0f, verticalDamping = 0f };
+    public readonly ScreenAim screenAim = new() { headingDamping = 0f, pitchDamping = 0f };
     public readonly CameraCollision collision = new();
 
     private Vector3 _position;
@@ -45,16 +45,16 @@ public sealed class OrbitRig : VirtualCameraBase
     }
 
     /// <summary>The world heading the camera looks along for the current axis value.</summary>
-    public float Heading => bindingMode == OrbitBinding.WorldSpace || follow is null
-        ? xAxis.value
-        : AimComposer.HeadingPitch(follow.rotation).X + xAxis.value;
+    public float Heading => headingSpace == HeadingSpace.WorldSpace || follow is null
+        ? horizontalAxis.value
+        : ScreenAim.HeadingPitch(follow.rotation).X + horizontalAxis.value;
 
     public override void UpdateCameraState(Vector3 worldUp, float deltaTime)
     {
         bool snap = deltaTime < 0f;
         float dt = snap ? 0f : deltaTime;
-        xAxis.Update(dt);
-        yAxis.Update(dt);
+        horizontalAxis.Update(dt);
+        verticalAxis.Update(dt);
         Recentre(dt);
 
         var target = follow;
@@ -62,7 +62,7 @@ public sealed class OrbitRig : VirtualCameraBase
         if (target is null) pos = transform.position;
         else
         {
-            var ring = RingAt(yAxis.value);
+            var ring = RingAt(verticalAxis.value);
             var heading = Quat.Euler(0f, Heading, 0f);
             var wanted = target.position + Vector3.Transform(new Vector3(0f, ring.height, -ring.radius), heading);
             if (snap) pos = wanted;
@@ -81,9 +81,9 @@ public sealed class OrbitRig : VirtualCameraBase
         Quaternion rot = snap ? transform.rotation : _rotation;
         if (aimAt is not null)
         {
-            var p = aimAt.position + Vector3.Transform(composer.trackedObjectOffset, aimAt.rotation);
+            var p = aimAt.position + Vector3.Transform(screenAim.aimOffset, aimAt.rotation);
             if (collision.enabled) pos = collision.Apply(aimAt, aimAt.position, pos, snap ? -1f : dt);
-            rot = composer.Aim(pos, p, rot, fieldOfView, worldUp, snap ? -1f : dt);
+            rot = screenAim.Aim(pos, p, rot, fieldOfView, worldUp, snap ? -1f : dt);
         }
 
         _position = pos;
@@ -94,26 +94,26 @@ public sealed class OrbitRig : VirtualCameraBase
 
     private void Recentre(float dt)
     {
-        if (xRecentering.enabled)
+        if (horizontalRecentring.enabled)
         {
-            xRecentering.Idle = xAxis.HadInput ? 0f : xRecentering.Idle + dt;
-            if (xRecentering.Idle >= xRecentering.waitTime)
+            horizontalRecentring.Idle = horizontalAxis.HadInput ? 0f : horizontalRecentring.Idle + dt;
+            if (horizontalRecentring.Idle >= horizontalRecentring.delay)
             {
-                float centre = bindingMode == OrbitBinding.WorldSpace && follow is not null ? AimComposer.HeadingPitch(follow.rotation).X : 0f;
-                xAxis.value = xAxis.Clamp(xAxis.value + MathX.DeltaAngle(xAxis.value, centre) * CameraDamping.Factor(xRecentering.recenteringTime, dt));
+                float centre = headingSpace == HeadingSpace.WorldSpace && follow is not null ? ScreenAim.HeadingPitch(follow.rotation).X : 0f;
+                horizontalAxis.value = horizontalAxis.Clamp(horizontalAxis.value + MathX.DeltaAngle(horizontalAxis.value, centre) * CameraDamping.Factor(horizontalRecentring.duration, dt));
             }
         }
-        if (yRecentering.enabled)
+        if (verticalRecentring.enabled)
         {
-            yRecentering.Idle = yAxis.HadInput ? 0f : yRecentering.Idle + dt;
-            if (yRecentering.Idle >= yRecentering.waitTime)
-                yAxis.value = yAxis.Clamp(yAxis.value + (0.5f - yAxis.value) * CameraDamping.Factor(yRecentering.recenteringTime, dt));
+            verticalRecentring.Idle = verticalAxis.HadInput ? 0f : verticalRecentring.Idle + dt;
+            if (verticalRecentring.Idle >= verticalRecentring.delay)
+                verticalAxis.value = verticalAxis.Clamp(verticalAxis.value + (0.5f - verticalAxis.value) * CameraDamping.Factor(verticalRecentring.duration, dt));
         }
     }
 
-    public override void OnTargetObjectWarped(Transform target, Vector3 delta)
+    public override void TargetWarped(Transform target, Vector3 delta)
     {
-        base.OnTargetObjectWarped(target, delta);
+        base.TargetWarped(target, delta);
         _position += delta;
     }
 }

@@ -5,7 +5,7 @@ namespace Velmora.Engine.Cameras;
 
 /// <summary>
 /// A set of weighted targets that cameras can follow or frame as one: each camera update this object moves to the
-/// group's centre, and framing cameras fit <see cref="BoundingSphere"/> on screen. Members with weight 0 are ignored.
+/// group's centre, and framing cameras fit <see cref="Sphere"/> on screen. Members with weight 0 are ignored.
 /// </summary>
 public sealed class TargetGroup : Behaviour
 {
@@ -17,10 +17,10 @@ public sealed class TargetGroup : Behaviour
         public float radius = 0.5f;
     }
 
-    public enum PositionMode { GroupCenter = 0, GroupAverage = 1 }
+    public enum CentreMode { BoxCentre = 0, WeightedAverage = 1 }
 
     public readonly List<Member> targets = new();
-    public PositionMode positionMode = PositionMode.GroupCenter;
+    public CentreMode centreMode = CentreMode.BoxCentre;
 
     public bool IsEmpty
     {
@@ -33,27 +33,27 @@ public sealed class TargetGroup : Behaviour
     }
 
     /// <summary>Adds a member (or updates its weight and radius when it is already in the group).</summary>
-    public void AddMember(Transform target, float weight = 1f, float radius = 0.5f)
+    public void Add(Transform target, float weight = 1f, float radius = 0.5f)
     {
-        int i = FindMember(target);
+        int i = IndexOf(target);
         if (i >= 0) { targets[i].weight = weight; targets[i].radius = radius; return; }
         targets.Add(new Member { target = target, weight = weight, radius = radius });
     }
 
-    public void RemoveMember(Transform target)
+    public void Remove(Transform target)
     {
-        int i = FindMember(target);
+        int i = IndexOf(target);
         if (i >= 0) targets.RemoveAt(i);
     }
 
-    public int FindMember(Transform target)
+    public int IndexOf(Transform target)
     {
         for (int i = 0; i < targets.Count; i++) if (targets[i].target == target) return i;
         return -1;
     }
 
     /// <summary>A sphere around every member (world space).</summary>
-    public (Vector3 center, float radius) BoundingSphere
+    public (Vector3 center, float radius) Sphere
     {
         get
         {
@@ -74,7 +74,7 @@ public sealed class TargetGroup : Behaviour
     {
         get
         {
-            if (positionMode == PositionMode.GroupAverage)
+            if (centreMode == CentreMode.WeightedAverage)
             {
                 Vector3 sum = Vector3.Zero;
                 float w = 0f;

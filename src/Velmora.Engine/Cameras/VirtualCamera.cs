@@ -23,27 +23,27 @@ public sealed class VirtualCamera : VirtualCameraBase
     public Vector3 positionDamping = new(0.5f, 0.5f, 0.5f);
 
     // ---- third-person body
-    /// <summary>Pivot offset from the follow target in its heading frame (x is mirrored by <see cref="cameraSide"/>).</summary>
+    /// <summary>Pivot offset from the follow target in its heading frame (x is mirrored by <see cref="shoulderSide"/>).</summary>
     public Vector3 shoulderOffset = new(0.5f, 0.2f, 0f);
-    public float verticalArmLength = 0.4f;
+    public float armHeight = 0.4f;
     /// <summary>0 puts the camera on the left shoulder, 1 on the right.</summary>
-    public float cameraSide = 1f;
+    public float shoulderSide = 1f;
     public float cameraDistance = 3f;
 
     // ---- aim
-    public readonly AimComposer composer = new();
-    /// <summary>Seconds to settle rotation for <see cref="AimMode.SameAsFollow"/>.</summary>
+    public readonly ScreenAim screenAim = new();
+    /// <summary>Seconds to settle rotation for <see cref="AimMode.FollowRotation"/>.</summary>
     public float rotationDamping;
 
     // ---- collision and framing
     public readonly CameraCollision collision = new();
     public GroupFramingMode groupFraming = GroupFramingMode.None;
     /// <summary>Share of the screen height the group's bounding sphere should fill.</summary>
-    public float framingSize = 0.8f;
-    public float minimumDistance = 1f;
-    public float maximumDistance = 100f;
-    public float minimumFieldOfView = 10f;
-    public float maximumFieldOfView = 80f;
+    public float groupScreenShare = 0.8f;
+    public float minDollyDistance = 1f;
+    public float maxDollyDistance = 100f;
+    public float minZoomFieldOfView = 10f;
+    public float maxZoomFieldOfView = 80f;
 
     private Vector3 _position;
     private Quaternion _rotation = Quaternion.Identity;
@@ -70,7 +70,7 @@ public sealed class VirtualCamera : VirtualCameraBase
         {
             pos = collision.Apply(t, t.position, pos, deltaTime);
             // After being pulled in, keep the target where the aim wants it.
-            if (aim is AimMode.Composer or AimMode.HardLookAt) rot = UpdateAim(pos, worldUp, -1f);
+            if (aim is AimMode.ScreenPoint or AimMode.LookAt) rot = UpdateAim(pos, worldUp, -1f);
         }
 
         _position = pos;
@@ -101,9 +101,9 @@ public sealed class VirtualCamera : VirtualCameraBase
             case BodyMode.ThirdPerson when f is not null:
             {
                 var heading = YawOnly(f.rotation, up);
-                float side = cameraSide * 2f - 1f;
+                float side = shoulderSide * 2f - 1f;
                 var pivot = f.position + Vector3.Transform(new Vector3(shoulderOffset.X * side, shoulderOffset.Y, shoulderOffset.Z), heading)
-                    + up * verticalArmLength;
+                    + up * armHeight;
                 var wanted = pivot - Vector3.Transform(Vector3.UnitZ, f.rotation) * cameraDistance;
                 if (snap) return wanted;
                 var delta = Vector3.Transform(wanted - _position, Quaternion.Inverse(heading));
@@ -113,7 +113,7 @@ public sealed class VirtualCamera : VirtualCameraBase
                     delta.Z * CameraDamping.Factor(positionDamping.Z, dt));
                 return _position + Vector3.Transform(delta, heading);
             }
-            case BodyMode.HardLock when f is not null:
+            case BodyMode.OnTarget when f is not null:
                 return f.position;
             default:
                 return transform.position;
@@ -124,14 +124,14 @@ public sealed class VirtualCamera : VirtualCameraBase
     {
         switch (aim)
         {
-            case AimMode.Composer when lookAt is not null:
-                return composer.Aim(pos, AimPoint(lookAt), dt < 0f ? transform.rotation : _rotation, fieldOfView, up, dt);
-            case AimMode.HardLookAt when lookAt is not null:
+            case AimMode.ScreenPoint when lookAt is not null:
+                return screenAim.Aim(pos, AimPoint(lookAt), dt < 0f ? transform.rotation : _rotation, fieldOfView, up, dt);
+            case AimMode.LookAt when lookAt is not null:
             {
                 var d = AimPoint(lookAt) - pos;
                 return d.LengthSquared() > 1e-8f ? Quat.LookRotation(d, up) : _rotation;
             }
-            case AimMode.SameAsFollow when follow is not null:
+            case AimMode.FollowRotation when follow is not null:
                 return dt < 0f ? follow.rotation : Quaternion.Slerp(_rotation, follow.rotation, CameraDamping.Factor(rotationDamping, dt));
             default:
                 if (body == BodyMode.ThirdPerson && follow is not null) return follow.rotation;
@@ -139,7 +139,7 @@ public sealed class VirtualCamera : VirtualCameraBase
         }
     }
 
-    private Vector3 AimPoint(Transform t) => t.position + Vector3.Transform(composer.trackedObjectOffset, t.rotation);
+    private Vector3 AimPoint(Transform t) => t.position + Vector3.Transform(screenAim.aimOffset, t.rotation);
 
     private Quaternion OffsetFrame(Transform f, Vector3 up) => offsetSpace switch
     {
@@ -160,22 +160,22 @@ public sealed class VirtualCamera : VirtualCameraBase
 
     private void ApplyGroupFraming(TargetGroup group, ref Vector3 pos, Quaternion rot, ref float fov)
     {
-        var sphere = group.BoundingSphere;
-        float size = MathX.Clamp(framingSize, 0.05f, 1f);
+        var sphere = group.Sphere;
+        float size = MathX.Clamp(groupScreenShare, 0.05f, 1f);
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
         float along = Vector3.Dot(sphere.center - pos, fwd);
         float tanHalf = MathF.Tan(fov * 0.5f * MathX.Deg2Rad);
         if (groupFraming is GroupFramingMode.Dolly or GroupFramingMode.DollyThenZoom)
         {
             float wanted = sphere.radius / (size * MathF.Max(tanHalf, 1e-3f));
-            float d = MathX.Clamp(wanted, minimumDistance, maximumDistance);
+            float d = MathX.Clamp(wanted, minDollyDistance, maxDollyDistance);
             pos += fwd * (along - d);
             along = d;
         }
         if (groupFraming is GroupFramingMode.Zoom or GroupFramingMode.DollyThenZoom)
         {
             float half = MathF.Atan(sphere.radius / (size * MathF.Max(along, 1e-3f))) * MathX.Rad2Deg;
-            fov = MathX.Clamp(half * 2f, minimumFieldOfView, maximumFieldOfView);
+            fov = MathX.Clamp(half * 2f, minZoomFieldOfView, maxZoomFieldOfView);
         }
     }
 }

@@ -5,7 +5,7 @@ namespace Velmora.Engine.Cameras;
 
 /// <summary>
 /// A shot the camera brain can show. Enabled virtual cameras on active objects compete by <see cref="priority"/>;
-/// among equal priorities the most recently activated (or <see cref="Prioritize"/>d) wins. Each camera computes
+/// among equal priorities the most recently activated (or moved to the front with <see cref="MoveToFront"/>) wins. Each camera computes
 /// its wanted <see cref="State"/> from its targets when the brain updates it, and moves its own transform there.
 /// </summary>
 public abstract class VirtualCameraBase : Behaviour
@@ -28,7 +28,7 @@ public abstract class VirtualCameraBase : Behaviour
     internal int LastUpdateStep = -1;
 
     /// <summary>False after activation or a warp: the next update places the camera without damping.</summary>
-    public bool previousStateIsValid { get; set; }
+    public bool hasPreviousState { get; set; }
 
     /// <summary>The pose computed by the last update (world space).</summary>
     public CameraPose State { get; protected set; }
@@ -37,7 +37,7 @@ public abstract class VirtualCameraBase : Behaviour
     public bool IsLive => CameraSystem.Current.IsLive(this);
 
     /// <summary>Moves this camera to the front of the cameras sharing its priority.</summary>
-    public void Prioritize() => ActivationSequence = ++_sequence;
+    public void MoveToFront() => ActivationSequence = ++_sequence;
 
     /// <summary>
     /// Computes <see cref="State"/> for this step. <paramref name="deltaTime"/> is the step in seconds; a negative
@@ -46,18 +46,18 @@ public abstract class VirtualCameraBase : Behaviour
     public abstract void UpdateCameraState(Vector3 worldUp, float deltaTime);
 
     /// <summary>Places the camera at a pose at once (its next update starts from there without damping history).</summary>
-    public virtual void ForceCameraPosition(Vector3 position, Quaternion rotation)
+    public virtual void PlaceAt(Vector3 position, Quaternion rotation)
     {
         transform.SetPositionAndRotation(position, rotation);
         State = new CameraPose(position, rotation, fieldOfView);
-        previousStateIsValid = false;
+        hasPreviousState = false;
     }
 
     /// <summary>Tells the camera that a target jumped by <paramref name="delta"/>, so damping does not sweep the camera after it.</summary>
-    public virtual void OnTargetObjectWarped(Transform target, Vector3 delta)
+    public virtual void TargetWarped(Transform target, Vector3 delta)
     {
         if (target == follow) transform.position += delta;
-        previousStateIsValid = false;
+        hasPreviousState = false;
     }
 
     protected Vector3 LookAtPoint => (lookAt ?? follow)?.position ?? transform.position + transform.forward;
@@ -65,7 +65,7 @@ public abstract class VirtualCameraBase : Behaviour
     protected override void OnEnable()
     {
         ActivationSequence = ++_sequence;
-        previousStateIsValid = false;
+        hasPreviousState = false;
         State = new CameraPose(transform.position, transform.rotation, fieldOfView);
         CameraSystem.Current.Register(this);
     }
@@ -76,9 +76,9 @@ public abstract class VirtualCameraBase : Behaviour
     {
         if (LastUpdateStep == step) return;
         // A camera skipped by the previous step has stale damping history: snap instead of sweeping.
-        if (LastUpdateStep != step - 1) previousStateIsValid = false;
+        if (LastUpdateStep != step - 1) hasPreviousState = false;
         LastUpdateStep = step;
-        UpdateCameraState(worldUp, previousStateIsValid ? deltaTime : -1f);
-        previousStateIsValid = true;
+        UpdateCameraState(worldUp, hasPreviousState ? deltaTime : -1f);
+        hasPreviousState = true;
     }
 }

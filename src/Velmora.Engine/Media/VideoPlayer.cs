@@ -9,8 +9,8 @@ using Velmora.Engine.UI;
 namespace Velmora.Engine.Media;
 
 /// <summary>
-/// Plays a <see cref="VideoClip"/> into a texture (<see cref="targetTexture"/>, made to the clip's size when not set)
-/// and, when <see cref="targetImage"/> is set, into that UI image as its picture. Time is in seconds on real time by
+/// Plays a <see cref="VideoClip"/> into a texture (<see cref="texture"/>, made to the clip's size when not set)
+/// and, when <see cref="image"/> is set, into that UI image as its picture. Time is in seconds on real time by
 /// default. At the end of the clip <see cref="endReached"/> fires once; a looping player starts over and fires it at
 /// every pass, a non-looping one stops on its last frame.
 /// </summary>
@@ -23,17 +23,17 @@ public sealed class VideoPlayer : Behaviour
     private Color32[]? _spritePixels;
     private Sprite? _sprite;
 
-    public bool playOnAwake;
-    public bool isLooping;
+    public bool playOnEnable;
+    public bool loop;
     /// <summary>Multiplier of the playback rate (1 = normal).</summary>
-    public float playbackSpeed = 1f;
-    public VideoTimeReference timeReference = VideoTimeReference.RealTime;
+    public float speed = 1f;
+    public VideoClock clock = VideoClock.RealTime;
     /// <summary>Texture the frames are drawn into; created at the clip's size by <see cref="Prepare"/> when null or mis-sized.</summary>
-    public Texture2D? targetTexture;
+    public Texture2D? texture;
     /// <summary>UI image that shows the video (its sprite is replaced by the player's picture).</summary>
-    public Image? targetImage;
+    public Image? image;
 
-    public readonly EventList<VideoPlayer> prepareCompleted = new();
+    public readonly EventList<VideoPlayer> prepared = new();
     public readonly EventList<VideoPlayer> started = new();
     /// <summary>The end of the clip was reached (each pass when looping).</summary>
     public readonly EventList<VideoPlayer> endReached = new();
@@ -71,7 +71,7 @@ public sealed class VideoPlayer : Behaviour
         }
     }
 
-    /// <summary>Makes the target texture and shows the first frame; fires <see cref="prepareCompleted"/>. Needs a clip.</summary>
+    /// <summary>Makes the target texture and shows the first frame; fires <see cref="prepared"/>. Needs a clip.</summary>
     public void Prepare()
     {
         if (_clip is null)
@@ -80,12 +80,12 @@ public sealed class VideoPlayer : Behaviour
             return;
         }
         if (_prepared) return;
-        if (targetTexture is null || targetTexture.width != _clip.width || targetTexture.height != _clip.height)
-            targetTexture = new Texture2D(_clip.width, _clip.height) { name = _clip.name, wrapMode = TextureWrapMode.Clamp };
+        if (texture is null || texture.width != _clip.width || texture.height != _clip.height)
+            texture = new Texture2D(_clip.width, _clip.height) { name = _clip.name, wrapMode = TextureWrapMode.Clamp };
         _prepared = true;
         _shownFrame = -1;
         ShowFrameAt(_time);
-        prepareCompleted.Invoke(this);
+        prepared.Invoke(this);
     }
 
     /// <summary>Starts (or resumes) playback, preparing first when needed.</summary>
@@ -118,15 +118,15 @@ public sealed class VideoPlayer : Behaviour
         _time = 0;
     }
 
-    /// <summary>Advances by <paramref name="seconds"/> of playback (scaled by <see cref="playbackSpeed"/>).</summary>
+    /// <summary>Advances by <paramref name="seconds"/> of playback (scaled by <see cref="speed"/>).</summary>
     public void Advance(float seconds)
     {
         if (!isPlaying || _clip is null) return;
         double len = length;
-        _time += Math.Max(0f, seconds * playbackSpeed);
+        _time += Math.Max(0f, seconds * speed);
         if (_time >= len)
         {
-            if (isLooping && len > 0)
+            if (loop && len > 0)
             {
                 _time %= len;
                 ShowFrameAt(_time);
@@ -144,37 +144,37 @@ public sealed class VideoPlayer : Behaviour
 
     private void ShowFrameAt(double t)
     {
-        if (_clip is null || targetTexture is null) return;
+        if (_clip is null || texture is null) return;
         int index = (int)Math.Min(_clip.frameCount - 1, Math.Floor(t * _clip.frameRate + 1e-6));
         if (index == _shownFrame) return;
         _shownFrame = index;
-        try { _clip.source.DrawFrame(index, targetTexture); }
+        try { _clip.source.DrawFrame(index, texture); }
         catch (Exception e) { Log.Exception(e, $"Video clip {_clip.name} failed to draw frame {index}"); return; }
-        targetTexture.Apply();
+        texture.Apply();
         PushToImage();
     }
 
     private void PushToImage()
     {
-        if (targetImage is null || targetImage.IsDestroyed || targetTexture is null) return;
-        int w = targetTexture.width, h = targetTexture.height;
+        if (image is null || image.IsDestroyed || texture is null) return;
+        int w = texture.width, h = texture.height;
         if (_spritePixels is null || _spritePixels.Length != w * h) _spritePixels = new Color32[w * h];
         // Sprites run top-down, textures bottom-up.
-        var src = targetTexture.Pixels;
+        var src = texture.Pixels;
         for (int y = 0; y < h; y++) src.Slice((h - 1 - y) * w, w).CopyTo(_spritePixels.AsSpan(y * w, w));
         if (_sprite is null || _sprite.pixelWidth != w || _sprite.pixelHeight != h) _sprite = Sprite.FromPixels(_clip?.name ?? "Video", w, h, _spritePixels);
         else _sprite.SetPixels(w, h, _spritePixels);
-        if (targetImage.sprite != _sprite) targetImage.sprite = _sprite;
+        if (image.sprite != _sprite) image.sprite = _sprite;
     }
 
     protected override void OnEnable()
     {
-        if (playOnAwake && _clip is not null) Play();
+        if (playOnEnable && _clip is not null) Play();
     }
 
     protected override void Update()
     {
-        Advance(timeReference == VideoTimeReference.RealTime ? Time.unscaledDeltaTime : Time.deltaTime);
+        Advance(clock == VideoClock.RealTime ? Time.unscaledDeltaTime : Time.deltaTime);
     }
 
     protected override void OnDisable() => Stop();

@@ -5,9 +5,9 @@ using Velmora.Engine.Events;
 namespace Velmora.Engine.Paths;
 
 /// <summary>
-/// A bezier path laid out in the scene: the spline lives in this object's local space and <see cref="path"/> is its
+/// A bezier path laid out in the scene: the spline lives in this object's local space and <see cref="sampled"/> is its
 /// evenly sampled vertex path, answering world-space queries. Moving the object moves the path; editing the spline
-/// rebuilds the samples on the next query and fires <see cref="pathUpdated"/> so followers can re-seat themselves.
+/// rebuilds the samples on the next query and fires <see cref="shapeChanged"/> so followers can re-seat themselves.
 /// </summary>
 public sealed class BezierPath : Component
 {
@@ -17,7 +17,7 @@ public sealed class BezierPath : Component
     private float _spacing = 0.25f;
 
     /// <summary>Invoked after the spline's shape changes.</summary>
-    public readonly EventList pathUpdated = new();
+    public readonly EventList shapeChanged = new();
 
     /// <summary>The curve, in this object's local space. Setting it replaces the shape.</summary>
     public BezierSpline spline
@@ -29,7 +29,7 @@ public sealed class BezierPath : Component
             _spline = value;
             _spline.Changed += OnSplineChanged;
             _builtVersion = -1;
-            pathUpdated.Invoke();
+            shapeChanged.Invoke();
         }
     }
 
@@ -41,7 +41,7 @@ public sealed class BezierPath : Component
     }
 
     /// <summary>The sampled path; rebuilt lazily after edits. Query it from any frame hook.</summary>
-    public VertexPath path
+    public VertexPath sampled
     {
         get
         {
@@ -65,7 +65,7 @@ public sealed class BezierPath : Component
     private void OnSplineChanged()
     {
         _builtVersion = -1;
-        pathUpdated.Invoke();
+        shapeChanged.Invoke();
     }
 
     protected internal override void OnCloned(Component original, IReadOnlyDictionary<EngineObject, EngineObject> map)

@@ -30,7 +30,7 @@ public sealed class BezierSpline
         }
         _closed = closed;
         if (closed) { _points.Add(default); _points.Add(default); }
-        AutoSetAllControls();
+        SmoothAllHandles();
     }
 
     /// <summary>Builds a spline from explicit points in the stored layout (anchor, out, in, anchor, ...).</summary>
@@ -59,8 +59,8 @@ public sealed class BezierSpline
             if (value)
             {
                 _points.Add(default); _points.Add(default);
-                AutoSetAnchorControls(AnchorCount - 1);
-                AutoSetAnchorControls(0);
+                SmoothHandles(AnchorCount - 1);
+                SmoothHandles(0);
             }
             else
             {
@@ -89,7 +89,7 @@ public sealed class BezierSpline
     }
 
     /// <summary>Sets one control handle by its point index (anchors are multiples of 3).</summary>
-    public void SetControl(int pointIndex, Vector3 position)
+    public void SetHandle(int pointIndex, Vector3 position)
     {
         if (pointIndex % 3 == 0) throw new ArgumentException("That index is an anchor; use SetAnchor", nameof(pointIndex));
         _points[pointIndex] = position;
@@ -102,8 +102,8 @@ public sealed class BezierSpline
         if (_closed) throw new InvalidOperationException("Open the path before adding anchors at its end");
         _points.Add(default); _points.Add(default);
         _points.Add(position);
-        AutoSetAnchorControls(AnchorCount - 2);
-        AutoSetAnchorControls(AnchorCount - 1);
+        SmoothHandles(AnchorCount - 2);
+        SmoothHandles(AnchorCount - 1);
         Touch();
     }
 
@@ -130,13 +130,13 @@ public sealed class BezierSpline
     }
 
     /// <summary>Resets every handle to the smooth default.</summary>
-    public void AutoSetAllControls()
+    public void SmoothAllHandles()
     {
-        for (int a = 0; a < AnchorCount; a++) AutoSetAnchorControls(a);
+        for (int a = 0; a < AnchorCount; a++) SmoothHandles(a);
         Touch();
     }
 
-    private void AutoSetAnchorControls(int anchor)
+    private void SmoothHandles(int anchor)
     {
         int n = AnchorCount;
         int i = anchor * 3;

@@ -24,17 +24,17 @@ public static class RoadMesh
     /// <summary>Adds the road's triangles to an existing builder (for merging with kerbs or markings).</summary>
     public static void Append(MeshBuilder b, VertexPath path, float width, float thickness, float metresPerTile, Color32 color)
     {
-        int n = path.NumPoints;
+        int n = path.Count;
         if (n < 2) return;
         float half = width * 0.5f;
         float tile = metresPerTile > 1e-4f ? metresPerTile : 1f;
         int top = b.VertexCount;
         for (int i = 0; i < n; i++)
         {
-            var p = path.localPoints[i];
-            var right = path.localNormals[i];
-            var up = MathX.NormalizeSafe(Vector3.Cross(path.localTangents[i], right));
-            float v = path.cumulativeLengthAtEachVertex[i] / tile;
+            var p = path.points[i];
+            var right = path.normals[i];
+            var up = MathX.NormalizeSafe(Vector3.Cross(path.tangents[i], right));
+            float v = path.cumulativeLengths[i] / tile;
             var l = p - right * half;
             var r = p + right * half;
             var down = up * thickness;

@@ -12,28 +12,28 @@ namespace Velmora.Engine.Paths;
 /// </summary>
 /// <remarks>
 /// Each vertex has a tangent (direction of travel) and a normal that lies level and points to the right of travel.
-/// <see cref="GetRotationAtDistance"/> looks along the tangent with the normal as its up axis, so an object riding
+/// <see cref="RotationAt"/> looks along the tangent with the normal as its up axis, so an object riding
 /// the path has its sideways axis as local +Y (children offset along local Y move across the path).
-/// <see cref="GetUprightRotationAtDistance"/> gives the plain upright rotation instead.
+/// <see cref="UprightRotationAt"/> gives the plain upright rotation instead.
 /// </remarks>
 public sealed class VertexPath
 {
-    public readonly Vector3[] localPoints;
-    public readonly Vector3[] localTangents;
-    public readonly Vector3[] localNormals;
+    public readonly Vector3[] points;
+    public readonly Vector3[] tangents;
+    public readonly Vector3[] normals;
     /// <summary>Arc length from the start to each vertex.</summary>
-    public readonly float[] cumulativeLengthAtEachVertex;
+    public readonly float[] cumulativeLengths;
     /// <summary>Each vertex's share of the whole length, 0 at the start and 1 at the end.</summary>
     public readonly float[] times;
     /// <summary>Spline parameter at each vertex: segment index plus the fraction through that segment (anchor i is at i).</summary>
     public readonly float[] splineParameters;
     public readonly float length;
-    public readonly bool isClosedLoop;
+    public readonly bool closed;
     public readonly float spacing;
 
     private readonly Transform? _space;
 
-    public int NumPoints => localPoints.Length;
+    public int Count => points.Length;
 
     /// <param name="spline">The curve to sample.</param>
     /// <param name="space">Object whose local space the spline lives in, or null for world space.</param>
@@ -42,7 +42,7 @@ public sealed class VertexPath
     {
         if (!(spacing > 1e-3f)) spacing = 1e-3f;
         _space = space;
-        isClosedLoop = spline.IsClosed;
+        closed = spline.IsClosed;
 
         // Dense polyline first (arc length by fine chords), then even resampling along it.
         var dense = new List<Vector3>(256);
@@ -67,10 +67,10 @@ public sealed class VertexPath
         int count = Math.Max(1, (int)MathF.Round(total / spacing));
         this.spacing = total / count;
         int n = count + 1;
-        localPoints = new Vector3[n];
-        localTangents = new Vector3[n];
-        localNormals = new Vector3[n];
-        cumulativeLengthAtEachVertex = new float[n];
+        points = new Vector3[n];
+        tangents = new Vector3[n];
+        normals = new Vector3[n];
+        cumulativeLengths = new float[n];
         times = new float[n];
         splineParameters = new float[n];
 
@@ -82,7 +82,7 @@ public sealed class VertexPath
             while (j < dense.Count - 2 && denseLen[j + 1] < d) j++;
             float segLen = denseLen[j + 1] - denseLen[j];
             float f = segLen > 1e-9f ? (d - denseLen[j]) / segLen : 0f;
-            localPoints[i] = Vector3.Lerp(dense[j], dense[j + 1], f);
+            points[i] = Vector3.Lerp(dense[j], dense[j + 1], f);
             float param = MathX.LerpUnclamped(denseParam[j], denseParam[j + 1], f);
             splineParameters[i] = param;
             int seg = Math.Min((int)param, spline.SegmentCount - 1);
@@ -90,13 +90,13 @@ public sealed class VertexPath
             var tan = BezierSpline.Derivative(p0, p1, p2, p3, MathX.Clamp01(param - seg));
             if (tan.LengthSquared() < 1e-12f) tan = dense[j + 1] - dense[j];
             tan = MathX.NormalizeSafe(tan);
-            if (tan == Vector3.Zero) tan = i > 0 ? localTangents[i - 1] : Vector3.UnitZ;
-            localTangents[i] = tan;
+            if (tan == Vector3.Zero) tan = i > 0 ? tangents[i - 1] : Vector3.UnitZ;
+            tangents[i] = tan;
             var side = Vector3.Cross(Vector3.UnitY, tan);
             // Straight up or down has no level sideways direction: keep the last one.
             lastNormal = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) : lastNormal;
-            localNormals[i] = lastNormal;
-            cumulativeLengthAtEachVertex[i] = d;
+            normals[i] = lastNormal;
+            cumulativeLengths[i] = d;
             times[i] = total > 0f ? d / total : 0f;
         }
     }
@@ -104,45 +104,45 @@ public sealed class VertexPath
     // ------------------------------------------------------------ distance queries
 
     /// <summary>World point at a distance (metres) from the start.</summary>
-    public Vector3 GetPointAtDistance(float distance, PathEndMode end = PathEndMode.Loop)
+    public Vector3 PointAt(float distance, PathEndMode end = PathEndMode.Loop)
     {
         Locate(distance, end, out int i, out float f);
-        return ToWorldPoint(Vector3.Lerp(localPoints[i], localPoints[i + 1], f));
+        return ToWorldPoint(Vector3.Lerp(points[i], points[i + 1], f));
     }
 
     /// <summary>World direction of travel at a distance from the start.</summary>
-    public Vector3 GetDirectionAtDistance(float distance, PathEndMode end = PathEndMode.Loop)
+    public Vector3 DirectionAt(float distance, PathEndMode end = PathEndMode.Loop)
     {
         Locate(distance, end, out int i, out float f);
-        return ToWorldDirection(MathX.NormalizeSafe(Vector3.Lerp(localTangents[i], localTangents[i + 1], f)));
+        return ToWorldDirection(MathX.NormalizeSafe(Vector3.Lerp(tangents[i], tangents[i + 1], f)));
     }
 
     /// <summary>World normal (level, to the right of travel) at a distance from the start.</summary>
-    public Vector3 GetNormalAtDistance(float distance, PathEndMode end = PathEndMode.Loop)
+    public Vector3 NormalAt(float distance, PathEndMode end = PathEndMode.Loop)
     {
         Locate(distance, end, out int i, out float f);
-        return ToWorldDirection(MathX.NormalizeSafe(Vector3.Lerp(localNormals[i], localNormals[i + 1], f)));
+        return ToWorldDirection(MathX.NormalizeSafe(Vector3.Lerp(normals[i], normals[i + 1], f)));
     }
 
     /// <summary>World rotation looking along the path with the normal (the path's sideways axis) as local up.</summary>
-    public Quaternion GetRotationAtDistance(float distance, PathEndMode end = PathEndMode.Loop)
+    public Quaternion RotationAt(float distance, PathEndMode end = PathEndMode.Loop)
     {
         Locate(distance, end, out int i, out float f);
-        var t = ToWorldDirection(MathX.NormalizeSafe(Vector3.Lerp(localTangents[i], localTangents[i + 1], f)));
-        var n = ToWorldDirection(MathX.NormalizeSafe(Vector3.Lerp(localNormals[i], localNormals[i + 1], f)));
+        var t = ToWorldDirection(MathX.NormalizeSafe(Vector3.Lerp(tangents[i], tangents[i + 1], f)));
+        var n = ToWorldDirection(MathX.NormalizeSafe(Vector3.Lerp(normals[i], normals[i + 1], f)));
         return Quat.LookRotation(t, n);
     }
 
     /// <summary>World rotation looking along the path, kept upright (local up towards the path object's up).</summary>
-    public Quaternion GetUprightRotationAtDistance(float distance, PathEndMode end = PathEndMode.Loop)
+    public Quaternion UprightRotationAt(float distance, PathEndMode end = PathEndMode.Loop)
     {
-        var t = GetDirectionAtDistance(distance, end);
+        var t = DirectionAt(distance, end);
         var up = _space is null ? Vector3.UnitY : _space.up;
         return Quat.LookRotation(t, up);
     }
 
     /// <summary>World point at a share of the length (0 start, 1 end).</summary>
-    public Vector3 GetPointAtTime(float t, PathEndMode end = PathEndMode.Loop) => GetPointAtDistance(t * length, end);
+    public Vector3 PointAtFraction(float t, PathEndMode end = PathEndMode.Loop) => PointAt(t * length, end);
 
     /// <summary>Maps any distance onto [0, length] by the end mode.</summary>
     public float WrapDistance(float distance, PathEndMode end)
@@ -164,21 +164,21 @@ public sealed class VertexPath
     // ------------------------------------------------------------ closest queries
 
     /// <summary>Point of the path nearest to a world point.</summary>
-    public Vector3 GetClosestPointOnPath(Vector3 worldPoint)
+    public Vector3 ClosestPoint(Vector3 worldPoint)
     {
         FindClosest(worldPoint, out int i, out float f);
-        return ToWorldPoint(Vector3.Lerp(localPoints[i], localPoints[i + 1], f));
+        return ToWorldPoint(Vector3.Lerp(points[i], points[i + 1], f));
     }
 
     /// <summary>Distance from the start, along the path, of the path point nearest to a world point.</summary>
-    public float GetClosestDistanceAlongPath(Vector3 worldPoint)
+    public float ClosestDistance(Vector3 worldPoint)
     {
         FindClosest(worldPoint, out int i, out float f);
-        return MathX.LerpUnclamped(cumulativeLengthAtEachVertex[i], cumulativeLengthAtEachVertex[i + 1], f);
+        return MathX.LerpUnclamped(cumulativeLengths[i], cumulativeLengths[i + 1], f);
     }
 
     /// <summary>Share of the length (0..1) of the path point nearest to a world point.</summary>
-    public float GetClosestTimeOnPath(Vector3 worldPoint) => length > 0f ? GetClosestDistanceAlongPath(worldPoint) / length : 0f;
+    public float ClosestFraction(Vector3 worldPoint) => length > 0f ? ClosestDistance(worldPoint) / length : 0f;
 
     /// <summary>Distance from the start at a spline parameter (anchor index plus fraction).</summary>
     public float DistanceAtSplineParameter(float parameter)
@@ -194,7 +194,7 @@ public sealed class VertexPath
         }
         float span = sp[lo + 1] - sp[lo];
         float f = span > 1e-9f ? (parameter - sp[lo]) / span : 0f;
-        return MathX.LerpUnclamped(cumulativeLengthAtEachVertex[lo], cumulativeLengthAtEachVertex[lo + 1], f);
+        return MathX.LerpUnclamped(cumulativeLengths[lo], cumulativeLengths[lo + 1], f);
     }
 
     /// <summary>Spline parameter (anchor index plus fraction) at a distance from the start, clamped to the path.</summary>
@@ -211,7 +211,7 @@ public sealed class VertexPath
         var p = _space is null ? worldPoint : _space.InverseTransformPoint(worldPoint);
         float best = float.MaxValue;
         index = 0; fraction = 0f;
-        var pts = localPoints;
+        var pts = points;
         for (int i = 0; i < pts.Length - 1; i++)
         {
             var a = pts[i];
@@ -227,7 +227,7 @@ public sealed class VertexPath
     private void Locate(float distance, PathEndMode end, out int index, out float fraction)
     {
         float d = WrapDistance(distance, end);
-        var cum = cumulativeLengthAtEachVertex;
+        var cum = cumulativeLengths;
         if (cum.Length < 2) { index = 0; fraction = 0f; return; }
         int lo = 0, hi = cum.Length - 1;
         while (hi - lo > 1)

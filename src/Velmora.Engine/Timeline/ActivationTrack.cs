@@ -6,7 +6,7 @@ namespace Velmora.Engine.Timeline;
 public sealed class ActivationTrack : CutsceneTrack
 {
     private readonly List<(double start, double end)> _ranges = new();
-    public ActivationPostPlayback postPlayback = ActivationPostPlayback.LeaveAsIs;
+    public AfterCutscene afterCutscene = AfterCutscene.Keep;
 
     public ActivationTrack(string name = "Activation") : base(name) { }
 
@@ -48,11 +48,11 @@ public sealed class ActivationTrack : CutsceneTrack
     {
         var go = AsGameObject(binding);
         if (go is null) return;
-        switch (postPlayback)
+        switch (afterCutscene)
         {
-            case ActivationPostPlayback.Active: go.SetActive(true); break;
-            case ActivationPostPlayback.Inactive: go.SetActive(false); break;
-            case ActivationPostPlayback.Revert when state is State s: go.SetActive(s.wasActive); break;
+            case AfterCutscene.Show: go.SetActive(true); break;
+            case AfterCutscene.Hide: go.SetActive(false); break;
+            case AfterCutscene.Restore when state is State s: go.SetActive(s.wasActive); break;
         }
     }
 }

@@ -11,10 +11,10 @@ namespace Velmora.Engine.Timeline;
 public sealed class AnimationTrack : CutsceneTrack
 {
     /// <summary>
-    /// One clip on the track: from <c>start</c> for <c>duration</c> seconds, reading the clip from <c>clipIn</c> seconds
+    /// One clip on the track: from <c>start</c> for <c>duration</c> seconds, reading the clip from <c>offset</c> seconds
     /// at <c>speed</c>; <c>blendIn</c>/<c>blendOut</c> fade it against the character's own pose.
     /// </summary>
-    public sealed record Clip(double start, double duration, object clip, float clipIn = 0f, float speed = 1f, float blendIn = 0f, float blendOut = 0f)
+    public sealed record Clip(double start, double duration, object clip, float offset = 0f, float speed = 1f, float blendIn = 0f, float blendOut = 0f)
     {
         public double end => start + duration;
     }
@@ -36,9 +36,9 @@ public sealed class AnimationTrack : CutsceneTrack
         }
     }
 
-    public AnimationTrack AddClip(double start, double duration, object clip, float clipIn = 0f, float speed = 1f, float blendIn = 0f, float blendOut = 0f)
+    public AnimationTrack AddClip(double start, double duration, object clip, float offset = 0f, float speed = 1f, float blendIn = 0f, float blendOut = 0f)
     {
-        var c = new Clip(start, Math.Max(0, duration), clip, clipIn, speed, blendIn, blendOut);
+        var c = new Clip(start, Math.Max(0, duration), clip, offset, speed, blendIn, blendOut);
         int i = _clips.Count;
         while (i > 0 && _clips[i - 1].start > start) i--;
         _clips.Insert(i, c);
@@ -65,7 +65,7 @@ public sealed class AnimationTrack : CutsceneTrack
             if (blendOut > 0 && local > c.end - blendOut && !(last && holdLastPose && t >= c.end))
                 w = Math.Min(w, (float)((c.end - local) / blendOut));
             if (w <= 0f) continue;
-            buffer[n++] = new AnimationSample(c.clip, c.clipIn + (float)(local - c.start) * c.speed, w);
+            buffer[n++] = new AnimationSample(c.clip, c.offset + (float)(local - c.start) * c.speed, w);
         }
         return n;
     }

@@ -7,8 +7,8 @@ namespace Velmora.Engine.Timeline;
 /// </summary>
 public sealed class AudioTrack : CutsceneTrack
 {
-    /// <summary>One sound on the track: starts at <c>start</c>, lasts <c>duration</c> seconds, <c>clipIn</c> seconds into the sound.</summary>
-    public sealed record Clip(double start, double duration, ICutsceneAudio sound, float clipIn = 0f)
+    /// <summary>One sound on the track: starts at <c>start</c>, lasts <c>duration</c> seconds, <c>offset</c> seconds into the sound.</summary>
+    public sealed record Clip(double start, double duration, ICutsceneAudio sound, float offset = 0f)
     {
         public double end => start + duration;
     }
@@ -29,9 +29,9 @@ public sealed class AudioTrack : CutsceneTrack
         }
     }
 
-    public AudioTrack AddClip(double start, double duration, ICutsceneAudio sound, float clipIn = 0f)
+    public AudioTrack AddClip(double start, double duration, ICutsceneAudio sound, float offset = 0f)
     {
-        _clips.Add(new Clip(start, duration, sound, clipIn));
+        _clips.Add(new Clip(start, duration, sound, offset));
         return this;
     }
 
@@ -47,7 +47,7 @@ public sealed class AudioTrack : CutsceneTrack
             bool inside = frame.time >= c.start && frame.time < c.end;
             if (inside && (!playing[i] || jumped))
             {
-                c.sound.PlayFrom((float)(frame.time - c.start) + c.clipIn);
+                c.sound.PlayFrom((float)(frame.time - c.start) + c.offset);
                 playing[i] = true;
             }
             else if (!inside && playing[i])

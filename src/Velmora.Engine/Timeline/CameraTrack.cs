@@ -85,7 +85,7 @@ public sealed class CameraTrack : CutsceneTrack
         // Smooth the ramp so the move starts and settles gently.
         weight = Math.Clamp(weight, 0f, 1f);
         weight = weight * weight * (3f - 2f * weight);
-        s.overrideId = brain.SetCameraOverride(s.overrideId, from, inClip.camera, weight);
+        s.overrideId = brain.TakeOver(s.overrideId, from, inClip.camera, weight);
     }
 
     protected internal override void OnStop(TimelineDirector director, object? binding, ref object? state)
@@ -95,7 +95,7 @@ public sealed class CameraTrack : CutsceneTrack
 
     private static void Release(State s)
     {
-        if (s.brain is not null && s.overrideId != 0) s.brain.ReleaseCameraOverride(s.overrideId);
+        if (s.brain is not null && s.overrideId != 0) s.brain.Release(s.overrideId);
         s.overrideId = 0;
     }
 }

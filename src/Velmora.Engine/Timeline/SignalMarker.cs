@@ -8,9 +8,9 @@ public sealed class SignalMarker
     public double time;
     public readonly EventList onSignal = new();
     /// <summary>Also fire when the playhead jumps over the marker (time set, skip to the end).</summary>
-    public bool retroactive;
+    public bool fireWhenSkipped;
     /// <summary>Fire only on the first pass of a looping cutscene.</summary>
-    public bool emitOnce;
+    public bool firstPassOnly;
 
     public SignalMarker(double time) => this.time = time;
 }

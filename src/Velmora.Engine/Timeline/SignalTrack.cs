@@ -2,7 +2,7 @@ namespace Velmora.Engine.Timeline;
 
 /// <summary>
 /// Fires event lists at points in time. A marker fires once when playback moves the playhead onto or past it
-/// (markers sharing a time fire in the order they were added); jumps skip markers unless they are retroactive.
+/// (markers sharing a time fire in the order they were added); jumps skip markers unless they are fireWhenSkipped.
 /// </summary>
 public sealed class SignalTrack : CutsceneTrack
 {
@@ -43,15 +43,15 @@ public sealed class SignalTrack : CutsceneTrack
             var m = _markers[i];
             if (m.time <= frame.previousTime) continue;
             if (m.time > frame.time) break;
-            if (!frame.advancing && !m.retroactive) continue;
-            if (m.emitOnce && fired is not null && i < fired.Length)
+            if (!frame.advancing && !m.fireWhenSkipped) continue;
+            if (m.firstPassOnly && fired is not null && i < fired.Length)
             {
                 if (fired[i]) continue;
                 fired[i] = true;
             }
             m.onSignal.Invoke();
             // A listener may have stopped the cutscene: later markers must not fire into a finished scene.
-            if (!frame.director.IsGraphValid) return;
+            if (!frame.director.IsRunning) return;
         }
     }
 }

@@ -8,7 +8,7 @@ namespace Velmora.Engine.Timeline;
 /// <summary>
 /// Plays a <see cref="CutsceneAsset"/> on this object: binds objects to its tracks, advances time each frame in the
 /// animation stage (before late hooks, so late hooks see the cutscene's poses) and evaluates every track.
-/// Time is in seconds on scaled game time by default. Reaching the end with <see cref="DirectorWrapMode.None"/> stops
+/// Time is in seconds on scaled game time by default. Reaching the end with <see cref="CutsceneWrapMode.None"/> stops
 /// the director and fires <see cref="stopped"/>; so does setting <see cref="time"/> at or past the end.
 /// Disabling the object stops the director.
 /// </summary>
@@ -20,40 +20,40 @@ public sealed class TimelineDirector : Behaviour
     private CutsceneTrack[] _playingTracks = Array.Empty<CutsceneTrack>();
     private double _time;
     private double _lastEvaluated;
-    private DirectorState _state;
+    private CutsceneState _state;
     private bool _reachedEnd;
     private bool _inStop;
 
     /// <summary>Start playing when the object is enabled.</summary>
-    public bool playOnAwake;
-    public DirectorWrapMode extrapolationMode = DirectorWrapMode.None;
-    public DirectorUpdateMode timeUpdateMode = DirectorUpdateMode.GameTime;
+    public bool playOnEnable;
+    public CutsceneWrapMode wrapMode = CutsceneWrapMode.None;
+    public CutsceneClock clock = CutsceneClock.Scaled;
     /// <summary>Time the director starts from and returns to when stopped (seconds).</summary>
-    public double initialTime;
+    public double startTime;
 
     /// <summary>Fired when playback starts from stopped.</summary>
-    public readonly EventList<TimelineDirector> played = new();
+    public readonly EventList<TimelineDirector> started = new();
     public readonly EventList<TimelineDirector> paused = new();
     /// <summary>Fired once each time the director stops (by <see cref="Stop"/>, by reaching the end or by being disabled).</summary>
     public readonly EventList<TimelineDirector> stopped = new();
     /// <summary>Fired once per playback when the playhead reaches the end (before <see cref="stopped"/> with wrap mode None).</summary>
     public readonly EventList<TimelineDirector> reachedEnd = new();
 
-    public CutsceneAsset? playableAsset
+    public CutsceneAsset? cutscene
     {
         get => _asset;
         set
         {
             if (_asset == value) return;
-            if (_state != DirectorState.Stopped) Stop();
+            if (_state != CutsceneState.Stopped) Stop();
             _asset = value;
         }
     }
 
-    public DirectorState state => _state;
+    public CutsceneState state => _state;
 
     /// <summary>True while playing or paused: the cutscene's tracks own their objects.</summary>
-    public bool IsGraphValid => _state != DirectorState.Stopped;
+    public bool IsRunning => _state != CutsceneState.Stopped;
 
     public double duration => _asset?.duration ?? 0;
 
@@ -70,7 +70,7 @@ public sealed class TimelineDirector : Behaviour
         set
         {
             if (double.IsNaN(value)) return;
-            if (_state == DirectorState.Stopped) { _time = Math.Max(0, value); return; }
+            if (_state == CutsceneState.Stopped) { _time = Math.Max(0, value); return; }
             JumpTo(value);
         }
     }
@@ -78,15 +78,15 @@ public sealed class TimelineDirector : Behaviour
     // ------------------------------------------------------------ bindings
 
     /// <summary>Binds an object to a track (a game object, a component, or whatever the track drives).</summary>
-    public void SetGenericBinding(CutsceneTrack track, object? binding)
+    public void Bind(CutsceneTrack track, object? binding)
     {
         _bindings[track] = binding;
     }
 
-    public object? GetGenericBinding(CutsceneTrack track) => _bindings.TryGetValue(track, out var b) ? b : null;
+    public object? GetBinding(CutsceneTrack track) => _bindings.TryGetValue(track, out var b) ? b : null;
 
     /// <summary>Binds every track with this name; returns false when the asset has none.</summary>
-    public bool SetBinding(string trackName, object? binding)
+    public bool Bind(string trackName, object? binding)
     {
         if (_asset is null) return false;
         bool any = false;
@@ -103,7 +103,7 @@ public sealed class TimelineDirector : Behaviour
     public object? GetBinding(string trackName)
     {
         var t = _asset?.FindTrack(trackName);
-        return t is null ? null : GetGenericBinding(t);
+        return t is null ? null : GetBinding(t);
     }
 
     public void ClearBindings() => _bindings.Clear();
@@ -118,10 +118,10 @@ public sealed class TimelineDirector : Behaviour
             Log.Warning($"Cutscene director on {name} has nothing to play");
             return;
         }
-        if (_state == DirectorState.Playing) return;
-        if (_state == DirectorState.Paused)
+        if (_state == CutsceneState.Playing) return;
+        if (_state == CutsceneState.Paused)
         {
-            _state = DirectorState.Playing;
+            _state = CutsceneState.Playing;
             return;
         }
         if (!isActiveAndEnabled)
@@ -133,31 +133,31 @@ public sealed class TimelineDirector : Behaviour
         _playingTracks = new CutsceneTrack[tracks.Count];
         _states = new object?[tracks.Count];
         for (int i = 0; i < tracks.Count; i++) _playingTracks[i] = tracks[i];
-        _state = DirectorState.Playing;
+        _state = CutsceneState.Playing;
         _reachedEnd = false;
         Runtime.Current.GetSystem<TimelineSystem>().Add(this);
         for (int i = 0; i < _playingTracks.Length; i++)
         {
             var t = _playingTracks[i];
-            try { _states[i] = t.OnPlay(this, GetGenericBinding(t)); }
+            try { _states[i] = t.OnPlay(this, GetBinding(t)); }
             catch (Exception e) { Log.Exception(e, $"Cutscene track {t.name} failed to start"); }
         }
-        played.Invoke(this);
-        if (_state != DirectorState.Playing) return;
+        started.Invoke(this);
+        if (_state != CutsceneState.Playing) return;
         // A signal at the start time fires on this first evaluation.
         _lastEvaluated = _time - 1e-9;
         EvaluateTracks(_time, true);
-        if (_time >= duration && extrapolationMode == DirectorWrapMode.None) FinishAtEnd();
+        if (_time >= duration && wrapMode == CutsceneWrapMode.None) FinishAtEnd();
     }
 
     public void Pause()
     {
-        if (_state != DirectorState.Playing) return;
-        _state = DirectorState.Paused;
+        if (_state != CutsceneState.Playing) return;
+        _state = CutsceneState.Paused;
         for (int i = 0; i < _playingTracks.Length; i++)
         {
             var t = _playingTracks[i];
-            try { t.OnPause(this, GetGenericBinding(t), ref _states[i]); }
+            try { t.OnPause(this, GetBinding(t), ref _states[i]); }
             catch (Exception e) { Log.Exception(e, $"Cutscene track {t.name} failed to pause"); }
         }
         paused.Invoke(this);
@@ -165,26 +165,26 @@ public sealed class TimelineDirector : Behaviour
 
     public void Resume()
     {
-        if (_state == DirectorState.Paused) _state = DirectorState.Playing;
+        if (_state == CutsceneState.Paused) _state = CutsceneState.Playing;
     }
 
-    /// <summary>Stops playback: every track gives its object back, time returns to <see cref="initialTime"/>.</summary>
+    /// <summary>Stops playback: every track gives its object back, time returns to <see cref="startTime"/>.</summary>
     public void Stop()
     {
-        if (_state == DirectorState.Stopped || _inStop) return;
+        if (_state == CutsceneState.Stopped || _inStop) return;
         _inStop = true;
         try
         {
-            _state = DirectorState.Stopped;
+            _state = CutsceneState.Stopped;
             for (int i = 0; i < _playingTracks.Length; i++)
             {
                 var t = _playingTracks[i];
-                try { t.OnStop(this, GetGenericBinding(t), ref _states[i]); }
+                try { t.OnStop(this, GetBinding(t), ref _states[i]); }
                 catch (Exception e) { Log.Exception(e, $"Cutscene track {t.name} failed to stop"); }
             }
             _playingTracks = Array.Empty<CutsceneTrack>();
             _states = Array.Empty<object?>();
-            _time = initialTime;
+            _time = startTime;
             stopped.Invoke(this);
         }
         finally { _inStop = false; }
@@ -193,7 +193,7 @@ public sealed class TimelineDirector : Behaviour
     /// <summary>Evaluates the tracks at the current time without advancing (after setting bindings, for instance).</summary>
     public void Evaluate()
     {
-        if (_state == DirectorState.Stopped) return;
+        if (_state == CutsceneState.Stopped) return;
         _lastEvaluated = _time;
         EvaluateTracks(_time, false);
     }
@@ -201,24 +201,24 @@ public sealed class TimelineDirector : Behaviour
     /// <summary>Advances by <paramref name="deltaSeconds"/> of the director's clock (times speed) and evaluates.</summary>
     public void Advance(float deltaSeconds)
     {
-        if (_state != DirectorState.Playing || _asset is null) return;
+        if (_state != CutsceneState.Playing || _asset is null) return;
         double dur = duration;
         double next = _time + deltaSeconds * speed;
         if (next >= dur && speed > 0)
         {
-            switch (extrapolationMode)
+            switch (wrapMode)
             {
-                case DirectorWrapMode.Loop when dur > 0:
+                case CutsceneWrapMode.Loop when dur > 0:
                     _time = dur;
                     EvaluateTracks(dur, true);
-                    if (_state != DirectorState.Playing) return;
+                    if (_state != CutsceneState.Playing) return;
                     next = (next - dur) % dur;
                     // Looping restarts one-shot tracks as a new pass over the same cutscene.
                     _lastEvaluated = -1e-9;
                     _time = next;
                     EvaluateTracks(next, true);
                     return;
-                case DirectorWrapMode.Hold:
+                case CutsceneWrapMode.Hold:
                     _time = dur;
                     EvaluateTracks(dur, true);
                     if (!_reachedEnd) { _reachedEnd = true; reachedEnd.Invoke(this); }
@@ -239,12 +239,12 @@ public sealed class TimelineDirector : Behaviour
         double dur = duration;
         if (value >= dur)
         {
-            if (extrapolationMode == DirectorWrapMode.Loop && dur > 0) value %= dur;
+            if (wrapMode == CutsceneWrapMode.Loop && dur > 0) value %= dur;
             else
             {
                 _time = dur;
                 EvaluateTracks(dur, false);
-                if (extrapolationMode == DirectorWrapMode.None) FinishAtEnd();
+                if (wrapMode == CutsceneWrapMode.None) FinishAtEnd();
                 else if (!_reachedEnd) { _reachedEnd = true; reachedEnd.Invoke(this); }
                 return;
             }
@@ -255,7 +255,7 @@ public sealed class TimelineDirector : Behaviour
 
     private void FinishAtEnd()
     {
-        if (_state == DirectorState.Stopped) return;
+        if (_state == CutsceneState.Stopped) return;
         if (!_reachedEnd) { _reachedEnd = true; reachedEnd.Invoke(this); }
         Stop();
     }
@@ -270,27 +270,27 @@ public sealed class TimelineDirector : Behaviour
         {
             var track = tracks[i];
             if (track.muted) continue;
-            var frame = new TrackFrame(this, GetGenericBinding(track), t, prev, advancing && t >= prev);
+            var frame = new TrackFrame(this, GetBinding(track), t, prev, advancing && t >= prev);
             try { track.Evaluate(frame, ref states[i]); }
             catch (Exception e) { Log.Exception(e, $"Cutscene track {track.name} failed"); }
             // A signal may stop or replace the cutscene mid-walk.
-            if (_state == DirectorState.Stopped || tracks != _playingTracks) return;
+            if (_state == CutsceneState.Stopped || tracks != _playingTracks) return;
         }
     }
 
     internal void Tick()
     {
-        if (_state != DirectorState.Playing) return;
-        switch (timeUpdateMode)
+        if (_state != CutsceneState.Playing) return;
+        switch (clock)
         {
-            case DirectorUpdateMode.GameTime: Advance(Time.deltaTime); break;
-            case DirectorUpdateMode.UnscaledGameTime: Advance(Time.unscaledDeltaTime); break;
+            case CutsceneClock.Scaled: Advance(Time.deltaTime); break;
+            case CutsceneClock.Unscaled: Advance(Time.unscaledDeltaTime); break;
         }
     }
 
     protected override void OnEnable()
     {
-        if (playOnAwake && _asset is not null) Play();
+        if (playOnEnable && _asset is not null) Play();
     }
 
     protected override void OnDisable() => Stop();

@@ -21,6 +21,6 @@ internal sealed class TimelineSystem : EngineSystem
         for (int i = 0; i < n && i < _directors.Count; i++) _directors[i].Tick();
         // Drop stopped directors after the walk; Play adds them back.
         for (int i = _directors.Count - 1; i >= 0; i--)
-            if (_directors[i].state == DirectorState.Stopped || _directors[i].IsDestroyed) _directors.RemoveAt(i);
+            if (_directors[i].state == CutsceneState.Stopped || _directors[i].IsDestroyed) _directors.RemoveAt(i);
     }
 }

@@ -17,7 +17,7 @@ public sealed class CameraRigTests : EngineTest
     static CameraBrain Brain(CameraBlend blend)
     {
         var b = new GameObject("Main Camera").AddComponent<CameraBrain>();
-        b.updateMethod = CameraUpdateMode.ManualUpdate;
+        b.updateMode = CameraUpdateMode.Manual;
         b.defaultBlend = blend;
         return b;
     }
@@ -40,10 +40,10 @@ public sealed class CameraRigTests : EngineTest
         var b = Cam("b", 5, new Vector3(10, 0, 0));
         b.fieldOfView = 40f;
         var activated = new List<string>();
-        brain.cameraActivated.AddListener(c => activated.Add(c.name));
+        brain.liveCameraChanged.AddListener(c => activated.Add(c.name));
 
         brain.ManualUpdate(0.1f);
-        Assert.Same(a, brain.ActiveVirtualCamera);
+        Assert.Same(a, brain.LiveCamera);
         Assert.False(brain.IsBlending);            // the first camera is cut to
 
         b.priority = 20;
@@ -51,7 +51,7 @@ public sealed class CameraRigTests : EngineTest
         Assert.True(brain.IsBlending);
         Assert.Equal(Vector3.Zero, brain.transform.position, Near);
         for (int i = 0; i < 10; i++) brain.ManualUpdate(0.1f);
-        Assert.Equal(0.5f, brain.ActiveBlend!.Value.weight, 3);  // 1 s of 2 s, eased in-out: halfway
+        Assert.Equal(0.5f, brain.CurrentBlend!.Value.weight, 3);  // 1 s of 2 s, eased in-out: halfway
         Assert.Equal(new Vector3(5, 0, 0), brain.transform.position, Near);
         Assert.Equal(50f, renderCamera.fieldOfView, 2);
         for (int i = 0; i < 10; i++) brain.ManualUpdate(0.1f);
@@ -67,17 +67,17 @@ public sealed class CameraRigTests : EngineTest
         var a = Cam("a", 10, Vector3.Zero);
         var b = Cam("b", 10, new Vector3(0, 0, 5));
         int cuts = 0;
-        brain.cameraCut.AddListener(_ => cuts++);
+        brain.cut.AddListener(_ => cuts++);
         brain.ManualUpdate(0.02f);
-        Assert.Same(b, brain.ActiveVirtualCamera);
+        Assert.Same(b, brain.LiveCamera);
         a.gameObject.SetActive(false);
         a.gameObject.SetActive(true);              // re-activated: now the newest
         brain.ManualUpdate(0.02f);
-        Assert.Same(a, brain.ActiveVirtualCamera);
+        Assert.Same(a, brain.LiveCamera);
         Assert.Equal(Vector3.Zero, brain.transform.position, Near);
         a.priority = 0;                            // released
         brain.ManualUpdate(0.02f);
-        Assert.Same(b, brain.ActiveVirtualCamera);
+        Assert.Same(b, brain.LiveCamera);
         Assert.Equal(3, cuts);
     }
 
@@ -112,15 +112,15 @@ public sealed class CameraRigTests : EngineTest
     public void Orbit_heading_wraps_into_the_half_open_range(float start, float input, float seconds, float expected)
     {
         var rig = new GameObject("rig").AddComponent<OrbitRig>();
-        rig.xAxis.inputAxisName = "";
-        rig.xAxis.maxSpeed = 100f;
-        rig.xAxis.accelTime = 0f;
-        rig.xAxis.decelTime = 0f;
-        rig.xAxis.value = start;
-        rig.xAxis.inputAxisValue = input;
-        for (float t = 0; t < seconds - 1e-4f; t += 0.1f) rig.xAxis.Update(0.1f);
-        if (seconds == 0f) rig.xAxis.Update(0f);
-        Assert.Equal(expected, rig.xAxis.value, 2);
+        rig.horizontalAxis.inputName = "";
+        rig.horizontalAxis.speed = 100f;
+        rig.horizontalAxis.accelerationTime = 0f;
+        rig.horizontalAxis.decelerationTime = 0f;
+        rig.horizontalAxis.value = start;
+        rig.horizontalAxis.inputValue = input;
+        for (float t = 0; t < seconds - 1e-4f; t += 0.1f) rig.horizontalAxis.Update(0.1f);
+        if (seconds == 0f) rig.horizontalAxis.Update(0f);
+        Assert.Equal(expected, rig.horizontalAxis.value, 2);
     }
 
     [Fact]
@@ -131,15 +131,15 @@ public sealed class CameraRigTests : EngineTest
         hero.transform.position = new Vector3(2, 0, 3);
         var rig = new GameObject("rig").AddComponent<OrbitRig>();
         rig.follow = rig.lookAt = hero.transform;
-        rig.xAxis.inputAxisName = rig.yAxis.inputAxisName = "";
+        rig.horizontalAxis.inputName = rig.verticalAxis.inputName = "";
         rig.topRing = new OrbitRing(5, 2);
         rig.middleRing = new OrbitRing(2, 4);
         rig.bottomRing = new OrbitRing(0.5f, 3);
 
         foreach (var (y, ring) in new[] { (0f, rig.bottomRing), (0.5f, rig.middleRing), (1f, rig.topRing) })
         {
-            rig.xAxis.value = 90f;                 // looking along +X: the camera is on the -X side
-            rig.yAxis.value = y;
+            rig.horizontalAxis.value = 90f;                 // looking along +X: the camera is on the -X side
+            rig.verticalAxis.value = y;
             brain.ManualUpdate(0.02f);
             Assert.Equal(hero.transform.position + new Vector3(-ring.radius, ring.height, 0), brain.transform.position, Near);
             var toHero = Vector3.Normalize(hero.transform.position - brain.transform.position);
@@ -151,14 +151,14 @@ public sealed class CameraRigTests : EngineTest
     public void Impulse_shakes_the_listening_camera_and_decays_to_rest()
     {
         var brain = Brain(CameraBlend.Cut);
-        brain.updateMethod = CameraUpdateMode.LateUpdate;
+        brain.updateMode = CameraUpdateMode.LateFrame;
         brain.gameObject.AddComponent<ImpulseListener>();
         var cam = Cam("cam", 10, new Vector3(0, 2, -5));
         var source = new GameObject("shaker").AddComponent<ImpulseSource>();
         Step(2);
         var rest = brain.transform.position;
 
-        source.GenerateImpulse(5f);
+        source.Fire(5f);
         float peak = 0f;
         for (int i = 0; i < 20; i++)
         {
@@ -182,9 +182,9 @@ public sealed class CameraRigTests : EngineTest
         cam.offsetSpace = OffsetSpace.WorldSpace;
         cam.followOffset = new Vector3(0, 0, -6);
         cam.positionDamping = Vector3.Zero;
-        cam.aim = AimMode.HardLookAt;
+        cam.aim = AimMode.LookAt;
         cam.collision.enabled = true;
-        cam.collision.cameraRadius = 0.25f;
+        cam.collision.clearance = 0.25f;
         cam.collision.damping = 0.5f;
         bool wall = true;
         CameraOcclusion.Raycast = (Vector3 o, Vector3 d, float max, int mask, out float hit) =>
@@ -217,9 +217,9 @@ public sealed class CameraRigTests : EngineTest
         cam.offsetSpace = OffsetSpace.WorldSpace;
         cam.followOffset = new Vector3(0, 0, -6);
         cam.positionDamping = Vector3.Zero;
-        cam.aim = AimMode.HardLookAt;
+        cam.aim = AimMode.LookAt;
         cam.collision.enabled = true;
-        cam.collision.cameraRadius = 0.25f;
+        cam.collision.clearance = 0.25f;
         Step(2);
 
         brain.ManualUpdate(0.02f);
@@ -236,10 +236,10 @@ public sealed class CameraRigTests : EngineTest
     public void Fixed_step_brain_moves_in_physics_steps_and_draws_between_them()
     {
         var brain = Brain(CameraBlend.Cut);
-        brain.updateMethod = CameraUpdateMode.FixedUpdate;
+        brain.updateMode = CameraUpdateMode.FixedStep;
         var hero = new GameObject("hero");
         var cam = Cam("lock", 10, Vector3.Zero);
-        cam.body = BodyMode.HardLock;
+        cam.body = BodyMode.OnTarget;
         cam.follow = hero.transform;
         Step(1, 0.02f);
         for (int i = 1; i <= 10; i++)
@@ -253,31 +253,31 @@ public sealed class CameraRigTests : EngineTest
         hero.transform.position = new Vector3(11, 0, 0);
         Step(1, 0.01f);
         Assert.Equal(new Vector3(9.5f, 0, 0), brain.transform.position, new VecEq(0.01f));
-        Assert.Equal(new Vector3(10, 0, 0), brain.ActiveVirtualCamera!.State.position, new VecEq(0.01f));
+        Assert.Equal(new Vector3(10, 0, 0), brain.LiveCamera!.State.position, new VecEq(0.01f));
     }
 
     [Fact]
     public void Target_group_sits_at_its_members_centre_and_a_dolly_framing_camera_fits_it()
     {
         var brain = Brain(CameraBlend.Cut);
-        brain.updateMethod = CameraUpdateMode.LateUpdate;
+        brain.updateMode = CameraUpdateMode.LateFrame;
         var a = new GameObject("a"); a.transform.position = new Vector3(-4, 0, 10);
         var b = new GameObject("b"); b.transform.position = new Vector3(4, 0, 10);
         var group = new GameObject("group").AddComponent<TargetGroup>();
-        group.AddMember(a.transform, 1f, 1f);
-        group.AddMember(b.transform, 1f, 1f);
-        group.AddMember(a.transform, 1f, 1f);      // already there: updated, not doubled
+        group.Add(a.transform, 1f, 1f);
+        group.Add(b.transform, 1f, 1f);
+        group.Add(a.transform, 1f, 1f);      // already there: updated, not doubled
         Assert.Equal(2, group.targets.Count);
 
         var cam = Cam("frame", 10, Vector3.Zero);
         cam.lookAt = group.transform;
-        cam.aim = AimMode.HardLookAt;
+        cam.aim = AimMode.LookAt;
         cam.groupFraming = GroupFramingMode.Dolly;
-        cam.framingSize = 0.5f;
+        cam.groupScreenShare = 0.5f;
         cam.fieldOfView = 60f;
         Step(2);
         Assert.Equal(new Vector3(0, 0, 10), group.transform.position, Near);
-        var (centre, radius) = group.BoundingSphere;
+        var (centre, radius) = group.Sphere;
         Assert.Equal(5f, radius, 3);
         float expected = radius / (0.5f * MathF.Tan(30f * MathX.Deg2Rad));
         Assert.Equal(expected, Vector3.Distance(brain.transform.position, centre), 2);
@@ -289,12 +289,12 @@ public sealed class CameraRigTests : EngineTest
         var trackGo = new GameObject("track");
         trackGo.AddComponent<BezierPath>().SetAnchors(new[] { Vector3.Zero, new Vector3(0, 0, 10), new Vector3(0, 0, 30) });
         var track = trackGo.AddComponent<DollyTrack>();
-        Assert.Equal(10f, track.ToDistance(1f, PathPositionUnits.PathUnits), 2);
-        Assert.Equal(15f, track.ToDistance(0.5f, PathPositionUnits.Normalized), 2);
-        Assert.Equal(1.5f, track.FromDistance(20f, PathPositionUnits.PathUnits), 1);
+        Assert.Equal(10f, track.ToDistance(1f, TrackUnits.Anchors), 2);
+        Assert.Equal(15f, track.ToDistance(0.5f, TrackUnits.Fraction), 2);
+        Assert.Equal(1.5f, track.FromDistance(20f, TrackUnits.Anchors), 1);
 
         var cart = new GameObject("cart").AddComponent<DollyCart>();
-        cart.path = track;
+        cart.track = track;
         cart.speed = 60f;
         Step(15);                                  // 0.25 s at 60 m/s would be 15 m
         Assert.Equal(new Vector3(0, 0, 15), cart.transform.position, new VecEq(0.05f));
@@ -310,14 +310,14 @@ public sealed class CameraRigTests : EngineTest
     public void Cutscene_camera_track_takes_the_picture_over_priorities_and_gives_it_back()
     {
         var brain = Brain(CameraBlend.Cut);
-        brain.updateMethod = CameraUpdateMode.SmartUpdate;
+        brain.updateMode = CameraUpdateMode.Smart;
         var game = Cam("game", 10, Vector3.Zero);
         var shot = Cam("shot", 0, new Vector3(0, 5, 0));
         var asset = new CutsceneAsset { fixedDuration = 2.0 };
         asset.Add(new CameraTrack("Camera")).AddShot(0.5, 1.0, shot);
         var director = new GameObject("cutscene").AddComponent<TimelineDirector>();
-        director.playableAsset = asset;
-        Assert.True(director.SetBinding("Camera", brain));
+        director.cutscene = asset;
+        Assert.True(director.Bind("Camera", brain));
         director.Play();
 
         Step(15, 1f / 60f);

@@ -19,31 +19,31 @@ public sealed class SteadyStateAllocationTests : EngineTest
         var brainGo = new GameObject("Main Camera");
         brainGo.AddComponent<Camera>();
         var brain = brainGo.AddComponent<CameraBrain>();
-        brain.updateMethod = CameraUpdateMode.LateUpdate;
+        brain.updateMode = CameraUpdateMode.LateFrame;
         brainGo.AddComponent<ImpulseListener>();
 
         var hero = new GameObject("hero");
         var rig = new GameObject("rig").AddComponent<OrbitRig>();
         rig.follow = rig.lookAt = hero.transform;
-        rig.xAxis.inputAxisName = rig.yAxis.inputAxisName = "";
-        rig.xAxis.inputAxisValue = 0.3f;
+        rig.horizontalAxis.inputName = rig.verticalAxis.inputName = "";
+        rig.horizontalAxis.inputValue = 0.3f;
         rig.collision.enabled = true;
         CameraOcclusion.Raycast = (Vector3 o, Vector3 d, float m, int mask, out float hit) => { hit = m; return false; };
 
         var a = new GameObject("a"); a.transform.position = new Vector3(3, 0, 3);
         var group = new GameObject("group").AddComponent<TargetGroup>();
-        group.AddMember(hero.transform);
-        group.AddMember(a.transform);
+        group.Add(hero.transform);
+        group.Add(a.transform);
         var framing = new GameObject("framing").AddComponent<VirtualCamera>();
         framing.priority = 1;
         framing.lookAt = group.transform;
-        framing.aim = AimMode.Composer;
+        framing.aim = AimMode.ScreenPoint;
         framing.groupFraming = GroupFramingMode.DollyThenZoom;
 
         var track = new GameObject("track");
         track.AddComponent<BezierPath>().SetAnchors(new[] { Vector3.Zero, new Vector3(0, 0, 50), new Vector3(20, 0, 80) });
         var cart = new GameObject("cart").AddComponent<DollyCart>();
-        cart.path = track.AddComponent<DollyTrack>();
+        cart.track = track.AddComponent<DollyTrack>();
         cart.speed = 1f;
 
         var asset = new CutsceneAsset { fixedDuration = 100 };
@@ -51,15 +51,15 @@ public sealed class SteadyStateAllocationTests : EngineTest
         asset.Add(new SignalTrack()).AddSignal(90, () => { });
         asset.Add(new CameraTrack("Camera")).AddShot(0, 100, framing, easeIn: 50f);
         var director = new GameObject("cutscene").AddComponent<TimelineDirector>();
-        director.playableAsset = asset;
-        director.SetBinding("Prop", new GameObject("prop"));
-        director.SetBinding("Camera", brain);
+        director.cutscene = asset;
+        director.Bind("Prop", new GameObject("prop"));
+        director.Bind("Camera", brain);
         director.Play();
 
         var video = new GameObject("video").AddComponent<VideoPlayer>();
         video.clip = VideoClip.Procedural("spin", 16, 16, 30f, 1f, (t, tex) => tex.Pixels.Fill(new Mathematics.Color32((byte)(t * 200), 0, 0)));
-        video.isLooping = true;
-        video.targetImage = new GameObject("screen").AddComponent<Image>();
+        video.loop = true;
+        video.image = new GameObject("screen").AddComponent<Image>();
         video.Play();
 
         var canvas = new GameObject("HUD").AddComponent<Canvas>();
@@ -69,12 +69,12 @@ public sealed class SteadyStateAllocationTests : EngineTest
         marker.distanceLabel = new GameObject("label", marker.transform).AddComponent<Text>();
 
         Step(60);
-        new GameObject("shaker").AddComponent<ImpulseSource>().GenerateImpulse();
+        new GameObject("shaker").AddComponent<ImpulseSource>().Fire();
         Step(2);
         long before = GC.GetAllocatedBytesForCurrentThread();
         Step(120);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
-        Assert.True(director.IsGraphValid && video.isPlaying && brain.ActiveVirtualCamera is not null);
+        Assert.True(director.IsRunning && video.isPlaying && brain.LiveCamera is not null);
     }
 }

@@ -32,7 +32,7 @@ public sealed class VideoPlayerTests : EngineTest
         Assert.Equal(1, ends);
         Assert.False(player.isPlaying);
         Assert.Equal(4, player.frame);
-        Assert.Equal(40, player.targetTexture!.GetPixel32(1, 1).R);
+        Assert.Equal(40, player.texture!.GetPixel32(1, 1).R);
 
         player.Play();                             // a finished clip plays again from the start
         Assert.Equal(0.0, player.time);
@@ -45,7 +45,7 @@ public sealed class VideoPlayerTests : EngineTest
     {
         var player = new GameObject("video").AddComponent<VideoPlayer>();
         player.clip = Counting(5);
-        player.isLooping = true;
+        player.loop = true;
         int ends = 0;
         player.endReached.AddListener(_ => ends++);
         player.Play();
@@ -64,7 +64,7 @@ public sealed class VideoPlayerTests : EngineTest
     {
         var player = new GameObject("video").AddComponent<VideoPlayer>();
         var image = new GameObject("screen").AddComponent<Image>();
-        player.targetImage = image;
+        player.image = image;
         player.clip = Counting(10);
         Time.timeScale = 0f;
         player.Play();

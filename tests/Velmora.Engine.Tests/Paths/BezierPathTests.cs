@@ -16,11 +16,11 @@ public sealed class BezierPathTests : EngineTest
     {
         var p = Straight(10f);
         Assert.Equal(10f, p.length, 3);
-        Assert.Equal(new Vector3(0, 0, 3.7f), p.GetPointAtDistance(3.7f, PathEndMode.Stop), new VecEq(1e-3f));
-        Assert.Equal(Vector3.UnitZ, p.GetDirectionAtDistance(5f), new VecEq(1e-4f));
+        Assert.Equal(new Vector3(0, 0, 3.7f), p.PointAt(3.7f, PathEndMode.Stop), new VecEq(1e-3f));
+        Assert.Equal(Vector3.UnitZ, p.DirectionAt(5f), new VecEq(1e-4f));
         // Vertices are evenly spaced along the arc.
-        for (int i = 1; i < p.NumPoints; i++)
-            Assert.Equal(p.spacing, Vector3.Distance(p.localPoints[i - 1], p.localPoints[i]), 3);
+        for (int i = 1; i < p.Count; i++)
+            Assert.Equal(p.spacing, Vector3.Distance(p.points[i - 1], p.points[i]), 3);
     }
 
     [Fact]
@@ -41,8 +41,8 @@ public sealed class BezierPathTests : EngineTest
             }
         }
         Assert.Equal(chord, p.length, 1);
-        for (int i = 1; i < p.NumPoints; i++)
-            Assert.InRange(Vector3.Distance(p.localPoints[i - 1], p.localPoints[i]), p.spacing * 0.98f, p.spacing * 1.0001f);
+        for (int i = 1; i < p.Count; i++)
+            Assert.InRange(Vector3.Distance(p.points[i - 1], p.points[i]), p.spacing * 0.98f, p.spacing * 1.0001f);
     }
 
     [Theory]
@@ -55,7 +55,7 @@ public sealed class BezierPathTests : EngineTest
     public void Distances_past_the_ends_follow_the_end_mode(PathEndMode mode, float distance, float expectedZ)
     {
         var p = Straight(10f);
-        Assert.Equal(expectedZ, p.GetPointAtDistance(distance, mode).Z, 3);
+        Assert.Equal(expectedZ, p.PointAt(distance, mode).Z, 3);
     }
 
     [Fact]
@@ -65,11 +65,11 @@ public sealed class BezierPathTests : EngineTest
         var p = new VertexPath(s, null, 0.1f);
         foreach (var d in new[] { 0f, 3.3f, 11f, p.length * 0.8f, p.length })
         {
-            var onPath = p.GetPointAtDistance(d, PathEndMode.Stop);
-            Assert.Equal(d, p.GetClosestDistanceAlongPath(onPath), 2);
+            var onPath = p.PointAt(d, PathEndMode.Stop);
+            Assert.Equal(d, p.ClosestDistance(onPath), 2);
             // A point pushed sideways along the normal comes back to the same spot.
-            var off = onPath + p.GetNormalAtDistance(d, PathEndMode.Stop) * 0.5f;
-            Assert.Equal(onPath, p.GetClosestPointOnPath(off), new VecEq(0.05f));
+            var off = onPath + p.NormalAt(d, PathEndMode.Stop) * 0.5f;
+            Assert.Equal(onPath, p.ClosestPoint(off), new VecEq(0.05f));
         }
     }
 
@@ -81,25 +81,25 @@ public sealed class BezierPathTests : EngineTest
         go.transform.rotation = Quat.Euler(0, 90, 0);
         var bp = go.AddComponent<BezierPath>().SetAnchors(new[] { Vector3.Zero, new Vector3(0, 0, 10) });
         int updates = 0;
-        bp.pathUpdated.AddListener(() => updates++);
+        bp.shapeChanged.AddListener(() => updates++);
 
-        Assert.Equal(new Vector3(9, 1, 0), bp.path.GetPointAtDistance(4f), new VecEq(1e-3f));
-        Assert.Equal(Vector3.UnitX, bp.path.GetDirectionAtDistance(4f), new VecEq(1e-4f));
-        Assert.Equal(4f, bp.path.GetClosestDistanceAlongPath(new Vector3(9, 3, 0.5f)), 2);
+        Assert.Equal(new Vector3(9, 1, 0), bp.sampled.PointAt(4f), new VecEq(1e-3f));
+        Assert.Equal(Vector3.UnitX, bp.sampled.DirectionAt(4f), new VecEq(1e-4f));
+        Assert.Equal(4f, bp.sampled.ClosestDistance(new Vector3(9, 3, 0.5f)), 2);
 
         bp.spline.SetAnchor(1, new Vector3(0, 0, 20));
         Assert.Equal(1, updates);
-        Assert.Equal(20f, bp.path.length, 2);
+        Assert.Equal(20f, bp.sampled.length, 2);
     }
 
     [Fact]
     public void Path_rotation_carries_the_sideways_axis_as_local_up_and_the_upright_rotation_stands_up()
     {
         var p = Straight(10f);
-        var r = p.GetRotationAtDistance(5f);
+        var r = p.RotationAt(5f);
         Assert.Equal(Vector3.UnitZ, Vector3.Transform(Vector3.UnitZ, r), new VecEq(1e-4f));
         Assert.Equal(Vector3.UnitX, Vector3.Transform(Vector3.UnitY, r), new VecEq(1e-4f));
-        var up = p.GetUprightRotationAtDistance(5f);
+        var up = p.UprightRotationAt(5f);
         Assert.Equal(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, up), new VecEq(1e-4f));
     }
 
@@ -108,12 +108,12 @@ public sealed class BezierPathTests : EngineTest
     {
         var p = new VertexPath(new BezierSpline(new[] { Vector3.Zero, new Vector3(10, 0, 10), new Vector3(20, 0, 0) }), null, 1f);
         var mesh = RoadMesh.Build(p, 6f, 0.2f);
-        Assert.Equal(p.NumPoints * 8, mesh.vertexCount);
-        for (int i = 0; i < p.NumPoints; i++)
+        Assert.Equal(p.Count * 8, mesh.vertexCount);
+        for (int i = 0; i < p.Count; i++)
         {
             int k = i * 8;
             Assert.Equal(6f, Vector3.Distance(mesh.vertices[k], mesh.vertices[k + 1]), 3);
-            Assert.Equal(p.localPoints[i], (mesh.vertices[k] + mesh.vertices[k + 1]) * 0.5f, new VecEq(1e-4f));
+            Assert.Equal(p.points[i], (mesh.vertices[k] + mesh.vertices[k + 1]) * 0.5f, new VecEq(1e-4f));
         }
         // Top triangles wind so their face normal points up (clockwise front faces in a left-handed world).
         var t = mesh.triangles;

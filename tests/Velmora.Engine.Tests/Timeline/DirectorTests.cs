@@ -16,7 +16,7 @@ public sealed class DirectorTests : EngineTest
     {
         var asset = new CutsceneAsset("intro") { fixedDuration = duration };
         var d = new GameObject("cutscene").AddComponent<TimelineDirector>();
-        d.playableAsset = asset;
+        d.cutscene = asset;
         d.stopped.AddListener(_ => _log.Add("stopped"));
         d.reachedEnd.AddListener(_ => _log.Add("end"));
         return (d, asset);
@@ -36,7 +36,7 @@ public sealed class DirectorTests : EngineTest
         d.Play();
         Step(20, 0.05f);
         Assert.Equal(new[] { "a", "q", "b1", "b2", "z", "end", "stopped" }, _log);
-        Assert.Equal(DirectorState.Stopped, d.state);
+        Assert.Equal(CutsceneState.Stopped, d.state);
         Assert.Equal(0.0, d.time);
     }
 
@@ -46,7 +46,7 @@ public sealed class DirectorTests : EngineTest
         var (d, asset) = Make(2.0);
         var sig = asset.Add(new SignalTrack());
         sig.AddSignal(1.0, () => _log.Add("skipped"));
-        sig.AddMarker(1.5).retroactive = true;
+        sig.AddMarker(1.5).fireWhenSkipped = true;
         sig.markers[1].onSignal.AddListener(() => _log.Add("retro"));
         d.Play();
         Step(2);
@@ -54,7 +54,7 @@ public sealed class DirectorTests : EngineTest
         Step(5);
         d.time = 5.0; // stopped now: only stored
         Assert.Equal(new[] { "retro", "end", "stopped" }, _log);
-        Assert.False(d.IsGraphValid);
+        Assert.False(d.IsRunning);
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public sealed class DirectorTests : EngineTest
         d.speed = 0;
         Step(120);
         Assert.Equal(at, d.time, 6);
-        Assert.Equal(DirectorState.Playing, d.state);
+        Assert.Equal(CutsceneState.Playing, d.state);
         d.speed = 1;
         Step(60);
         Assert.Equal(at + 1.0, d.time, 3);
@@ -106,15 +106,15 @@ public sealed class DirectorTests : EngineTest
     {
         var (d, asset) = Make(2.0);
         var act = asset.Add(new ActivationTrack("Props")).AddRange(0.5, 1.5);
-        act.postPlayback = ActivationPostPlayback.Revert;
+        act.afterCutscene = AfterCutscene.Restore;
         asset.Add(new TransformTrack("Player"))
             .AddKey(0, Vector3.Zero, Quaternion.Identity, KeyInterpolation.Linear)
             .AddKey(2, new Vector3(10, 0, 0), Quaternion.Identity, KeyInterpolation.Linear);
         var prop = new GameObject("prop");
         var hero = new GameObject("hero");
-        Assert.True(d.SetBinding("Props", prop));
-        Assert.True(d.SetBinding("Player", hero.transform));
-        Assert.False(d.SetBinding("Camera", hero));
+        Assert.True(d.Bind("Props", prop));
+        Assert.True(d.Bind("Player", hero.transform));
+        Assert.False(d.Bind("Camera", hero));
 
         d.Play();
         Assert.False(prop.activeSelf);
@@ -124,7 +124,7 @@ public sealed class DirectorTests : EngineTest
         Step(90, 1f / 60f);
         Assert.Equal(10f, hero.transform.position.X, 3); // the last frame is evaluated before the stop
         Assert.True(prop.activeSelf); // reverted to its state at the start
-        Assert.Equal(DirectorState.Stopped, d.state);
+        Assert.Equal(CutsceneState.Stopped, d.state);
     }
 
     sealed class Sound : ICutsceneAudio
@@ -184,7 +184,7 @@ public sealed class DirectorTests : EngineTest
         var (d, asset) = Make(4.0);
         asset.Add(track);
         var hero = new GameObject("hero").AddComponent<Pose>();
-        d.SetBinding("Player", hero.gameObject);
+        d.Bind("Player", hero.gameObject);
         d.Play();
         Step(20, 0.25f);
         Assert.True(hero.Ended);
@@ -202,8 +202,8 @@ public sealed class DirectorTests : EngineTest
         var asset = new CutsceneAsset { fixedDuration = 3.0 };
         asset.Add(new AnimationTrack("Player")).AddClip(0, 2, raise, blendOut: 1f);
         var d = new GameObject("cutscene").AddComponent<TimelineDirector>();
-        d.playableAsset = asset;
-        d.SetBinding("Player", animator);
+        d.cutscene = asset;
+        d.Bind("Player", animator);
         d.Play();
         Step(60, 1f / 60f);     // 1 s: the clip has reached 90 degrees and is about to fade out
         Assert.Equal(90f, Quat.Angle(Quaternion.Identity, arm.transform.localRotation), 0);

@@ -1,12 +1,12 @@
 namespace Velmora.Engine.Cameras;
 
 /// <summary>How a position along a <see cref="DollyTrack"/> is measured.</summary>
-public enum PathPositionUnits
+public enum TrackUnits
 {
     /// <summary>Anchor index plus the fraction to the next anchor (2.5 is halfway from the third anchor to the fourth).</summary>
-    PathUnits = 0,
+    Anchors = 0,
     /// <summary>Metres from the start.</summary>
-    Distance = 1,
+    Metres = 1,
     /// <summary>0 at the start, 1 at the end.</summary>
-    Normalized = 2,
+    Fraction = 2,
 }

@@ -8,16 +8,16 @@ namespace Velmora.Engine.Cameras;
 /// Turns a camera so that a target point sits at a screen position, damping heading and pitch separately.
 /// Screen positions are fractions of the screen: (0.5, 0.5) is the centre, x grows to the right, y upwards.
 /// </summary>
-public sealed class AimComposer
+public sealed class ScreenAim
 {
-    public float screenX = 0.5f;
-    public float screenY = 0.5f;
+    /// <summary>Where the target should sit: fractions of the screen, (0.5, 0.5) the centre.</summary>
+    public Vector2 screenPoint = new(0.5f, 0.5f);
     /// <summary>Seconds to settle heading changes (0 = no lag).</summary>
-    public float horizontalDamping = 0.5f;
+    public float headingDamping = 0.5f;
     /// <summary>Seconds to settle pitch changes (0 = no lag).</summary>
-    public float verticalDamping = 0.5f;
+    public float pitchDamping = 0.5f;
     /// <summary>Offset of the aimed point from the target, in the target's space (aim at the head, not the feet).</summary>
-    public Vector3 trackedObjectOffset;
+    public Vector3 aimOffset;
 
     /// <summary>The rotation to use this step.</summary>
     public Quaternion Aim(Vector3 cameraPosition, Vector3 target, Quaternion current, float fieldOfView, Vector3 up, float deltaTime)
@@ -28,15 +28,15 @@ public sealed class AimComposer
         // Shift the view so the target lands at the wanted screen point rather than the centre.
         float tanV = MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
         float tanH = tanV * Screen.aspect;
-        float yawOff = MathF.Atan((screenX - 0.5f) * 2f * tanH) * MathX.Rad2Deg;
-        float pitchOff = MathF.Atan((screenY - 0.5f) * 2f * tanV) * MathX.Rad2Deg;
+        float yawOff = MathF.Atan((screenPoint.X - 0.5f) * 2f * tanH) * MathX.Rad2Deg;
+        float pitchOff = MathF.Atan((screenPoint.Y - 0.5f) * 2f * tanV) * MathX.Rad2Deg;
         var wanted = look * Quat.Euler(pitchOff, -yawOff, 0f);
         if (deltaTime < 0f) return wanted;
 
         var e0 = HeadingPitch(current);
         var e1 = HeadingPitch(wanted);
-        float fh = CameraDamping.Factor(horizontalDamping, deltaTime);
-        float fv = CameraDamping.Factor(verticalDamping, deltaTime);
+        float fh = CameraDamping.Factor(headingDamping, deltaTime);
+        float fv = CameraDamping.Factor(pitchDamping, deltaTime);
         float yaw = e0.X + MathX.DeltaAngle(e0.X, e1.X) * fh;
         float pitch = e0.Y + MathX.DeltaAngle(e0.Y, e1.Y) * fv;
         return Quat.Euler(pitch, yaw, 0f);

@@ -1,7 +1,7 @@
 namespace Velmora.Engine.Timeline;
 
 /// <summary>What a director does when its time reaches the end of the cutscene.</summary>
-public enum DirectorWrapMode
+public enum CutsceneWrapMode
 {
     /// <summary>Stops: tracks hand their objects back, time returns to 0 and the stopped event fires.</summary>
     None = 0,

@@ -1,7 +1,7 @@
 namespace Velmora.Engine.Cameras;
 
 /// <summary>Which hook moves a <see cref="DollyCart"/>.</summary>
-public enum CartUpdateMethod
+public enum CartUpdate
 {
     Update = 0,
     FixedUpdate = 1,

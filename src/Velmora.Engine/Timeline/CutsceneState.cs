@@ -1,6 +1,6 @@
 namespace Velmora.Engine.Timeline;
 
-public enum DirectorState
+public enum CutsceneState
 {
     Stopped = 0,
     Playing = 1,

@@ -1,12 +1,12 @@
 namespace Velmora.Engine.Timeline;
 
 /// <summary>What an activation track leaves its object as when the cutscene stops.</summary>
-public enum ActivationPostPlayback
+public enum AfterCutscene
 {
     /// <summary>As the last evaluated frame left it.</summary>
-    LeaveAsIs = 0,
-    Active = 1,
-    Inactive = 2,
+    Keep = 0,
+    Show = 1,
+    Hide = 2,
     /// <summary>As it was when the cutscene started.</summary>
-    Revert = 3,
+    Restore = 3,
 }
