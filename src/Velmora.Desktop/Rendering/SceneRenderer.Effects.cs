@@ -34,6 +34,9 @@ public sealed partial class SceneRenderer
         if (lines.Count == 0) return;
         var camPos = cam.transform.position;
         var camRight = cam.transform.right;
+        // Metres one pixel spans per metre of distance (perspective) or flat (orthographic).
+        float pixelPerMetre = cam.orthographic ? 0f : 2f * MathF.Tan(cam.fieldOfView * 0.5f * MathX.Deg2Rad) / _viewHeight;
+        float pixelFlat = cam.orthographic ? 2f * cam.orthographicSize / _viewHeight : 0f;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         RL.SetShaderValue(_unlit, _unlitFogToBlack, 0f, R.ShaderUniformDataType.Float);
@@ -85,9 +88,17 @@ public sealed partial class SceneRenderer
                 var side = Vector3.Cross(tangent, camPos - p);
                 float sl = side.Length();
                 side = sl > 1e-6f ? side / sl : camRight;
+                // A rope far away stays at least a pixel and a half wide and fades instead, so it never breaks into dashes.
+                float minWidth = 1.5f * (pixelFlat + pixelPerMetre * Vector3.Distance(camPos, p));
+                var colour = Color.Lerp(line.startColor, line.endColor, t) * tint;
+                if (width < minWidth)
+                {
+                    colour.A *= MathF.Max(width, 0f) / minWidth;
+                    width = minWidth;
+                }
                 var a = p - side * (width * 0.5f);
                 var b = p + side * (width * 0.5f);
-                var c = ToRl(Color.Lerp(line.startColor, line.endColor, t) * tint);
+                var c = ToRl(colour);
                 float u = tile > 0f ? _lineAlong[i] / tile : t;
                 if (i > 0)
                 {

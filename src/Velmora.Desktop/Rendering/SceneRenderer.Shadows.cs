@@ -11,47 +11,55 @@ namespace Velmora.Desktop.Rendering;
 public sealed partial class SceneRenderer
 {
     private const int ShadowSize = 2048;
-    private uint _shadowFbo;
-    private uint _shadowColor;
-    private R.Texture2D _shadowDepth;
+    /// <summary>Metres covered by the sharp near shadow map; the far map covers the rest of the shadow distance.</summary>
+    private const float NearShadowDistance = 28f;
+
+    /// <summary>One shadow map: a depth texture drawn from the sun over a sphere of the view.</summary>
+    private sealed class Cascade
+    {
+        public uint Fbo, Color;
+        public R.Texture2D Depth;
+        public Matrix4x4 ViewProj = Matrix4x4.Identity;
+        public float TexelWorld, Bias;
+        public bool Drawn;
+    }
+
+    private readonly Cascade _near = new(), _far = new();
     private R.Shader _depth;
     private R.Material _depthMaterial;
     private bool _shadowsReady;
-    private bool _shadowDrawn;
-    private Matrix4x4 _lightViewProj;
-    private float _shadowTexelWorld, _shadowBias;
 
     private unsafe void LoadShadows()
     {
         _depth = RL.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _depthMaterial = RL.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
+        _shadowsReady = LoadCascade(_near) && LoadCascade(_far);
+    }
 
-        _shadowFbo = Rlgl.LoadFramebuffer();
-        if (_shadowFbo == 0)
+    private static unsafe bool LoadCascade(Cascade c)
+    {
+        c.Fbo = Rlgl.LoadFramebuffer();
+        if (c.Fbo == 0)
         {
             Log.Warning("Shadows are off: the graphics driver gave no framebuffer for the shadow map");
-            return;
+            return false;
         }
         uint depthTex = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
-        Rlgl.EnableFramebuffer(_shadowFbo);
-        Rlgl.FramebufferAttach(_shadowFbo, depthTex, R.FramebufferAttachType.Depth, R.FramebufferAttachTextureType.Texture2D, 0);
-        bool complete = Rlgl.FramebufferComplete(_shadowFbo);
+        Rlgl.EnableFramebuffer(c.Fbo);
+        Rlgl.FramebufferAttach(c.Fbo, depthTex, R.FramebufferAttachType.Depth, R.FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(c.Fbo);
         if (!complete)
         {
             // Some drivers insist on a colour attachment even when only depth is drawn.
-            _shadowColor = Rlgl.LoadTexture(null, ShadowSize, ShadowSize, R.PixelFormat.UncompressedR8G8B8A8, 1);
-            Rlgl.FramebufferAttach(_shadowFbo, _shadowColor, R.FramebufferAttachType.ColorChannel0, R.FramebufferAttachTextureType.Texture2D, 0);
-            complete = Rlgl.FramebufferComplete(_shadowFbo);
+            c.Color = Rlgl.LoadTexture(null, ShadowSize, ShadowSize, R.PixelFormat.UncompressedR8G8B8A8, 1);
+            Rlgl.FramebufferAttach(c.Fbo, c.Color, R.FramebufferAttachType.ColorChannel0, R.FramebufferAttachTextureType.Texture2D, 0);
+            complete = Rlgl.FramebufferComplete(c.Fbo);
         }
         Rlgl.DisableFramebuffer();
-        _shadowDepth = new R.Texture2D { Id = depthTex, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1, Format = R.PixelFormat.UncompressedR32 };
-        if (!complete)
-        {
-            Log.Warning("Shadows are off: the shadow map framebuffer is incomplete on this graphics driver");
-            return;
-        }
-        _shadowsReady = true;
+        c.Depth = new R.Texture2D { Id = depthTex, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1, Format = R.PixelFormat.UncompressedR32 };
+        if (!complete) Log.Warning("Shadows are off: the shadow map framebuffer is incomplete on this graphics driver");
+        return complete;
     }
 
     private unsafe void UnloadShadows()
@@ -59,29 +67,39 @@ public sealed partial class SceneRenderer
         RL.MemFree(_depthMaterial.Maps);
         _depthMaterial = default;
         RL.UnloadShader(_depth);
-        if (_shadowDepth.Id != 0) Rlgl.UnloadTexture(_shadowDepth.Id);
-        if (_shadowColor != 0) Rlgl.UnloadTexture(_shadowColor);
-        if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
-        _shadowFbo = _shadowColor = 0;
-        _shadowDepth = default;
+        foreach (var c in new[] { _near, _far })
+        {
+            if (c.Depth.Id != 0) Rlgl.UnloadTexture(c.Depth.Id);
+            if (c.Color != 0) Rlgl.UnloadTexture(c.Color);
+            if (c.Fbo != 0) Rlgl.UnloadFramebuffer(c.Fbo);
+            c.Fbo = c.Color = 0;
+            c.Depth = default;
+        }
         _shadowsReady = false;
     }
 
-    /// <summary>
-    /// Draws the sun's depth map around the part of the view within the shadow distance. The light's box is a sphere
-    /// around that part of the view, so it does not change size as the camera turns, and its centre snaps to whole
-    /// shadow texels, so shadow edges stay still while the camera moves.
-    /// </summary>
-    private unsafe void RenderShadows(E.RenderWorld world, E.Camera cam, float aspect)
+    /// <summary>Draws the sun's depth maps: a sharp one close to the camera, a coarser one out to the shadow distance.</summary>
+    private void RenderShadows(E.RenderWorld world, E.Camera cam, float aspect)
     {
-        _shadowDrawn = false;
+        _near.Drawn = _far.Drawn = false;
         var sun = world.Sun;
         if (!_shadowsReady || sun is null || !sun.shadows || !E.RenderSettings.shadows || sun.intensity <= 0f || sun.shadowStrength <= 0f) return;
-
         float dist = MathF.Min(E.RenderSettings.shadowDistance, cam.farClipPlane);
+        float nearDist = MathF.Min(NearShadowDistance, dist);
+        DrawCascade(world, cam, aspect, nearDist, _near, 0f);
+        if (dist > nearDist * 1.25f) DrawCascade(world, cam, aspect, dist, _far, 1f);
+    }
+
+    /// <summary>
+    /// The light's box is a sphere around the view out to <paramref name="dist"/>, so it does not change size as the
+    /// camera turns, and its centre snaps to whole shadow texels, so shadow edges stay still while the camera moves.
+    /// </summary>
+    private unsafe void DrawCascade(E.RenderWorld world, E.Camera cam, float aspect, float dist, Cascade cascade, float minCasterTexels)
+    {
         var ct = cam.transform;
         float tanV = MathF.Tan(cam.fieldOfView * 0.5f * MathX.Deg2Rad);
-        float halfDiag = cam.orthographic ? cam.orthographicSize * MathF.Sqrt(1f + aspect * aspect) : tanV * dist * MathF.Sqrt(1f + aspect * aspect);
+        float spread = MathF.Sqrt(1f + aspect * aspect);
+        float halfDiag = cam.orthographic ? cam.orthographicSize * spread : tanV * dist * spread;
         // Centre along the view axis that keeps both the camera and the far corners inside the smallest sphere.
         float c = MathF.Min(dist, (dist * dist + halfDiag * halfDiag) / (2f * dist));
         float radius = MathF.Max(c, MathF.Sqrt((dist - c) * (dist - c) + halfDiag * halfDiag));
@@ -94,21 +112,23 @@ public sealed partial class SceneRenderer
         lc.X = MathF.Floor(lc.X / texel) * texel;
         lc.Y = MathF.Floor(lc.Y / texel) * texel;
         centre = Vector3.Transform(lc, rot);
-        float back = radius * 3f;
+        // Casters up-sun of the view (tall buildings) must still land in the map, so the box reaches well behind it.
+        float back = MathF.Max(radius * 2f, 150f);
         var eye = centre - _sunDir * back;
         var view = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateFromQuaternion(inv);
         float far = back + radius * 1.5f;
         var proj = E.Camera.Orthographic(radius, 1f, 0.1f, far);
-        _lightViewProj = view * proj;
-        _shadowTexelWorld = texel;
-        _shadowBias = 0.05f / far;
-        var frustum = E.Frustum.FromMatrix(_lightViewProj);
+        cascade.ViewProj = view * proj;
+        cascade.TexelWorld = texel;
+        cascade.Bias = (0.03f + texel * 0.5f) / far;
+        var frustum = E.Frustum.FromMatrix(cascade.ViewProj);
+        float minExtent = texel * minCasterTexels;
 
         var target = new R.RenderTexture2D
         {
-            Id = _shadowFbo,
-            Texture = new R.Texture2D { Id = _shadowColor, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 },
-            Depth = _shadowDepth,
+            Id = cascade.Fbo,
+            Texture = new R.Texture2D { Id = cascade.Color, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 },
+            Depth = cascade.Depth,
         };
         RL.BeginTextureMode(target);
         RL.ClearBackground(R.Color.White);
@@ -117,7 +137,8 @@ public sealed partial class SceneRenderer
         Rlgl.SetMatrixModelView(Gl(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        // Thin one-sided shapes (planes, cards) still cast from both sides.
+        Rlgl.DisableBackfaceCulling();
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -125,28 +146,33 @@ public sealed partial class SceneRenderer
             if (!r.castShadows || r.mesh is not { } mesh) continue;
             var mat = r.sharedMaterial ?? E.Material.Default;
             if (mat.isBlended || mat.unlit) continue;
-            if (!frustum.Intersects(r.bounds)) continue;
+            var b = r.bounds;
+            if (minExtent > 0f && MathF.Max(b.extents.X, MathF.Max(b.extents.Y, b.extents.Z)) < minExtent) continue;
+            if (!frustum.Intersects(b)) continue;
             var gpu = GpuMesh.For(mesh);
             if (gpu is null) continue;
-            var model = r.transform.localToWorldMatrix;
-            // Thin one-sided shapes (planes, cards) still cast from both sides.
-            Rlgl.DisableBackfaceCulling();
-            RL.DrawMesh(gpu.Mesh, _depthMaterial, Gl(model));
+            RL.DrawMesh(gpu.Mesh, _depthMaterial, Gl(r.transform.localToWorldMatrix));
         }
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
         RL.EndTextureMode();
-        _shadowDrawn = true;
+        cascade.Drawn = true;
     }
 
     private unsafe void SetShadowUniforms(bool mainCamera)
     {
-        bool on = mainCamera && _shadowDrawn;
+        bool near = mainCamera && _near.Drawn;
+        bool far = near && _far.Drawn;
         var sun = E.RenderWorld.Current.Sun;
-        float strength = on && sun is not null ? MathX.Clamp01(sun.shadowStrength) : 0f;
-        SetVec4(_lit, _locShadowParams, new Vector4(strength, 1f / ShadowSize, _shadowBias, E.RenderSettings.shadowDistance));
-        RL.SetShaderValueMatrix(_lit, _locLightVP, Gl(_lightViewProj));
-        if (_locNormalOffset >= 0) RL.SetShaderValue(_lit, _locNormalOffset, _shadowTexelWorld * 1.5f, R.ShaderUniformDataType.Float);
-        _litMaterial.Maps[1].Texture = on ? _shadowDepth : WhiteTexture;
+        float strength = near && sun is not null ? MathX.Clamp01(sun.shadowStrength) : 0f;
+        float fade = far ? E.RenderSettings.shadowDistance : MathF.Min(NearShadowDistance, E.RenderSettings.shadowDistance);
+        SetVec4(_lit, _locShadowParams, new Vector4(strength, 1f / ShadowSize, _near.Bias, fade));
+        SetVec4(_lit, _locShadowFar, new Vector4(far ? 1f : 0f, _far.Bias, 0f, 0f));
+        RL.SetShaderValueMatrix(_lit, _locLightVP, Gl(_near.ViewProj));
+        RL.SetShaderValueMatrix(_lit, _locLightVPFar, Gl(_far.ViewProj));
+        var offsets = new Vector2(_near.TexelWorld * 1.5f, _far.TexelWorld * 1.5f);
+        if (_locNormalOffset >= 0) RL.SetShaderValue(_lit, _locNormalOffset, offsets, R.ShaderUniformDataType.Vec2);
+        _litMaterial.Maps[1].Texture = near ? _near.Depth : WhiteTexture;
+        _litMaterial.Maps[2].Texture = far ? _far.Depth : WhiteTexture;
     }
 }

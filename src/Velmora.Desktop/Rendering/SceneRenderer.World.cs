@@ -12,7 +12,7 @@ public sealed partial class SceneRenderer
     private R.Shader _lit;
     private R.Material _litMaterial;
     private int _locBase, _locEmission, _locUv, _locMatParams, _locSunDir, _locSunColor, _locAmbSky, _locAmbEquator,
-        _locAmbGround, _locCamPos, _locFogParams, _locFogColor, _locShadowParams, _locLightVP, _locNormalOffset,
+        _locAmbGround, _locCamPos, _locFogParams, _locFogColor, _locShadowParams, _locShadowFar, _locLightVP, _locLightVPFar, _locNormalOffset,
         _locPointPos, _locPointColor;
 
     private R.Shader _sky;
@@ -29,11 +29,13 @@ public sealed partial class SceneRenderer
     private Vector3 _sunDir, _sunColor;
     private Vector4 _fogParams;
     private Vector3 _fogColor;
+    private int _viewHeight = 720;
 
     /// <summary>Draws every enabled camera, lowest depth first, into the view target.</summary>
     private void DrawWorld(int vw, int vh)
     {
         var world = E.RenderWorld.Current;
+        _viewHeight = vh;
         int camCount = CollectCameras(world);
         ReadEnvironment(world);
 
@@ -275,12 +277,15 @@ public sealed partial class SceneRenderer
         _locFogParams = Loc(_lit, "fogParams");
         _locFogColor = Loc(_lit, "fogColor");
         _locShadowParams = Loc(_lit, "shadowParams");
+        _locShadowFar = Loc(_lit, "shadowFar");
         _locLightVP = Loc(_lit, "lightVP");
+        _locLightVPFar = Loc(_lit, "lightVPFar");
         _locNormalOffset = Loc(_lit, "shadowNormalOffset");
         _locPointPos = Loc(_lit, "pointPos");
         _locPointColor = Loc(_lit, "pointColor");
-        // DrawMesh binds material map n to texture unit n; the shadow map rides in map 1.
+        // DrawMesh binds material map n to texture unit n; the shadow maps ride in maps 1 and 2.
         _lit.Locs[(int)R.ShaderLocationIndex.MapMetalness] = Loc(_lit, "shadowMap");
+        _lit.Locs[(int)R.ShaderLocationIndex.MapNormal] = Loc(_lit, "shadowMapFar");
         _litMaterial = RL.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
 

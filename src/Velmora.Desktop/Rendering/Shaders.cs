@@ -28,14 +28,16 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
+        uniform mat4 lightVPFar;
         uniform vec4 uvTransform;
-        uniform float shadowNormalOffset;
+        uniform vec2 shadowNormalOffset; // near map, far map (metres)
         uniform vec3 sunDir;
         out vec3 vWorld;
         out vec3 vNormal;
         out vec2 vUV;
         out vec4 vColor;
         out vec4 vShadow;
+        out vec4 vShadowFar;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -47,7 +49,9 @@ internal static class Shaders
             // Pushing the lookup out along the normal keeps lit faces from shadowing themselves (acne) without a large depth
             // bias; faces turning away from the sun need more, or a dark seam runs ahead of the terminator on round shapes.
             float grazing = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
-            vShadow = lightVP * vec4(world.xyz + n * shadowNormalOffset * (1.0 + 2.5 * grazing), 1.0);
+            float push = 1.0 + 2.5 * grazing;
+            vShadow = lightVP * vec4(world.xyz + n * (shadowNormalOffset.x * push), 1.0);
+            vShadowFar = lightVPFar * vec4(world.xyz + n * (shadowNormalOffset.y * push), 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -59,8 +63,10 @@ internal static class Shaders
         in vec2 vUV;
         in vec4 vColor;
         in vec4 vShadow;
+        in vec4 vShadowFar;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
+        uniform sampler2D shadowMapFar;
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform vec4 matParams; // smoothness, unlit, receive fog, receive shadows
@@ -69,22 +75,44 @@ internal static class Shaders
         uniform vec3 ambSky;
         uniform vec3 ambEquator;
         uniform vec3 ambGround;
-        uniform vec4 shadowParams; // strength (0 off), texel size, depth bias, fade distance
+        uniform vec4 shadowParams; // strength (0 off), texel size, near depth bias, fade distance
+        uniform vec4 shadowFar;    // far map on, far depth bias
         uniform vec4 pointPos[4];   // xyz position, w range
         uniform vec4 pointColor[4]; // rgb colour × intensity
         out vec4 finalColor;
         """ + Fog + """
 
-        float sunVisibility()
+        float pcf(sampler2D map, vec3 p, float bias)
         {
-            vec3 p = vShadow.xyz / vShadow.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float lit = 0.0;
             float t = shadowParams.y;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
-                    lit += (p.z - shadowParams.z > texture(shadowMap, p.xy + vec2(x, y) * t).r) ? 0.0 : 1.0;
-            lit /= 9.0;
+                    lit += (p.z - bias > texture(map, p.xy + vec2(x, y) * t).r) ? 0.0 : 1.0;
+            return lit / 9.0;
+        }
+
+        bool inside(vec3 p, float margin)
+        {
+            return p.x > margin && p.x < 1.0 - margin && p.y > margin && p.y < 1.0 - margin && p.z < 1.0;
+        }
+
+        float sunVisibility()
+        {
+            float lit = 1.0;
+            vec3 p = vShadow.xyz / vShadow.w * 0.5 + 0.5;
+            vec3 q = vShadowFar.xyz / vShadowFar.w * 0.5 + 0.5;
+            if (inside(p, 0.01))
+            {
+                lit = pcf(shadowMap, p, shadowParams.z);
+                // Hand over to the far map across the near map's rim so the change of sharpness does not show as a line.
+                float edge = max(abs(p.x - 0.5), abs(p.y - 0.5)) * 2.0;
+                if (shadowFar.x > 0.5 && edge > 0.8 && inside(q, 0.0)) lit = mix(lit, pcf(shadowMapFar, q, shadowFar.y), (edge - 0.8) / 0.18);
+            }
+            else if (shadowFar.x > 0.5 && inside(q, 0.0))
+            {
+                lit = pcf(shadowMapFar, q, shadowFar.y);
+            }
             float fade = smoothstep(shadowParams.w * 0.8, shadowParams.w, distance(camPos, vWorld));
             return mix(1.0, mix(lit, 1.0, fade), shadowParams.x);
         }
