@@ -10,7 +10,9 @@ namespace Velmora.Desktop.Rendering;
 public sealed partial class SceneRenderer
 {
     private R.Shader _unlit;
-    private int _unlitCamPos, _unlitFogParams, _unlitFogColor, _unlitFogToBlack;
+    private int _unlitCamPos, _unlitFogParams, _unlitFogColor, _unlitFogToBlack, _unlitIntensity;
+    /// <summary>Additive particles draw this much brighter than their colour, so fire and sparks glow.</summary>
+    private const float AdditiveParticleIntensity = 1.8f;
     private Vector3[] _linePoints = new Vector3[64];
     private float[] _lineAlong = new float[64];
     private float[] _psKeys = new float[64];
@@ -23,6 +25,7 @@ public sealed partial class SceneRenderer
         _unlitFogParams = Loc(_unlit, "fogParams");
         _unlitFogColor = Loc(_unlit, "fogColor");
         _unlitFogToBlack = Loc(_unlit, "fogToBlack");
+        _unlitIntensity = Loc(_unlit, "intensity");
     }
 
     private void UnloadEffects() => RL.UnloadShader(_unlit);
@@ -40,6 +43,7 @@ public sealed partial class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         RL.SetShaderValue(_unlit, _unlitFogToBlack, 0f, R.ShaderUniformDataType.Float);
+        RL.SetShaderValue(_unlit, _unlitIntensity, 1f, R.ShaderUniformDataType.Float);
         RL.BeginShaderMode(_unlit);
         for (int li = 0; li < lines.Count; li++)
         {
@@ -157,6 +161,7 @@ public sealed partial class SceneRenderer
             bool additive = mat?.additive ?? ps.additive;
             Rlgl.DrawRenderBatchActive();
             RL.SetShaderValue(_unlit, _unlitFogToBlack, additive ? 1f : 0f, R.ShaderUniformDataType.Float);
+            RL.SetShaderValue(_unlit, _unlitIntensity, additive ? AdditiveParticleIntensity : 1f, R.ShaderUniformDataType.Float);
             RL.BeginBlendMode(additive ? R.BlendMode.Additive : R.BlendMode.Alpha);
             Rlgl.SetTexture(mat?.mainTexture is { } tex ? TextureCache.Get(tex).Id : _dot.Id);
             bool local = ps.simulationSpace == E.ParticleSimulationSpace.Local;

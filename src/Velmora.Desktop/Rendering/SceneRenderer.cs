@@ -25,8 +25,6 @@ public sealed partial class SceneRenderer
     private R.RenderTexture2D _view;   // the 3D view at render scale
     private R.RenderTexture2D _frame;  // the whole frame at window size, kept for screenshots
     private bool _hasFrame;
-    private R.Shader _composite;
-    private int _compositeTexel;
     private R.Texture2D _dot;          // soft round particle
 
     /// <summary>Loads shaders and GPU resources; call once after the window opens.</summary>
@@ -35,8 +33,7 @@ public sealed partial class SceneRenderer
         if (_loaded) return;
         LoadLit();
         LoadEffects();
-        _composite = RL.LoadShaderFromMemory(null, Shaders.CompositeFragment);
-        _compositeTexel = RL.GetShaderLocation(_composite, "texel");
+        LoadPost();
         _dot = MakeDot();
         LoadShadows();
         _loaded = true;
@@ -49,18 +46,20 @@ public sealed partial class SceneRenderer
         int w = Math.Max(1, RL.GetScreenWidth()), h = Math.Max(1, RL.GetScreenHeight());
         float scale = E.RenderSettings.renderScale;
         int vw = Math.Max(1, (int)(w * scale)), vh = Math.Max(1, (int)(h * scale));
-        EnsureTarget(ref _view, vw, vh, true);
+        EnsureTarget(ref _view, vw, vh, true, hdr: true);
         EnsureTarget(ref _frame, w, h, false);
 
         RL.BeginDrawing();
         GpuMesh.SweepUnused();
         DrawWorld(vw, vh);
 
+        bool glow = DrawBloom(vw, vh);
+
         RL.BeginTextureMode(_frame);
         RL.ClearBackground(R.Color.Black);
-        var texel = new Vector2(1f / vw, 1f / vh);
-        RL.SetShaderValue(_composite, _compositeTexel, texel, R.ShaderUniformDataType.Vec2);
+        SetComposite(vw, vh, glow);
         RL.BeginShaderMode(_composite);
+        BindCompositeGlow(glow);
         RL.DrawTexturePro(_view.Texture, new R.Rectangle(0, 0, vw, -vh), new R.Rectangle(0, 0, w, h), Vector2.Zero, 0f, R.Color.White);
         RL.EndShaderMode();
         for (int i = 0; i < modules.Count; i++)
@@ -113,7 +112,7 @@ public sealed partial class SceneRenderer
         UnloadShadows();
         UnloadEffects();
         UnloadLit();
-        RL.UnloadShader(_composite);
+        UnloadPost();
         RL.UnloadTexture(_dot);
         if (_view.Id != 0) RL.UnloadRenderTexture(_view);
         if (_frame.Id != 0) RL.UnloadRenderTexture(_frame);
@@ -122,13 +121,36 @@ public sealed partial class SceneRenderer
         _hasFrame = false;
     }
 
-    private static void EnsureTarget(ref R.RenderTexture2D target, int w, int h, bool smooth)
+    private static bool _hdrFailed;
+
+    /// <summary>(Re)creates a target of the given size. HDR targets hold half floats, so emission and highlights above 1 survive to the glow.</summary>
+    private static void EnsureTarget(ref R.RenderTexture2D target, int w, int h, bool smooth, bool hdr = false)
     {
         if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return;
         if (target.Id != 0) RL.UnloadRenderTexture(target);
-        target = RL.LoadRenderTexture(w, h);
+        target = hdr && !_hdrFailed ? LoadHdrTarget(w, h) : RL.LoadRenderTexture(w, h);
         RL.SetTextureFilter(target.Texture, smooth ? R.TextureFilter.Bilinear : R.TextureFilter.Point);
         RL.SetTextureWrap(target.Texture, R.TextureWrap.Clamp);
+    }
+
+    private static unsafe R.RenderTexture2D LoadHdrTarget(int w, int h)
+    {
+        var t = new R.RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (t.Id != 0)
+        {
+            Rlgl.EnableFramebuffer(t.Id);
+            t.Texture = new R.Texture2D { Id = Rlgl.LoadTexture(null, w, h, R.PixelFormat.UncompressedR16G16B16A16, 1), Width = w, Height = h, Mipmaps = 1, Format = R.PixelFormat.UncompressedR16G16B16A16 };
+            t.Depth = new R.Texture2D { Id = Rlgl.LoadTextureDepth(w, h, true), Width = w, Height = h, Mipmaps = 1 };
+            Rlgl.FramebufferAttach(t.Id, t.Texture.Id, R.FramebufferAttachType.ColorChannel0, R.FramebufferAttachTextureType.Texture2D, 0);
+            Rlgl.FramebufferAttach(t.Id, t.Depth.Id, R.FramebufferAttachType.Depth, R.FramebufferAttachTextureType.Renderbuffer, 0);
+            bool ok = t.Texture.Id != 0 && Rlgl.FramebufferComplete(t.Id);
+            Rlgl.DisableFramebuffer();
+            if (ok) return t;
+            RL.UnloadRenderTexture(t);
+        }
+        _hdrFailed = true;
+        Log.Warning("The graphics driver cannot draw into half-float targets; glows are limited to ordinary brightness");
+        return RL.LoadRenderTexture(w, h);
     }
 
     private static unsafe R.Texture2D MakeDot()

@@ -231,30 +231,75 @@ internal static class Shaders
         in vec3 vWorld;
         uniform sampler2D texture0;
         uniform float fogToBlack; // additive effects fade out instead of turning fog-coloured
+        uniform float intensity;  // above 1 lets fire and sparks reach the glow
         out vec4 finalColor;
         """ + Fog + """
 
         void main()
         {
             vec4 c = texture(texture0, vUV) * vColor;
+            c.rgb *= intensity;
             float f = fogAmount(vWorld);
             c.rgb = mix(c.rgb, fogToBlack > 0.5 ? vec3(0.0) : fogColor, f);
             finalColor = c;
         }
         """;
 
-    /// <summary>Upscales the 3D view to the window with a light edge smoothing (luma-based, in the spirit of FXAA).</summary>
+    /// <summary>Keeps what is brighter than the threshold, averaged over a 2×2 block while shrinking.</summary>
+    public const string BrightFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        uniform float threshold;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 c = (texture(texture0, uv + texel * vec2(-0.5, -0.5)).rgb + texture(texture0, uv + texel * vec2(0.5, -0.5)).rgb
+                    + texture(texture0, uv + texel * vec2(-0.5, 0.5)).rgb + texture(texture0, uv + texel * vec2(0.5, 0.5)).rgb) * 0.25;
+            float b = max(c.r, max(c.g, c.b));
+            // Whole colours pass once clearly over the threshold, so a glowing lamp spreads its own colour, not a faint remainder.
+            float keep = smoothstep(threshold - 0.1, threshold + 0.4, b);
+            finalColor = vec4(c * keep, 1.0);
+        }
+        """;
+
+    /// <summary>One direction of a 9-tap Gaussian.</summary>
+    public const string BlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 direction; // texel step along the blur
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 c = texture(texture0, uv).rgb * 0.227027;
+            c += (texture(texture0, uv + direction * 1.384615).rgb + texture(texture0, uv - direction * 1.384615).rgb) * 0.316216;
+            c += (texture(texture0, uv + direction * 3.230769).rgb + texture(texture0, uv - direction * 3.230769).rgb) * 0.070270;
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Upscales the 3D view to the window with a light edge smoothing (luma-based, in the spirit of FXAA), then adds
+    /// the glow and grades the picture.
+    /// </summary>
     public const string CompositeFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform sampler2D bloomTex;
         uniform vec2 texel;
+        uniform vec4 grade;      // bloom intensity, exposure, contrast, saturation
+        uniform vec3 colorFilter;
+        uniform vec4 vignette;   // rgb colour, a intensity
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
-        void main()
+        vec3 smoothed(vec2 uv)
         {
-            vec2 uv = fragTexCoord;
             vec3 m = texture(texture0, uv).rgb;
             float lm = luma(m);
             float ln = luma(texture(texture0, uv + vec2(0.0, -texel.y)).rgb);
@@ -264,7 +309,7 @@ internal static class Shaders
             float lo = min(lm, min(min(ln, ls), min(le, lw)));
             float hi = max(lm, max(max(ln, ls), max(le, lw)));
             float range = hi - lo;
-            if (range < max(0.05, hi * 0.12)) { finalColor = vec4(m, 1.0); return; }
+            if (range < max(0.05, hi * 0.12)) return m;
             // Blur along the edge, i.e. across the luma gradient.
             vec2 dir = vec2(ln - ls, le - lw);
             float len = max(abs(dir.x), abs(dir.y));
@@ -272,7 +317,21 @@ internal static class Shaders
             vec3 a = texture(texture0, uv + dir * texel * 0.5).rgb + texture(texture0, uv - dir * texel * 0.5).rgb;
             vec3 b = texture(texture0, uv + dir * texel * 1.5).rgb + texture(texture0, uv - dir * texel * 1.5).rgb;
             vec3 blend = (a * 0.5 + m) / 2.0 * 0.6 + (a + b) * 0.25 * 0.4;
-            finalColor = vec4(mix(m, blend, clamp(range * 4.0, 0.0, 1.0)), 1.0);
+            return mix(m, blend, clamp(range * 4.0, 0.0, 1.0));
+        }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 c = smoothed(uv);
+            c += texture(bloomTex, uv).rgb * grade.x;
+            c *= grade.y;
+            c = (c - 0.5) * grade.z + 0.5;
+            c = mix(vec3(luma(c)), c, grade.w);
+            c *= colorFilter;
+            vec2 d = uv - 0.5;
+            float v = smoothstep(0.35, 0.95, length(d) * 1.41421) * vignette.a;
+            c = mix(c, vignette.rgb, v);
+            finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
         }
         """;
 }

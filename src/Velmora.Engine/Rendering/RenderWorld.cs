@@ -97,7 +97,7 @@ public sealed class RenderWorld : EngineSystem
     }
 }
 
-/// <summary>The values behind <see cref="RenderSettings"/>.</summary>
+/// <summary>The values behind <see cref="RenderSettings"/> and <see cref="PostEffects"/>.</summary>
 internal sealed class RenderEnvironment
 {
     public Color AmbientSky = new(0.55f, 0.62f, 0.75f);
@@ -117,4 +117,14 @@ internal sealed class RenderEnvironment
     public float RenderScale = 1f;
     public float ShadowDistance = 60f;
     public bool Shadows = true;
+
+    public bool Bloom = true;
+    public float BloomIntensity = 0.8f;
+    public float BloomThreshold = 1.0f;
+    public float Exposure = 1f;
+    public float Contrast = 1.04f;
+    public float Saturation = 1.06f;
+    public Color ColorFilter = Color.White;
+    public float Vignette = 0.18f;
+    public Color VignetteColor = Color.Black;
 }

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Velmora.Engine.Mathematics;
+using E = Velmora.Engine.Rendering;
+using R = Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Velmora.Desktop.Rendering;
+
+public sealed partial class SceneRenderer
+{
+    private R.Shader _composite, _bright, _blur;
+    private int _compTexel, _compBloom, _compGrade, _compFilter, _compVignette;
+    private int _brightTexel, _brightThreshold, _blurDirection;
+    private R.RenderTexture2D _bloomA, _bloomB; // quarter of the view
+
+    private void LoadPost()
+    {
+        _composite = RL.LoadShaderFromMemory(null, Shaders.CompositeFragment);
+        _compTexel = Loc(_composite, "texel");
+        _compBloom = Loc(_composite, "bloomTex");
+        _compGrade = Loc(_composite, "grade");
+        _compFilter = Loc(_composite, "colorFilter");
+        _compVignette = Loc(_composite, "vignette");
+        _bright = RL.LoadShaderFromMemory(null, Shaders.BrightFragment);
+        _brightTexel = Loc(_bright, "texel");
+        _brightThreshold = Loc(_bright, "threshold");
+        _blur = RL.LoadShaderFromMemory(null, Shaders.BlurFragment);
+        _blurDirection = Loc(_blur, "direction");
+    }
+
+    private void UnloadPost()
+    {
+        RL.UnloadShader(_composite);
+        RL.UnloadShader(_bright);
+        RL.UnloadShader(_blur);
+        if (_bloomA.Id != 0) RL.UnloadRenderTexture(_bloomA);
+        if (_bloomB.Id != 0) RL.UnloadRenderTexture(_bloomB);
+        _bloomA = _bloomB = default;
+    }
+
+    /// <summary>Bright parts of the view, halved twice and blurred both ways, into the quarter-size glow target.</summary>
+    private bool DrawBloom(int vw, int vh)
+    {
+        if (!E.PostEffects.bloom || E.PostEffects.bloomIntensity <= 0f) return false;
+        int bw = Math.Max(1, vw / 4), bh = Math.Max(1, vh / 4);
+        EnsureTarget(ref _bloomA, bw, bh, true, hdr: true);
+        EnsureTarget(ref _bloomB, bw, bh, true, hdr: true);
+
+        RL.BeginTextureMode(_bloomA);
+        RL.SetShaderValue(_bright, _brightTexel, new Vector2(2f / vw, 2f / vh), R.ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(_bright, _brightThreshold, E.PostEffects.bloomThreshold, R.ShaderUniformDataType.Float);
+        RL.BeginShaderMode(_bright);
+        RL.DrawTexturePro(_view.Texture, new R.Rectangle(0, 0, vw, -vh), new R.Rectangle(0, 0, bw, bh), Vector2.Zero, 0f, R.Color.White);
+        RL.EndShaderMode();
+        RL.EndTextureMode();
+
+        // Each pass blurs with taps twice as far apart: a wide, smooth halo from a few cheap passes.
+        for (int pass = 0; pass < 3; pass++)
+        {
+            float step = 1 << pass;
+            RL.BeginTextureMode(_bloomB);
+            RL.SetShaderValue(_blur, _blurDirection, new Vector2(step / bw, 0f), R.ShaderUniformDataType.Vec2);
+            RL.BeginShaderMode(_blur);
+            RL.DrawTexturePro(_bloomA.Texture, new R.Rectangle(0, 0, bw, -bh), new R.Rectangle(0, 0, bw, bh), Vector2.Zero, 0f, R.Color.White);
+            RL.EndShaderMode();
+            RL.EndTextureMode();
+
+            RL.BeginTextureMode(_bloomA);
+            RL.SetShaderValue(_blur, _blurDirection, new Vector2(0f, step / bh), R.ShaderUniformDataType.Vec2);
+            RL.BeginShaderMode(_blur);
+            RL.DrawTexturePro(_bloomB.Texture, new R.Rectangle(0, 0, bw, -bh), new R.Rectangle(0, 0, bw, bh), Vector2.Zero, 0f, R.Color.White);
+            RL.EndShaderMode();
+            RL.EndTextureMode();
+        }
+        return true;
+    }
+
+    private void SetComposite(int vw, int vh, bool glow)
+    {
+        RL.SetShaderValue(_composite, _compTexel, new Vector2(1f / vw, 1f / vh), R.ShaderUniformDataType.Vec2);
+        var grade = new Vector4(glow ? E.PostEffects.bloomIntensity : 0f, E.PostEffects.exposure, E.PostEffects.contrast, E.PostEffects.saturation);
+        RL.SetShaderValue(_composite, _compGrade, grade, R.ShaderUniformDataType.Vec4);
+        var f = E.PostEffects.colorFilter;
+        RL.SetShaderValue(_composite, _compFilter, new Vector3(f.R, f.G, f.B), R.ShaderUniformDataType.Vec3);
+        var v = E.PostEffects.vignetteColor;
+        RL.SetShaderValue(_composite, _compVignette, new Vector4(v.R, v.G, v.B, E.PostEffects.vignette), R.ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>
+    /// Binds the glow for the composite; only valid once its shader is active, because switching shaders flushes
+    /// raylib's batch and forgets extra textures. Without a glow the view itself stands in, at zero intensity.
+    /// </summary>
+    private void BindCompositeGlow(bool glow) => RL.SetShaderValueTexture(_composite, _compBloom, glow ? _bloomA.Texture : _view.Texture);
+}
