@@ -125,7 +125,12 @@ public sealed partial class CameraBrain : Behaviour
         if (_blending && _blendElapsed >= _blend.duration) { _blending = false; _blendFromCam = null; }
 
         CameraPose pose;
-        if (_live is null) pose = _hasRaw ? _raw : new CameraPose(transform.position, transform.rotation, _output.fieldOfView > 0 ? _output.fieldOfView : 60f);
+        if (_live is null)
+        {
+            // With nothing to show the brain leaves the camera as the scene placed it.
+            if (!_hasRaw) return;
+            pose = _raw;
+        }
         else if (_blending)
         {
             // A source camera that goes away mid-blend is held at its last pose.

@@ -61,6 +61,20 @@ public sealed class CameraRigTests : EngineTest
     }
 
     [Fact]
+    public void Brain_without_virtual_cameras_leaves_the_camera_as_the_scene_set_it()
+    {
+        var brain = Brain(CameraBlend.Cut);
+        brain.updateMode = CameraUpdateMode.LateFrame;
+        var cam = brain.gameObject.AddComponent<Camera>();
+        cam.fieldOfView = 45f;
+        brain.transform.position = new Vector3(1, 2, 3);
+        Step(3);
+        Assert.Equal(45f, cam.fieldOfView);
+        Assert.Equal(new Vector3(1, 2, 3), brain.transform.position);
+        Assert.Null(brain.LiveCamera);
+    }
+
+    [Fact]
     public void Equal_priorities_go_to_the_most_recently_activated_and_cut_blends_switch_at_once()
     {
         var brain = Brain(CameraBlend.Cut);
