@@ -15,6 +15,8 @@ public sealed class CommandLine
     public string? DataDir { get; private set; }
     public string? InputFile { get; private set; }
     public string? ReportFile { get; private set; }
+    /// <summary>Write the session's input as an input script when the run ends.</summary>
+    public string? RecordFile { get; private set; }
     public bool Help { get; private set; }
     /// <summary>Developer check of a PNG (used by CI); nothing else runs.</summary>
     public string? CheckScreenshot { get; private set; }
@@ -34,6 +36,7 @@ public sealed class CommandLine
           --data-dir DIR          keep progress, settings and the log in DIR
           --input FILE            replay an input script
           --report FILE           write a JSON run report when the run ends
+          --record FILE           write this session's input as an input script
           --check-screenshot FILE exit 1 when a PNG is blank (one colour)
           --help                  show this text
         """;
@@ -62,6 +65,7 @@ public sealed class CommandLine
                 case "--data-dir": c.DataDir = PathValue(c, args, ref i, a, inline); break;
                 case "--input": c.InputFile = PathValue(c, args, ref i, a, inline); break;
                 case "--report": c.ReportFile = PathValue(c, args, ref i, a, inline); break;
+                case "--record": c.RecordFile = PathValue(c, args, ref i, a, inline); break;
                 case "--check-screenshot": c.CheckScreenshot = PathValue(c, args, ref i, a, inline); break;
                 case "--frames":
                 {

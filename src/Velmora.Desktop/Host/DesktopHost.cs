@@ -32,6 +32,7 @@ public sealed class DesktopHost
     private SceneRenderer? _renderer;
     private List<IDesktopModule> _modules = new();
     private int _lastTargetFps = int.MinValue;
+    private InputScriptRecorder? _recorder;
 
     private DesktopHost(CommandLine cl) => _cl = cl;
 
@@ -146,6 +147,7 @@ public sealed class DesktopHost
             DesktopModules.StartAll(_modules, new DesktopContext { Headless = !_window, Settings = _settings });
             // Registered last so scripted keys and pointer moves win over the real devices.
             if (script is not null) InputDevices.Register(new InputScriptPlayer(script));
+            if (_cl.RecordFile is not null) InputDevices.Register(_recorder = new InputScriptRecorder());
 
             Console.CancelKeyPress += (_, e) =>
             {
@@ -175,6 +177,19 @@ public sealed class DesktopHost
             }
         }
         if (_cl.ReportFile is { } report && !RunReport.Write(Path.GetFullPath(report), rt.Profiler)) exit = ExitFailed;
+        if (_cl.RecordFile is { } record && _recorder is not null)
+        {
+            try
+            {
+                AtomicFile.WriteAllText(Path.GetFullPath(record), _recorder.Text);
+                Log.Info($"Recorded {_recorder.Lines} input events to {record}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Log.Error($"Could not write the recorded input to {record}: {e.Message}");
+                exit = ExitFailed;
+            }
+        }
         if (exit == ExitOk && rt.QuitRequested) exit = rt.ExitCode;
 
         Shutdown();

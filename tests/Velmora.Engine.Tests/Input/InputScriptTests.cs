@@ -18,10 +18,16 @@ public sealed class InputScriptTests : EngineTest
         {
             var i = Application.RawInput;
             int f = Time.frameCount;
-            if (i.GetKeyDown(Key.W)) Seen.Add($"{f} W down");
-            if (i.GetKeyUp(Key.W)) Seen.Add($"{f} W up");
-            if (i.GetMouseButtonDown(MouseButton.Left)) Seen.Add($"{f} left down");
-            if (i.GetMouseButtonUp(MouseButton.Left)) Seen.Add($"{f} left up");
+            for (var k = Key.A; k < Key.Count; k++)
+            {
+                if (i.GetKeyDown(k)) Seen.Add($"{f} {k} down");
+                if (i.GetKeyUp(k)) Seen.Add($"{f} {k} up");
+            }
+            foreach (var b in new[] { MouseButton.Left, MouseButton.Right, MouseButton.Middle })
+            {
+                if (i.GetMouseButtonDown(b)) Seen.Add($"{f} {b.ToString().ToLowerInvariant()} down");
+                if (i.GetMouseButtonUp(b)) Seen.Add($"{f} {b.ToString().ToLowerInvariant()} up");
+            }
             if (i.MouseDelta != Vector2.Zero) Seen.Add($"{f} pointer {i.MousePosition.X},{i.MousePosition.Y} moved {i.MouseDelta.X},{i.MouseDelta.Y}");
         }
     }
@@ -103,6 +109,47 @@ public sealed class InputScriptTests : EngineTest
         Assert.True(Log.Contains("nothing handles virtual axes", LogLevel.Warning));
         Assert.True(Log.Contains("nothing handles UI clicks", LogLevel.Warning));
         Assert.Equal(0, Log.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_recorded_session_replays_to_the_same_input()
+    {
+        const string session = """
+            at 2 key down W
+            at 3 key down LeftShift
+            wait 4 key up W
+            key up LeftShift
+            at 12 mouse move 300 200
+            mouse down right
+            wait 2 mouse move 310 190
+            mouse up right
+            at 20 key down 1
+            wait 1 key up 1
+            """;
+        var recorder = new InputScriptRecorder();
+        Play(session);
+        InputDevices.Register(recorder);
+        _registered.Add(recorder);
+        Step(25);
+        var firstRun = Seen.ToArray();
+        var recorded = recorder.Text;
+
+        foreach (var d in _registered) InputDevices.Unregister(d);
+        _registered.Clear();
+        Rt = Runtime.Reset();
+        Seen.Clear();
+        Play(recorded);
+        Step(25);
+
+        Assert.Equal(new[]
+        {
+            "2 W down", "3 LeftShift down", "7 W up", "7 LeftShift up",
+            "12 right down", "12 pointer 300,200 moved 300,200", "14 right up", "14 pointer 310,190 moved 10,-10",
+            "20 Alpha1 down", "21 Alpha1 up",
+        }, firstRun);
+        Assert.Equal(firstRun, Seen);
+        Assert.Contains("at 20 key down 1", recorded);
+        Assert.Contains("at 14 mouse move 310 190", recorded);
     }
 
     [Theory]
