@@ -1,4 +1,7 @@
+using System.Numerics;
 using Velmora.Engine.Core;
+using Velmora.Engine.Mathematics;
+using Velmora.Engine.Rendering;
 using Velmora.Game.Framework;
 
 namespace Velmora.Game.Cameras;
@@ -23,8 +26,23 @@ public class CameraManager : Behaviour
     protected override void Awake() => _instance.TryClaim(this);
     protected override void OnDestroy() => _instance.Release(this);
 
-    /// <summary>Turns the orbit rigs to look along the hero's facing.</summary>
-    public virtual void CameraResetBack() => ResetBackCount++;
+    /// <summary>Distance behind and height above the hero of the resting view.</summary>
+    public float resetBackDistance = 6.5f, resetBackHeight = 3f;
+
+    /// <summary>Turns the view to look along the hero's facing, from behind and above him.</summary>
+    public virtual void CameraResetBack()
+    {
+        ResetBackCount++;
+        var cam = Camera.main;
+        var hero = GameManager.Instance?.Player;
+        if (cam is null || hero is null) return;
+        var h = hero.transform;
+        var flat = h.forward with { Y = 0f };
+        flat = flat.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(flat);
+        var eye = h.position - flat * resetBackDistance + Vector3.UnitY * resetBackHeight;
+        var focus = h.position + Vector3.UnitY * 1.4f;
+        cam.transform.SetPositionAndRotation(eye, Quat.LookRotation(focus - eye));
+    }
 
     /// <summary>Fires the default screen shake.</summary>
     public virtual void CamShake() => ShakeCount++;

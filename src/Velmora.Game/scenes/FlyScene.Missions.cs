@@ -2,35 +2,52 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Game.Framework;
+using Velmora.Game.Scenes.City;
 
 namespace Velmora.Game.Scenes;
 
 public static partial class FlyScene
 {
-    /// <summary>One authored mission: its table index, its object name (analytics names are made from it), reward and set-up.</summary>
-    internal readonly record struct MissionSpec(int Index, string ObjectName, int Cash, float InitDelay, bool BonusAtEnd, Vector3 Start, float StartYaw);
+    /// <summary>
+    /// One authored mission: its table index, its object name (analytics names are made from it), reward, delay, bonus
+    /// flag, the city block whose south street it starts on (relative to the plaza block at the city centre, or absolute
+    /// when <c>Absolute</c>), and where it starts on the stand-in plaza.
+    /// </summary>
+    internal readonly record struct MissionSpec(int Index, string ObjectName, int Cash, float InitDelay, bool BonusAtEnd,
+        int BlockX, int BlockZ, bool Absolute, Vector3 PlazaStart, float StartYaw);
 
     // Numbered object names keep the scene readable; the analytics filter drops the leading number.
+    // Each mission starts on the street beside the district it is about (see the city's landmark blocks).
     internal static readonly MissionSpec[] MissionTable =
     {
-        new(-1, "00 Tutorial Training Ground", 50, 0.5f, false, new Vector3(0, 0, 0), 0),
-        new(0, "01 Street Thugs", 100, 1f, false, new Vector3(6, 0, 4), 20),
-        new(1, "02 Rescue The Civilians", 150, 1f, false, new Vector3(-8, 0, 10), 90),
-        new(2, "03 Put Out The Fires", 200, 1f, true, new Vector3(12, 0, -6), 180),
-        new(3, "04 Market Brawl", 250, 1f, false, new Vector3(-14, 0, -12), 45),
-        new(4, "05 Rooftop Rescue", 300, 1f, false, new Vector3(18, 0, 16), 270),
-        new(5, "06 Robot Attack", 500, 1.5f, true, new Vector3(0, 0, 24), 180),
-        new(6, "07 Harbour Gang", 350, 1f, false, new Vector3(-20, 0, 20), 135),
-        new(7, "08 Burning Tower", 400, 1f, false, new Vector3(22, 0, -18), 315),
-        new(8, "09 Collect The Evidence", 450, 1f, true, new Vector3(-24, 0, -4), 60),
-        new(9, "10 Subway Thugs", 500, 1f, false, new Vector3(8, 0, -24), 0),
-        new(10, "11 Bridge Rescue", 550, 1f, false, new Vector3(-6, 0, -26), 225),
-        new(11, "12 Fire Golem", 1000, 1.5f, false, new Vector3(0, 0, 30), 180),
+        new(-1, "00 Tutorial Training Ground", 50, 0.5f, false, 0, 0, false, new Vector3(0, 0, 0), 0),
+        new(0, "01 Street Thugs", 100, 1f, false, -3, -2, false, new Vector3(6, 0, 4), 20),
+        new(1, "02 Rescue The Civilians", 150, 1f, false, -1, 1, false, new Vector3(-8, 0, 10), 90),
+        new(2, "03 Put Out The Fires", 200, 1f, true, 2, 1, false, new Vector3(12, 0, -6), 180),
+        new(3, "04 Market Brawl", 250, 1f, false, 0, -1, false, new Vector3(-14, 0, -12), 45),
+        new(4, "05 Rooftop Rescue", 300, 1f, false, 1, -1, false, new Vector3(18, 0, 16), 270),
+        new(5, "06 Robot Attack", 500, 1.5f, true, 3, -3, false, new Vector3(0, 0, 24), 180),
+        new(6, "07 Harbour Gang", 350, 1f, false, 0, 5, false, new Vector3(-20, 0, 20), 135),
+        new(7, "08 Burning Tower", 400, 1f, false, 2, 2, false, new Vector3(22, 0, -18), 315),
+        new(8, "09 Collect The Evidence", 450, 1f, true, -2, -1, false, new Vector3(-24, 0, -4), 60),
+        new(9, "10 Subway Thugs", 500, 1f, false, 1, 3, false, new Vector3(8, 0, -24), 0),
+        new(10, "11 Bridge Rescue", 550, 1f, false, -4, 5, false, new Vector3(-6, 0, -26), 225),
+        new(11, "12 Fire Golem", 1000, 1.5f, false, 1, 2, true, new Vector3(0, 0, 30), 180),
     };
 
-    /// <summary>The activity manager with one object per mission, each with its start point and completion bindings.</summary>
-    private static ActivityManager BuildMissions()
+    private static Vector3 CityStart(CityLayout layout, MissionSpec spec)
     {
+        int x = spec.Absolute ? spec.BlockX : layout.BlocksX / 2 + spec.BlockX;
+        int z = spec.Absolute ? spec.BlockZ : layout.BlocksZ / 2 + spec.BlockZ;
+        x = Math.Clamp(x, 0, layout.BlocksX - 1);
+        z = Math.Clamp(z, 0, layout.BlocksZ - 1);
+        return layout.StreetSouthOf(x, z);
+    }
+
+    /// <summary>The activity manager with one object per mission, each with its start point and completion bindings.</summary>
+    private static ActivityManager BuildMissions(bool streaming)
+    {
+        var layout = streaming ? new CityLayout(CityBuilder.DefaultSeed) : null;
         var root = new GameObject("ActivityManager");
         var manager = root.AddComponent<ActivityManager>();
         root.AddComponent<GameplayUIReferences>();
@@ -40,7 +57,9 @@ public static partial class FlyScene
         {
             var spec = MissionTable[i];
             var start = new GameObject(spec.ObjectName + " Start", spawnRoot.transform).transform;
-            start.SetPositionAndRotation(spec.Start, Quat.Euler(0, spec.StartYaw, 0));
+            var at = layout is null ? spec.PlazaStart : CityStart(layout, spec);
+            // On the street the hero faces the district, north; on the plaza each mission has its own heading.
+            start.SetPositionAndRotation(at, Quat.Euler(0, layout is null ? spec.StartYaw : 0f, 0));
 
             var activity = new GameObject(spec.ObjectName, root.transform).AddComponent<Activity>();
             activity.Cash = spec.Cash;

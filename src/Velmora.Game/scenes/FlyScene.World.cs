@@ -9,9 +9,17 @@ namespace Velmora.Game.Scenes;
 
 public static partial class FlyScene
 {
-    /// <summary>Light, sky, camera and a plaza to stand on until the streamed city replaces it.</summary>
-    private static void BuildWorld()
+    /// <summary>The camera; and, when the city is not streamed in, light, sky and a plaza to stand on.</summary>
+    private static void BuildWorld(bool streaming)
     {
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 55f;
+        cam.nearClipPlane = 0.2f;
+        cam.farClipPlane = streaming ? 900f : 400f;
+        camGo.transform.SetPositionAndRotation(new Vector3(0f, 4.2f, -8.5f), Quat.Euler(14f, 0f, 0f));
+        if (streaming) return;
+
         RenderSettings.skyTopColor = new Color(0.33f, 0.52f, 0.82f);
         RenderSettings.skyHorizonColor = new Color(0.78f, 0.85f, 0.93f);
         RenderSettings.skyBottomColor = new Color(0.55f, 0.58f, 0.62f);
@@ -29,13 +37,6 @@ public static partial class FlyScene
         sun.intensity = 1.1f;
         sun.transform.rotation = Quat.Euler(50f, -35f, 0f);
         RenderSettings.sun = sun;
-
-        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
-        cam.fieldOfView = 55f;
-        cam.nearClipPlane = 0.2f;
-        cam.farClipPlane = 400f;
-        camGo.transform.SetPositionAndRotation(new Vector3(0f, 4.2f, -8.5f), Quat.Euler(14f, 0f, 0f));
 
         var ground = new GameObject("PlaceholderGround");
         Solid(ground, "Plaza", Primitives.Box(new Vector3(120f, 0.2f, 120f)), new Vector3(0, -0.1f, 0), new Color(0.46f, 0.47f, 0.5f));
@@ -68,13 +69,11 @@ public static partial class FlyScene
     private static GameObject BuildHero(Parts parts)
     {
         var hero = new GameObject("Hero") { tag = "Player" };
-        // The rig and its controller come with the character; the animator is here so the hero is a real actor now.
+        // The rig and its controller come with the character; the animator is here so the hero is a real actor now,
+        // and the posed suit figure shows him in the player's chosen skin meanwhile.
         hero.AddComponent<Animator>();
         parts.Controller = hero.AddComponent<ControllerInputManager>();
-        var suit = new Color(0.75f, 0.12f, 0.14f);
-        Solid(hero, "Body", Primitives.Get("Capsule"), new Vector3(0, 0.9f, 0), suit, new Vector3(0.7f, 0.45f, 0.7f));
-        Solid(hero, "Head", Primitives.Get("Sphere"), new Vector3(0, 1.95f, 0), new Color(0.16f, 0.2f, 0.45f), new Vector3(0.42f, 0.42f, 0.42f));
-        Solid(hero, "Visor", Primitives.Get("Cube"), new Vector3(0, 1.98f, 0.17f), new Color(0.9f, 0.92f, 1f), new Vector3(0.3f, 0.08f, 0.1f));
+        HeroStandIn.Build(hero.transform, "HeroModel");
         return hero;
     }
 

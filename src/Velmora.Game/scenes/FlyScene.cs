@@ -7,6 +7,7 @@ using Velmora.Game.Player;
 using Velmora.Game.Services;
 using Velmora.Game.Tutorials;
 using Velmora.Game.UI;
+using Velmora.Game.Scenes.City;
 
 namespace Velmora.Game.Scenes;
 
@@ -33,6 +34,14 @@ public static partial class FlyScene
     /// <summary>The parts of the most recently built gameplay scene.</summary>
     public static Parts? Last { get; private set; }
 
+    /// <summary>
+    /// Stream the city in behind the loading bar (the game) or stand on a small plaza instead (fast tests, or a build
+    /// without the city). Streaming also needs the environment scene to be registered.
+    /// </summary>
+    public static bool StreamEnvironment { get; set; } = true;
+
+    private static bool Streaming => StreamEnvironment && SceneManager.IsRegistered(FlySceneEnvironment.SceneName);
+
     [GameScene(Name, 4)]
     public static void Build(Scene scene)
     {
@@ -42,14 +51,25 @@ public static partial class FlyScene
         var managers = new GameObject("GameManager");
         parts.Game = managers.AddComponent<GameManager>();
         new GameObject("CameraManager").AddComponent<CameraManager>();
-        BuildWorld();
+        bool streaming = Streaming;
+        BuildWorld(streaming);
         parts.Hero = BuildHero(parts);
         parts.Game.Player = parts.Hero.GetComponent<Velmora.Engine.Animation.Animator>();
         parts.UI = BuildHud(parts.Game);
         new GameObject("TutorialManager").AddComponent<TutorialManager>();
         new GameObject("PlayerAbilitiesManager").AddComponent<PlayerAbilitiesManager>();
         if (AudioScript.Instance is null) new GameObject("BackgroundMusic").AddComponent<AudioScript>();
-        parts.Activities = BuildMissions();
+        parts.Activities = BuildMissions(streaming);
+        if (streaming)
+        {
+            // The missions start once the city is in: the loader calls the activity manager's Init itself.
+            parts.Activities.InitFromGameManager = false;
+            var loader = new GameObject("EnvironmentSceneLoadManager").AddComponent<EnvironmentSceneLoadManager>();
+            loader.SceneName = FlySceneEnvironment.SceneName;
+            loader.Loading = parts.UI.Loading;
+            loader.LoadingSlider = parts.UI.LoadingSlider;
+            loader.LoadingText = parts.UI.LoadingText;
+        }
         Last = parts;
     }
 }

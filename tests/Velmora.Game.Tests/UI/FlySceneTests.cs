@@ -11,7 +11,17 @@ namespace Velmora.Game.Tests.UI;
 [Collection("engine")]
 public sealed class FlySceneTests : EngineTest
 {
-    public FlySceneTests() => GameScenes.RegisterAll();
+    public FlySceneTests()
+    {
+        GameScenes.RegisterAll();
+        FlyScene.StreamEnvironment = false; // the stand-in plaza keeps these fast; the streamed city has its own test
+    }
+
+    public override void Dispose()
+    {
+        FlyScene.StreamEnvironment = true;
+        base.Dispose();
+    }
 
     private FlyScene.Parts Load()
     {
@@ -50,6 +60,25 @@ public sealed class FlySceneTests : EngineTest
         Step(2);
         Assert.Equal("02 Rescue The Civilians", q.Activities.currentActivity!.name);
         Assert.Equal(1f, Velmora.Engine.Timing.Time.timeScale);
+        Assert.Equal(0, Log.ExceptionCount);
+    }
+
+    [Fact]
+    public void With_the_city_streamed_in_the_mission_starts_only_once_the_city_is_there()
+    {
+        FlyScene.StreamEnvironment = true;
+        SceneManager.LoadSceneImmediate("FlyScene");
+        var p = FlyScene.Last!;
+        Step(1);
+        Assert.True(p.UI.Loading!.activeSelf);
+        Assert.Null(p.Activities.currentActivity);
+        for (int i = 0; i < 10 && p.Activities.currentActivity is null; i++) Step();
+        Assert.NotNull(SceneManager.GetSceneByName("FlySceneEnvironment"));
+        Assert.Equal("01 Street Thugs", p.Activities.currentActivity!.name);
+        Assert.False(p.UI.Loading.activeSelf);
+        // The hero stands on the street south of the alley district, inside the city.
+        var hero = p.Hero.transform.position;
+        Assert.True(MathF.Abs(hero.X) < 400f && MathF.Abs(hero.Z) < 400f && hero.Y == 0f);
         Assert.Equal(0, Log.ExceptionCount);
     }
 

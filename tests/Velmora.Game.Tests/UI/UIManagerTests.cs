@@ -15,7 +15,17 @@ namespace Velmora.Game.Tests.UI;
 [Collection("engine")]
 public sealed class UIManagerTests : EngineTest
 {
-    public UIManagerTests() => GameScenes.RegisterAll();
+    public UIManagerTests()
+    {
+        GameScenes.RegisterAll();
+        FlyScene.StreamEnvironment = false; // the stand-in plaza keeps these fast; the streamed city has its own test
+    }
+
+    public override void Dispose()
+    {
+        FlyScene.StreamEnvironment = true;
+        base.Dispose();
+    }
 
     private FlyScene.Parts Load(int activity = 0)
     {
