@@ -122,6 +122,14 @@ public sealed partial class SceneRenderer
             case E.CameraClearFlags.SolidColor:
                 RL.ClearBackground(ToRl(cam.clearColor));
                 break;
+            case E.CameraClearFlags.Depth:
+                if (first) RL.ClearBackground(R.Color.Black);
+                else
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    GlDepthClear.Clear();
+                }
+                break;
             default:
                 if (first) RL.ClearBackground(R.Color.Black);
                 break;
@@ -196,7 +204,7 @@ public sealed partial class SceneRenderer
         var model = r.transform.localToWorldMatrix;
         _litMaterial.Maps[0].Texture = mat.mainTexture is { } tex ? TextureCache.Get(tex) : WhiteTexture;
         SetVec4(_lit, _locBase, mat.color.ToVector4());
-        SetVec3(_lit, _locEmission, mat.IsKeywordEnabled("_EMISSION_OFF") ? Vector3.Zero : Rgb(mat.emission));
+        SetVec3(_lit, _locEmission, Rgb(mat.emission));
         SetVec4(_lit, _locUv, new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y));
         SetVec4(_lit, _locMatParams, new Vector4(mat.smoothness, mat.unlit ? 1f : 0f, mat.receiveFog ? 1f : 0f, r.receiveShadows ? 1f : 0f));
         bool mirrored = model.GetDeterminant() < 0f;

@@ -1,17 +1,20 @@
 using System.Numerics;
 using Velmora.Engine.Mathematics;
+using Velmora.Engine.Timing;
 
 namespace Velmora.Engine.Rendering;
 
 /// <summary>
 /// Wire shapes for debug views, collected during a frame and drawn by the renderer over the scene when
-/// <see cref="Enabled"/> is on; cleared after each drawn frame. Costs nothing while disabled.
+/// <see cref="Enabled"/> is on; cleared after each drawn frame, and at the first shape of a new frame, so runs without a
+/// window never pile them up. Costs nothing while disabled.
 /// </summary>
 public static class DebugDraw
 {
     public readonly record struct Segment(Vector3 A, Vector3 B, Color Color);
 
     private static readonly List<Segment> Lines = new(1024);
+    private static int _frame = -1;
 
     public static bool Enabled { get; set; }
 
@@ -19,7 +22,16 @@ public static class DebugDraw
 
     public static void Line(Vector3 a, Vector3 b, Color color)
     {
-        if (Enabled) Lines.Add(new Segment(a, b, color));
+        if (!Enabled) return;
+        NewFrameCheck();
+        Lines.Add(new Segment(a, b, color));
+    }
+
+    private static void NewFrameCheck()
+    {
+        if (_frame == Time.frameCount) return;
+        _frame = Time.frameCount;
+        Lines.Clear();
     }
 
     public static void Ray(Vector3 origin, Vector3 direction, Color color) => Line(origin, origin + direction, color);
@@ -27,6 +39,7 @@ public static class DebugDraw
     public static void WireBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Color color)
     {
         if (!Enabled) return;
+        NewFrameCheck();
         Span<Vector3> c = stackalloc Vector3[8];
         for (int i = 0; i < 8; i++)
         {
@@ -49,6 +62,7 @@ public static class DebugDraw
     public static void Circle(Vector3 center, Vector3 axisA, Vector3 axisB, float radius, Color color, int segments = 16)
     {
         if (!Enabled) return;
+        NewFrameCheck();
         var prev = center + axisA * radius;
         for (int i = 1; i <= segments; i++)
         {

@@ -117,7 +117,7 @@ public sealed class Material
 
     public Texture2D? GetTexture(string property) => property is "_MainTex" or "_BaseMap" ? mainTexture : null;
 
-    /// <summary>Keywords are remembered for code that tests them; "_EMISSION" off hides emission.</summary>
+    /// <summary>Keywords are remembered for code that tests them; drawing ignores them (set <see cref="emission"/> to black to stop a glow).</summary>
     public void EnableKeyword(string keyword) => (_keywords ??= new HashSet<string>()).Add(keyword);
     public void DisableKeyword(string keyword) => _keywords?.Remove(keyword);
     public bool IsKeywordEnabled(string keyword) => _keywords?.Contains(keyword) ?? false;
