@@ -32,6 +32,9 @@ public sealed class CameraCollision
     /// <summary>True when the last step found the view blocked.</summary>
     public bool IsOccluded { get; private set; }
 
+    /// <summary>True while the camera is held closer than its body wants (blocked, or easing back out).</summary>
+    public bool IsCorrecting => _correction > 1e-4f;
+
     /// <summary>The camera position corrected for occlusion between <paramref name="targetObject"/>'s point and the camera.</summary>
     public Vector3 Apply(Transform? targetObject, Vector3 target, Vector3 camera, float deltaTime)
     {

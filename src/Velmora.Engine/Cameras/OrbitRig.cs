@@ -82,7 +82,8 @@ public sealed class OrbitRig : VirtualCameraBase
         if (aimAt is not null)
         {
             var p = aimAt.position + Vector3.Transform(screenAim.aimOffset, aimAt.rotation);
-            if (collision.enabled) pos = collision.Apply(aimAt, aimAt.position, pos, snap ? -1f : dt);
+            // The ray starts at the aimed point (chest or head), not at the feet, so the ground under the target never blocks.
+            if (collision.enabled) pos = collision.Apply(aimAt, p, pos, snap ? -1f : dt);
             rot = screenAim.Aim(pos, p, rot, fieldOfView, worldUp, snap ? -1f : dt);
         }
 

@@ -47,7 +47,6 @@ public sealed class VirtualCamera : VirtualCameraBase
 
     private Vector3 _position;
     private Quaternion _rotation = Quaternion.Identity;
-    private float _fov;
 
     public override void UpdateCameraState(Vector3 worldUp, float deltaTime)
     {
@@ -56,7 +55,6 @@ public sealed class VirtualCamera : VirtualCameraBase
         {
             _position = transform.position;
             _rotation = transform.rotation;
-            _fov = fieldOfView;
             collision.Reset();
         }
         var pos = UpdateBody(worldUp, deltaTime, snap);
@@ -68,14 +66,13 @@ public sealed class VirtualCamera : VirtualCameraBase
 
         if (collision.enabled && (lookAt ?? follow) is { } t)
         {
-            pos = collision.Apply(t, t.position, pos, deltaTime);
+            pos = collision.Apply(t, AimPoint(t), pos, deltaTime);
             // After being pulled in, keep the target where the aim wants it.
-            if (aim is AimMode.ScreenPoint or AimMode.LookAt) rot = UpdateAim(pos, worldUp, -1f);
+            if (collision.IsCorrecting && aim is AimMode.ScreenPoint or AimMode.LookAt) rot = UpdateAim(pos, worldUp, -1f);
         }
 
         _position = pos;
         _rotation = rot;
-        _fov = fov;
         transform.SetPositionAndRotation(pos, rot);
         State = new CameraPose(pos, rot, fov);
     }
