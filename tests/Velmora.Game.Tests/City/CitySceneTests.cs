@@ -1,4 +1,6 @@
+using System.Numerics;
 using Velmora.Engine.Core;
+using Velmora.Engine.Navigation;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Tests;
@@ -28,5 +30,15 @@ public class CitySceneTests : EngineTest
         Step(30);
         Assert.True((cam.transform.position - before).Length() > 5f, "the tour camera should fly");
         Assert.Equal(0, Velmora.Engine.Diagnostics.Log.ErrorCount);
+
+        // Thugs can walk from the alley to the plaza along the streets, and nobody walks into a building.
+        var alley = GameObject.Find(CityBuilder.LandmarkName(BlockKind.Alley))!.transform.position;
+        var plaza = GameObject.Find(CityBuilder.LandmarkName(BlockKind.Plaza))!.transform.position;
+        var path = new NavMeshPath();
+        Assert.True(NavMesh.CalculatePath(alley + new Vector3(0, 0, -30), plaza + new Vector3(0, 0, -30), NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+        var layout = GameObject.Find("City")!.GetComponent<CityInfo>()!.Layout!;
+        var tower = layout.AllBlocks().SelectMany(b => b.Buildings).First(b => b.Height > 50);
+        Assert.False(NavMesh.SamplePosition(tower.Center + new Vector3(0, 1, 0), out _, 1f, NavMesh.AllAreas));
     }
 }

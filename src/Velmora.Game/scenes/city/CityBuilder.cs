@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
+using Velmora.Engine.Navigation;
 using Velmora.Engine.Rendering;
 
 namespace Velmora.Game.Scenes.City;
@@ -12,6 +13,8 @@ namespace Velmora.Game.Scenes.City;
 public static class CityBuilder
 {
     public const int DefaultSeed = 1337;
+    /// <summary>Navigation grid cell in metres: fine enough for the 6 m alley and the gaps between buildings.</summary>
+    public const float NavCellSize = 0.75f;
 
     /// <summary>Landmark object names, one per district, found with <c>GameObject.Find</c>.</summary>
     public static string LandmarkName(BlockKind kind) => "Landmark_" + kind;
@@ -46,6 +49,12 @@ public static class CityBuilder
             culling.Register(details, block.Center);
             CityColliders.Add(go, meshes.Colliders);
         }
+
+        // Streets, pavements, the park and the plaza are walkable for thugs and civilians; rooftops too, unconnected.
+        var nav = new GameObject("NavMesh", root.transform).AddComponent<NavMeshSurface>();
+        var settings = NavMeshBuildSettings.Default;
+        settings.cellSize = NavCellSize;
+        nav.settings = settings;
 
         var landmarks = new GameObject("Landmarks", root.transform);
         foreach (BlockKind kind in Enum.GetValues<BlockKind>())

@@ -20,7 +20,7 @@ public static class CityTextures
         for (int cy = 0; cy < CityMeshes.FacadeCells; cy++)
             for (int cx = 0; cx < CityMeshes.FacadeCells; cx++)
             {
-                bool lit = rng.NextDouble() < 0.22;
+                bool lit = rng.NextDouble() < 0.12;
                 bool blind = !lit && rng.NextDouble() < 0.2;
                 float warm = 0.85f + (float)rng.NextDouble() * 0.15f;
                 for (int y = 0; y < cell; y++)
@@ -32,7 +32,7 @@ public static class CityTextures
                         Color c;
                         if (pane)
                         {
-                            if (lit) c = new Color(1.0f * warm, 0.86f * warm, 0.55f * warm);
+                            if (lit) c = new Color(0.95f * warm, 0.85f * warm, 0.62f * warm);
                             else if (blind && v < 0.45f) c = new Color(0.78f, 0.76f, 0.7f);
                             else
                             {

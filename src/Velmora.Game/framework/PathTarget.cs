@@ -1,0 +1,24 @@
+using Velmora.Engine.Core;
+
+namespace Velmora.Game.Framework;
+
+/// <summary>Marks an objective; while one is active the guide line leads the hero to it.</summary>
+public class PathTarget : Behaviour
+{
+    /// <summary>Active markers in the order they were switched on (the guide line follows the first).</summary>
+    internal static readonly List<PathTarget> Active = new();
+
+    protected override void OnEnable()
+    {
+        if (!Active.Contains(this)) Active.Add(this);
+        var pm = PathManager.Instance;
+        if (pm != null) pm.show = true;
+    }
+
+    protected override void OnDisable()
+    {
+        Active.Remove(this);
+        var pm = PathManager.Instance;
+        if (pm != null) pm.show = false;
+    }
+}
