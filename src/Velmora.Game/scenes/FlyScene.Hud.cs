@@ -19,6 +19,7 @@ public static partial class FlyScene
         public const string PauseRestart = "PauseRestartButton";
         public const string PauseHome = "PauseHomeButton";
         public const string RateUs = "RateUsButton";
+        public const string PauseSkip = "PauseSkipButton";
         public const string SkipLevel = "SkipLevelButton";
         public const string SkipNo = "SkipNoButton";
         public const string SkipConfirm = "SkipConfirmButton";
@@ -59,8 +60,16 @@ public static partial class FlyScene
         BuildHelp(ui, t);
         BuildResultPanels(ui, t, game);
         BuildLoading(ui, t);
+
+        var keys = root.AddComponent<HudShortcuts>();
+        keys.UI = ui;
+        keys.ResumeButton = FindButton(t, HudNames.Resume);
+        keys.RetryButton = FindButton(t, HudNames.Retry);
+        keys.PauseButton = FindButton(t, HudNames.Pause);
         return ui;
     }
+
+    private static Button? FindButton(Transform root, string name) => root.FindDeep(name)?.gameObject.GetComponent<Button>();
 
     private static void BuildControls(UIManager ui, Transform t)
     {
@@ -244,6 +253,9 @@ public static partial class FlyScene
             .onClick.AddPersistent(() => ui.LoadScene(GameplayName)).AddPersistent(ui.PressButton);
         PillButton(pcard.transform, HudNames.PauseHome, "MAIN MENU", UIIcon.Home, HudColors.Grey, TopCentre, new Vector2(460f, 100f), new Vector2(0f, -450f))
             .onClick.AddPersistent(() => ui.LoadScene(MainMenuName)).AddPersistent(ui.PressButton);
+        // With the mouse captured for looking, the pause card is where a desk player finds the skip.
+        var pauseSkip = RoundControl(pcard.transform, HudNames.PauseSkip, UIIcon.Skip, TopLeft, 76f, new Vector2(62f, -62f), new Color(0.2f, 0.5f, 0.93f, 0.9f));
+        pauseSkip.onClick.AddPersistent(() => ui.Pause(false)).AddPersistent(() => ui.OpenSkipAlertPanel(true));
         var rate = RoundControl(pcard.transform, HudNames.RateUs, UIIcon.Star, TopRight, 76f, new Vector2(-62f, -62f), new Color(1f, 0.77f, 0.2f, 0.9f));
         rate.onClick.AddPersistent(ui.RateUs);
         ui.pausedPanel = paused.gameObject;

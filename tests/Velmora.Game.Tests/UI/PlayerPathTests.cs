@@ -66,6 +66,46 @@ public sealed class PlayerPathTests : EngineTest
         }
     }
 
+    [Fact]
+    public void At_a_desk_escape_pauses_and_resumes_enter_takes_next_and_the_mouse_is_captured_only_in_play()
+    {
+        GameScenes.RegisterAll();
+        FlyScene.StreamEnvironment = false;
+        var script = InputScript.Parse("""
+            at 70 key down Escape
+            wait 1 key up Escape
+            wait 10 key down Escape
+            wait 1 key up Escape
+            at 120 key down Enter
+            wait 1 key up Enter
+            """, "desk keys");
+        InputDevices.Register(new InputScriptPlayer(script));
+        try
+        {
+            PrefsHandler.Activity = 0;
+            SceneManager.LoadSceneImmediate("FlyScene");
+            var ui = FlyScene.Last!.UI;
+            StepTo(69);
+            Assert.Equal(Velmora.Engine.Input.CursorLockMode.Locked, Velmora.Engine.Input.Cursor.lockState);
+            StepTo(71);
+            Assert.True(ui.pausedPanel!.activeSelf);
+            Assert.Equal(0f, Time.timeScale);
+            Assert.Equal(Velmora.Engine.Input.CursorLockMode.None, Velmora.Engine.Input.Cursor.lockState);
+            StepTo(82);
+            Assert.False(ui.pausedPanel.activeSelf);
+            Assert.Equal(1f, Time.timeScale);
+            ui.SkipLevel();
+            StepTo(121);
+            Assert.Equal(1, PrefsHandler.Activity);
+            Assert.True(ui.Loading!.activeSelf);
+        }
+        finally
+        {
+            InputDevices.Clear();
+            FlyScene.StreamEnvironment = true;
+        }
+    }
+
     private void StepTo(int frame)
     {
         while (Time.frameCount < frame) Step();

@@ -1,0 +1,84 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Input;
+using Velmora.Engine.Timing;
+using Velmora.Engine.UI;
+using Velmora.Game.Framework;
+
+namespace Velmora.Game.UI;
+
+/// <summary>
+/// The gameplay HUD at a desk: Esc (or a gamepad's Start) pauses and resumes and backs out of the skip confirmation,
+/// Enter takes the obvious button of an end-of-mission card, and the mouse is captured for looking only while the
+/// player is actually playing. Each shortcut presses the same button a finger would, so the scene's wiring stays the
+/// one place that decides what a button does.
+/// </summary>
+public class HudShortcuts : Behaviour, IUpdateOptimizer
+{
+    public UIManager? UI;
+    public Button? PauseButton;
+    public Button? ResumeButton;
+    public Button? RetryButton;
+    /// <summary>Capture the mouse while playing (off in builds driven only by touch).</summary>
+    public bool captureCursor = true;
+
+    private GameManager.TickUpdate? _tick;
+
+    protected override void OnEnable() => AddUpdate();
+    protected override void OnDisable()
+    {
+        RemoveUpdate();
+        if (captureCursor) Cursor.lockState = CursorLockMode.None;
+    }
+
+    public void AddUpdate() => GameManager.Instance?.m_TickUpdate.Add(_tick ??= TickUpdate);
+
+    public void RemoveUpdate()
+    {
+        if (_tick is not null) GameManager.Instance?.m_TickUpdate.Remove(_tick);
+    }
+
+    /// <summary>True while a card, the loading screen or a cut-away has the screen and the player is not steering.</summary>
+    public bool IsPlayerPlaying()
+    {
+        var ui = UI;
+        if (ui is null) return false;
+        if (Active(ui.Loading) || Active(ui.pausedPanel) || Active(ui.MissionCompletePanel) || Active(ui.MissionFailedPanel)) return false;
+        if (Active(ui.lvlSkipAlertPanelBG) || Active(ui.bonusLevelUnlockedPanel) || Active(ui.customizationUnlockedPanel)) return false;
+        if (ui.isFocus || ui.isCustomFocus || Time.timeScale <= 0f) return false;
+        return true;
+    }
+
+    public void TickUpdate()
+    {
+        var ui = UI;
+        if (ui is null) return;
+        if (CrossInput.GetButtonDown("Pause")) OnPause(ui);
+        else if (CrossInput.GetKeyDown(Key.Enter)) OnEnter(ui);
+        if (captureCursor)
+        {
+            var want = IsPlayerPlaying() ? CursorLockMode.Locked : CursorLockMode.None;
+            if (Cursor.lockState != want) Cursor.lockState = want;
+        }
+    }
+
+    private void OnPause(UIManager ui)
+    {
+        if (Active(ui.Loading)) return;
+        if (Active(ui.lvlSkipAlertPanelBG) && ui.gameManager is { gamePaused: true }) { ui.noBtn?.Press(); return; }
+        if (Active(ui.pausedPanel)) { ResumeButton?.Press(); return; }
+        if (IsPlayerPlaying()) PauseButton?.Press();
+    }
+
+    private void OnEnter(UIManager ui)
+    {
+        if (Active(ui.MissionCompletePanel))
+        {
+            if (ui.NextBtn is { } next && next.gameObject.activeInHierarchy) next.Press();
+            else ui.RandomNextBtn?.Press();
+        }
+        else if (Active(ui.MissionFailedPanel)) RetryButton?.Press();
+    }
+
+    private static bool Active(GameObject? go) => go is not null && go.activeInHierarchy;
+    private static bool Active(Component? c) => c is not null && c.gameObject.activeInHierarchy;
+}
