@@ -96,6 +96,16 @@ public static class NavMesh
     /// <summary>Bakes the static scene now (replacing the automatic mesh). A <see cref="NavMeshSurface"/> in the scene takes precedence.</summary>
     public static void BuildFromScene() => Sys.RebakeAutomatic();
 
+    /// <summary>Navigation cost so far in this run.</summary>
+    public static NavigationTimings timings
+    {
+        get
+        {
+            var sys = NavigationSystem.Find();
+            return sys is null ? default : new NavigationTimings(sys.AgentFrames, sys.AgentMs, sys.Pathfinder.Paths, sys.Pathfinder.PathMs);
+        }
+    }
+
     /// <summary>True when a mesh exists (baking it now if needed).</summary>
     public static bool HasMesh => Sys.Current is not null;
 }

@@ -29,6 +29,15 @@ internal sealed class NavigationSystem : EngineSystem
     internal int PlansThisFrame;
     internal const int PlanBudgetPerFrame = 12;
     internal double LastAgentSeconds;
+    internal int AgentFrames;
+    internal double AgentMs;
+
+    internal static NavigationSystem? Find()
+    {
+        var rt = Runtime.Current;
+        if (ReferenceEquals(rt, _cachedRuntime)) return _cached;
+        return rt.FindSystem<NavigationSystem>();
+    }
 
     public NavigationSystem()
     {
@@ -122,6 +131,8 @@ internal sealed class NavigationSystem : EngineSystem
             catch (Exception e) { Log.Exception(e, $"Navigation agent on {Agents[i].name}"); }
         }
         LastAgentSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        AgentFrames++;
+        AgentMs += LastAgentSeconds * 1000.0;
     }
 
     protected internal override void OnShutdown()

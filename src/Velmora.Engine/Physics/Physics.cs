@@ -38,6 +38,16 @@ public static partial class Physics
     /// <summary>When on (and <see cref="Rendering.DebugDraw.Enabled"/>), colliders, trigger volumes and recent casts are drawn as wire shapes.</summary>
     public static bool debugView { get; set; }
 
+    /// <summary>Physics cost so far in this run.</summary>
+    public static PhysicsTimings timings
+    {
+        get
+        {
+            var sys = PhysicsSystem.Find();
+            return sys is null ? default : new PhysicsTimings(sys.StepCount, sys.TotalStepMs, sys.TotalSolverMs);
+        }
+    }
+
     // ------------------------------------------------------------------ layers
 
     /// <summary>Stops (or restores) contacts and trigger reports between two layers.</summary>

@@ -43,6 +43,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
     internal double LastSolverSeconds;
     /// <summary>Seconds the last whole fixed step took here (sync, solver, triggers, callbacks).</summary>
     internal double LastStepSeconds;
+    internal double TotalStepMs, TotalSolverMs;
 
     public PhysicsSystem()
     {
@@ -107,6 +108,8 @@ internal sealed partial class PhysicsSystem : EngineSystem
         FindTriggerOverlaps();
         DispatchContacts();
         LastStepSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        TotalStepMs += LastStepSeconds * 1000.0;
+        TotalSolverMs += LastSolverSeconds * 1000.0;
     }
 
     protected internal override void OnAfterFrameHooks() => ShowInterpolatedPoses();

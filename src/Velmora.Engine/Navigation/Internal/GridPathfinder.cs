@@ -8,6 +8,11 @@ namespace Velmora.Engine.Navigation.Internal;
 /// </summary>
 internal sealed class GridPathfinder
 {
+    // An inflated heuristic: a city grid has a huge number of equally short staircase routes, and the exact search
+    // visits most of them (about 100x slower across the city). Paths stay within twice the shortest before string
+    // pulling and in practice come out the same length after it.
+    private const float HeuristicWeight = 2f;
+
     private NavGrid? _grid;
     private float[] _g = Array.Empty<float>();
     private int[] _parent = Array.Empty<int>();
@@ -49,7 +54,19 @@ internal sealed class GridPathfinder
     }
 
     /// <summary>Finds a path; writes corners (start and end included) into <paramref name="path"/>.</summary>
+    public int Paths;
+    public double PathMs;
+
     public NavMeshPathStatus FindPath(NavGrid grid, Vector3 start, Vector3 target, int areaMask, float sampleDistance, NavMeshPath path)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var status = FindPathCore(grid, start, target, areaMask, sampleDistance, path);
+        Paths++;
+        PathMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        return status;
+    }
+
+    private NavMeshPathStatus FindPathCore(NavGrid grid, Vector3 start, Vector3 target, int areaMask, float sampleDistance, NavMeshPath path)
     {
         path.Corners.Clear();
         path.status = NavMeshPathStatus.PathInvalid;
@@ -131,7 +148,7 @@ internal sealed class GridPathfinder
         {
             int dx = Math.Abs(i % grid.W - tx), dz = Math.Abs(i / grid.W - tz);
             int mn = Math.Min(dx, dz), mx = Math.Max(dx, dz);
-            return (mx - mn + 1.41421356f * mn) * minCost;
+            return (mx - mn + 1.41421356f * mn) * minCost * HeuristicWeight;
         }
     }
 

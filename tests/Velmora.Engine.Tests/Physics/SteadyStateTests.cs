@@ -1,0 +1,64 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Navigation;
+using Velmora.Engine.Physics;
+using Xunit;
+using static Velmora.Engine.Tests.Physics.PhysicsTestKit;
+using P = Velmora.Engine.Physics.Physics;
+
+namespace Velmora.Engine.Tests.Physics;
+
+[Collection("engine")]
+public sealed class SteadyStateTests : EngineTest
+{
+    /// <summary>Walks back and forth through a trigger and runs the usual queries every physics step.</summary>
+    private sealed class Patrol : Behaviour, ITriggerHandler, ICollisionHandler
+    {
+        private readonly RaycastHit[] _hits = new RaycastHit[8];
+        private readonly Collider[] _found = new Collider[8];
+        public int Events, Hits;
+        private int _step;
+
+        protected override void FixedUpdate()
+        {
+            _step++;
+            float x = MathF.Sin(_step * 0.05f) * 6f;
+            transform.position = new Vector3(x, 1f, 0f);
+            if (P.Raycast(transform.position, -Vector3.UnitY, out var hit, 5f)) Hits++;
+            Hits += P.RaycastNonAlloc(new Ray(transform.position, Vector3.UnitX), _hits, 20f);
+            Hits += P.OverlapSphereNonAlloc(transform.position, 2f, _found);
+            if (P.SphereCast(transform.position, 0.3f, -Vector3.UnitY, out _, 5f)) Hits++;
+            if (P.CheckSphere(transform.position, 1f)) Hits++;
+        }
+
+        public void OnTriggerEnter(Collider other) => Events++;
+        public void OnTriggerExit(Collider other) => Events++;
+        public void OnCollisionEnter(Collision c) => Events += c.contactCount;
+    }
+
+    [Fact]
+    public void PhysicsQueriesCallbacksAndAgentsAllocateNothingOnceWarm()
+    {
+        Ground();
+        TriggerZone(new Vector3(0, 1, 0), new Vector3(2, 2, 2));
+        for (int i = 0; i < 20; i++) Ball(new Vector3(-8 + i * 0.8f, 2 + (i % 3), 3), 0.3f, $"Ball {i}");
+        var walker = Ball(new Vector3(-6, 1, 0), 0.4f, "Walker");
+        walker.isKinematic = true;
+        walker.interpolation = RigidbodyInterpolation.Interpolate;
+        var patrol = walker.gameObject.AddComponent<Patrol>();
+        var agentGo = new GameObject("Agent");
+        agentGo.transform.position = new Vector3(-10, 0, -10);
+        var agent = agentGo.AddComponent<NavMeshAgent>();
+        Step(2);
+        agent.SetDestination(new Vector3(10, 0, -10));
+
+        Step(400); // a full patrol cycle: every pair and pool exists once
+        agent.SetDestination(new Vector3(-10, 0, -10));
+        Step(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Step(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(patrol.Events > 2 && patrol.Hits > 100);
+        Assert.Equal(0, allocated);
+    }
+}
