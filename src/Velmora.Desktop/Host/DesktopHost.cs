@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Velmora.Desktop.Demo;
 using Velmora.Desktop.Rendering;
 using Velmora.Engine.Core;
@@ -33,6 +34,13 @@ public sealed class DesktopHost
     private List<IDesktopModule> _modules = new();
     private int _lastTargetFps = int.MinValue;
     private InputScriptRecorder? _recorder;
+    private readonly List<PosixSignalRegistration> _signals = new();
+
+    private static void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        Runtime.Current.Quit(context.Signal == PosixSignal.SIGINT ? 130 : 143);
+    }
 
     private DesktopHost(CommandLine cl) => _cl = cl;
 
@@ -149,11 +157,9 @@ public sealed class DesktopHost
             if (script is not null) InputDevices.Register(new InputScriptPlayer(script));
             if (_cl.RecordFile is not null) InputDevices.Register(_recorder = new InputScriptRecorder());
 
-            Console.CancelKeyPress += (_, e) =>
-            {
-                e.Cancel = true;
-                Runtime.Current.Quit(130);
-            };
+            // Ctrl+C and a polite kill end the run at the next frame boundary, so the report and settings are still written.
+            _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal));
+            _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal));
 
             SceneManager.LoadSceneImmediate(scene);
             Loop(rt, script is not null);
@@ -306,6 +312,7 @@ public sealed class DesktopHost
             catch (Exception e) { Log.Exception(e, "Unloading the renderer"); }
         }
         if (_window) RL.CloseWindow();
+        foreach (var r in _signals) r.Dispose();
         Log.CloseFile();
     }
 }
