@@ -30,6 +30,7 @@ public abstract partial class Collider : Component
     internal Vector3 SyncPosition;
     internal Quaternion SyncRotation = Quaternion.Identity;
     internal Vector3 SyncScale = Vector3.One;
+    internal Vector3 SyncLocalScale = Vector3.One;
     internal int QueryStamp;
 
     /// <summary>A disabled collider takes no part in contacts, triggers or queries; one inside a trigger leaves it.</summary>

@@ -99,11 +99,6 @@ internal sealed partial class PhysicsSystem
         return (Vector3)body.Velocity + Vector3.Cross(body.AngularVelocity, point - (Vector3)body.Position);
     }
 
-    private struct CandidateSink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
-    {
-        public void Add(in IDynamicTreeProxy item) => list.Add(item);
-    }
-
     /// <summary>Finds what overlaps each trigger now. A pair needs a body on at least one side, as contacts do.</summary>
     private void FindTriggerOverlaps()
     {
@@ -121,7 +116,7 @@ internal sealed partial class PhysicsSystem
                 var tori = tb.Orientation;
                 ts.CalculateBoundingBox(tori, tpos, out var box);
                 _candidates.Clear();
-                var sink = new CandidateSink(_candidates);
+                var sink = new ProxySink(_candidates);
                 World.DynamicTree.Query(ref sink, in box);
                 for (int k = 0; k < _candidates.Count; k++)
                 {

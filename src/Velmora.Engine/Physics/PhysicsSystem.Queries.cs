@@ -18,8 +18,6 @@ internal sealed partial class PhysicsSystem
     private DynamicTree.RayCastFilterPre? _rayPre;
     private DynamicTree.SweepCastFilterPre? _sweepPre;
     private readonly List<IDynamicTreeProxy> _queryCandidates = new(64);
-    private readonly List<RaycastHit> _hitScratch = new(32);
-    private readonly List<Collider> _colliderScratch = new(32);
 
     private void BeginQuery(int layerMask, QueryTriggerInteraction qti, Collider? exclude = null, Rigidbody? excludeBody = null)
     {

@@ -25,6 +25,12 @@ internal sealed partial class PhysicsSystem
         {
             var c = list[i];
             var t = c.transform;
+            if (c.Attached is { } own && ReferenceEquals(own.gameObject, c.gameObject))
+            {
+                // It moves with its body; only a change of the object's own scale reshapes it.
+                if (t.localScale != c.SyncLocalScale) QueueRebuild(c);
+                continue;
+            }
             var pos = t.position;
             var rot = t.rotation;
             if (!PoseMoved(pos, rot, c.SyncPosition, c.SyncRotation)) continue;

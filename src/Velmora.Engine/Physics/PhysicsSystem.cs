@@ -294,6 +294,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
         c.SyncPosition = pos;
         c.SyncRotation = rot;
         c.SyncScale = scale;
+        c.SyncLocalScale = t.localScale;
         c.Registered = true;
         _colliders.Add(c);
         if (c.isTrigger) _triggers.Add(c);
