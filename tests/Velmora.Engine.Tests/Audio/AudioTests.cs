@@ -1,0 +1,145 @@
+using System.Numerics;
+using Velmora.Engine.Audio;
+using Velmora.Engine.Core;
+using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Timing;
+
+namespace Velmora.Engine.Tests.Audio;
+
+[Collection("engine")]
+public sealed class AudioTests : EngineTest
+{
+    private sealed class Capture : IAudioOutput
+    {
+        public readonly List<float> Left = new(), Right = new();
+        private readonly float[] _buf = new float[512 * 2];
+        public void Pump(AudioMixer mixer)
+        {
+            mixer.Mix(_buf, 512);
+            for (int i = 0; i < 512; i++) { Left.Add(_buf[2 * i]); Right.Add(_buf[2 * i + 1]); }
+        }
+        public float Energy(List<float> s) { float e = 0; foreach (var v in s) e += v * v; return e; }
+    }
+
+    public AudioTests()
+    {
+        AudioVolumes.master = 1f;
+        AudioVolumes.music = 0.7f;
+        AudioVolumes.effects = 1f;
+    }
+
+    public override void Dispose()
+    {
+        AudioOutputs.Set(null);
+        base.Dispose();
+    }
+
+    private static AudioClip Tone(float seconds) => new("tone", Enumerable.Range(0, (int)(seconds * 44100)).Select(i => MathF.Sin(i * 0.05f) * 0.5f).ToArray());
+
+    [Fact]
+    public void Without_a_device_sources_play_out_in_real_time_silently()
+    {
+        var src = new GameObject("src").AddComponent<AudioSource>();
+        src.clip = Tone(0.5f);
+        src.Play();
+        src.PlayOneShot(Tone(0.2f));
+        var looping = new GameObject("loop").AddComponent<AudioSource>();
+        looping.clip = Tone(0.3f);
+        looping.loop = true;
+        looping.Play();
+        Time.timeScale = 0f; // sound does not stop with the game clock
+        Step(15, 0.02f);
+        Assert.True(src.isPlaying);
+        Step(20, 0.02f);
+        Assert.False(src.isPlaying);
+        Assert.True(looping.isPlaying);
+        Assert.Equal(0, Log.WarningCount + Log.ErrorCount);
+
+        EngineObject.Destroy(looping.gameObject);
+        Step();
+        Assert.Equal(0, Rt.GetSystem<AudioSystem>().Mixer.ActiveVoices);
+    }
+
+    [Fact]
+    public void Three_d_sources_fade_with_distance_and_pan_toward_their_side()
+    {
+        var cap = new Capture();
+        AudioOutputs.Set(cap);
+        new GameObject("ears").AddComponent<AudioListener>();
+        AudioSource At(Vector3 p)
+        {
+            var s = new GameObject("s").AddComponent<AudioSource>();
+            s.transform.position = p;
+            s.spatialBlend = 1f;
+            s.clip = Tone(1f);
+            s.loop = true;
+            return s;
+        }
+        var near = At(new Vector3(5, 0, 0));
+        near.Play();
+        Step(3);
+        float right = cap.Energy(cap.Right), left = cap.Energy(cap.Left);
+        Assert.True(right > left * 3f, $"right {right} left {left}");
+        near.Stop();
+        cap.Left.Clear(); cap.Right.Clear();
+
+        var far = At(new Vector3(0, 0, 40));
+        far.Play();
+        Step(3);
+        float farE = cap.Energy(cap.Left) + cap.Energy(cap.Right);
+        Assert.True(farE > 0f && farE < (right + left) * 0.1f);
+
+        Assert.Equal(1f, AudioSystem.Attenuation(1f, 2f, 60f));
+        Assert.Equal(0f, AudioSystem.Attenuation(61f, 2f, 60f));
+        Assert.Equal(0.5f, AudioSystem.Attenuation(4f, 2f, 60f), 3);
+    }
+
+    [Fact]
+    public void Group_volumes_scale_the_mix()
+    {
+        var cap = new Capture();
+        AudioOutputs.Set(cap);
+        var music = new GameObject("music").AddComponent<AudioSource>();
+        music.group = AudioGroup.Music;
+        music.clip = Tone(2f);
+        music.Play();
+        AudioVolumes.music = 1f;
+        Step(3);
+        float full = cap.Energy(cap.Left.Skip(1024).ToList());
+        cap.Left.Clear();
+        AudioVolumes.music = 0.5f;
+        Step(3);
+        // Gains glide over one block, so the first block after a change is left out.
+        float half = cap.Energy(cap.Left.Skip(1024).ToList());
+        Assert.InRange(half / full, 0.2f, 0.3f); // energy goes with the square of the gain
+        AudioVolumes.master = 0f;
+        cap.Left.Clear();
+        Step(2);
+        Assert.True(cap.Energy(cap.Left.Skip(512).ToList()) < 1e-6f);
+    }
+
+    [Fact]
+    public void Synthesised_clips_are_audible_bounded_and_music_loops_are_eight_bars()
+    {
+        foreach (var name in SynthSounds.Names)
+        {
+            if (name.EndsWith("Music")) continue;
+            var c = SynthSounds.Get(name)!;
+            var d = c.GetData();
+            float peak = 0f;
+            foreach (var v in d) { Assert.True(float.IsFinite(v)); peak = MathF.Max(peak, MathF.Abs(v)); }
+            Assert.InRange(peak, 0.2f, 1f);
+            Assert.InRange(c.length, 0.04f, 4f);
+        }
+        var menu = SynthSounds.Get("menuMusic")!;
+        var action = SynthSounds.Get("actionMusic")!;
+        Assert.Equal(8 * 4 * 60f / 96f, menu.length, 2);
+        Assert.Equal(8 * 4 * 60f / 132f, action.length, 2);
+        // The loop point is seamless: the jump from the last sample to the first is no bigger than a normal step.
+        var m = menu.GetData();
+        float step = 0f;
+        for (int i = 1; i < m.Length; i++) step = MathF.Max(step, MathF.Abs(m[i] - m[i - 1]));
+        Assert.True(MathF.Abs(m[0] - m[^1]) <= step);
+        Assert.Null(SynthSounds.Get("noSuchSound"));
+    }
+}
