@@ -24,6 +24,8 @@ public static class RunReport
     /// <summary>Builds the report for the run so far. <paramref name="profiler"/> is the runtime's frame profiler.</summary>
     public static byte[] Build(FrameProfiler profiler)
     {
+        // The game's section first: if it fails, the exception counts below must include that failure.
+        var game = GameObject();
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
@@ -69,7 +71,7 @@ public static class RunReport
             w.WriteEndArray();
 
             w.WritePropertyName("game");
-            WriteValue(w, GameObject(), 0);
+            WriteValue(w, game, 0);
             w.WriteEndObject();
         }
         ms.WriteByte((byte)'\n');

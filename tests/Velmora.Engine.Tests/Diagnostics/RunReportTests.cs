@@ -1,0 +1,55 @@
+using System.Text.Json;
+using Velmora.Engine.Core;
+using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Storage;
+
+namespace Velmora.Engine.Tests.Diagnostics;
+
+[Collection("engine")]
+public sealed class RunReportTests : EngineTest
+{
+    readonly Func<IDictionary<string, object?>>? _gameSection = RunReport.GameSection;
+
+    public override void Dispose()
+    {
+        RunReport.GameSection = _gameSection;
+        base.Dispose();
+    }
+
+    static JsonElement Report(Runtime rt) => JsonDocument.Parse(RunReport.Build(rt.Profiler)).RootElement;
+
+    [Fact]
+    public void The_game_section_carries_any_plain_data_and_stored_keys_and_stays_valid_json()
+    {
+        Prefs.SetInt("Cash", 250);
+        RunReport.GameSection = () => new Dictionary<string, object?>
+        {
+            ["mission"] = new Dictionary<string, object?> { ["name"] = "01 Street Thugs", ["completed"] = true, ["state"] = DayOfWeek.Friday },
+            ["timeLeft"] = float.NaN,
+            ["enemies"] = new[] { 3, 2 },
+            ["nothing"] = null,
+        };
+        Step(40);
+        var r = Report(Rt);
+        var game = r.GetProperty("game");
+        Assert.Equal(250, game.GetProperty("prefs").GetProperty("Cash").GetInt32());
+        Assert.True(game.GetProperty("mission").GetProperty("completed").GetBoolean());
+        Assert.Equal("Friday", game.GetProperty("mission").GetProperty("state").GetString());
+        Assert.Equal(JsonValueKind.Null, game.GetProperty("timeLeft").ValueKind);
+        Assert.Equal(2, game.GetProperty("enemies")[1].GetInt32());
+        Assert.Equal(40, r.GetProperty("frames").GetInt32());
+        Assert.Equal(10, r.GetProperty("measuredFrames").GetInt32());
+        Assert.Equal(0, r.GetProperty("unhandledExceptions").GetInt32());
+    }
+
+    [Fact]
+    public void A_failing_game_section_is_reported_as_an_exception_not_lost()
+    {
+        RunReport.GameSection = () => throw new InvalidOperationException("no mission manager");
+        Step();
+        var r = Report(Rt);
+        Assert.Equal(1, r.GetProperty("unhandledExceptions").GetInt32());
+        Assert.Contains("no mission manager", r.GetProperty("exceptions")[0].GetString());
+        Assert.Contains("no mission manager", r.GetProperty("game").GetProperty("error").GetString());
+    }
+}
