@@ -1,3 +1,4 @@
+using Velmora.Engine.Diagnostics;
 using System.Reflection;
 using Velmora.Engine.Core;
 
@@ -131,7 +132,7 @@ public sealed partial class Animator
             var receivers = ReceiversFor(b, e.functionName);
             if (receivers.Length == 0)
             {
-                WarnOnce("e:" + e.functionName, $"AnimationEvent '{e.functionName}' on clip '{pe.Clip.name}' has no receiver on {gameObject.name}");
+                if (FirstWarning('e', e.functionName)) Log.Warning($"AnimationEvent '{e.functionName}' on clip '{pe.Clip.name}' has no receiver on {gameObject.name}");
                 continue;
             }
             for (int r = 0; r < receivers.Length; r++)

@@ -1,3 +1,4 @@
+using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Mathematics;
 
 namespace Velmora.Engine.Animation;
@@ -11,7 +12,7 @@ public sealed partial class Animator
         int i = _controller.IndexOfParameter(name);
         if (i < 0)
         {
-            WarnOnce("p:" + name, $"Animator on {gameObject.name}: parameter '{name}' does not exist in {_controller.name}");
+            if (FirstWarning('p', name)) Log.Warning($"Animator on {gameObject.name}: parameter '{name}' does not exist in {_controller.name}");
             return -1;
         }
         var t = _controller.parameters[i].type;
@@ -19,7 +20,7 @@ public sealed partial class Animator
         bool ok = t == expected || (boolish && t is AnimatorControllerParameterType.Bool or AnimatorControllerParameterType.Trigger);
         if (!ok)
         {
-            WarnOnce("t:" + name, $"Animator on {gameObject.name}: parameter '{name}' is a {t}, not a {expected}");
+            if (FirstWarning('t', name)) Log.Warning($"Animator on {gameObject.name}: parameter '{name}' is a {t}, not a {expected}");
             return -1;
         }
         return i;
@@ -38,7 +39,7 @@ public sealed partial class Animator
         int i = _controller.IndexOfParameter(name);
         if (i < 0)
         {
-            WarnOnce("p:" + name, $"Animator on {gameObject.name}: parameter '{name}' does not exist in {_controller.name}");
+            if (FirstWarning('p', name)) Log.Warning($"Animator on {gameObject.name}: parameter '{name}' does not exist in {_controller.name}");
             return 0f;
         }
         return _controller.parameters[i].type == AnimatorControllerParameterType.Int ? _b.Ints[i] : _b.Floats[i];

@@ -1,3 +1,4 @@
+using Velmora.Engine.Diagnostics;
 namespace Velmora.Engine.Animation;
 
 public sealed partial class Animator
@@ -33,7 +34,7 @@ public sealed partial class Animator
         else if (li < b.Layers.Length) state = b.Layers[li].Layer.FindState(stateName);
         if (state is null)
         {
-            WarnOnce("s:" + stateName, $"Animator.{what} on {gameObject.name}: state '{stateName}' could not be found in {_controller.name}");
+            if (FirstWarning('s', stateName)) Log.Warning($"Animator.{what} on {gameObject.name}: state '{stateName}' could not be found in {_controller.name}");
             return;
         }
         var lp = b.Layers[li];

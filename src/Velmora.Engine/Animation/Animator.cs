@@ -19,7 +19,7 @@ public sealed partial class Animator : Behaviour
     private bool _controllerChangePending;
     private AnimatorController? _pendingController;
     private bool _failureLogged;
-    private HashSet<string> _warned = new(StringComparer.Ordinal);
+    private HashSet<(char, string)> _warned = new();
     private Transform?[]? _boneCache;
     private Dictionary<Transform, (Quaternion rot, Vector3 pos)> _restPose = new();
 
@@ -83,7 +83,7 @@ public sealed partial class Animator : Behaviour
         // The copy shares nothing with the original's run-time state: it binds afresh on its own bones.
         _b = null;
         _boneCache = null;
-        _warned = new HashSet<string>(StringComparer.Ordinal);
+        _warned = new HashSet<(char, string)>();
         _restPose = new Dictionary<Transform, (Quaternion rot, Vector3 pos)>();
         _evaluating = false;
         _controllerChangePending = false;
@@ -164,8 +164,7 @@ public sealed partial class Animator : Behaviour
         }
     }
 
-    private void WarnOnce(string key, string message)
-    {
-        if (_warned.Add(key)) Log.Warning(message);
-    }
+    /// <summary>True the first time a kind of problem is met for a name; callers build the message only then, so
+    /// a game that keeps asking for a missing state or parameter costs nothing per frame.</summary>
+    private bool FirstWarning(char kind, string name) => _warned.Add((kind, name));
 }
