@@ -106,6 +106,7 @@ public sealed partial class SceneRenderer
                 float u = tile > 0f ? _lineAlong[i] / tile : t;
                 if (i > 0)
                 {
+                    _stats.LineSegments++;
                     Rlgl.CheckRenderBatchLimit(4);
                     Rlgl.Color4ub(prevC.R, prevC.G, prevC.B, prevC.A);
                     Rlgl.TexCoord2f(prevU, 0f); Rlgl.Vertex3f(prevA.X, prevA.Y, prevA.Z);
@@ -210,6 +211,7 @@ public sealed partial class SceneRenderer
                 }
                 var c = ToRl(p.color * tint);
                 if (c.A == 0) continue;
+                _stats.Particles++;
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                 var q0 = pos - ax - ay; var q1 = pos + ax - ay; var q2 = pos + ax + ay; var q3 = pos - ax + ay;

@@ -152,6 +152,8 @@ public sealed partial class SceneRenderer
             var gpu = GpuMesh.For(mesh);
             if (gpu is null) continue;
             RL.DrawMesh(gpu.Mesh, _depthMaterial, Gl(r.transform.localToWorldMatrix));
+            _stats.ShadowDraws++;
+            _stats.ShadowTriangles += gpu.Mesh.TriangleCount;
         }
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();

@@ -153,9 +153,11 @@ public sealed partial class SceneRenderer
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.mesh is null || (mask & (1 << r.gameObject.layer)) == 0) continue;
+            if (r.mesh is not { } mesh || (mask & (1 << r.gameObject.layer)) == 0) continue;
+            // Everything listed is uploaded as soon as it appears, seen or not, so turning the camera never hitches.
+            if (first) WarmUp(r, mesh);
             var bounds = r.bounds;
-            if (!frustum.Intersects(bounds)) continue;
+            if (!frustum.Intersects(bounds)) { _stats.Culled++; continue; }
             var mat = r.sharedMaterial ?? E.Material.Default;
             if (mat.isBlended)
             {
@@ -197,6 +199,12 @@ public sealed partial class SceneRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
+    private static void WarmUp(E.MeshRenderer r, E.Mesh mesh)
+    {
+        if (mesh.BackendData is not GpuMesh g || g.Version != mesh.Version) GpuMesh.For(mesh);
+        if (r.sharedMaterial?.mainTexture is { } tex) TextureCache.Get(tex);
+    }
+
     private unsafe void DrawMeshRenderer(E.MeshRenderer r, E.Material mat)
     {
         var gpu = GpuMesh.For(r.mesh!);
@@ -211,6 +219,8 @@ public sealed partial class SceneRenderer
         if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
         else if (mirrored) Rlgl.SetCullFace(0);
         RL.DrawMesh(gpu.Mesh, _litMaterial, Gl(model));
+        _stats.MeshDraws++;
+        _stats.Triangles += gpu.Mesh.TriangleCount;
         if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
         else if (mirrored) Rlgl.SetCullFace(1);
     }

@@ -22,6 +22,10 @@ namespace Velmora.Desktop.Rendering;
 public sealed partial class SceneRenderer
 {
     private bool _loaded;
+    private RenderStats _stats;
+
+    /// <summary>Counts of the last drawn frame.</summary>
+    public RenderStats LastFrameStats { get; private set; }
     private R.RenderTexture2D _view;   // the 3D view at render scale
     private R.RenderTexture2D _frame;  // the whole frame at window size, kept for screenshots
     private bool _hasFrame;
@@ -50,6 +54,7 @@ public sealed partial class SceneRenderer
         EnsureTarget(ref _frame, w, h, false);
 
         RL.BeginDrawing();
+        _stats = default;
         GpuMesh.SweepUnused();
         DrawWorld(vw, vh);
 
@@ -72,6 +77,7 @@ public sealed partial class SceneRenderer
         RL.ClearBackground(R.Color.Black);
         RL.DrawTexturePro(_frame.Texture, new R.Rectangle(0, 0, w, -h), new R.Rectangle(0, 0, w, h), Vector2.Zero, 0f, R.Color.White);
         RL.EndDrawing();
+        LastFrameStats = _stats;
         _hasFrame = true;
     }
 

@@ -120,7 +120,7 @@ internal sealed class RenderEnvironment
 
     public bool Bloom = true;
     public float BloomIntensity = 0.8f;
-    public float BloomThreshold = 1.0f;
+    public float BloomThreshold = 1.2f;
     public float Exposure = 1f;
     public float Contrast = 1.04f;
     public float Saturation = 1.06f;
