@@ -62,23 +62,38 @@ internal sealed partial class NavGrid
         float minX = MathF.Min(t.A.X, MathF.Min(t.B.X, t.C.X)), maxX = MathF.Max(t.A.X, MathF.Max(t.B.X, t.C.X));
         float minZ = MathF.Min(t.A.Z, MathF.Min(t.B.Z, t.C.Z)), maxZ = MathF.Max(t.A.Z, MathF.Max(t.B.Z, t.C.Z));
         float minY = MathF.Min(t.A.Y, MathF.Min(t.B.Y, t.C.Y)), maxY = MathF.Max(t.A.Y, MathF.Max(t.B.Y, t.C.Y));
-        int x0 = Math.Max(0, CellX(minX)), x1 = Math.Min(W - 1, CellX(maxX));
         int z0 = Math.Max(0, CellZ(minZ)), z1 = Math.Min(D - 1, CellZ(maxZ));
-        if (x0 > x1 || z0 > z1) return;
-        var a = new Vector2(t.A.X, t.A.Z);
-        var b = new Vector2(t.B.X, t.B.Z);
-        var c = new Vector2(t.C.X, t.C.Z);
+        if (z0 > z1 || CellX(maxX) < 0 || CellX(minX) >= W) return;
+        Span<Vector2> v = stackalloc Vector2[3];
+        v[0] = new Vector2(t.A.X, t.A.Z);
+        v[1] = new Vector2(t.B.X, t.B.Z);
+        v[2] = new Vector2(t.C.X, t.C.Z);
         for (int z = z0; z <= z1; z++)
         {
-            float cz0 = OriginZ + z * Cell;
+            // The triangle's x-extent within this row of cells: every cell it touches is covered.
+            float sz0 = OriginZ + z * Cell, sz1 = sz0 + Cell;
+            float lo = float.MaxValue, hi = float.MinValue;
+            for (int e = 0; e < 3; e++)
+            {
+                var p = v[e];
+                var q = v[(e + 1) % 3];
+                if (p.Y >= sz0 && p.Y <= sz1) { lo = MathF.Min(lo, p.X); hi = MathF.Max(hi, p.X); }
+                float dz = q.Y - p.Y;
+                if (MathF.Abs(dz) < 1e-12f) continue;
+                float ta = (sz0 - p.Y) / dz, tb = (sz1 - p.Y) / dz;
+                if (ta >= 0f && ta <= 1f) { float x = p.X + (q.X - p.X) * ta; lo = MathF.Min(lo, x); hi = MathF.Max(hi, x); }
+                if (tb >= 0f && tb <= 1f) { float x = p.X + (q.X - p.X) * tb; lo = MathF.Min(lo, x); hi = MathF.Max(hi, x); }
+            }
+            if (lo > hi) continue;
+            int x0 = Math.Max(0, CellX(lo)), x1 = Math.Min(W - 1, CellX(hi));
+            float pz = sz0 + Cell * 0.5f;
+            int row = z * W;
             for (int x = x0; x <= x1; x++)
             {
-                float cx0 = OriginX + x * Cell;
-                if (!TriangleTouchesSquare(a, b, c, cx0, cz0, Cell)) continue;
-                float px = cx0 + Cell * 0.5f, pz = cz0 + Cell * 0.5f;
+                float px = OriginX + (x + 0.5f) * Cell;
                 float h = t.A.Y - (n.X * (px - t.A.X) + n.Z * (pz - t.A.Z)) / n.Y;
                 h = Math.Clamp(h, minY, maxY);
-                int i = z * W + x;
+                int i = row + x;
                 if (h <= Height[i]) continue;
                 Height[i] = h;
                 surfaceArea[i] = tag;
@@ -86,57 +101,35 @@ internal sealed partial class NavGrid
         }
     }
 
-    private static bool TriangleTouchesSquare(Vector2 a, Vector2 b, Vector2 c, float x0, float z0, float size)
-    {
-        // Separating axes of a triangle and a square: the square's two axes are covered by the caller's range; test the edges.
-        return !Separated(a, b, c, x0, z0, size) && !Separated(b, c, a, x0, z0, size) && !Separated(c, a, b, x0, z0, size);
-    }
-
-    private static bool Separated(Vector2 p, Vector2 q, Vector2 other, float x0, float z0, float size)
-    {
-        var e = q - p;
-        var nrm = new Vector2(-e.Y, e.X);
-        float side = Vector2.Dot(other - p, nrm);
-        float c0 = Vector2.Dot(new Vector2(x0, z0) - p, nrm);
-        float c1 = Vector2.Dot(new Vector2(x0 + size, z0) - p, nrm);
-        float c2 = Vector2.Dot(new Vector2(x0, z0 + size) - p, nrm);
-        float c3 = Vector2.Dot(new Vector2(x0 + size, z0 + size) - p, nrm);
-        const float eps = 1e-6f;
-        if (side >= 0f) return c0 < -eps && c1 < -eps && c2 < -eps && c3 < -eps;
-        return c0 > eps && c1 > eps && c2 > eps && c3 > eps;
-    }
-
     private void ComputeLinks()
     {
         float climb = Settings.agentClimb;
         int count = 0;
+        var area = Area;
+        var height = Height;
+        var links = Links;
         for (int z = 0; z < D; z++)
         {
+            int row = z * W;
             for (int x = 0; x < W; x++)
             {
-                int i = z * W + x;
-                byte links = 0;
-                if (Walkable(i))
-                {
-                    count++;
-                    float h = Height[i];
-                    for (int k = 0; k < 8; k += 2)
-                    {
-                        int nx = x + DX[k], nz = z + DZ[k];
-                        if (!InGrid(nx, nz)) continue;
-                        int j = nz * W + nx;
-                        if (Walkable(j) && MathF.Abs(Height[j] - h) <= climb) links |= (byte)(1 << k);
-                    }
-                    // A diagonal step needs both straight steps beside it: no cutting corners of walls.
-                    for (int k = 1; k < 8; k += 2)
-                    {
-                        if ((links & (1 << (k - 1))) == 0 || (links & (1 << ((k + 1) & 7))) == 0) continue;
-                        int nx = x + DX[k], nz = z + DZ[k];
-                        int j = nz * W + nx;
-                        if (Walkable(j) && MathF.Abs(Height[j] - h) <= climb) links |= (byte)(1 << k);
-                    }
-                }
-                Links[i] = links;
+                int i = row + x;
+                if (area[i] == NoArea) { links[i] = 0; continue; }
+                count++;
+                float h = height[i];
+                int l = 0;
+                if (x + 1 < W && Step(i + 1)) l |= 1;          // E
+                if (z + 1 < D && Step(i + W)) l |= 1 << 2;     // N
+                if (x > 0 && Step(i - 1)) l |= 1 << 4;         // W
+                if (z > 0 && Step(i - W)) l |= 1 << 6;         // S
+                // A diagonal step needs both straight steps beside it: no cutting corners of walls.
+                if ((l & 0b101) == 0b101 && Step(i + W + 1)) l |= 1 << 1;            // NE
+                if ((l & 0b10100) == 0b10100 && Step(i + W - 1)) l |= 1 << 3;        // NW
+                if ((l & 0b1010000) == 0b1010000 && Step(i - W - 1)) l |= 1 << 5;    // SW
+                if ((l & 0b1000001) == 0b1000001 && Step(i - W + 1)) l |= 1 << 7;    // SE
+                links[i] = (byte)l;
+
+                bool Step(int j) => area[j] != NoArea && MathF.Abs(height[j] - h) <= climb;
             }
         }
         WalkableCount = count;
@@ -188,25 +181,23 @@ internal sealed partial class NavGrid
     private void LabelComponents()
     {
         Array.Fill(Component, -1);
-        var stack = new Stack<int>();
+        var stack = new int[Math.Max(16, WalkableCount)];
         int next = 0;
         for (int i = 0; i < Component.Length; i++)
         {
-            if (!Walkable(i) || Component[i] >= 0) continue;
+            if (Area[i] == NoArea || Component[i] >= 0) continue;
             Component[i] = next;
-            stack.Push(i);
-            while (stack.Count > 0)
+            int top = 0;
+            stack[top++] = i;
+            while (top > 0)
             {
-                int c = stack.Pop();
-                int x = c % W, z = c / W;
-                for (int k = 0; k < 8; k += 2)
-                {
-                    if (!Linked(c, k)) continue;
-                    int j = (z + DZ[k]) * W + x + DX[k];
-                    if (Component[j] >= 0) continue;
-                    Component[j] = next;
-                    stack.Push(j);
-                }
+                int c = stack[--top];
+                int l = Links[c];
+                // Straight steps reach every linked cell (diagonals need both straight steps).
+                if ((l & 1) != 0 && Component[c + 1] < 0) { Component[c + 1] = next; stack[top++] = c + 1; }
+                if ((l & 4) != 0 && Component[c + W] < 0) { Component[c + W] = next; stack[top++] = c + W; }
+                if ((l & 16) != 0 && Component[c - 1] < 0) { Component[c - 1] = next; stack[top++] = c - 1; }
+                if ((l & 64) != 0 && Component[c - W] < 0) { Component[c - W] = next; stack[top++] = c - W; }
             }
             next++;
         }
