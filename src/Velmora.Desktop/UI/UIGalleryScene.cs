@@ -14,7 +14,9 @@ internal static class UIGalleryScene
 {
     public const string Name = "UIGallery";
 
-    public static void Register()
+    // Registered as the program loads, beside the host's own scenes, so "--scene UIGallery" finds it.
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void Register()
     {
         if (!SceneManager.IsRegistered(Name)) SceneManager.Register(Name, Build);
     }
@@ -75,6 +77,9 @@ internal static class UIGalleryScene
         {
             var t = Label(texts.transform, "size" + size, new(0, 1), new(1040, size * 1.3f), new(30, y), $"Velmora {size:0} <b>bold</b> <i>italic</i> <color=#FFB627>gold</color> <sprite name=\"cash\"> 12,450");
             t.fontSize = size;
+            t.wrap = false;
+            t.autoSize = true;
+            t.minSize = 10; t.maxSize = size;
             y -= size * 1.35f + 8;
         }
         var typed = Label(texts.transform, "wrap", new(0, 1), new(1040, 80), new(30, y - 6), "Long help sentences wrap inside their panel, and <size=140%>sizes</size> mix on one line with the baseline kept.");

@@ -14,7 +14,6 @@ public sealed class UIModule : IDesktopModule
 
     public void Start(DesktopContext context)
     {
-        UIGalleryScene.Register();
         if (context.Headless) return;
         _fonts = new FontLibrary();
         TextMetrics.SetMeasurer(_fonts);

@@ -226,14 +226,24 @@ internal sealed unsafe class UIRenderer : IDisposable
         float total = sweep * f;
         int n = 0;
         Add(centre, r, start);
-        // Corners strictly inside the sweep keep the outline exact.
-        for (int k = 1; k <= 64 && n < _fan.Length - 2; k++)
+        // The fan follows the rect's edges exactly: besides both ends it only needs the corners inside the sweep.
+        Span<float> rel = stackalloc float[4];
+        int k = 0;
+        for (int ci = 0; ci < 4; ci++)
         {
-            float a = start + dir * total * k / 64f;
-            Add(centre, r, a);
+            var corner = new Vector2(ci == 0 || ci == 3 ? r.xMin : r.xMax, ci < 2 ? r.yMin : r.yMax);
+            var d = corner - centre;
+            if (d.LengthSquared() < 1e-8f) continue;
+            float ang = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+            float rr = (ang - start) * dir;
+            rr -= MathF.Floor(rr / 360f) * 360f;
+            if (rr > 0.01f && rr < total - 0.01f) rel[k++] = rr;
         }
+        rel[..k].Sort();
+        for (int i = 0; i < k; i++) Add(centre, r, start + dir * rel[i]);
+        Add(centre, r, start + dir * total);
+        if (total > 180f && k == 0) Add(centre, r, start + dir * total * 0.5f);
         if (n < 3) return;
-        var tl = S(m, _fan[0].X, _fan[0].Y);
         Rlgl.Begin(R.DrawMode.Triangles);
         Rlgl.SetTexture(tex);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -250,7 +260,6 @@ internal sealed unsafe class UIRenderer : IDisposable
             Rlgl.TexCoord2f(ua.X, ua.Y); Rlgl.Vertex2f(a.X, a.Y);
             Rlgl.TexCoord2f(ub.X, ub.Y); Rlgl.Vertex2f(b.X, b.Y);
         }
-        _ = tl;
         EndBatch();
 
         void Add(Vector2 cen, Rect rect, float deg)

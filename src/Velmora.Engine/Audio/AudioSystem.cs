@@ -38,7 +38,8 @@ internal sealed class AudioSystem : EngineSystem
         float blend = Math.Clamp(s.spatialBlend, 0f, 1f);
         if (blend > 0f && s.IsAlive)
         {
-            var lt = _listener is { IsAlive: true } l ? l.transform : null;
+            // No listener in the scene: hear from the main camera, as players expect.
+            var lt = _listener is { IsAlive: true } l ? l.transform : Rendering.Camera.main is { IsAlive: true } cam ? cam.transform : null;
             var lp = lt?.position ?? Vector3.Zero;
             var right = lt?.right ?? Vector3.UnitX;
             var d = s.transform.position - lp;

@@ -209,20 +209,26 @@ internal static class SpriteRaster
             }
             case UIIcon.Swing:
             {
-                float rope = Seg(p, new(0.75f, 0.9f), new(-0.15f, -0.05f), 0.06f);
-                float hero = Circle(p, new(-0.28f, -0.2f), 0.2f);
-                float body = Seg(p, new(-0.32f, -0.35f), new(-0.42f, -0.75f), 0.1f);
-                float path = Arc(p, new(0.75f, 0.9f), 1.55f, 0.04f, 200f, 250f);
-                return U(U(rope, hero), U(body, path));
+                // A figure hanging from a rope that runs up to the right, with the arc it swings along.
+                float rope = Seg(p, new(0.78f, 0.9f), new(-0.04f, 0.02f), 0.05f);
+                float head = Circle(p, new(-0.24f, -0.16f), 0.16f);
+                float torso = Seg(p, new(-0.24f, -0.36f), new(-0.3f, -0.66f), 0.11f);
+                float arm = Seg(p, new(-0.22f, -0.34f), new(-0.04f, 0.02f), 0.075f);
+                float legs = U(Seg(p, new(-0.3f, -0.66f), new(-0.5f, -0.9f), 0.085f), Seg(p, new(-0.3f, -0.66f), new(-0.08f, -0.88f), 0.085f));
+                float path = U(Arc(p, new(0.78f, 0.9f), 1.45f, 0.035f, 250f, 268f), Arc(p, new(0.78f, 0.9f), 1.65f, 0.035f, 246f, 262f));
+                return U(U(rope, head), U(U(torso, arm), U(legs, path)));
             }
             case UIIcon.Run: return StickFigure(p, true);
             case UIIcon.Walk: return StickFigure(p, false);
             case UIIcon.Grapple:
             {
-                float shaft = Seg(p, new(-0.7f, -0.7f), new(0.25f, 0.25f), 0.08f);
-                float hook = U(Arc(p, new(0.35f, 0.35f), 0.38f, 0.08f, 90f, 200f), Arc(p, new(0.35f, 0.35f), 0.38f, 0.08f, -70f, 0f));
-                float tip = Circle(p, new(0.35f, 0.35f), 0.14f);
-                return U(U(shaft, hook), tip);
+                // A grappling hook: ring, shaft, cross bar and two barbed arms.
+                float ring = MathF.Abs((p - new Vector2(0f, 0.7f)).Length() - 0.15f) - 0.06f;
+                float shaft = Seg(p, new(0f, 0.55f), new(0f, -0.72f), 0.08f);
+                float bar = Seg(p, new(-0.3f, 0.3f), new(0.3f, 0.3f), 0.07f);
+                float arms = Arc(p, new(0f, -0.2f), 0.55f, 0.08f, 200f, 340f);
+                float tips = U(Tri(p, new(-0.7f, -0.08f), new(-0.4f, -0.3f), new(-0.64f, -0.48f)), Tri(p, new(0.7f, -0.08f), new(0.64f, -0.48f), new(0.4f, -0.3f)));
+                return U(U(ring, shaft), U(U(bar, arms), tips));
             }
             case UIIcon.Pull:
             {
