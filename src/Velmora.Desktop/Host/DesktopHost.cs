@@ -35,6 +35,7 @@ public sealed class DesktopHost
     private int _lastTargetFps = int.MinValue;
     private InputScriptRecorder? _recorder;
     private readonly List<PosixSignalRegistration> _signals = new();
+    private static bool _crashLogging;
 
     private static void OnSignal(PosixSignalContext context)
     {
@@ -124,11 +125,15 @@ public sealed class DesktopHost
             Log.Warning($"The first scene \"{scene}\" is not built yet, so the game starts in the \"{DemoScene.Name}\" scene");
             scene = DemoScene.Name;
         }
-        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        if (!_crashLogging)
         {
-            if (e.ExceptionObject is Exception ex) Log.Exception(ex, "Unhandled exception");
-        };
-
+            // A crash on another thread still reaches the log file before the process goes.
+            _crashLogging = true;
+            AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+            {
+                if (e.ExceptionObject is Exception ex) Log.Exception(ex, "Unhandled exception");
+            };
+        }
 
         int seed = _cl.Seed ?? Environment.TickCount;
         Rng.Seed(seed);
