@@ -79,6 +79,8 @@ public sealed partial class SceneRenderer
             Rlgl.SetTexture(mat?.mainTexture is { } tex ? TextureCache.Get(tex).Id : Rlgl.GetTextureIdDefault());
             var tint = mat?.color ?? Color.White;
             float tile = line.textureTileLength;
+            bool facing = line.alignment == E.LineAlignment.TransformZ;
+            var faceAxis = facing ? line.transform.forward : Vector3.Zero;
             Rlgl.Begin(R.DrawMode.Quads);
             Vector3 prevA = default, prevB = default;
             R.Color prevC = default;
@@ -89,7 +91,7 @@ public sealed partial class SceneRenderer
                 float t = length > 0f ? _lineAlong[i] / length : (float)i / (total - 1);
                 float width = MathX.LerpUnclamped(line.startWidth, line.endWidth, t) * line.widthMultiplier;
                 var tangent = _linePoints[Math.Min(i + 1, total - 1)] - _linePoints[Math.Max(i - 1, 0)];
-                var side = Vector3.Cross(tangent, camPos - p);
+                var side = Vector3.Cross(tangent, facing ? faceAxis : camPos - p);
                 float sl = side.Length();
                 side = sl > 1e-6f ? side / sl : camRight;
                 // A rope far away stays at least a pixel and a half wide and fades instead, so it never breaks into dashes.

@@ -27,6 +27,11 @@ public sealed class LineRenderer : Behaviour
     public Material? material;
     /// <summary>Metres of line per repeat of the material's texture along its length; 0 stretches it once over the whole line.</summary>
     public float textureTileLength;
+    public LineAlignment alignment = LineAlignment.View;
+    /// <summary>Kept for scene code that sets it; lines never cast into the sun's shadow map.</summary>
+    public bool castShadows;
+    /// <summary>Kept for scene code that sets it; lines are drawn unlit, so shadows never darken them.</summary>
+    public bool receiveShadows;
 
     internal int WorldIndex = -1;
 
