@@ -22,6 +22,7 @@ internal sealed class CameraSystem : EngineSystem
     private uint _seed = 0x9E3779B9u;
 
     public int NextStep() => ++_step;
+    public int CurrentStep => _step;
 
     public void Register(VirtualCameraBase c) { if (!Cameras.Contains(c)) Cameras.Add(c); }
     public void Unregister(VirtualCameraBase c) => Cameras.Remove(c);
@@ -37,7 +38,7 @@ internal sealed class CameraSystem : EngineSystem
         for (int i = 0; i < Cameras.Count; i++)
         {
             var c = Cameras[i];
-            if (!c.isActiveAndEnabled) continue;
+            if (!c.isActiveAndEnabled || c.IsChildShot) continue;
             if (best is null || c.priority > best.priority || (c.priority == best.priority && c.ActivationSequence > best.ActivationSequence))
                 best = c;
         }
@@ -46,6 +47,8 @@ internal sealed class CameraSystem : EngineSystem
 
     public bool IsLive(VirtualCameraBase c)
     {
+        if (c.IsChildShot && c.transform.parent!.gameObject.GetComponent<StateDrivenCamera>() is { } parent)
+            return parent.LiveChild == c && IsLive(parent);
         for (int i = 0; i < _brains.Count; i++) if (_brains[i].IsLive(c)) return true;
         return false;
     }

@@ -60,6 +60,9 @@ public abstract class VirtualCameraBase : Behaviour
         hasPreviousState = false;
     }
 
+    /// <summary>True for a camera under a <see cref="StateDrivenCamera"/>: its parent shows it, the brain does not pick it.</summary>
+    public bool IsChildShot => transform.parent?.gameObject.GetComponent<StateDrivenCamera>() is { isActiveAndEnabled: true };
+
     protected Vector3 LookAtPoint => (lookAt ?? follow)?.position ?? transform.position + transform.forward;
 
     protected override void OnEnable()

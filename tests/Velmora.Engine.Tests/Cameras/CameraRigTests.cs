@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Animation;
 using Velmora.Engine.Cameras;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
@@ -318,6 +319,45 @@ public sealed class CameraRigTests : EngineTest
         Step(60);
         Assert.Equal(0f, cart.position, 2);
         Assert.Equal(Vector3.UnitZ, cart.transform.forward, new VecEq(1e-3f));
+    }
+
+    [Fact]
+    public void State_driven_camera_shows_the_child_for_the_animator_state_and_its_children_never_compete()
+    {
+        var brain = Brain(CameraBlend.Cut);
+        brain.updateMode = CameraUpdateMode.LateFrame;
+        var controller = new AnimatorController("hero");
+        controller.baseLayer.AddState("Idle", new AnimationClip("idle", 1f, true));
+        controller.baseLayer.AddState("SwingFall", new AnimationClip("fall", 1f, true));
+        var hero = new GameObject("hero");
+        var animator = hero.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+
+        var rig = new GameObject("state cams").AddComponent<StateDrivenCamera>();
+        rig.priority = 5;
+        rig.animatedTarget = animator;
+        rig.blend = new CameraBlend(BlendStyle.Linear, 1f);
+        var near = Cam("near", 100, new Vector3(0, 0, -2));
+        var far = Cam("far", 100, new Vector3(0, 0, -20));
+        near.transform.SetParent(rig.transform);
+        far.transform.SetParent(rig.transform);
+        rig.Show("SwingFall", far);
+        var other = Cam("other", 1, new Vector3(50, 0, 0));
+
+        Step(2);
+        Assert.Same(rig, brain.LiveCamera);                      // children at 100 do not outrank their parent's 5
+        Assert.Equal(new Vector3(0, 0, -2), brain.transform.position, Near);
+        Assert.True(near.IsLive);
+        Assert.False(far.IsLive);
+
+        animator.CrossFadeInFixedTime("SwingFall", 0f);
+        Step(2);                                                  // the state applies at the next evaluation, then the blend starts
+        Step(30);                                                 // about half a second into the 1 s blend
+        Assert.InRange(brain.transform.position.Z, -14f, -8f);
+        Step(60);
+        Assert.Equal(new Vector3(0, 0, -20), brain.transform.position, Near);
+        Assert.Same(far, rig.LiveChild);
+        Assert.False(other.IsLive);
     }
 
     [Fact]
