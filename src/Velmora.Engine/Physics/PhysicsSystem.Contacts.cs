@@ -41,8 +41,13 @@ internal sealed partial class PhysicsSystem
 
     private sealed class NarrowFilter(PhysicsSystem sys) : INarrowPhaseFilter
     {
+        // Bodies sliding over mesh floors would catch on the inner edges between triangles without it.
+        private readonly TriangleEdgeCollisionFilter _edges = new();
+
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
+            if ((shapeA is TriangleShape || shapeB is TriangleShape) && !_edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
+                return false;
             if (penetration >= -ContactSlop) sys.RecordContact(shapeA, shapeB, pointA, pointB, normal, penetration);
             return true;
         }
@@ -123,7 +128,8 @@ internal sealed partial class PhysicsSystem
                     if (_candidates[k] is not RigidBodyShape cs || cs is not IOwnedShape owned) continue;
                     var c = owned.Owner;
                     if (ReferenceEquals(c, t) || !c.Registered) continue;
-                    if (t.Attached is null && c.Attached is null) continue;
+                    // A character mover counts as a body here: characters walking into zones must be noticed.
+                    if (t.Attached is null && c.Attached is null && t is not CharacterMover && c is not CharacterMover) continue;
                     // Two triggers meet once, from the lower id's side.
                     if (c.isTrigger && c.Id < t.Id) continue;
                     if (!MayInteract(t, c)) continue;

@@ -10,11 +10,30 @@ namespace Velmora.Engine.Tests.Physics;
 [Collection("engine")]
 public sealed class BodyTests : EngineTest
 {
-    [Fact]
-    public void BodyFallsRestsOnGroundReportsContactAndSleeps()
+    [Theory]
+    [InlineData("box")]
+    [InlineData("mesh")]
+    [InlineData("compound")]
+    public void BodyFallsRestsOnGroundReportsContactAndSleeps(string kind)
     {
-        Ground();
-        var ball = Ball(new Vector3(0, 3, 0));
+        switch (kind)
+        {
+            case "box": Ground(); break;
+            case "mesh":
+                var m = new GameObject("Ground").AddComponent<MeshCollider>();
+                m.sharedMesh = new Velmora.Engine.Rendering.Mesh
+                {
+                    vertices = new[] { new Vector3(-20, 0, -20), new Vector3(-20, 0, 20), new Vector3(20, 0, 20), new Vector3(20, 0, -20) },
+                    triangles = new[] { 0, 1, 2, 0, 2, 3 },
+                };
+                break;
+            default:
+                var c = new GameObject("Ground").AddComponent<CompoundBoxCollider>();
+                c.AddBox(new Vector3(-10, -0.5f, 0), new Vector3(10, 0.5f, 20), Quaternion.Identity);
+                c.AddBox(new Vector3(10, -0.5f, 0), new Vector3(10, 0.5f, 20), Quaternion.Identity);
+                break;
+        }
+        var ball = Ball(new Vector3(-5, 3, 3));
         var rec = ball.gameObject.AddComponent<ContactRecorder>();
         Step(240);
         Assert.InRange(ball.transform.position.Y, 0.45f, 0.55f);

@@ -102,6 +102,22 @@ public sealed class TriggerTests : EngineTest
     }
 
     [Fact]
+    public void ACharacterMoverWalkingIntoAStaticZoneIsReported()
+    {
+        var zone = TriggerZone(new Vector3(0, 1, 0), new Vector3(2, 2, 2)).gameObject.AddComponent<ContactRecorder>();
+        var go = new GameObject("Golem");
+        go.transform.position = new Vector3(-4, 0, 0);
+        var mover = go.AddComponent<CharacterMover>();
+        Step(3);
+        for (int i = 0; i < 20; i++)
+        {
+            mover.Move(new Vector3(0.2f, 0, 0));
+            Step();
+        }
+        Assert.Equal(1, zone.Count("TriggerEnter:Golem"));
+    }
+
+    [Fact]
     public void ACallbackThatDestroysItsOwnObjectIsSafe()
     {
         var (zone, walker) = Setup();
