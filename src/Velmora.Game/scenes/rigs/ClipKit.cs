@@ -141,9 +141,21 @@ internal static class ClipKit
         else
         {
             float s = (phase - g.Stance) / (1f - g.Stance);
-            float e = s * s * (3f - 2f * s);
-            float z = back + (front - back) * e;
-            float y = Ankle + 0.13f * MathF.Sin(35f * MathX.Deg2Rad) * (1f - s) + g.Lift * MathF.Sin(MathF.PI * MathF.Pow(s, 0.75f));
+            float toe = 0.13f * MathF.Sin(35f * MathX.Deg2Rad) * (1f - s);
+            if (g.FlightBob)
+            {
+                // Running: the heel kicks up behind first, the knee drives through high, the foot reaches ahead and
+                // is pulled back under the body to land.
+                float e = MathF.Pow(s * s * (3f - 2f * s), 1.35f);
+                float reach = 0.12f * MathF.Pow(MathF.Sin(MathF.PI * MathF.Min(1f, s * 1.15f)), 2f) * s;
+                float zr = back + (front - back) * e + reach;
+                float yr = Ankle + toe + g.Lift * MathF.Sin(MathF.PI * MathF.Pow(s, 0.62f));
+                float pr = 45f * (1f - s) * (1f - s) - 10f * s * s;
+                return (zr, yr, pr);
+            }
+            float ew = s * s * (3f - 2f * s);
+            float z = back + (front - back) * ew;
+            float y = Ankle + toe + g.Lift * MathF.Sin(MathF.PI * MathF.Pow(s, 0.75f));
             float pitch = 35f * (1f - s) * (1f - s) - 12f * s * s;
             return (z, y, pitch);
         }

@@ -120,15 +120,15 @@ public static partial class ClipLibrary
 
     public static AnimationClip HeroRun => C("HeroRun", () => Gait("HeroRun", new GaitSpec
     {
-        Cycle = 0.64f, Speed = 4f, Stance = 0.24f, HipsDrop = 0.05f, Bob = 0.03f, FlightBob = true, Lift = 0.32f, Lean = 10f,
-        ArmSwing = 45f, Elbow = -80f, ElbowSwing = 15f, PelvisYaw = 8f, ChestTwist = 12f, ContactAhead = 0.02f, StanceWidth = 0.1f,
+        Cycle = 0.64f, Speed = 4f, Stance = 0.24f, HipsDrop = 0.05f, Bob = 0.03f, FlightBob = true, Lift = 0.38f, Lean = 11f,
+        ArmSwing = 45f, Elbow = -80f, ElbowSwing = 15f, PelvisYaw = 8f, ChestTwist = 12f, ContactAhead = -0.05f, StanceWidth = 0.1f,
         ArmOut = 9f, Upper = HeroUpper.R(LLowerArm, 0f).R(RLowerArm, 0f).R(LHand, -15f).R(RHand, -15f),
     }));
 
     public static AnimationClip HeroSprint => C("HeroSprint", () => Gait("HeroSprint", new GaitSpec
     {
         Cycle = 0.54f, Speed = 6.5f, Stance = 0.2f, HipsDrop = 0.07f, Bob = 0.035f, FlightBob = true, Lift = 0.42f, Lean = 17f,
-        ArmSwing = 62f, Elbow = -88f, ElbowSwing = 12f, PelvisYaw = 10f, ChestTwist = 14f, ContactAhead = 0.04f, StanceWidth = 0.09f,
+        ArmSwing = 62f, Elbow = -88f, ElbowSwing = 12f, PelvisYaw = 10f, ChestTwist = 14f, ContactAhead = -0.04f, StanceWidth = 0.09f,
         ArmOut = 8f, Upper = HeroUpper.R(LLowerArm, 0f).R(RLowerArm, 0f).R(LHand, -20f).R(RHand, -20f),
     }));
 

@@ -35,6 +35,27 @@ internal static class RigGallery
         Lineup(MoveShots().ToList(), 1.6f);
     }
 
+    /// <summary>
+    /// One hero state at eight moments side by side, for judging a cycle: the state comes from the environment variable
+    /// VELMORA_RIG_STATE (default "Grounded"), float parameters from VELMORA_RIG_PARAMS ("Walk=1;Run=3").
+    /// </summary>
+    [GameScene("RigStrip", 93)]
+    private static void BuildStrip(Scene scene)
+    {
+        Stage(new Vector3(0f, 1.3f, -9.5f));
+        string state = Environment.GetEnvironmentVariable("VELMORA_RIG_STATE") ?? "Grounded";
+        var values = new List<(string, float)>();
+        foreach (var pair in (Environment.GetEnvironmentVariable("VELMORA_RIG_PARAMS") ?? "Walk=1;Run=3").Split(';', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var kv = pair.Split('=');
+            if (kv.Length == 2 && float.TryParse(kv[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float v)) values.Add((kv[0].Trim(), v));
+        }
+        var shots = new List<Shot>();
+        for (int i = 0; i < 8; i++)
+            shots.Add(Hero(state + " " + i, state, i / 8f, 90f, a => { foreach (var (n, v) in values) a.SetFloat(n, v); }));
+        Lineup(shots, 1.15f);
+    }
+
     [GameScene("RigGalleryCast", 91)]
     private static void BuildCast(Scene scene)
     {
