@@ -82,8 +82,9 @@ public sealed class FootGrounding : IKBehaviour
         var up = Vector3.UnitY;
         var lPos = _lFoot!.position;
         var rPos = _rFoot!.position;
-        float targetL = Probe(ray, lPos, ref _normalL);
-        float targetR = Probe(ray, rPos, ref _normalR);
+        var self = _animator.transform;
+        float targetL = Probe(ray, self, lPos, ref _normalL);
+        float targetR = Probe(ray, self, rPos, ref _normalR);
         float kf = MathX.Clamp01(1f - MathF.Exp(-footSpeed * dt));
         _offL += (targetL - _offL) * kf;
         _offR += (targetR - _offR) * kf;
@@ -102,10 +103,10 @@ public sealed class FootGrounding : IKBehaviour
         Leg(_rUp!, _rLow!, _rFoot, rPos + up * (_offR * w), _normalR, knee, w);
     }
 
-    private float Probe(GroundRaycast ray, Vector3 foot, ref Vector3 normal)
+    private float Probe(GroundRaycast ray, Transform self, Vector3 foot, ref Vector3 normal)
     {
         var origin = foot + Vector3.UnitY * (maxStep + footHeight);
-        if (ray(origin, -Vector3.UnitY, maxStep * 2f + footHeight * 2f, layers, out var point, out var n))
+        if (ray(origin, -Vector3.UnitY, maxStep * 2f + footHeight * 2f, layers, self, out var point, out var n))
         {
             normal = MathX.NormalizeSafe(n) is var nn && nn != Vector3.Zero ? nn : Vector3.UnitY;
             return MathX.Clamp(point.Y + footHeight - foot.Y, -maxStep, maxStep);

@@ -89,7 +89,7 @@ public sealed class IKTests : EngineTest
     }
 
     private static GroundRaycast Ground(float leftHeight, float rightHeight) =>
-        (Vector3 o, Vector3 d, float max, int mask, out Vector3 p, out Vector3 n) =>
+        (Vector3 o, Vector3 d, float max, int mask, Transform self, out Vector3 p, out Vector3 n) =>
         {
             float h = o.X < 0f ? leftHeight : rightHeight;
             n = Vector3.UnitY;

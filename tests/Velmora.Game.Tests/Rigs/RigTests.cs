@@ -197,3 +197,34 @@ public sealed class RigTests : EngineTest
         Assert.Same(HeroSkins.Get(HeroSkins.Count - 1), HeroSkins.Get(-1));
     }
 }
+
+[Collection("engine")]
+public sealed class RigGroundingTests : EngineTest
+{
+    private static void Box(string name, Vector3 centre, Vector3 size)
+    {
+        var g = new GameObject(name);
+        g.transform.position = centre;
+        g.AddComponent<Engine.Physics.BoxCollider>().size = size;
+    }
+
+    [Fact]
+    public void HeroFeetFindAStepThroughThePhysicsRayAndIgnoreTheHerosOwnCapsule()
+    {
+        Box("Street", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        Box("Kerb", new Vector3(-1.05f, 0.1f, 0f), new Vector3(2f, 0.2f, 2f));   // top at 0.2 under the left foot only
+        var hero = new GameObject("Hero");
+        var capsule = hero.AddComponent<Engine.Physics.CapsuleCollider>();
+        capsule.height = 1.8f;
+        capsule.radius = 0.3f;
+        capsule.center = new Vector3(0f, 0.9f, 0f);
+        hero.AddComponent<Engine.Physics.Rigidbody>().isKinematic = true;
+        var anim = CharacterPrefabs.AddHeroRig(hero, 0);
+        anim.applyRootMotion = false;
+        Step(120);
+        var left = anim.GetBoneTransform(HumanBodyBones.LeftFoot)!.position;
+        var right = anim.GetBoneTransform(HumanBodyBones.RightFoot)!.position;
+        Assert.InRange(left.Y, 0.2f + 0.06f, 0.2f + 0.11f);
+        Assert.InRange(right.Y, 0.06f, 0.11f);
+    }
+}

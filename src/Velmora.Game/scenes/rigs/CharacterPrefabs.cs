@@ -149,16 +149,23 @@ public static class CharacterPrefabs
         FootGrounding.DefaultRaycast ??= GroundRay;
     }
 
-    private static bool GroundRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out Vector3 point, out Vector3 normal)
+    private static readonly RaycastHit[] Hits = new RaycastHit[16];
+
+    /// <summary>The nearest hit that is not part of the character itself (its capsule encloses the ray's start).</summary>
+    private static bool GroundRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Transform character, out Vector3 point, out Vector3 normal)
     {
-        if (Physics.Raycast(origin, direction, out var hit, maxDistance, layerMask, QueryTriggerInteraction.Ignore))
-        {
-            point = hit.point;
-            normal = hit.normal;
-            return true;
-        }
+        int n = Physics.RaycastNonAlloc(new Ray(origin, direction), Hits, maxDistance, layerMask, QueryTriggerInteraction.Ignore);
+        float best = float.MaxValue;
         point = default;
         normal = Vector3.UnitY;
-        return false;
+        for (int i = 0; i < n; i++)
+        {
+            var h = Hits[i];
+            if (h.collider is null || h.collider.transform.IsChildOf(character) || h.distance >= best) continue;
+            best = h.distance;
+            point = h.point;
+            normal = h.normal;
+        }
+        return best < float.MaxValue;
     }
 }

@@ -78,7 +78,7 @@ internal static class ClipKit
         public float StanceWidth = 0.11f;
         public float ArmOut = 8f;
         public Pose Upper = Pose.Zero;    // extra upper-body attitude (a thug's swagger, a hero's chest out)
-        public int Keys = 16;
+        public int Keys = 24;
         public bool Footsteps = true;     // "PlaySound" events at heel strikes (the hero's sound component listens)
     }
 
@@ -142,21 +142,14 @@ internal static class ClipKit
         {
             float s = (phase - g.Stance) / (1f - g.Stance);
             float toe = 0.13f * MathF.Sin(35f * MathX.Deg2Rad) * (1f - s);
-            if (g.FlightBob)
-            {
-                // Running: the heel kicks up behind first, the knee drives through high, the foot reaches ahead and
-                // is pulled back under the body to land.
-                float e = MathF.Pow(s * s * (3f - 2f * s), 1.35f);
-                float reach = 0.12f * MathF.Pow(MathF.Sin(MathF.PI * MathF.Min(1f, s * 1.15f)), 2f) * s;
-                float zr = back + (front - back) * e + reach;
-                float yr = Ankle + toe + g.Lift * MathF.Sin(MathF.PI * MathF.Pow(s, 0.62f));
-                float pr = 45f * (1f - s) * (1f - s) - 10f * s * s;
-                return (zr, yr, pr);
-            }
-            float ew = s * s * (3f - 2f * s);
-            float z = back + (front - back) * ew;
-            float y = Ankle + toe + g.Lift * MathF.Sin(MathF.PI * MathF.Pow(s, 0.75f));
-            float pitch = 35f * (1f - s) * (1f - s) - 12f * s * s;
+            // The foot leaves and meets the ground moving back at the root's speed (so lift-off and touch-down do not
+            // skid); the same tangents swing it back behind first and reach it ahead before it lands. The overshoot is
+            // capped where the legs would no longer reach.
+            float m = -MathF.Min(g.Speed * (1f - g.Stance) * g.Cycle, 1.69f);
+            float s2 = s * s, s3 = s2 * s;
+            float z = (2f * s3 - 3f * s2 + 1f) * back + (s3 - 2f * s2 + s) * m + (-2f * s3 + 3f * s2) * front + (s3 - s2) * m;
+            float y = Ankle + toe + g.Lift * MathF.Sin(MathF.PI * MathF.Pow(s, g.FlightBob ? 0.62f : 0.75f));
+            float pitch = g.FlightBob ? 45f * (1f - s) * (1f - s) - 10f * s2 : 35f * (1f - s) * (1f - s) - 12f * s2;
             return (z, y, pitch);
         }
     }

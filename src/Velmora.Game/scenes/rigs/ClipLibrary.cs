@@ -127,7 +127,7 @@ public static partial class ClipLibrary
 
     public static AnimationClip HeroSprint => C("HeroSprint", () => Gait("HeroSprint", new GaitSpec
     {
-        Cycle = 0.54f, Speed = 6.5f, Stance = 0.2f, HipsDrop = 0.07f, Bob = 0.035f, FlightBob = true, Lift = 0.42f, Lean = 17f,
+        Keys = 32, Cycle = 0.54f, Speed = 6.5f, Stance = 0.2f, HipsDrop = 0.07f, Bob = 0.035f, FlightBob = true, Lift = 0.42f, Lean = 17f,
         ArmSwing = 62f, Elbow = -88f, ElbowSwing = 12f, PelvisYaw = 10f, ChestTwist = 14f, ContactAhead = -0.04f, StanceWidth = 0.09f,
         ArmOut = 8f, Upper = HeroUpper.R(LLowerArm, 0f).R(RLowerArm, 0f).R(LHand, -20f).R(RHand, -20f),
     }));
