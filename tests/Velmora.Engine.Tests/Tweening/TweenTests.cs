@@ -90,6 +90,38 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
+    public void Animation_restarted_in_the_frame_its_object_appears_plays_from_its_start_and_from_tweens_jump_first()
+    {
+        var panel = new GameObject("HintPanel");
+        panel.SetActive(false);
+        panel.transform.localScale = new Vector3(0.5f);
+        var anim = panel.AddComponent<TweenAnimation>();
+        anim.id = "hint";
+        anim.kind = TweenAnimationKind.Scale;
+        anim.uniformScale = true;
+        anim.endValueFloat = 1f;
+        anim.duration = 0.5f;
+        anim.ease = Ease.Linear;
+        anim.autoPlay = false;
+        anim.ignoreTimeScale = true;
+        Step(3, Dt);
+        panel.SetActive(true);
+        Assert.Equal(1, anim.RestartById("hint"));
+        Time.timeScale = 0f;
+        Step(6, Dt);
+        Assert.Equal(1f, panel.transform.localScale.X, 3);
+
+        var t = new GameObject("pop").transform;
+        t.localScale = new Vector3(2f);
+        t.TweenScale(0f, 0.4f).SetEase(Ease.Linear).SetUpdate(true).From();
+        Assert.Equal(0f, t.localScale.X, 4); // a from-tween shows its start at once
+        Step(2, Dt);
+        Assert.Equal(1f, t.localScale.X, 3);
+        Step(3, Dt);
+        Assert.Equal(2f, t.localScale.X, 4);
+    }
+
+    [Fact]
     public void Yoyo_loops_go_there_and_back_and_infinite_loops_keep_going()
     {
         var t = new GameObject("t").transform;
