@@ -32,7 +32,7 @@ public sealed class DesktopHost
     private Settings _settings = new();
     private SceneRenderer? _renderer;
     private List<IDesktopModule> _modules = new();
-    private int _lastTargetFps = int.MinValue;
+    private double _nextFrameAt = -1;
     private InputScriptRecorder? _recorder;
     private readonly List<PosixSignalRegistration> _signals = new();
     private static bool _crashLogging;
@@ -221,6 +221,8 @@ public sealed class DesktopHost
             return false;
         }
         WindowIcon.Apply();
+        // The host paces frames itself (see Pace); vsync, when on, still holds each swap to the display.
+        RL.SetTargetFPS(0);
         // Escape belongs to the game (pause, back), not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(640, 360);
@@ -248,7 +250,6 @@ public sealed class DesktopHost
                 if (RL.IsKeyPressed(KeyboardKey.F11)
                     || (RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt))))
                     ToggleFullscreen();
-                PaceWindow();
             }
 
             double now = clock.Elapsed.TotalSeconds;
@@ -257,7 +258,8 @@ public sealed class DesktopHost
             rt.Frame(dt);
             frames++;
 
-            if (!_window && !_cl.FixedDt) PaceHeadless(clock, now);
+            // A headless run with a fixed step has no one watching: it runs as fast as it can.
+            if (_window || !_cl.FixedDt) Pace(clock);
         }
     }
 
@@ -277,22 +279,24 @@ public sealed class DesktopHost
         Log.Info(_settings.Fullscreen ? "Fullscreen" : "Windowed");
     }
 
-    /// <summary>Raylib waits in EndDrawing; it only needs to hear when the game changes its target.</summary>
-    private void PaceWindow()
+    /// <summary>
+    /// Waits out the rest of the frame for <see cref="Time.targetFrameRate"/> (the game may change it at any time).
+    /// The host paces rather than raylib so that the wait falls outside the timed frame: the run report then shows what
+    /// a frame costs, not how long it was held. A frame that runs late starts the schedule afresh instead of rushing.
+    /// </summary>
+    private void Pace(Stopwatch clock)
     {
         int target = Time.targetFrameRate;
-        if (target == _lastTargetFps) return;
-        _lastTargetFps = target;
-        RL.SetTargetFPS(target > 0 ? target : 0);
-    }
-
-    /// <summary>Without a window nothing waits for the screen, so a real-time headless run sleeps to the target frame rate.</summary>
-    private static void PaceHeadless(Stopwatch clock, double frameStart)
-    {
-        int target = Time.targetFrameRate;
-        if (target <= 0) return;
-        double wait = frameStart + 1.0 / target - clock.Elapsed.TotalSeconds;
-        if (wait > 0.001) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        if (target <= 0) { _nextFrameAt = -1; return; }
+        double period = 1.0 / target;
+        double now = clock.Elapsed.TotalSeconds;
+        if (_nextFrameAt < 0 || now - _nextFrameAt > period) _nextFrameAt = now;
+        _nextFrameAt += period;
+        double wait = _nextFrameAt - now;
+        if (wait <= 0) return;
+        // Sleep most of the wait, then spin the last moment: a sleep alone overshoots by up to a millisecond.
+        if (wait > 0.002) Thread.Sleep(TimeSpan.FromSeconds(wait - 0.0015));
+        while (clock.Elapsed.TotalSeconds < _nextFrameAt) Thread.SpinWait(64);
     }
 
     private void Shutdown()
