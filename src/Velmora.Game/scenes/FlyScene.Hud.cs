@@ -183,16 +183,22 @@ public static partial class FlyScene
 
     private static void BuildHelp(UIManager ui, Transform t)
     {
-        var info = Node(t, "InfoPanel", TopCentre, new Vector2(920f, 112f), new Vector2(0f, -30f));
+        var info = Node(t, "InfoPanel", TopCentre, new Vector2(780f, 112f), new Vector2(0f, -30f));
         Img(info, Sprites.RoundedRect(26f), HudColors.Glass);
         Img(Node(info.transform, "Accent", new Vector2(0f, 0.5f), new Vector2(10f, 76f), new Vector2(18f, 0f)), Sprites.RoundedRect(5f), HudColors.Gold);
-        ui.infoText = Label(Node(info.transform, "InfoText", Centre, new Vector2(840f, 96f), new Vector2(14f, 0f)), "", 32f, HudColors.Text, TextAnchor.MiddleLeft);
+        ui.infoText = Label(Node(info.transform, "InfoText", Centre, new Vector2(700f, 96f), new Vector2(14f, 0f)), "", 30f, HudColors.Text, TextAnchor.MiddleLeft);
+        ui.infoText.autoSize = true;
+        ui.infoText.minSize = 22f;
+        ui.infoText.maxSize = 30f;
         ui.infoPanel = info.gameObject;
         info.gameObject.SetActive(false);
 
-        var hint = Node(t, "HintPanel", BottomCentre, new Vector2(780f, 86f), new Vector2(0f, 170f));
+        var hint = Node(t, "HintPanel", BottomCentre, new Vector2(640f, 86f), new Vector2(0f, 170f));
         Img(hint, Sprites.RoundedRect(43f), new Color(0.05f, 0.07f, 0.12f, 0.78f));
-        ui.HintTxt = Label(Node(hint.transform, "HintText", Centre, new Vector2(720f, 80f), Vector2.Zero), "", 32f, HudColors.Text);
+        ui.HintTxt = Label(Node(hint.transform, "HintText", Centre, new Vector2(590f, 80f), Vector2.Zero), "", 32f, HudColors.Text);
+        ui.HintTxt.autoSize = true;
+        ui.HintTxt.minSize = 22f;
+        ui.HintTxt.maxSize = 32f;
         hint.gameObject.AddComponent<CanvasGroup>().alpha = 0f;
         ui.HintPanel = HintTween(hint.gameObject, TweenAnimationKind.Fade, a => a.endValueFloat = 1f);
         HintTween(hint.gameObject, TweenAnimationKind.AnchorPos, a => a.endValueV2 = new Vector2(0f, 200f));
@@ -245,18 +251,18 @@ public static partial class FlyScene
             .onClick.AddPersistent(() => ui.LoadScene(MainMenuName)).AddPersistent(ui.PressButton);
         ui.MissionFailedPanel = failed.gameObject;
 
-        // Pause: the game stands still until resumed.
-        var (paused, pcard) = Modal(t, "PausedPanel", new Vector2(720f, 640f), "PAUSED", HudColors.Text);
-        PillButton(pcard.transform, HudNames.Resume, "RESUME", UIIcon.Play, HudColors.Green, TopCentre, new Vector2(460f, 100f), new Vector2(0f, -210f))
+        // Pause: the game stands still until resumed. With the mouse captured for looking, the pause card is also
+        // where a desk player finds the skip.
+        var (paused, pcard) = Modal(t, "PausedPanel", new Vector2(720f, 680f), "PAUSED", HudColors.Text);
+        PillButton(pcard.transform, HudNames.Resume, "RESUME", UIIcon.Play, HudColors.Green, TopCentre, new Vector2(470f, 96f), new Vector2(0f, -196f))
             .onClick.AddPersistent(() => ui.Pause(false)).AddPersistent(() => game.TimeScale(1f)).AddPersistent(ui.PressButton);
-        PillButton(pcard.transform, HudNames.PauseRestart, "RESTART MISSION", UIIcon.Restart, HudColors.Blue, TopCentre, new Vector2(460f, 100f), new Vector2(0f, -330f), 34f)
+        PillButton(pcard.transform, HudNames.PauseSkip, "SKIP MISSION", UIIcon.Skip, new Color(0.85f, 0.62f, 0.12f), TopCentre, new Vector2(470f, 96f), new Vector2(0f, -308f), 34f)
+            .onClick.AddPersistent(() => ui.Pause(false)).AddPersistent(() => ui.OpenSkipAlertPanel(true));
+        PillButton(pcard.transform, HudNames.PauseRestart, "RESTART MISSION", UIIcon.Restart, HudColors.Blue, TopCentre, new Vector2(470f, 96f), new Vector2(0f, -420f), 34f)
             .onClick.AddPersistent(() => ui.LoadScene(GameplayName)).AddPersistent(ui.PressButton);
-        PillButton(pcard.transform, HudNames.PauseHome, "MAIN MENU", UIIcon.Home, HudColors.Grey, TopCentre, new Vector2(460f, 100f), new Vector2(0f, -450f))
+        PillButton(pcard.transform, HudNames.PauseHome, "MAIN MENU", UIIcon.Home, HudColors.Grey, TopCentre, new Vector2(470f, 96f), new Vector2(0f, -532f), 34f)
             .onClick.AddPersistent(() => ui.LoadScene(MainMenuName)).AddPersistent(ui.PressButton);
-        // With the mouse captured for looking, the pause card is where a desk player finds the skip.
-        var pauseSkip = RoundControl(pcard.transform, HudNames.PauseSkip, UIIcon.Skip, TopLeft, 76f, new Vector2(62f, -62f), new Color(0.2f, 0.5f, 0.93f, 0.9f));
-        pauseSkip.onClick.AddPersistent(() => ui.Pause(false)).AddPersistent(() => ui.OpenSkipAlertPanel(true));
-        var rate = RoundControl(pcard.transform, HudNames.RateUs, UIIcon.Star, TopRight, 76f, new Vector2(-62f, -62f), new Color(1f, 0.77f, 0.2f, 0.9f));
+        var rate = RoundControl(pcard.transform, HudNames.RateUs, UIIcon.Star, TopRight, 72f, new Vector2(-64f, -84f), new Color(1f, 0.77f, 0.2f, 0.9f));
         rate.onClick.AddPersistent(ui.RateUs);
         ui.pausedPanel = paused.gameObject;
 
@@ -279,11 +285,15 @@ public static partial class FlyScene
         skipBg.gameObject.SetActive(false);
 
         // Bonus runner offer after the missions marked for it.
-        var (bonus, bcard) = Modal(t, "BonusLevelUnlockedPanel", new Vector2(900f, 560f), "BONUS LEVEL UNLOCKED!", HudColors.Gold, "Sprint the rooftops, grab every coin\nand multiply your cash.");
-        Img(Node(bcard.transform, "Gift", TopCentre, new Vector2(110f), new Vector2(0f, -236f)), Sprites.Icon(UIIcon.Gift), HudColors.Gold);
+        var (bonus, bcard) = Modal(t, "BonusLevelUnlockedPanel", new Vector2(900f, 600f), "BONUS LEVEL UNLOCKED!", HudColors.Gold, "Sprint the rooftops, grab every coin\nand multiply your cash.");
+        Img(Node(bcard.transform, "Gift", TopCentre, new Vector2(120f), new Vector2(0f, -222f)), Sprites.Icon(UIIcon.Gift), HudColors.Gold);
         ui.bonusLevelUnlockedPanel = bonus.gameObject.GetComponent<Image>();
-        ui.playBtn_BonusLevel = PillButton(bcard.transform, HudNames.BonusPlay, "PLAY", UIIcon.Play, HudColors.Green, BottomCentre, new Vector2(340f, 96f), new Vector2(180f, 86f));
-        ui.noBtn_BonusLevel = PillButton(bcard.transform, HudNames.BonusNo, "NO THANKS", null, HudColors.Grey, BottomCentre, new Vector2(340f, 96f), new Vector2(-180f, 86f), 34f);
+        // Play is the big centred choice; the decline (absent on the very first offer) is a quiet line under it.
+        ui.playBtn_BonusLevel = PillButton(bcard.transform, HudNames.BonusPlay, "PLAY BONUS LEVEL", UIIcon.Play, HudColors.Green, BottomCentre, new Vector2(480f, 100f), new Vector2(0f, 160f), 36f);
+        var decline = Node(bcard.transform, HudNames.BonusNo, BottomCentre, new Vector2(320f, 60f), new Vector2(0f, 62f), Centre);
+        Img(decline, Sprites.RoundedRect(30f), new Color(1f, 1f, 1f, 0.06f), raycast: true);
+        Label(Fill(decline.transform, "Caption"), "No thanks", 30f, HudColors.SubText);
+        ui.noBtn_BonusLevel = decline.gameObject.AddComponent<Button>();
         ui.noBtn_BonusLevel.onClick.AddPersistent(() => ui.EnableBonusLevelUnlockedPanel(false)).AddPersistent(() => ui.LoadScene(GameplayName)).AddPersistent(ui.PressButton);
 
         // Suit shop announcement (the game freezes behind it shortly after it shows).
@@ -298,12 +308,13 @@ public static partial class FlyScene
     {
         var loading = Fill(t, "Loading");
         Img(loading, Sprites.White, new Color(0.04f, 0.05f, 0.09f, 1f), raycast: true);
-        Img(Node(loading.transform, "Glow", Centre, new Vector2(1500f, 700f), new Vector2(0f, 80f)), Sprites.Circle, new Color(0.86f, 0.18f, 0.22f, 0.12f));
-        Label(Node(loading.transform, "Title", Centre, new Vector2(1200f, 180f), new Vector2(0f, 110f)), "VELMORA", 150f, HudColors.Text, TextAnchor.MiddleCenter, bold: true);
-        Label(Node(loading.transform, "Tip", Centre, new Vector2(1200f, 60f), new Vector2(0f, -10f)), "Tip: hold the swing button in mid-air to fly between rooftops.", 30f, HudColors.SubText);
-        ui.LoadingSlider = Bar(loading.transform, "LoadingSlider", BottomCentre, new Vector2(980f, 30f), new Vector2(0f, 150f), HudColors.Hero);
+        Label(Node(loading.transform, "Title", Centre, new Vector2(1200f, 180f), new Vector2(0f, 120f)), "VELMORA", 150f, HudColors.Text, TextAnchor.MiddleCenter, bold: true);
+        Img(Node(loading.transform, "Underline", Centre, new Vector2(300f, 8f), new Vector2(0f, 26f)), Sprites.RoundedRect(4f), HudColors.Hero);
+        Img(Node(loading.transform, "Emblem", Centre, new Vector2(90f), new Vector2(0f, -70f)), Sprites.Icon(UIIcon.Swing), new Color(1f, 1f, 1f, 0.35f));
+        Label(Node(loading.transform, "Tip", BottomCentre, new Vector2(1400f, 60f), new Vector2(0f, 290f)), "Tip: hold the swing button in mid-air to fly between rooftops.", 30f, HudColors.SubText);
+        ui.LoadingSlider = Bar(loading.transform, "LoadingSlider", BottomCentre, new Vector2(980f, 30f), new Vector2(0f, 150f), HudColors.Hero, track: new Color(1f, 1f, 1f, 0.1f));
         ui.LoadingSlider.value = 0f;
-        ui.LoadingText = Label(Node(loading.transform, "LoadingText", BottomCentre, new Vector2(300f, 60f), new Vector2(0f, 200f)), "0%", 40f, HudColors.Text, TextAnchor.MiddleCenter, bold: true);
+        ui.LoadingText = Label(Node(loading.transform, "LoadingText", BottomCentre, new Vector2(300f, 60f), new Vector2(0f, 205f)), "0%", 40f, HudColors.Text, TextAnchor.MiddleCenter, bold: true);
         ui.Loading = loading.gameObject;
         loading.gameObject.SetActive(false);
     }

@@ -141,10 +141,10 @@ public static partial class FlyScene
     }
 
     /// <summary>A horizontal bar slider with a dark track and a coloured fill.</summary>
-    private static Slider Bar(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, Color fill, Vector2? pivot = null)
+    private static Slider Bar(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, Color fill, Vector2? pivot = null, Color? track = null)
     {
         var rt = Node(parent, name, anchor, size, offset, pivot);
-        Img(rt, Sprites.RoundedRect(size.Y * 0.5f), new Color(0f, 0f, 0f, 0.55f));
+        Img(rt, Sprites.RoundedRect(size.Y * 0.5f), track ?? new Color(0f, 0f, 0f, 0.55f));
         var area = Fill(rt.transform, "FillArea", 4f);
         var f = Fill(area.transform, "Fill");
         Img(f, Sprites.RoundedRect((size.Y - 8f) * 0.5f), fill);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Game.Framework;
+using Velmora.Game.UI;
 using Velmora.Game.Scenes.City;
 
 namespace Velmora.Game.Scenes;
@@ -14,7 +15,31 @@ public static partial class FlyScene
     /// when <c>Absolute</c>), and where it starts on the stand-in plaza.
     /// </summary>
     internal readonly record struct MissionSpec(int Index, string ObjectName, int Cash, float InitDelay, bool BonusAtEnd,
-        int BlockX, int BlockZ, bool Absolute, Vector3 PlazaStart, float StartYaw);
+        int BlockX, int BlockZ, bool Absolute, Vector3 PlazaStart, float StartYaw)
+    {
+        public string Help => Helps[Index + 1];
+    }
+
+    // The sentence typed into the info panel as each mission opens.
+    private static readonly string[] Helps =
+    {
+        "Training ground: learn to move, jump, punch and swing.",
+        "A gang has taken the alley. Take down every thug.",
+        "People are trapped in the park. Get them to safety.",
+        "The block is on fire. Put out the flames before they spread.",
+        "A brawl has broken out at the market. Stop it.",
+        "Someone is stranded on a rooftop. Bring them down.",
+        "A robot is tearing up the construction site. Bring it down.",
+        "Smugglers are loading up at the harbour. Shut them down.",
+        "A tower is burning. Clear the floors and douse the fire.",
+        "Evidence is scattered across the district. Collect it all.",
+        "Thugs are hiding out near the subway. Flush them out.",
+        "Cars are stuck on the bridge. Rescue the drivers.",
+        "A fire golem has risen in the industrial yard. End it.",
+    };
+
+    /// <summary>Seconds the opening help sentence stays on screen.</summary>
+    private const float HelpSeconds = 8f;
 
     // Numbered object names keep the scene readable; the analytics filter drops the leading number.
     // Each mission starts on the street beside the district it is about (see the city's landmark blocks).
@@ -45,7 +70,7 @@ public static partial class FlyScene
     }
 
     /// <summary>The activity manager with one object per mission, each with its start point and completion bindings.</summary>
-    private static ActivityManager BuildMissions(bool streaming)
+    private static ActivityManager BuildMissions(bool streaming, UIManager ui)
     {
         var layout = streaming ? new CityLayout(CityBuilder.DefaultSeed) : null;
         var root = new GameObject("ActivityManager");
@@ -67,6 +92,21 @@ public static partial class FlyScene
             activity.bonusLevelAtEnd = spec.BonusAtEnd ? BonusLevelAtEnd.yes : BonusLevelAtEnd.no;
             activity.PlayerInitPosition = start;
             activity.OnComplete.AddPersistent(manager.NexActivityUnlock);
+            // The opening: type the mission's sentence, take it away a few seconds later.
+            var help = activity.gameObject.AddComponent<Strings>();
+            help.helpSentence = spec.Help;
+            var hideHelp = activity.gameObject.AddComponent<DelayTriggerEvent>();
+            hideHelp.Events.AddPersistent(() => ui.infoPanel?.SetActive(false));
+            // A mission skipped before its opening fired keeps its finished screen clear.
+            activity.OnInit.AddPersistent(() =>
+            {
+                if (activity.IsComplete || activity.IsFailed) return;
+                manager.PrintInfo(help);
+                hideHelp.TriggerEvent(HelpSeconds);
+            });
+            // Ending the mission takes the sentence away with the rest of the play screen.
+            activity.OnComplete.AddPersistent(() => ui.infoPanel?.SetActive(false));
+            activity.OnFailed.AddPersistent(() => ui.infoPanel?.SetActive(false));
             if (spec.Index == 1) activity.OnInit.AddPersistent(manager.CustomizationUnlocked);
             if (spec.Index == 2) activity.OnInit.AddPersistent(manager.AbilitiesUnlocked);
             if (i == MissionTable.Length - 1) activity.OnComplete.AddPersistent(manager.Last);

@@ -59,7 +59,7 @@ public static partial class FlyScene
         new GameObject("TutorialManager").AddComponent<TutorialManager>();
         new GameObject("PlayerAbilitiesManager").AddComponent<PlayerAbilitiesManager>();
         if (AudioScript.Instance is null) new GameObject("BackgroundMusic").AddComponent<AudioScript>();
-        parts.Activities = BuildMissions(streaming);
+        parts.Activities = BuildMissions(streaming, parts.UI);
         if (streaming)
         {
             // The missions start once the city is in: the loader calls the activity manager's Init itself.

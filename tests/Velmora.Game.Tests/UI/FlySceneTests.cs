@@ -64,6 +64,27 @@ public sealed class FlySceneTests : EngineTest
     }
 
     [Fact]
+    public void Each_mission_opens_with_its_help_sentence_which_a_skip_before_the_opening_never_shows()
+    {
+        var p = Load();
+        var info = p.UI.infoPanel!;
+        Step(60); // the opening waits a second
+        Assert.True(info.activeSelf);
+        Step(60);
+        Assert.Equal("A gang has taken the alley. Take down every thug.", p.UI.infoText!.text);
+        Step(8 * 60);
+        Assert.False(info.activeSelf);
+
+        var q = Load();
+        q.UI.OpenSkipAlertPanel(true);
+        Step(90); // frozen: the opening's wait stands still
+        q.UI.OpenSkipAlertPanel(false);
+        q.UI.SkipLevel();
+        Step(120);
+        Assert.False(q.UI.infoPanel!.activeSelf);
+    }
+
+    [Fact]
     public void With_the_city_streamed_in_the_mission_starts_only_once_the_city_is_there()
     {
         FlyScene.StreamEnvironment = true;

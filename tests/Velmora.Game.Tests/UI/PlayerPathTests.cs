@@ -16,6 +16,8 @@ public sealed class PlayerPathTests : EngineTest
     public void Scripted_first_minute_pauses_skips_mission_zero_and_moves_on_to_mission_one()
     {
         GameScenes.RegisterAll();
+        // The stand-in plaza: the streamed city (and its navigation bake) has its own test.
+        FlyScene.StreamEnvironment = false;
         CrossInput.InstallScriptHooks();
         var script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "Scripts", "first-mission.input"));
         var player = new InputScriptPlayer(script);
@@ -63,6 +65,7 @@ public sealed class PlayerPathTests : EngineTest
         finally
         {
             InputDevices.Clear();
+            FlyScene.StreamEnvironment = true;
         }
     }
 
