@@ -35,6 +35,13 @@ public sealed class AudioTrack : CutsceneTrack
         return this;
     }
 
+    /// <summary>Plays <paramref name="clip"/> (or the source's own clip) on a scene audio source for the clip's length.</summary>
+    public AudioTrack AddClip(double start, Audio.AudioSource source, Audio.AudioClip? clip = null, float offset = 0f)
+    {
+        var cue = new AudioSourceCue(source, clip);
+        return AddClip(start, Math.Max(0.01, cue.length - offset), cue, offset);
+    }
+
     protected internal override object? OnPlay(TimelineDirector director, object? binding) => new bool[_clips.Count];
 
     protected internal override void Evaluate(in TrackFrame frame, ref object? state)

@@ -213,4 +213,21 @@ public sealed class DirectorTests : EngineTest
         Step(1, 1f / 60f);
         Assert.InRange(Quat.Angle(Quaternion.Identity, arm.transform.localRotation), 40f, 50f);
     }
+
+    [Fact]
+    public void Audio_track_plays_a_scene_audio_source_from_the_cutscene_time_and_stops_it_with_the_cutscene()
+    {
+        var clip = new Velmora.Engine.Audio.AudioClip("roar", new float[44100 * 2]);   // 2 s of silence
+        var source = new GameObject("speaker").AddComponent<Velmora.Engine.Audio.AudioSource>();
+        var (d, asset) = Make(4.0);
+        asset.Add(new AudioTrack()).AddClip(1.0, source, clip);
+        Assert.Equal(3.0, asset.tracks[0].end, 3);
+        d.Play();
+        Assert.False(source.isPlaying);
+        d.time = 1.5;
+        Assert.True(source.isPlaying);
+        Assert.Equal(0.5f, source.time, 2);
+        d.Stop();
+        Assert.False(source.isPlaying);
+    }
 }
