@@ -55,6 +55,25 @@ internal sealed unsafe class UIRenderer : IDisposable
             if (useFx) _effects.End();
         }
         SetClip(false, default);
+        if (ui.NavigationSelected is { } sel && sel.GetComponent<RectTransform>() is { } rt) DrawSelection(rt);
+    }
+
+    /// <summary>A pulsing frame around the control a gamepad has selected.</summary>
+    private void DrawSelection(RectTransform rt)
+    {
+        var m = rt.transform.localToWorldMatrix;
+        var r = rt.rect;
+        float scale = PixelScale(m);
+        float pad = 6f / MathF.Max(scale, 1e-3f), w = 4f / MathF.Max(scale, 1e-3f);
+        float a = 0.65f + 0.35f * MathF.Sin(Velmora.Engine.Timing.Time.unscaledTime * 6f);
+        var c = C(new EColor(1f, 0.85f, 0.3f, a));
+        float x0 = r.xMin - pad, y0 = r.yMin - pad, x1 = r.xMax + pad, y1 = r.yMax + pad;
+        BeginQuads(Rlgl.GetTextureIdDefault(), c);
+        Quad(m, x0, y1 - w, x1, y1, 0, 0, 1, 1);
+        Quad(m, x0, y0, x1, y0 + w, 0, 0, 1, 1);
+        Quad(m, x0, y0 + w, x0 + w, y1 - w, 0, 0, 1, 1);
+        Quad(m, x1 - w, y0 + w, x1, y1 - w, 0, 0, 1, 1);
+        EndBatch();
     }
 
     // ------------------------------------------------------------ helpers

@@ -19,6 +19,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     protected bool isPointerInside { get; private set; }
     protected bool isPointerDown { get; private set; }
 
+    /// <summary>True while a gamepad has this control selected.</summary>
+    public bool IsNavigationSelected => ReferenceEquals(Runtime.Current.FindSystem<UISystem>()?.NavigationSelected, this);
+
     public bool IsInteractable()
     {
         if (!interactable || !isActiveAndEnabled) return false;
@@ -49,7 +52,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         if (!tintTransition || targetGraphic is null) return;
         Color c = !IsInteractable() ? colors.disabledColor
             : isPointerDown && isPointerInside ? colors.pressedColor
-            : isPointerInside ? colors.highlightedColor
+            : isPointerInside || IsNavigationSelected ? colors.highlightedColor
             : colors.normalColor;
         targetGraphic.CrossFadeColor(c * colors.colorMultiplier, instant ? 0f : colors.fadeDuration);
         targetGraphic.StepTint();

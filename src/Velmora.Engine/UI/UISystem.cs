@@ -42,7 +42,11 @@ internal sealed partial class UISystem : EngineSystem
     public void AddSelectable(Selectable s) { if (!_selectables.Contains(s)) _selectables.Add(s); }
     public void RemoveSelectable(Selectable s) => _selectables.Remove(s);
 
-    protected internal override void OnInput() => ProcessPointers();
+    protected internal override void OnInput()
+    {
+        ProcessPointers();
+        ProcessNavigation();
+    }
 
     protected internal override void OnUI()
     {

@@ -141,6 +141,38 @@ public sealed class PointerTests : EngineTest
     }
 
     [Fact]
+    public void Gamepad_moves_a_selection_between_visible_buttons_and_presses_it()
+    {
+        var canvas = Canvas();
+        var left = Button(canvas.transform, "left", new(0.5f, 0.5f), new(200, 100), new(-300, 0));
+        var right = Button(canvas.transform, "right", new(0.5f, 0.5f), new(200, 100), new(300, 0));
+        var hidden = Button(canvas.transform, "hidden", new(0.5f, 0.5f), new(200, 100), new(0, 300));
+        hidden.gameObject.AddComponent<CanvasGroup>().alpha = 0f;
+        var pressed = new List<string>();
+        left.onClick.AddListener(() => pressed.Add("left"));
+        right.onClick.AddListener(() => pressed.Add("right"));
+        hidden.onClick.AddListener(() => pressed.Add("hidden"));
+        var raw = Application.RawInput;
+        raw.GamepadConnected = true;
+        Step();
+        raw.SetGamepadButton(GamepadButton.DpadRight, true);
+        Step();
+        Assert.True(left.IsNavigationSelected); // the first move picks the top-left control
+        raw.SetGamepadButton(GamepadButton.DpadRight, false);
+        Step();
+        raw.SetGamepadButton(GamepadButton.DpadRight, true);
+        Step();
+        raw.SetGamepadButton(GamepadButton.DpadRight, false);
+        raw.SetGamepadButton(GamepadButton.DpadUp, true);
+        Step();
+        Assert.True(right.IsNavigationSelected); // an invisible control is never chosen
+        raw.SetGamepadButton(GamepadButton.DpadUp, false);
+        raw.SetGamepadButton(GamepadButton.A, true);
+        Step();
+        Assert.Equal(new[] { "right" }, pressed);
+    }
+
+    [Fact]
     public void Scroll_view_drags_and_clamps_its_content()
     {
         var canvas = Canvas();
