@@ -34,7 +34,7 @@ public sealed partial class NavMeshAgent : Behaviour
     /// <summary>0 is most important; agents give way to those with a lower number.</summary>
     public int avoidancePriority = 50;
 
-    private readonly NavMeshPath _path = new();
+    private NavMeshPath _path = new();
     private int _corner = 1;
     private Vector3 _position;
     private Vector3 _written;
@@ -215,6 +215,14 @@ public sealed partial class NavMeshAgent : Behaviour
         if (_needsSync) Sync(grid);
         StepOnMesh(grid, _position + offset);
         WriteTransform();
+    }
+
+    protected internal override void OnCloned(Component original, IReadOnlyDictionary<EngineObject, EngineObject> map)
+    {
+        // A copy walks its own path.
+        _path = new NavMeshPath();
+        _path.CopyFrom(((NavMeshAgent)original)._path);
+        _needsSync = true;
     }
 
     protected override void OnEnable()

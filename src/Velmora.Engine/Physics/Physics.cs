@@ -35,6 +35,20 @@ public static partial class Physics
         set => Sys.QueriesHitTriggers = value;
     }
 
+    /// <summary>Solver passes per step (default 6); more make stacks and long joint chains stiffer at a cost.</summary>
+    public static int defaultSolverIterations
+    {
+        get => Sys.World.SolverIterations.solver;
+        set => Sys.World.SolverIterations = (Math.Clamp(value, 1, 64), Sys.World.SolverIterations.relaxation);
+    }
+
+    /// <summary>Sub-steps of each physics step (default 1); 2 or more steadies ragdolls and fast joints.</summary>
+    public static int substeps
+    {
+        get => Sys.World.SubstepCount;
+        set => Sys.World.SubstepCount = Math.Clamp(value, 1, 16);
+    }
+
     /// <summary>When on (and <see cref="Rendering.DebugDraw.Enabled"/>), colliders, trigger volumes and recent casts are drawn as wire shapes.</summary>
     public static bool debugView { get; set; }
 

@@ -141,4 +141,21 @@ public sealed class NavigationTests : EngineTest
         Assert.True(closest > 0.6f, $"agents came {closest} m apart");
         Assert.True(a.transform.position.X > 6f && b.transform.position.X < -6f);
     }
+
+    [Fact]
+    public void CopiesOfAnAgentWalkTheirOwnPaths()
+    {
+        Yard();
+        var template = new GameObject("Thug");
+        template.transform.position = new Vector3(-10, 0, -12);
+        var first = template.AddComponent<NavMeshAgent>();
+        Step(1);
+        first.SetDestination(new Vector3(-10, 0, 12));
+        var copy = EngineObject.Instantiate(template, new Vector3(10, 0, -12), Quaternion.Identity).GetComponent<NavMeshAgent>()!;
+        Step(1);
+        copy.SetDestination(new Vector3(10, 0, 12));
+        Step(480);
+        Assert.True(Vector3.Distance(first.transform.position, new Vector3(-10, 0, 12)) < 1f);
+        Assert.True(Vector3.Distance(copy.transform.position, new Vector3(10, 0, 12)) < 1f);
+    }
 }

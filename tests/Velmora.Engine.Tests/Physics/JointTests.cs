@@ -55,12 +55,13 @@ public sealed class JointTests : EngineTest
         Assert.InRange(h.angle, 25f, 33f);
 
         var a = Box(new Vector3(10, 5, 0), Vector3.One, "A");
-        var b = Box(new Vector3(11.2f, 5, 0), Vector3.One, "B");
+        // Overlapping by 0.2 m: joined bodies must not push each other apart.
+        var b = Box(new Vector3(10.8f, 5, 0), Vector3.One, "B");
         var weld = b.gameObject.AddComponent<FixedJoint>();
         weld.connectedBody = a;
         Step(60);
         Assert.True(a.position.Y < 4f);
-        Assert.Equal(1.2f, Vector3.Distance(a.position, b.position), 1);
+        Assert.Equal(0.8f, Vector3.Distance(a.position, b.position), 2);
         Assert.True(Quaternion.Dot(Quaternion.Inverse(a.rotation) * b.rotation, Quaternion.Identity) > 0.99f);
     }
 
