@@ -30,6 +30,21 @@ public sealed partial class Animator
         public readonly Dictionary<string, EventReceiver[]> EventReceivers = new(StringComparer.Ordinal);
         public Vector3 RootDelta;
         public float YawDelta;
+        public bool Evaluated;
+        public int BoneCount;
+    }
+
+    private int CountBones()
+    {
+        int n = 0;
+        Count(transform);
+        return n;
+
+        void Count(Transform t)
+        {
+            n++;
+            for (int i = 0; i < t.childCount; i++) Count(t.GetChild(i));
+        }
     }
 
     private struct PendingEvent
@@ -39,10 +54,11 @@ public sealed partial class Animator
         public AnimatorStateInfo Info;
     }
 
-    private void Bind()
+    private void Bind(bool keepParameters = false)
     {
         var c = _controller!;
-        var b = new Bound { Controller = c, Version = c.Version };
+        var old = keepParameters ? _b : null;
+        var b = new Bound { Controller = c, Version = c.Version, BoneCount = CountBones() };
         var slotIndex = new Dictionary<string, int>(StringComparer.Ordinal);
         var slots = new List<Transform>();
         var hasPos = new List<bool>();
@@ -106,6 +122,11 @@ public sealed partial class Animator
             b.Layers[li] = lp;
             foreach (var state in layer.states)
             {
+                if (old is not null && old.Behaviours.TryGetValue(state, out var kept) && kept.Length == state.BehaviourFactories.Count)
+                {
+                    b.Behaviours[state] = kept;
+                    continue;
+                }
                 var f = state.BehaviourFactories;
                 var arr = new StateMachineBehaviour[f.Count];
                 for (int i = 0; i < arr.Length; i++) arr[i] = f[i]();
@@ -124,6 +145,22 @@ public sealed partial class Animator
             b.Floats[i] = p.defaultFloat;
             b.Ints[i] = p.defaultInt;
             b.Bools[i] = p.type != AnimatorControllerParameterType.Trigger && p.defaultBool;
+        }
+        if (old is not null && old.Controller == c && old.Floats.Length == pc)
+        {
+            Array.Copy(old.Floats, b.Floats, pc);
+            Array.Copy(old.Ints, b.Ints, pc);
+            Array.Copy(old.Bools, b.Bools, pc);
+            for (int li = 0; li < b.Layers.Length && li < old.Layers.Length; li++)
+            {
+                var (from, to) = (old.Layers[li], b.Layers[li]);
+                to.Weight = from.Weight;
+                to.PendingState = from.PendingState;
+                to.PendingDuration = from.PendingDuration;
+                to.PendingNormalisedDuration = from.PendingNormalisedDuration;
+                to.PendingOffset = from.PendingOffset;
+                to.PendingFixedOffset = from.PendingFixedOffset;
+            }
         }
         _b = b;
         RefreshReceivers(b);

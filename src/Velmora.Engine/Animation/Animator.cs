@@ -141,6 +141,15 @@ public sealed partial class Animator : Behaviour
         if (_controller is null) return;
         if (_b is null || _b.Version != _controller.Version || _b.Controller != _controller) Bind();
         var b = _b!;
+        if (!b.Evaluated)
+        {
+            // Parameters and requests may arrive while the rig is still being built; bones are looked up when the
+            // animator first plays, so a model added after the animator is still found.
+            b.Evaluated = true;
+            if (b.BoneCount != CountBones()) Bind(keepParameters: true);
+            b = _b!;
+            b.Evaluated = true;
+        }
         _evaluating = true;
         try
         {

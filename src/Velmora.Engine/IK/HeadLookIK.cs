@@ -12,10 +12,18 @@ namespace Velmora.Engine.IK;
 /// </summary>
 public sealed class HeadLookIK : IKBehaviour
 {
-    /// <summary>When set, its position is looked at; else <see cref="position"/>.</summary>
+    /// <summary>When set, its position is looked at; else <see cref="position"/> once one was given.</summary>
     public Transform? target;
-    /// <summary>World point looked at when <see cref="target"/> is empty.</summary>
-    public Vector3 position;
+    private Vector3 _position;
+    private bool _hasPosition;
+
+    /// <summary>World point looked at when <see cref="target"/> is empty. Until a target or a point is given the
+    /// component leaves the head alone (rather than staring at the world origin).</summary>
+    public Vector3 position
+    {
+        get => _position;
+        set { _position = value; _hasPosition = true; }
+    }
     public float bodyWeight = 0.3f;
     public float headWeight = 1f;
     public float clampWeight = 0.5f;
@@ -46,7 +54,9 @@ public sealed class HeadLookIK : IKBehaviour
             _head = _animator.GetBoneTransform(HumanBodyBones.Head);
             if (_head is null) return;
         }
-        var goal = target is not null && target.IsAlive ? target.position : position;
+        bool hasTarget = target is not null && target.IsAlive;
+        if (!hasTarget && !_hasPosition) return;
+        var goal = hasTarget ? target!.position : _position;
         var dir = MathX.NormalizeSafe(goal - _head.position);
         if (dir == Vector3.Zero) return;
         var fwd = _animator.transform.forward;

@@ -251,6 +251,27 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
+    public void BonesBuiltAfterTheAnimatorAreFoundAndEarlySettingsKept()
+    {
+        var c = new AnimatorController("c");
+        c.AddFloat("Speed");
+        c.baseLayer.AddState("A", Hold("a", 0f));
+        var b = c.baseLayer.AddState("B", Hold("b", 70f));
+        b.AddStateMachineBehaviour(new Recorder { Tag = "B", Log = new List<string>() });
+        var root = new GameObject("Root");
+        var anim = root.AddComponent<Animator>();
+        anim.runtimeAnimatorController = c;
+        anim.SetFloat("Speed", 2f);
+        anim.Play("B");
+        var configured = anim.GetBehaviour<Recorder>();
+        var bone = new GameObject("B", root.transform).transform;   // the model arrives after the animator
+        Step(1);
+        Assert.InRange(Yaw(bone), 69.5f, 70.5f);
+        Assert.Equal(2f, anim.GetFloat("Speed"));
+        Assert.Same(configured, anim.GetBehaviour<Recorder>());
+    }
+
+    [Fact]
     public void BlendTreeAndMaskedLayerMixPoses()
     {
         var c = new AnimatorController("c");

@@ -86,4 +86,16 @@ public static partial class RigControllers
         After(free, none, 0.98f, 0.1f);
         return c;
     }
+
+    /// <summary>A prop that spins and bobs (coins, pick-ups): the child object <paramref name="bone"/> turns once every
+    /// <paramref name="period"/> seconds in the state "Spin".</summary>
+    public static AnimatorController CreateSpin(string bone, float period = 1.6f)
+    {
+        var clip = new AnimationClip("Spin " + bone, period, true);
+        clip.Rotation(bone).Key(0f, 0f, 0f, 0f, KeyEase.Linear).Key(period / 3f, 0f, 120f, 0f, KeyEase.Linear).Key(period * 2f / 3f, 0f, 240f, 0f, KeyEase.Linear);
+        clip.Position(bone).Key(0f, 0f, 0f, 0f).Key(period * 0.5f, 0f, 0.12f, 0f);
+        var c = new AnimatorController("Spin");
+        S(c.baseLayer, "Spin", clip);
+        return c;
+    }
 }

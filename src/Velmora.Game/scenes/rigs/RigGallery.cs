@@ -56,6 +56,42 @@ internal static class RigGallery
         Lineup(shots, 1.15f);
     }
 
+    /// <summary>Characters together: a tied thug in its rope, a rescued civilian carried on the hero's shoulder, a golem stomp.</summary>
+    [GameScene("RigGalleryTogether", 94)]
+    private static void BuildTogether(Scene scene)
+    {
+        Stage(new Vector3(0f, 1.9f, -10f));
+        var thug = CharacterPrefabs.BuildThug(null, 1);
+        thug.transform.SetPositionAndRotation(new Vector3(-3f, 0f, 0f), Quat.Euler(0f, 160f, 0f));
+        var rope = thug.transform.Find("TiedRope")!.gameObject;
+        rope.SetActive(true);
+        Freeze(thug.GetComponent<Animator>()!, "RopeTied", 0.3f);
+        Freeze(rope.GetComponent<Animator>()!, "RopeTied", 0.3f);
+
+        var hero = new GameObject("Hero");
+        hero.transform.SetPositionAndRotation(new Vector3(0f, 0f, 0f), Quat.Euler(0f, 130f, 0f));
+        var heroAnim = CharacterPrefabs.AddHeroRig(hero, 0);
+        Freeze(heroAnim, "Grounded", 0.3f, a => a.SetFloat("Walk", 0.5f));
+        var civilian = CharacterPrefabs.BuildCivilian(null, 2);
+        civilian.transform.SetParent(hero.transform.FindDeep("CarryPoint"), false);
+        var civAnim = civilian.GetComponent<Animator>()!;
+        civAnim.SetBool("Picked", true);
+        Freeze(civAnim, "Carried", 0.3f);
+
+        var golem = CharacterPrefabs.BuildGolem(null);
+        golem.transform.SetPositionAndRotation(new Vector3(4f, 0f, 3f), Quat.Euler(0f, 200f, 0f));
+        Freeze(golem.GetComponent<Animator>()!, "PowerFoot", 0.3f);
+    }
+
+    private static void Freeze(Animator a, string state, float t, Action<Animator>? setup = null)
+    {
+        a.applyRootMotion = false;
+        a.fireEvents = false;
+        setup?.Invoke(a);
+        a.Play(state, 0, Frame ?? t);
+        a.speed = 0f;
+    }
+
     [GameScene("RigGalleryCast", 91)]
     private static void BuildCast(Scene scene)
     {
