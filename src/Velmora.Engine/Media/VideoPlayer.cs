@@ -9,8 +9,8 @@ using Velmora.Engine.UI;
 namespace Velmora.Engine.Media;
 
 /// <summary>
-/// Plays a <see cref="VideoClip"/> into a texture (<see cref="texture"/>, made to the clip's size when not set)
-/// and, when <see cref="image"/> is set, into that UI image as its picture. Time is in seconds on real time by
+/// Plays a <see cref="VideoClip"/> into a texture (<see cref="texture"/>, made to the clip's size when not set),
+/// shown by <see cref="rawImage"/> and/or <see cref="image"/> when they are set. Time is in seconds on real time by
 /// default. At the end of the clip <see cref="endReached"/> fires once; a looping player starts over and fires it at
 /// every pass, a non-looping one stops on its last frame.
 /// </summary>
@@ -30,7 +30,9 @@ public sealed class VideoPlayer : Behaviour
     public VideoClock clock = VideoClock.RealTime;
     /// <summary>Texture the frames are drawn into; created at the clip's size by <see cref="Prepare"/> when null or mis-sized.</summary>
     public Texture2D? texture;
-    /// <summary>UI image that shows the video (its sprite is replaced by the player's picture).</summary>
+    /// <summary>UI raw image that shows the video (its texture becomes the player's texture). The cheapest target.</summary>
+    public RawImage? rawImage;
+    /// <summary>UI image that shows the video (its sprite is replaced by a copy of each frame).</summary>
     public Image? image;
 
     public readonly EventList<VideoPlayer> prepared = new();
@@ -151,6 +153,7 @@ public sealed class VideoPlayer : Behaviour
         try { _clip.source.DrawFrame(index, texture); }
         catch (Exception e) { Log.Exception(e, $"Video clip {_clip.name} failed to draw frame {index}"); return; }
         texture.Apply();
+        if (rawImage is { IsDestroyed: false } raw && raw.texture != texture) raw.texture = texture;
         PushToImage();
     }
 

@@ -64,7 +64,9 @@ public sealed class VideoPlayerTests : EngineTest
     {
         var player = new GameObject("video").AddComponent<VideoPlayer>();
         var image = new GameObject("screen").AddComponent<Image>();
+        var raw = new GameObject("raw screen").AddComponent<RawImage>();
         player.image = image;
+        player.rawImage = raw;
         player.clip = Counting(10);
         Time.timeScale = 0f;
         player.Play();
@@ -75,6 +77,8 @@ public sealed class VideoPlayerTests : EngineTest
         // The texture's bottom row is the sprite's last row.
         Assert.Equal(new Color32(255, 0, 0), sprite.pixels![(3 - 1) * 4]);
         Assert.Equal(30, sprite.pixels[0].R);
+        Assert.Same(player.texture, raw.texture);          // a raw image shows the texture itself, bottom row first
+        Assert.Equal(new Color32(255, 0, 0), raw.texture!.GetPixel32(0, 0));
     }
 
     [Fact]
