@@ -48,7 +48,16 @@ public abstract class Joint : Component
     /// <summary>Pivot on the connected body in its local space, or in world space when there is none. Filled in when the joint is made if <see cref="autoConfigureConnectedAnchor"/>.</summary>
     public Vector3 connectedAnchor
     {
-        get => _connectedAnchor;
+        get
+        {
+            // Until the joint is made, an automatic connected anchor is wherever the anchor lies right now.
+            if (_autoConfigure && !Built && IsAttached && !IsDestroyed)
+            {
+                var world = transform.TransformPoint(_anchor);
+                return _connected is not null && Exists(_connected) ? _connected.transform.InverseTransformPoint(world) : world;
+            }
+            return _connectedAnchor;
+        }
         set { _connectedAnchor = value; _autoConfigure = false; Changed(); }
     }
 

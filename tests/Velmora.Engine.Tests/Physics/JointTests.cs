@@ -17,6 +17,8 @@ public sealed class JointTests : EngineTest
         var hinge = bob.gameObject.AddComponent<HingeJoint>();
         hinge.anchor = new Vector3(-3, 0, 0);
         hinge.axis = Vector3.UnitZ;
+        // Scripts draw the rope to the pin point as soon as the joint exists.
+        Assert.Equal(pivot, hinge.connectedAnchor);
         float minY = float.MaxValue, minX = float.MaxValue, worstStretch = 0f;
         for (int i = 0; i < 180; i++)
         {
