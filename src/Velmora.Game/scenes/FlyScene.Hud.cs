@@ -50,6 +50,8 @@ public static partial class FlyScene
         canvas.referenceResolution = new Vector2(1920f, 1080f);
         canvas.matchWidthOrHeight = 0.5f;
         var ui = root.AddComponent<UIManager>();
+        root.AddComponent<Velmora.Engine.Audio.AudioSource>().group = Velmora.Engine.Audio.AudioGroup.Effects;
+        ui.ButtonSound = Velmora.Engine.Audio.SynthSounds.Get("click");
         var t = canvasRect.transform;
 
         ui.transparentBgImg = Img(Fill(t, "TransparentBg"), Sprites.White, new Color(0f, 0f, 0f, 0.25f));
@@ -170,7 +172,7 @@ public static partial class FlyScene
         Label(Fill(more.transform, "Plus"), "+", 40f, Color.White, TextAnchor.MiddleCenter, bold: true);
         ui.moreCoinsBtn = more.gameObject.AddComponent<Button>();
         ui.moreCoinsBtn.targetGraphic = moreBg;
-        ui.moreCoinsBtn.onClick.AddPersistent(() => ui.AddCash(50)).AddPersistent(ui.RewardedAds);
+        ui.moreCoinsBtn.onClick.AddPersistent(ui.PressButton).AddPersistent(() => ui.AddCash(50)).AddPersistent(ui.RewardedAds);
 
         // Pause, skip and the suit shop shortcut, top right.
         var pause = RoundControl(i, HudNames.Pause, UIIcon.Pause, TopRight, 100f, new Vector2(-86f, -82f));
@@ -234,7 +236,7 @@ public static partial class FlyScene
         ui.MissionRewardTxt = Label(Node(rewardRow.transform, "MissionRewardTxt", new Vector2(0f, 0.5f), new Vector2(280f, 100f), new Vector2(140f, 0f)), "X0", 76f, HudColors.Gold, TextAnchor.MiddleLeft, bold: true);
         var twice = PillButton(card.transform, HudNames.DoubleReward, "X2 REWARD", UIIcon.Video, HudColors.Green, BottomCentre, new Vector2(370f, 96f), new Vector2(-200f, 92f));
         // One doubling per mission: the button goes once it has paid.
-        twice.onClick.AddPersistent(ui.DoubleReward).AddPersistent(() => twice.gameObject.SetActive(false));
+        twice.onClick.AddPersistent(ui.PressButton).AddPersistent(ui.DoubleReward).AddPersistent(() => twice.gameObject.SetActive(false));
         ui.NextBtn = PillButton(card.transform, HudNames.Next, "NEXT", UIIcon.Next, HudColors.Blue, BottomCentre, new Vector2(370f, 96f), new Vector2(200f, 92f));
         ui.NextBtn.onClick.AddPersistent(ui.Next);
         ui.RandomNextBtn = PillButton(card.transform, HudNames.RandomNext, "NEW MISSION", UIIcon.Next, HudColors.Blue, BottomCentre, new Vector2(370f, 96f), new Vector2(200f, 92f), 34f);
@@ -263,7 +265,7 @@ public static partial class FlyScene
         PillButton(pcard.transform, HudNames.PauseHome, "MAIN MENU", UIIcon.Home, HudColors.Grey, TopCentre, new Vector2(470f, 96f), new Vector2(0f, -532f), 34f)
             .onClick.AddPersistent(() => ui.LoadScene(MainMenuName)).AddPersistent(ui.PressButton);
         var rate = RoundControl(pcard.transform, HudNames.RateUs, UIIcon.Star, TopRight, 72f, new Vector2(-64f, -84f), new Color(1f, 0.77f, 0.2f, 0.9f));
-        rate.onClick.AddPersistent(ui.RateUs);
+        rate.onClick.AddPersistent(ui.PressButton).AddPersistent(ui.RateUs);
         ui.pausedPanel = paused.gameObject;
 
         // Skip confirmation: backdrop fades in, then the card pops; everything runs while the game is frozen.
@@ -294,6 +296,8 @@ public static partial class FlyScene
         Img(decline, Sprites.RoundedRect(30f), new Color(1f, 1f, 1f, 0.06f), raycast: true);
         Label(Fill(decline.transform, "Caption"), "No thanks", 30f, HudColors.SubText);
         ui.noBtn_BonusLevel = decline.gameObject.AddComponent<Button>();
+        // The play button's run-time listener is rebound for each offer; its click sound is part of the scene.
+        ui.playBtn_BonusLevel.onClick.AddPersistent(ui.PressButton);
         ui.noBtn_BonusLevel.onClick.AddPersistent(() => ui.EnableBonusLevelUnlockedPanel(false)).AddPersistent(() => ui.LoadScene(GameplayName)).AddPersistent(ui.PressButton);
 
         // Suit shop announcement (the game freezes behind it shortly after it shows).

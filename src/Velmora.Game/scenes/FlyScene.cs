@@ -58,7 +58,7 @@ public static partial class FlyScene
         parts.UI = BuildHud(parts.Game);
         new GameObject("TutorialManager").AddComponent<TutorialManager>();
         new GameObject("PlayerAbilitiesManager").AddComponent<PlayerAbilitiesManager>();
-        if (AudioScript.Instance is null) new GameObject("BackgroundMusic").AddComponent<AudioScript>();
+        AudioScript.EnsureCreated();
         parts.Activities = BuildMissions(streaming, parts.UI);
         if (streaming)
         {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Velmora.Engine.Audio;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Timing;
 using Velmora.Engine.Tweening;
@@ -166,10 +167,15 @@ public partial class UIManager
         HintPanel?.gameObject.SetActive(setPanelActive);
     }
 
-    /// <summary>Plays the button sound once, if one is assigned.</summary>
-    public void PressButton() => PlayButtonSound();
+    /// <summary>Plays the button sound once on the HUD's own audio source, if a clip is assigned.</summary>
+    public void PressButton()
+    {
+        if (ButtonSound is null) return;
+        _audio ??= GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
+        _audio.PlayOneShot(ButtonSound);
+    }
 
-    partial void PlayButtonSound();
+    private AudioSource? _audio;
 
     /// <summary>The cash label's text for an amount (plain decimal digits).</summary>
     public static string CashText(int amount) => amount.ToString(CultureInfo.InvariantCulture);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Velmora.Engine.Core;
+using Velmora.Engine.Audio;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Input;
 using Velmora.Engine.Mathematics;
@@ -91,7 +92,8 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
     public TweenAnimation? HintPanel;
     public Text? HintTxt;
 
-    // Loading.
+    // Sound and loading.
+    public AudioClip? ButtonSound;
     public GameObject? Loading;
     public Slider? LoadingSlider;
     public Text? LoadingText;

@@ -74,6 +74,53 @@ public sealed class RelayTests : EngineTest
     }
 
     [Fact]
+    public void An_assigned_button_acts_once_per_assignment_with_its_conditional_events()
+    {
+        var go = new GameObject("DropZone");
+        var binder = go.AddComponent<ButtonEventsAssign>();
+        binder.Button = new GameObject("ActionButton").AddComponent<Button>();
+        binder.Button.onClick.AddListener(() => throw new InvalidOperationException("stale listener"));
+        var extra = go.AddComponent<ConditionalTriggerEvents>();
+        int clicks = 0, extras = 0;
+        binder.OnButtonClick.AddListener(() => clicks++);
+        extra.OnTriggerEvent.AddListener(() => extras++);
+        binder.AddConditionalEvent(extra);
+        binder.AssignEvents();
+        Assert.True(binder.Button.Press());
+        Assert.False(binder.Button.gameObject.activeSelf);
+        Assert.Equal((1, 1, 0), (clicks, extras, binder.Button.onClick.ListenerCount));
+        binder.RemoveConditionalEvent();
+        binder.AssignEvents();
+        binder.Button.Press();
+        Assert.Equal((2, 1), (clicks, extras));
+        Assert.Equal(0, Velmora.Engine.Diagnostics.Log.ExceptionCount);
+    }
+
+    [Fact]
+    public void Countdown_label_shows_whole_seconds_and_hides_when_it_fires()
+    {
+        var go = new GameObject("Timer");
+        var relay = go.AddComponent<DelayTriggerEvent>();
+        relay.TimerText = new GameObject("TimerText").AddComponent<Text>();
+        int fired = 0;
+        relay.Events.AddListener(() => fired++);
+        relay.TriggerEvent(3f);
+        Assert.Equal("3", relay.TimerText.text);
+        Assert.True(relay.TimerText.gameObject.activeSelf);
+        Step(60);
+        Assert.Equal("2", relay.TimerText.text);
+        Step(115);
+        Assert.Equal(0, fired);
+        Step(10);
+        Assert.Equal(1, fired);
+        Assert.False(relay.TimerText.gameObject.activeSelf);
+
+        relay.TriggerEvent(0f);
+        Assert.Equal(2, fired); // nothing to count: it fires at once
+        Assert.False(relay.TimerText.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void Animation_event_table_fires_the_first_entry_of_a_name_only()
     {
         var t = new GameObject("Actor").AddComponent<AnimationEventTriggers>();

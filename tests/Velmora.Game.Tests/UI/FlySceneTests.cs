@@ -104,6 +104,34 @@ public sealed class FlySceneTests : EngineTest
     }
 
     [Fact]
+    public void Music_starts_with_the_missions_survives_the_reload_and_bindings_switch_it()
+    {
+        var p = Load();
+        var music = Velmora.Game.Effects.AudioScript.Instance!;
+        Assert.True(music.IsPlaying);
+        p.Activities.MainSoundHandle(true);
+        Assert.False(music.IsPlaying);
+        p.Activities.MainSoundHandle(false);
+        p.UI.LoadScene("FlyScene");
+        Step(8);
+        Assert.NotSame(p, FlyScene.Last);
+        Assert.Same(music, Velmora.Game.Effects.AudioScript.Instance);
+        Assert.True(music.IsPlaying);
+    }
+
+    [Fact]
+    public void A_steady_gameplay_frame_allocates_nothing()
+    {
+        var p = Load();
+        Step(11 * 60); // past the fade-in, the opening and its help sentence
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Step(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes over 300 frames");
+        Assert.False(p.UI.infoPanel!.activeSelf);
+    }
+
+    [Fact]
     public void Run_report_names_the_mission_and_its_outcome()
     {
         var p = Load();
