@@ -13,7 +13,7 @@ namespace Velmora.Desktop.UI;
 /// </summary>
 internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
 {
-    private static readonly int[] Sizes = { 14, 20, 28, 40, 56, 80, 112 };
+    private static readonly int[] Sizes = { 14, 20, 28, 40, 56, 80, 112, 160 };
     private const int MeasureSize = 56;
     private readonly string?[] _files = new string?[4];
     private readonly R.Font?[,] _fonts = new R.Font?[4, Sizes.Length];

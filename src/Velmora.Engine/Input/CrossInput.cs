@@ -14,7 +14,7 @@ namespace Velmora.Engine.Input;
 /// <remarks>
 /// Desktop bindings: WASD/arrows move; mouse looks while the cursor is locked; left button = mouse 0, right (or middle)
 /// = mouse 2; Space = "Jump"; Shift = "Run"; E, Q, 1 as themselves; Esc = "Pause" and Escape. Gamepad: left stick moves,
-/// right stick looks, A "Jump", X mouse 0, right trigger mouse 2, B "Run", Y key E, left bumper Q, right bumper 1, Start "Pause".
+/// right stick looks, A "Jump", X mouse 0, right trigger mouse 2, B "Run", Y key E, left bumper Q, right bumper 1, Start or Back "Pause" and Escape; in menus the d-pad or stick moves a selection and A presses it.
 /// </remarks>
 public static class CrossInput
 {

@@ -76,7 +76,7 @@ internal sealed class InputKitSystem : EngineSystem
                     Key.E => raw.GetGamepadButton(GamepadButton.Y),
                     Key.Q => raw.GetGamepadButton(GamepadButton.LeftBumper),
                     Key.Alpha1 => raw.GetGamepadButton(GamepadButton.RightBumper),
-                    Key.Escape => raw.GetGamepadButton(GamepadButton.Start),
+                    Key.Escape => raw.GetGamepadButton(GamepadButton.Start) || raw.GetGamepadButton(GamepadButton.Back),
                     _ => false,
                 };
             }
@@ -94,7 +94,7 @@ internal sealed class InputKitSystem : EngineSystem
         // Named buttons.
         Jump.Refresh(focused && (raw.GetKey(Key.Space) || (pad && raw.GetGamepadButton(GamepadButton.A))));
         Run.Refresh(focused && (raw.GetKey(Key.LeftShift) || raw.GetKey(Key.RightShift) || (pad && raw.GetGamepadButton(GamepadButton.B))));
-        Pause.Refresh(focused && (raw.GetKey(Key.Escape) || (pad && raw.GetGamepadButton(GamepadButton.Start))));
+        Pause.Refresh(focused && (raw.GetKey(Key.Escape) || (pad && (raw.GetGamepadButton(GamepadButton.Start) || raw.GetGamepadButton(GamepadButton.Back)))));
         foreach (var b in _buttons.Values)
             if (!ReferenceEquals(b, Jump) && !ReferenceEquals(b, Run) && !ReferenceEquals(b, Pause)) b.Refresh(false);
 
