@@ -68,8 +68,8 @@ public sealed class FootGrounding : IKBehaviour
             if (_hips is null || _lFoot is null || _rFoot is null || _lUp is null || _lLow is null || _rUp is null || _rLow is null) { _hips = null; return; }
             if (footHeight < 0f)
             {
-                float rootY = _animator.transform.position.Y;
-                footHeight = MathF.Max(0f, MathF.Min(_lFoot.position.Y, _rFoot.position.Y) - rootY);
+                float baseY = _animator.transform.position.Y;
+                footHeight = MathF.Max(0f, MathF.Min(_lFoot.position.Y, _rFoot.position.Y) - baseY);
             }
             _hipsWritten = _hips.localPosition;
             _hipsApplied = Vector3.Zero;
@@ -83,8 +83,9 @@ public sealed class FootGrounding : IKBehaviour
         var lPos = _lFoot!.position;
         var rPos = _rFoot!.position;
         var self = _animator.transform;
-        float targetL = Probe(ray, self, lPos, ref _normalL);
-        float targetR = Probe(ray, self, rPos, ref _normalR);
+        float rootY = self.position.Y;
+        float targetL = Probe(ray, self, rootY, lPos, ref _normalL);
+        float targetR = Probe(ray, self, rootY, rPos, ref _normalR);
         float kf = MathX.Clamp01(1f - MathF.Exp(-footSpeed * dt));
         _offL += (targetL - _offL) * kf;
         _offR += (targetR - _offR) * kf;
@@ -103,13 +104,20 @@ public sealed class FootGrounding : IKBehaviour
         Leg(_rUp!, _rLow!, _rFoot, rPos + up * (_offR * w), _normalR, knee, w);
     }
 
-    private float Probe(GroundRaycast ray, Transform self, Vector3 foot, ref Vector3 normal)
+    /// <summary>
+    /// How far the ground under a foot lies above (or below) the ground the character stands on. The animated foot keeps
+    /// its own height above that local ground, so a stepping foot still lifts and only its ground moves.
+    /// </summary>
+    private float Probe(GroundRaycast ray, Transform self, float rootY, Vector3 foot, ref Vector3 normal)
     {
-        var origin = foot + Vector3.UnitY * (maxStep + footHeight);
-        if (ray(origin, -Vector3.UnitY, maxStep * 2f + footHeight * 2f, layers, self, out var point, out var n))
+        float above = MathF.Max(0f, foot.Y - rootY);
+        var origin = new Vector3(foot.X, rootY + maxStep + footHeight, foot.Z);
+        if (ray(origin, -Vector3.UnitY, maxStep * 2f + footHeight, layers, self, out var point, out var n))
         {
             normal = MathX.NormalizeSafe(n) is var nn && nn != Vector3.Zero ? nn : Vector3.UnitY;
-            return MathX.Clamp(point.Y + footHeight - foot.Y, -maxStep, maxStep);
+            // A foot high in its stride barely tilts to the slope under it.
+            normal = Vector3.Normalize(Vector3.Lerp(normal, Vector3.UnitY, MathX.Clamp01(above / 0.25f)));
+            return MathX.Clamp(point.Y - rootY, -maxStep, maxStep);
         }
         normal = Vector3.UnitY;
         return 0f;

@@ -60,7 +60,7 @@ public sealed class IKTests : EngineTest
     }
 
     /// <summary>Hips with two legs standing on y = 0 (ankles 0.08 m up), animated by a one-clip controller.</summary>
-    private static (GameObject root, Transform lFoot, Transform rFoot, FootGrounding g) Legs()
+    private static (GameObject root, Transform lFoot, Transform rFoot, FootGrounding g) Legs(float leftKnee = 0f)
     {
         var root = new GameObject("Character");
         var hips = new GameObject("Hips", root.transform).transform;
@@ -79,8 +79,11 @@ public sealed class IKTests : EngineTest
         var r = Leg("Right", 0.1f);
         var stand = new AnimationClip("stand", 1f, true);
         stand.Position("Hips").Key(0f, 0f, 0.98f, 0f);
-        foreach (var bone in new[] { "LeftUpperLeg", "LeftLowerLeg", "LeftFoot", "RightUpperLeg", "RightLowerLeg", "RightFoot" })
+        foreach (var bone in new[] { "LeftFoot", "RightUpperLeg", "RightLowerLeg", "RightFoot" })
             stand.Rotation(bone).Key(0f, 0f, 0f, 0f);
+        // A raised knee lifts the left foot off the ground, as in the middle of a stride.
+        stand.Rotation("LeftUpperLeg").Key(0f, -leftKnee, 0f, 0f);
+        stand.Rotation("LeftLowerLeg").Key(0f, leftKnee * 2f, 0f, 0f);
         var c = new AnimatorController("legs");
         c.baseLayer.AddState("Stand", stand);
         root.AddComponent<Animator>().runtimeAnimatorController = c;
@@ -108,6 +111,22 @@ public sealed class IKTests : EngineTest
         Assert.InRange(lFoot.position.Y, left + 0.08f - 0.01f, left + 0.08f + 0.01f);
         Assert.InRange(rFoot.position.Y, right + 0.08f - 0.01f, right + 0.08f + 0.01f);
         Assert.InRange(g.pelvisOffset, pelvis - 0.01f, pelvis + 0.01f);
+    }
+
+    [Fact]
+    public void AStridingFootKeepsItsLiftAboveTheGroundUnderIt()
+    {
+        var (_, lFoot, rFoot, g) = Legs(leftKnee: 40f);
+        g.raycast = Ground(0f, 0f);
+        Step(2);
+        float lifted = lFoot.position.Y;
+        Assert.True(lifted > 0.15f, "the fixture lifts the foot");
+        Step(60);
+        Assert.InRange(lFoot.position.Y, lifted - 0.01f, lifted + 0.01f);   // not pulled down onto the ground
+        g.raycast = Ground(0.15f, 0f);                                      // the ground under it rises: so does the foot
+        Step(60);
+        Assert.InRange(lFoot.position.Y, lifted + 0.14f, lifted + 0.16f);
+        Assert.InRange(rFoot.position.Y, 0.07f, 0.09f);
     }
 
     [Fact]
