@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Core;
+using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Engine.UI.Markers;
@@ -56,9 +57,8 @@ public sealed class ScreenMarkerTests : EngineTest
         var target = new GameObject("thug");
         target.transform.position = new Vector3(0, 0, 10);
         var canvas = new GameObject("HUD").AddComponent<Canvas>();
-        var marker = new GameObject("marker", canvas.transform).AddComponent<ScreenMarker>();
+        var marker = ScreenMarker.Build(canvas.transform, target.transform, Color.Red);
         marker.viewCamera = cam;
-        marker.target = target.transform;
         marker.Hide();
         Step();
         Assert.False(marker.gameObject.activeSelf);
@@ -66,6 +66,9 @@ public sealed class ScreenMarkerTests : EngineTest
         marker.Show();
         Step();
         Assert.True(marker.IsOnScreen);
+        Assert.True(marker.icon!.enabled);
+        Assert.False(marker.arrow!.enabled);
+        Assert.Equal("10 m", marker.distanceLabel!.text);
     }
 }
 

@@ -47,6 +47,44 @@ public sealed class ScreenMarker : Behaviour
     /// <summary>Where the marker was placed: screen pixels, origin bottom-left.</summary>
     public Vector2 ScreenPosition { get; private set; }
 
+    /// <summary>
+    /// Builds a standard marker under a canvas (or any UI parent): a downward pointer over the target, an arrow for the
+    /// screen edge and a distance label, all tinted <paramref name="tint"/>. Sizes are canvas units.
+    /// </summary>
+    public static ScreenMarker Build(Transform uiParent, Transform target, Color tint, string name = "Marker", float size = 56f)
+    {
+        var go = new GameObject(name, uiParent);
+        RectTransform.Of(go).Place(new Vector2(0.5f, 0.5f), new Vector2(size, size), Vector2.Zero);
+        var m = go.AddComponent<ScreenMarker>();
+        m.target = target;
+
+        var iconGo = new GameObject("Pointer", go.transform);
+        RectTransform.Of(iconGo).Place(new Vector2(0.5f, 0.5f), new Vector2(size * 0.6f, size * 0.6f), Vector2.Zero);
+        var icon = iconGo.AddComponent<Image>();
+        icon.sprite = Sprites.Triangle(-90f);
+        icon.color = tint;
+        icon.raycastTarget = false;
+        m.icon = icon;
+
+        var arrowGo = new GameObject("Edge Arrow", go.transform);
+        RectTransform.Of(arrowGo).Place(new Vector2(0.5f, 0.5f), new Vector2(size, size), Vector2.Zero);
+        var arrow = arrowGo.AddComponent<Image>();
+        arrow.sprite = Sprites.Arrow(0f);
+        arrow.color = tint;
+        arrow.raycastTarget = false;
+        arrow.enabled = false;
+        m.arrow = arrow;
+
+        var labelGo = new GameObject("Distance", go.transform);
+        RectTransform.Of(labelGo).Place(new Vector2(0.5f, 0f), new Vector2(size * 3f, size * 0.5f), new Vector2(0f, -size * 0.1f), new Vector2(0.5f, 1f));
+        var label = labelGo.AddComponent<Text>();
+        label.fontSize = size * 0.38f;
+        label.color = Color.White;
+        label.outlineWidth = 1.5f;
+        m.distanceLabel = label;
+        return m;
+    }
+
     /// <summary>Shows the marker (activates its object).</summary>
     public void Show() => gameObject.SetActive(true);
 
