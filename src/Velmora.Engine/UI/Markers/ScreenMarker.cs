@@ -34,6 +34,9 @@ public sealed class ScreenMarker : Behaviour
     public string distanceSuffix = " m";
     /// <summary>Hide the marker's graphics when the target is closer than this (metres); 0 never hides.</summary>
     public float hideWithin;
+    /// <summary>Move <see cref="distanceLabel"/> above the pointer while on screen and to the inner side of the arrow
+    /// while clamped, so the screen edge never cuts it (this many canvas units from the marker; 0 leaves it alone).</summary>
+    public float labelDistance;
 
     private int _shownMetres = -1;
     private string _shownSuffix = "";
@@ -76,9 +79,10 @@ public sealed class ScreenMarker : Behaviour
         m.arrow = arrow;
 
         var labelGo = new GameObject("Distance", go.transform);
-        RectTransform.Of(labelGo).Place(new Vector2(0.5f, 0f), new Vector2(size * 3f, size * 0.5f), new Vector2(0f, -size * 0.1f), new Vector2(0.5f, 1f));
+        RectTransform.Of(labelGo).Place(new Vector2(0.5f, 0.5f), new Vector2(size * 3f, size * 0.5f), new Vector2(0f, size * 0.75f));
+        m.labelDistance = size * 0.75f;
         var label = labelGo.AddComponent<Text>();
-        label.fontSize = size * 0.38f;
+        label.fontSize = size * 0.45f;
         label.color = Color.White;
         label.outlineWidth = 1.5f;
         m.distanceLabel = label;
@@ -145,7 +149,26 @@ public sealed class ScreenMarker : Behaviour
 
         RectTransform.Of(gameObject).position = new Vector3(p, 0f);
         if (arrow is not null && IsClamped) arrow.transform.localRotation = Quat.AngleAxis(ArrowAngle, Vector3.UnitZ);
-        if (distanceLabel is not null) UpdateLabel(dist);
+        if (distanceLabel is not null)
+        {
+            UpdateLabel(dist);
+            if (labelDistance > 0f) PlaceLabel();
+        }
+    }
+
+    private void PlaceLabel()
+    {
+        var rt = RectTransform.Of(distanceLabel!.gameObject);
+        Vector2 offset;
+        if (IsClamped)
+        {
+            float a = ArrowAngle * MathX.Deg2Rad;
+            offset = new Vector2(-MathF.Cos(a), -MathF.Sin(a)) * labelDistance;
+        }
+        else offset = new Vector2(0f, labelDistance);
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        if (rt.anchoredPosition != offset) rt.anchoredPosition = offset;
     }
 
     private void UpdateLabel(float metres)
