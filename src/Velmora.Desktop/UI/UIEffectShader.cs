@@ -92,8 +92,7 @@ internal sealed class UIEffectShader : IDisposable
         => fx.isActiveAndEnabled && (fx.colorFactor > 0f || (fx.mode == UIEffectMode.Wipe ? fx.effectFactor < 1f : fx.effectFactor > 0f));
 
     /// <summary>True when the effect hides its graphic completely (nothing to draw).</summary>
-    public static bool HidesAll(UIEffect fx)
-        => fx.isActiveAndEnabled && (fx.mode == UIEffectMode.Wipe ? fx.effectFactor <= 0f : fx.mode == UIEffectMode.Dissolve && fx.effectFactor >= 1f);
+    public static bool HidesAll(UIEffect fx) => fx.hidesGraphic;
 
     /// <summary>Starts drawing with the effect; <paramref name="bounds"/> is the graphic's framebuffer rect (origin bottom-left).</summary>
     public void Begin(UIEffect fx, Vector4 bounds)

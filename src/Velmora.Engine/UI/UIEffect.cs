@@ -31,6 +31,9 @@ public class UIEffect : Behaviour
 
     public bool isPlaying => _playing;
 
+    /// <summary>True when the effect leaves nothing of its graphic: such a graphic is not drawn and does not catch the pointer.</summary>
+    public bool hidesGraphic => isActiveAndEnabled && (mode == UIEffectMode.Wipe ? effectFactor <= 0f : mode == UIEffectMode.Dissolve && effectFactor >= 1f);
+
     public void Play()
     {
         _playing = true;

@@ -121,10 +121,11 @@ internal sealed partial class UISystem : EngineSystem
             if (graphic is Text text) text.EnsureLayout();
             var color = graphic.color * graphic.Tint;
             color.A *= alpha;
+            var effect = go.GetComponent<UIEffect>();
             DrawList.Add(new UIDrawItem
             {
                 Graphic = graphic, World = world, Rect = rect, Color = color, Clip = clip, HasClip = hasClip,
-                Blocks = blocks && graphic.raycastTarget, Effect = go.GetComponent<UIEffect>(),
+                Blocks = blocks && graphic.raycastTarget && (effect is null || !effect.hidesGraphic), Effect = effect,
             });
         }
         var mask = go.GetComponent<RectMask>();

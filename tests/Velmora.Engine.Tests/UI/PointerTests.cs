@@ -50,6 +50,25 @@ public sealed class PointerTests : EngineTest
     }
 
     [Fact]
+    public void A_transition_panel_not_yet_shown_lets_clicks_through_until_it_is()
+    {
+        var canvas = Canvas();
+        var btn = Button(canvas.transform, "play", new(0.5f, 0.5f), new(200, 200), Vector2.Zero);
+        var cover = Image(canvas.transform, "transition", new(0.5f, 0.5f), new(1920, 1080), Vector2.Zero);
+        var wipe = cover.gameObject.AddComponent<UITransitionEffect>();
+        wipe.duration = 0.1f;
+        int clicks = 0;
+        btn.onClick.AddListener(() => clicks++);
+        Step();
+        Click(new Vector2(960, 540));
+        Assert.Equal(1, clicks);
+        wipe.Show();
+        Step(10);
+        Click(new Vector2(960, 540));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Non_interactable_group_blocks_but_does_not_click_and_inactive_objects_do_nothing()
     {
         var canvas = Canvas();
