@@ -42,12 +42,21 @@ public sealed class WindowInput : IInputDevice
         state.SetGamepadAxis(GamepadAxis.LeftY, pad ? RL.GetGamepadAxisMovement(Pad, RAxis.LeftY) : 0f);
         state.SetGamepadAxis(GamepadAxis.RightX, pad ? RL.GetGamepadAxisMovement(Pad, RAxis.RightX) : 0f);
         state.SetGamepadAxis(GamepadAxis.RightY, pad ? RL.GetGamepadAxisMovement(Pad, RAxis.RightY) : 0f);
-        // Triggers rest at -1 and read +1 fully pressed; the engine wants 0..1.
-        state.SetGamepadAxis(GamepadAxis.LeftTrigger, pad ? Trigger(RL.GetGamepadAxisMovement(Pad, RAxis.LeftTrigger)) : 0f);
-        state.SetGamepadAxis(GamepadAxis.RightTrigger, pad ? Trigger(RL.GetGamepadAxisMovement(Pad, RAxis.RightTrigger)) : 0f);
+        state.SetGamepadAxis(GamepadAxis.LeftTrigger, pad ? Trigger(RL.GetGamepadAxisMovement(Pad, RAxis.LeftTrigger), ref _leftTriggerRests) : 0f);
+        state.SetGamepadAxis(GamepadAxis.RightTrigger, pad ? Trigger(RL.GetGamepadAxisMovement(Pad, RAxis.RightTrigger), ref _rightTriggerRests) : 0f);
     }
 
-    private static float Trigger(float v) => Math.Clamp((v + 1f) * 0.5f, 0f, 1f);
+    private bool _leftTriggerRests, _rightTriggerRests;
+
+    /// <summary>
+    /// Triggers rest at -1 and read +1 fully pressed; the engine wants 0..1. Some pads read 0 until first touched,
+    /// which would look like a half-pressed trigger, so until a trigger has been seen at rest only its positive half counts.
+    /// </summary>
+    private static float Trigger(float v, ref bool seenAtRest)
+    {
+        if (v < -0.5f) seenAtRest = true;
+        return seenAtRest ? Math.Clamp((v + 1f) * 0.5f, 0f, 1f) : Math.Clamp(v, 0f, 1f);
+    }
 
     private static RKey[] BuildKeyMap()
     {
