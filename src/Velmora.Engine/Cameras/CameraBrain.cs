@@ -64,7 +64,7 @@ public sealed partial class CameraBrain : Behaviour
     /// <summary>Steps the rig by exactly <paramref name="deltaTime"/> seconds and writes the camera. Deterministic for a given clock.</summary>
     public void ManualUpdate(float deltaTime)
     {
-        Step(deltaTime);
+        Step(deltaTime, CameraSystem.Current.NextStep());
         _previousRaw = _raw;
         Output(_raw);
     }
@@ -75,17 +75,18 @@ public sealed partial class CameraBrain : Behaviour
         _blending = false;
         _blendFromCam = null;
         foreach (var c in CameraSystem.Current.Cameras) c.hasPreviousState = false;
-        Step(0f);
+        Step(0f, CameraSystem.Current.NextStep());
         _blending = false;
         _previousRaw = _raw;
         Output(_raw);
     }
 
-    internal void Step(float dt)
+    /// <param name="step">Step id shared by every brain updating in the same stage, so no camera is stepped twice.</param>
+    internal void Step(float dt, int step)
     {
         if (dt < 0f || !float.IsFinite(dt)) dt = 0f;
         var sys = CameraSystem.Current;
-        _step = sys.NextStep();
+        _step = step;
         var up = WorldUp;
         var cams = sys.Cameras;
         for (int i = 0; i < cams.Count; i++) cams[i].StepFor(_step, up, dt);
@@ -145,11 +146,11 @@ public sealed partial class CameraBrain : Behaviour
         _hasRaw = true;
     }
 
-    internal void FixedStep(float dt)
+    internal void FixedStep(float dt, int step)
     {
         _previousRaw = _hasRaw ? _raw : default;
         bool first = !_hasRaw;
-        Step(dt);
+        Step(dt, step);
         if (first) _previousRaw = _raw;
     }
 
@@ -161,9 +162,9 @@ public sealed partial class CameraBrain : Behaviour
         Output(CameraPose.Lerp(_previousRaw, _raw, alpha));
     }
 
-    internal void StepAndOutput(float dt)
+    internal void StepAndOutput(float dt, int step)
     {
-        Step(dt);
+        Step(dt, step);
         _previousRaw = _raw;
         Output(_raw);
     }

@@ -92,10 +92,11 @@ internal sealed class CameraSystem : EngineSystem
         for (int i = 0; i < _brains.Count; i++) any |= _brains[i].updateMode == CameraUpdateMode.FixedStep;
         if (!any) return;
         RefreshGroups();
+        int step = NextStep();
         for (int i = 0; i < _brains.Count; i++)
         {
             var b = _brains[i];
-            if (b.updateMode == CameraUpdateMode.FixedStep) b.FixedStep(b.ignoreTimeScale ? Time.fixedUnscaledDeltaTime : dt);
+            if (b.updateMode == CameraUpdateMode.FixedStep) b.FixedStep(b.ignoreTimeScale ? Time.fixedUnscaledDeltaTime : dt, step);
         }
     }
 
@@ -105,14 +106,16 @@ internal sealed class CameraSystem : EngineSystem
         for (int i = _impulses.Count - 1; i >= 0; i--)
             if (_impulseTime - _impulses[i].startTime >= _impulses[i].Duration) _impulses.RemoveAt(i);
         RefreshGroups();
+        int step = -1;
         for (int i = 0; i < _brains.Count; i++)
         {
             var b = _brains[i];
+            if (b.updateMode is CameraUpdateMode.LateFrame or CameraUpdateMode.Smart && step < 0) step = NextStep();
             switch (b.updateMode)
             {
                 case CameraUpdateMode.FixedStep: b.OutputInterpolated(); break;
                 case CameraUpdateMode.Manual: break;
-                default: b.StepAndOutput(b.ignoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime); break;
+                default: b.StepAndOutput(b.ignoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime, step); break;
             }
         }
     }

@@ -79,7 +79,7 @@ public abstract class VirtualCameraBase : Behaviour
     {
         if (LastUpdateStep == step) return;
         // A camera skipped by the previous step has stale damping history: snap instead of sweeping.
-        if (LastUpdateStep != step - 1) hasPreviousState = false;
+        if (LastUpdateStep < step - 1) hasPreviousState = false;
         LastUpdateStep = step;
         UpdateCameraState(worldUp, hasPreviousState ? deltaTime : -1f);
         hasPreviousState = true;

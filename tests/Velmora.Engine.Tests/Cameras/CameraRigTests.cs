@@ -139,6 +139,20 @@ public sealed class CameraRigTests : EngineTest
     }
 
     [Fact]
+    public void Two_brains_in_the_same_stage_step_each_camera_once_per_frame()
+    {
+        for (int i = 0; i < 2; i++) Brain(CameraBlend.Cut).updateMode = CameraUpdateMode.LateFrame;
+        var rig = new GameObject("rig").AddComponent<OrbitRig>();
+        rig.follow = new GameObject("hero").transform;
+        rig.horizontalAxis.inputName = rig.verticalAxis.inputName = "";
+        rig.horizontalAxis.speed = 100f;
+        rig.horizontalAxis.accelerationTime = 0f;
+        rig.horizontalAxis.inputValue = 1f;
+        Step(30, 0.02f);                                // the first step places the rig; 29 more turn it
+        Assert.Equal(29 * 2f, rig.horizontalAxis.value, 1);
+    }
+
+    [Fact]
     public void Orbit_rig_sits_on_its_rings_behind_the_heading_and_looks_at_the_target()
     {
         var brain = Brain(CameraBlend.Cut);
