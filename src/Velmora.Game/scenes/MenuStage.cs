@@ -15,7 +15,7 @@ public static class MenuStage
 {
     public const int CitySeed = 7;
     /// <summary>The rooftop stands this high above the streets.</summary>
-    public const float RoofHeight = 42f;
+    public const float RoofHeight = 64f;
 
     public sealed class Set
     {
@@ -70,14 +70,14 @@ public static class MenuStage
         RenderSettings.ambientEquatorColor = new Color(0.5f, 0.38f, 0.42f);
         RenderSettings.ambientGroundColor = new Color(0.16f, 0.13f, 0.16f);
         RenderSettings.ambientIntensity = 1f;
-        RenderSettings.skyTopColor = new Color(0.09f, 0.1f, 0.27f);
-        RenderSettings.skyHorizonColor = new Color(1f, 0.56f, 0.36f);
+        RenderSettings.skyTopColor = new Color(0.13f, 0.12f, 0.36f);
+        RenderSettings.skyHorizonColor = new Color(1f, 0.62f, 0.42f);
         RenderSettings.skyBottomColor = new Color(0.2f, 0.12f, 0.16f);
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogColor = new Color(0.74f, 0.5f, 0.48f);
-        RenderSettings.fogStartDistance = 90f;
-        RenderSettings.fogEndDistance = 700f;
+        RenderSettings.fogColor = new Color(0.86f, 0.58f, 0.52f);
+        RenderSettings.fogStartDistance = 140f;
+        RenderSettings.fogEndDistance = 950f;
         RenderSettings.shadowDistance = 40f;
     }
 
@@ -116,7 +116,7 @@ public static class MenuStage
         // A few blocks of the same city the missions play in, sunk below the roof so the camera looks out over them.
         var layout = new CityLayout(CitySeed, 6, 6);
         var city = new GameObject("City", parent).transform;
-        city.localPosition = new Vector3(0f, -RoofHeight, -CityLayout.Pitch * 3.2f);
+        city.localPosition = new Vector3(20f, -RoofHeight, -CityLayout.Pitch * 3.4f);
         var streets = StreetMeshes.Build(layout);
         Renderer(new GameObject("Asphalt", city), streets.Asphalt, CityMaterials.Asphalt).castShadows = false;
         Renderer(new GameObject("Skyline", city), streets.Skyline, CityMaterials.Facade).castShadows = false;

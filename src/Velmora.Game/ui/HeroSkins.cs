@@ -14,11 +14,11 @@ public static class HeroSkins
     public static readonly Entry[] All =
     {
         new("Crimson", 0, new Color(0.72f, 0.08f, 0.1f), Color.Black, 0.35f, 0.5f, 0.5f, 0.5f),
-        new("Cobalt", 300, new Color(0.1f, 0.28f, 0.78f), Color.Black, 0.4f, 0.7f, 0.5f, 0.4f),
-        new("Jade", 600, new Color(0.06f, 0.55f, 0.36f), Color.Black, 0.35f, 0.55f, 0.72f, 0.5f),
-        new("Ember", 900, new Color(0.9f, 0.38f, 0.06f), new Color(0.35f, 0.1f, 0f), 0.3f, 0.6f, 0.55f, 0.8f),
-        new("Midnight", 1500, new Color(0.07f, 0.07f, 0.11f), new Color(0.16f, 0.05f, 0.32f), 0.55f, 0.82f, 0.6f, 0.7f),
-        new("Glacier", 2200, new Color(0.82f, 0.9f, 0.98f), new Color(0.05f, 0.16f, 0.24f), 0.6f, 0.9f, 0.8f, 0.75f),
+        new("Cobalt", 150, new Color(0.1f, 0.28f, 0.78f), Color.Black, 0.4f, 0.7f, 0.5f, 0.4f),
+        new("Jade", 400, new Color(0.06f, 0.55f, 0.36f), Color.Black, 0.35f, 0.55f, 0.72f, 0.5f),
+        new("Ember", 800, new Color(0.9f, 0.38f, 0.06f), new Color(0.35f, 0.1f, 0f), 0.3f, 0.6f, 0.55f, 0.8f),
+        new("Midnight", 1400, new Color(0.07f, 0.07f, 0.11f), new Color(0.16f, 0.05f, 0.32f), 0.55f, 0.82f, 0.6f, 0.7f),
+        new("Glacier", 2000, new Color(0.82f, 0.9f, 0.98f), new Color(0.05f, 0.16f, 0.24f), 0.6f, 0.9f, 0.8f, 0.75f),
         new("Solar", 3000, new Color(0.95f, 0.72f, 0.18f), new Color(0.22f, 0.14f, 0f), 0.8f, 1f, 0.92f, 0.95f),
     };
 

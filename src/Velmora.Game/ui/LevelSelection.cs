@@ -119,7 +119,14 @@ public sealed class LevelSelection : Behaviour
         tutorialLvl_Btn.gameObject.SetActive(false);
         yield return null;
         tutorial_Img.gameObject.SetActive(true);
-        if (Levels.Length > 0 && Levels[0] is { } first) tutorialLvl_Btn.transform.position = first.transform.position;
+        if (Levels.Length > 0 && Levels[0] is { } first)
+        {
+            // Through the rect transforms, so both positions are laid out before one is copied onto the other.
+            var from = first.GetComponent<RectTransform>();
+            var to = tutorialLvl_Btn.GetComponent<RectTransform>();
+            if (from is not null && to is not null) to.position = from.position;
+            else tutorialLvl_Btn.transform.position = first.transform.position;
+        }
         yield return new WaitForSeconds(1f);
         tutorialLvl_Btn.gameObject.SetActive(true);
     }
