@@ -18,9 +18,9 @@ namespace Velmora.Game.Scenes;
 public static class CharacterSelectionScene
 {
     public const string Name = "CharacterSelection";
-    private static readonly Vector2 CardSize = new(800f, 900f);
-    private static readonly Vector2 CardOffset = new(-60f, -40f);
-    private static readonly Vector2 Swatch = new(170f, 210f);
+    private static readonly Vector2 CardSize = new(800f, 920f);
+    private static readonly Vector2 CardOffset = new(-60f, -70f);
+    private static readonly Vector2 Swatch = new(200f, 200f);
 
     [GameScene(Name, 2)]
     public static void Build(Scene scene)
@@ -43,10 +43,10 @@ public static class CharacterSelectionScene
         var group = root.AddComponent<CanvasGroup>();
         shop.mainPanelGroup = group;
         shop.Character = set.Hero;
-        shop.Skins = HeroSkins.Materials();
-        shop.DefaultSkin = HeroSkins.Material(0);
-        shop.SkinPrice = HeroSkins.Prices();
-        shop.skinSpecs = HeroSkins.Specs();
+        shop.Skins = SkinCatalog.Materials();
+        shop.DefaultSkin = SkinCatalog.Material(0);
+        shop.SkinPrice = SkinCatalog.Prices();
+        shop.skinSpecs = SkinCatalog.Specs();
         shop.closeVcam = close;
         shop.farVcam = far;
         var fadeOut = root.AddComponent<TweenAnimation>();
@@ -71,9 +71,9 @@ public static class CharacterSelectionScene
         var holderFx = card.gameObject.AddComponent<UIDissolve>();
         holderFx.edgeColor = Gold;
         shop.SkinHolderBG = holderFx;
-        Label(Node(card.transform, "Heading", new Vector2(0.5f, 1f), new Vector2(700f, 70f), new Vector2(0f, -30f)), "CHOOSE YOUR SUIT", 40f, Gold, bold: true);
+        Label(Node(card.transform, "Heading", new Vector2(0.5f, 1f), new Vector2(700f, 70f), new Vector2(0f, -20f)), "CHOOSE YOUR SUIT", 40f, Gold, bold: true);
 
-        int n = HeroSkins.Count;
+        int n = SkinCatalog.Count;
         shop.SkinBtns = new Button[n];
         shop.PriceTxt = new Text[n];
         for (int i = 0; i < n; i++)
@@ -84,7 +84,7 @@ public static class CharacterSelectionScene
             shop.SkinBtns[i] = b;
         }
 
-        var stats = Node(card.transform, "Stats", new Vector2(0.5f, 0f), new Vector2(700f, 200f), new Vector2(0f, 180f), new Vector2(0.5f, 0f));
+        var stats = Node(card.transform, "Stats", new Vector2(0.5f, 0f), new Vector2(700f, 190f), new Vector2(0f, 170f), new Vector2(0.5f, 0f));
         var statsIn = stats.gameObject.AddComponent<TweenAnimation>();
         statsIn.id = "bars";
         statsIn.kind = TweenAnimationKind.Scale;
@@ -128,16 +128,13 @@ public static class CharacterSelectionScene
 
     private static Vector2 SwatchOffset(int i)
     {
-        // Four across, then three centred below.
-        int row = i / 4, col = i % 4;
-        float across = row == 0 ? 4 : 3;
-        float x = (col - (across - 1) * 0.5f) * 180f;
-        return new Vector2(x, -220f - row * 230f);
+        // Three across, two rows.
+        int row = i / 3, col = i % 3;
+        return new Vector2((col - 1) * 225f, -100f - row * 215f);
     }
 
     private static Button SwatchButton(Transform card, int i, Vector2 offset, out Text price)
     {
-        var skin = HeroSkins.All[i];
         var rt = Node(card, "Skin" + (i + 1), new Vector2(0.5f, 1f), Swatch, offset);
         var bg = Img(rt, Sprites.RoundedRect(24f), new Color(1f, 1f, 1f, 0.06f), raycast: true);
         var b = rt.gameObject.AddComponent<Button>();
@@ -145,12 +142,12 @@ public static class CharacterSelectionScene
         var frame = Fill(rt.transform, "Frame", -6f);
         Img(frame, Sprites.RoundedRect(28f), new Color(1f, 0.77f, 0.2f, 0.5f));
         frame.gameObject.SetActive(false);
-        var disc = Node(rt.transform, "Colour", new Vector2(0.5f, 1f), new Vector2(104f), new Vector2(0f, -62f));
-        Img(disc, Sprites.Circle, skin.Suit);
-        Img(Fill(disc.transform, "Rim"), Sprites.Ring(0.08f), skin.Glow.R + skin.Glow.G + skin.Glow.B > 0.05f ? new Color(skin.Glow.R * 3f, skin.Glow.G * 3f, skin.Glow.B * 3f) : new Color(0f, 0f, 0f, 0.5f));
-        Label(Node(rt.transform, "Name", new Vector2(0.5f, 0f), new Vector2(Swatch.X, 40f), new Vector2(0f, 62f)), skin.Name.ToUpperInvariant(), 24f, TextColor, bold: true);
-        price = Label(Node(rt.transform, "Price", new Vector2(0.5f, 0f), new Vector2(Swatch.X, 36f), new Vector2(0f, 26f)),
-            skin.Price.ToString(CultureInfo.InvariantCulture), 26f, Gold, bold: true);
+        var disc = Node(rt.transform, "Colour", new Vector2(0.5f, 1f), new Vector2(96f), new Vector2(0f, -16f));
+        Img(disc, Sprites.Circle, SkinCatalog.SuitColor(i));
+        Img(Fill(disc.transform, "Rim"), Sprites.Ring(0.12f), SkinCatalog.AccentColor(i));
+        Label(Node(rt.transform, "Name", new Vector2(0.5f, 0f), new Vector2(Swatch.X, 38f), new Vector2(0f, 46f)), SkinCatalog.Name(i).ToUpperInvariant(), 26f, TextColor, bold: true);
+        price = Label(Node(rt.transform, "Price", new Vector2(0.5f, 0f), new Vector2(Swatch.X, 34f), new Vector2(0f, 10f)),
+            SkinCatalog.Get(i).Price.ToString(CultureInfo.InvariantCulture), 26f, Gold, bold: true);
         return b;
     }
 
@@ -195,10 +192,10 @@ public static class CharacterSelectionScene
         var click = Fill(parent, "TutorialClickSkin");
         shop.tutorialImg_ClickSkin = Img(click, Sprites.White, Dim, raycast: true);
         var clickCard = Node(click.transform, "Card", new Vector2(1f, 0.5f), CardSize, CardOffset, new Vector2(1f, 0.5f));
-        var blue = Node(clickCard.transform, "BlueSkinBtn", new Vector2(0.5f, 1f), Swatch, SwatchOffset(1));
+        var blue = Node(clickCard.transform, "BlueSkinBtn", new Vector2(0.5f, 1f), Swatch, SwatchOffset(SkinCatalog.BlueSkin));
         var blueBtn = blue.gameObject.AddComponent<Button>();
         blueBtn.targetGraphic = Img(blue, Sprites.RoundedRect(24f), new Color(1f, 1f, 1f, 0.12f), raycast: true);
-        blueBtn.onClick.AddPersistent(() => shop.SkinChangeTutorial(1));
+        blueBtn.onClick.AddPersistent(() => shop.SkinChangeTutorial(SkinCatalog.BlueSkin));
         shop.PointImg_BlueSkin = Hand(blue.transform, "PointBlueSkin", new Vector2(0.5f, 0f), new Vector2(0f, -60f));
         Caption(click.transform, "Pick the blue suit");
         click.gameObject.SetActive(false);

@@ -31,14 +31,13 @@ public static class LevelSelectionScene
         var menu = root.AddComponent<LevelSelection>();
         menu.mainPanelGroup = root.AddComponent<CanvasGroup>();
 
-        var wash = Node(root.transform, "Wash", new Vector2(0f, 0.5f), new Vector2(1300f, 1400f), Vector2.Zero, new Vector2(0f, 0.5f));
-        Img(wash, Sprites.White, new Color(0.02f, 0.03f, 0.08f, 0.5f));
+        Wash(root.transform, 1500f, 0.65f);
         var back = Round(root.transform, "BackBtn", UIIcon.Back, new Vector2(0f, 1f), 96f, new Vector2(90f, -84f));
         back.onClick.AddPersistent(() => menu.LoadScene("MainMenu"));
         Title(root.transform, "SELECT MISSION", new Vector2(0f, 1f), new Vector2(170f, -34f));
         menu.UserCoinTxt = CashChip(root.transform, menu.MoreCash, out _);
 
-        var board = Card(root.transform, "Board", new Vector2(0f, 0.5f), new Vector2(1160f, 690f), new Vector2(70f, -30f), pivot: new Vector2(0f, 0.5f));
+        var board = Card(root.transform, "Board", new Vector2(0f, 0.5f), new Vector2(1160f, 690f), new Vector2(70f, 0f), pivot: new Vector2(0f, 0.5f));
         var missions = FlyScene.MissionTable;
         int count = 0;
         foreach (var m in missions) if (m.Index >= 0) count++;
@@ -72,7 +71,7 @@ public static class LevelSelectionScene
         menu.RightBtn = right.gameObject;
         left.gameObject.SetActive(false);
 
-        var go = Pill(board.transform, "NextBtn", "GO!", UIIcon.Play, Green, new Vector2(0.5f, 0f), new Vector2(340f, 100f), new Vector2(0f, -20f), 48f);
+        var go = Pill(board.transform, "NextBtn", "GO!", UIIcon.Play, Green, new Vector2(0.5f, 0f), new Vector2(340f, 100f), new Vector2(0f, -80f), 48f);
         go.interactable = false;
         Pulse(go.gameObject, "next", 1.1f);
         menu.NextBtn = go;
@@ -82,7 +81,7 @@ public static class LevelSelectionScene
         menu.tutorial_Img = Img(tut, Sprites.White, Dim, raycast: true);
         var caption = Card(tut.transform, "Caption", new Vector2(0.5f, 1f), new Vector2(900f, 110f), new Vector2(0f, -170f), Panel);
         Label(Fill(caption.transform, "Text", 12f), "New here? Learn the moves first: tap TRAINING", 36f, TextColor, bold: true);
-        var training = Pill(tut.transform, "TutorialLevelBtn", "TRAINING", UIIcon.Star, Gold, Center, new Vector2(300f, 120f), Vector2.Zero, 40f);
+        var training = Pill(tut.transform, "TutorialLevelBtn", "TRAINING", UIIcon.Star, Gold, Center, new Vector2(330f, 120f), Vector2.Zero, 36f);
         training.onClick.AddPersistent(menu.SelectLevelTutorial);
         Pulse(training.gameObject, "idle", 1.06f, autoPlay: true, duration: 0.6f);
         menu.tutorialLvl_Btn = training;
@@ -104,10 +103,13 @@ public static class LevelSelectionScene
     private static Button LevelButton(Transform page, int index, string title, Vector2 offset)
     {
         var rt = Node(page, "Level" + (index + 1), Center, Cell, offset);
-        var bg = Img(rt, Sprites.RoundedRect(30f), new Color(0.13f, 0.2f, 0.38f, 0.96f), raycast: true);
+        // The button's own image only catches the pointer; the card face is a child so the rims can sit behind it.
+        Img(rt, Sprites.RoundedRect(30f), Color.Clear, raycast: true);
         var button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = bg;
         button.interactable = false;
+        var colors = button.colors;
+        colors.disabledColor = new Color(0.42f, 0.44f, 0.5f, 0.8f);
+        button.colors = colors;
         var dissolve = rt.gameObject.AddComponent<UIDissolve>();
         dissolve.edgeColor = Gold;
         var pressed = rt.gameObject.AddComponent<TweenAnimation>();
@@ -118,21 +120,27 @@ public static class LevelSelectionScene
         pressed.autoPlay = false;
         pressed.ignoreTimeScale = true;
 
-        // Child 0 is the choice marker: a bright rim over the whole card.
-        var marker = Fill(rt.transform, "Marker", -8f);
-        Img(marker, Sprites.RoundedRect(36f), new Color(1f, 0.77f, 0.2f, 0.45f));
+        // Child 0 is the choice marker: a bright rim round the card.
+        var marker = Fill(rt.transform, "Marker", -10f);
+        Img(marker, Sprites.RoundedRect(38f), Color.White);
         marker.gameObject.SetActive(false);
+        var selected = Fill(rt.transform, "Selected", -6f);
+        var selectedImage = Img(selected, Sprites.RoundedRect(34f), Gold);
+        selected.gameObject.SetActive(false);
+        var face = Img(Fill(rt.transform, "Face"), Sprites.RoundedRect(30f), new Color(0.15f, 0.3f, 0.6f, 1f));
+        button.targetGraphic = face;
+        Img(Node(face.rectTransform.transform, "Shine", new Vector2(0.5f, 1f), new Vector2(Cell.X - 20f, Cell.Y * 0.4f), new Vector2(0f, -8f)),
+            Sprites.RoundedRect(24f), new Color(1f, 1f, 1f, 0.07f));
 
         var handler = rt.gameObject.AddComponent<LevelButtonsHandler>();
         var arrow = Node(rt.transform, "Arrow", new Vector2(0.5f, 1f), new Vector2(70f, 70f), new Vector2(0f, 52f));
-        handler.arrowImage = Img(arrow, Sprites.Arrow(-90f), new Color(1f, 1f, 1f, 0.25f));
+        handler.arrowImage = Img(arrow, Sprites.Arrow(-90f), new Color(1f, 1f, 1f, 0.1f));
         var arrowFill = Img(Fill(arrow.transform, "ArrowFill"), Sprites.Arrow(-90f), Gold);
         arrowFill.type = ImageType.Filled;
         arrowFill.fillMethod = FillMethod.Vertical;
         arrowFill.fillOrigin = 1;
-        var selected = Fill(rt.transform, "Selected", -4f);
-        handler.selectedImage = Img(selected, Sprites.RoundedRect(32f), new Color(1f, 0.77f, 0.2f, 0.22f));
-        selected.gameObject.SetActive(false);
+        arrowFill.fillAmount = 0f; // locked missions show no arrow; unlocking fills it
+        handler.selectedImage = selectedImage;
         var sparkles = Fill(rt.transform, "Particles");
         for (int s = 0; s < 4; s++)
         {

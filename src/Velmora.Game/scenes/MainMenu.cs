@@ -32,13 +32,13 @@ public static class MainMenuScene
         menu.rateUsURL = ExternalLinks.RateUsURL;
 
         // A dark wash over the left third keeps the menu readable against the bright horizon.
-        var wash = Node(root.transform, "Wash", new Vector2(0f, 0.5f), new Vector2(980f, 1400f), Vector2.Zero, new Vector2(0f, 0.5f));
-        Img(wash, Sprites.White, new Color(0.02f, 0.03f, 0.08f, 0.45f));
+        Wash(root.transform, 1200f, 0.6f);
 
         var logo = Node(root.transform, "Logo", new Vector2(0f, 1f), new Vector2(900f, 190f), new Vector2(110f, -70f), new Vector2(0f, 1f));
-        var logoText = Label(logo, GameInfo.Title.ToUpperInvariant(), 168f, TextColor, TextAnchor.MiddleLeft, bold: true);
-        logoText.outlineWidth = 4f;
-        logoText.outlineColor = new Color(0.45f, 0.04f, 0.07f, 0.95f);
+        var logoText = Label(logo, GameInfo.Title.ToUpperInvariant(), 168f, Color.White, TextAnchor.MiddleLeft, bold: true);
+        logoText.outlineWidth = 6f;
+        logoText.outlineColor = new Color(0.7f, 0.06f, 0.1f, 1f);
+        logoText.shadowOffset = new Vector2(6f, -8f);
         var fx = logo.gameObject.AddComponent<UIEffect>();
         fx.mode = UIEffectMode.Tone;
         fx.effectColor = Color.White;
@@ -51,7 +51,7 @@ public static class MainMenuScene
         menu.UserCoins = CashChip(root.transform, menu.MoreCash, out _);
 
         // The menu column: play first and biggest, then the shop, then the small print.
-        var column = Node(root.transform, "Buttons", new Vector2(0f, 0.5f), new Vector2(700f, 640f), new Vector2(110f, -90f), new Vector2(0f, 0.5f));
+        var column = Node(root.transform, "Buttons", new Vector2(0f, 0.5f), new Vector2(700f, 640f), new Vector2(110f, -130f), new Vector2(0f, 0.5f));
         var play = Pill(column.transform, "PlayBtn", "PLAY", UIIcon.Play, Hero, new Vector2(0f, 1f), new Vector2(560f, 150f), new Vector2(0f, 0f), 64f, new Vector2(0f, 1f));
         play.onClick.AddPersistent(() => menu.SceneLoad("LevelSelection"));
         Pulse(play.gameObject, "idle", 1.04f, autoPlay: true, duration: 0.9f);
@@ -59,7 +59,7 @@ public static class MainMenuScene
         suits.onClick.AddPersistent(menu.GoToCustomization);
         var rate = Pill(column.transform, "RateUsBtn", "RATE US", UIIcon.Star, Slate, new Vector2(0f, 1f), new Vector2(272f, 92f), new Vector2(0f, -320f), 34f, new Vector2(0f, 1f));
         rate.onClick.AddPersistent(menu.Rating);
-        var more = Pill(column.transform, "MoreGamesBtn", "MORE GAMES", UIIcon.Cart, Slate, new Vector2(0f, 1f), new Vector2(272f, 92f), new Vector2(288f, -320f), 30f, new Vector2(0f, 1f));
+        var more = Pill(column.transform, "MoreGamesBtn", "MORE GAMES", UIIcon.Cart, Slate, new Vector2(0f, 1f), new Vector2(272f, 92f), new Vector2(288f, -320f), 26f, new Vector2(0f, 1f));
         more.onClick.AddPersistent(menu.MoreGames);
         var privacy = Pill(column.transform, "PrivacyPolicyBtn", "PRIVACY POLICY", null, new Color(0f, 0f, 0f, 0.35f), new Vector2(0f, 1f), new Vector2(360f, 64f), new Vector2(0f, -434f), 26f, new Vector2(0f, 1f));
         privacy.onClick.AddPersistent(menu.PrivacyPolicy);
@@ -70,7 +70,7 @@ public static class MainMenuScene
         menu.privacyPolicyBtn = privacy.GetComponent<UIDissolve>();
 
         // Accent lines beside the column that sweep out when the menu is left.
-        var lines = Node(root.transform, "BtnsLines", new Vector2(0f, 0.5f), new Vector2(8f, 640f), new Vector2(80f, -90f), new Vector2(0f, 0.5f));
+        var lines = Node(root.transform, "BtnsLines", new Vector2(0f, 0.5f), new Vector2(8f, 430f), new Vector2(80f, -25f), new Vector2(0f, 0.5f));
         Img(lines, Sprites.RoundedRect(4f), Hero);
         var sweep = lines.gameObject.AddComponent<TweenAnimation>();
         sweep.id = "slct";
@@ -86,11 +86,11 @@ public static class MainMenuScene
 
         // The first-visit hint: a soft dim with a caption, and a hand pointing at play. It never blocks the button.
         var tut = Fill(root.transform, "TutorialPanel");
-        menu.tutorialPanel_Img = Img(tut, Sprites.White, new Color(0f, 0f, 0f, 0.25f));
-        var caption = Card(tut.transform, "Caption", new Vector2(0f, 0.5f), new Vector2(620f, 90f), new Vector2(740f, 150f), Panel, new Vector2(0f, 0.5f));
+        menu.tutorialPanel_Img = Img(tut, Sprites.White, Color.Clear);
+        var caption = Card(tut.transform, "Caption", new Vector2(0f, 0.5f), new Vector2(620f, 90f), new Vector2(740f, 110f), Panel, new Vector2(0f, 0.5f));
         caption.gameObject.GetComponent<Image>()!.raycastTarget = false;
         Label(Fill(caption.transform, "Text", 10f), "Tap PLAY to start your first mission", 34f, TextColor, bold: true);
-        menu.tutorialPoint_Img = Hand(tut.transform, "TutorialHand", new Vector2(0f, 0.5f), new Vector2(700f, 150f), 90f);
+        menu.tutorialPoint_Img = Hand(tut.transform, "TutorialHand", new Vector2(0f, 0.5f), new Vector2(700f, 110f), 90f);
         tut.gameObject.SetActive(false);
 
         menu.Flash = Fill(canvas.transform, "Flash").gameObject;

@@ -76,6 +76,20 @@ internal static class MenuKit
         return t;
     }
 
+    /// <summary>A dark wash fading out to the right (stacked strips: the sprites have no gradients of their own).</summary>
+    public static void Wash(Transform parent, float width, float alpha)
+    {
+        const int strips = 24;
+        var wash = Node(parent, "Wash", new Vector2(0f, 0.5f), new Vector2(width, 1400f), Vector2.Zero, new Vector2(0f, 0.5f));
+        for (int i = 0; i < strips; i++)
+        {
+            // Each strip starts further right and all overlap at the left, so darkness builds up towards the edge.
+            float w = width * (1f - i / (float)strips);
+            var strip = Node(wash.transform, "Strip" + i, new Vector2(0f, 0.5f), new Vector2(w, 1400f), Vector2.Zero, new Vector2(0f, 0.5f));
+            Img(strip, Sprites.White, new Color(0.02f, 0.03f, 0.08f, alpha / strips * 1.6f));
+        }
+    }
+
     /// <summary>A glass card with a faint edge.</summary>
     public static RectTransform Card(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, Color? color = null, Vector2? pivot = null)
     {

@@ -23,7 +23,7 @@ public static class SplashScene
         if (AudioScript.Instance is null) new GameObject("Music").AddComponent<AudioScript>();
 
         // Looking out over the city from the hero's rooftop; he is not in this shot.
-        var set = MenuStage.Build(new Vector3(0f, 3.2f, 3f), new Vector3(0f, -6f, -60f), fieldOfView: 50f);
+        var set = MenuStage.Build(new Vector3(0f, 2.6f, -1.8f), new Vector3(0f, -8f, -60f), fieldOfView: 50f);
         set.Hero.gameObject.SetActive(false);
 
         var canvas = CanvasRoot();

@@ -128,7 +128,7 @@ public sealed class CharacterCustomization : Behaviour
 
     private void ApplyMaterial(int index)
     {
-        if (Character is not null) Character.material = Skins[index] ?? DefaultSkin;
+        Character?.Wear(index, Skins[index] ?? DefaultSkin);
     }
 
     private void SetSpecs(int index)

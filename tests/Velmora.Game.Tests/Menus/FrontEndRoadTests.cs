@@ -110,22 +110,22 @@ public sealed class FrontEndRoadTests : EngineTest
         var shop = EngineObject.FindObjectOfType<CharacterCustomization>()!;
         Assert.Equal("Owned", shop.PriceTxt[0].text);
 
-        Assert.True(Velmora.Engine.UI.EventSystem.ClickByName("Skin2")); // the blue suit
+        Assert.True(Velmora.Engine.UI.EventSystem.ClickByName("Skin" + (SkinCatalog.BlueSkin + 1)));
         Assert.True(Velmora.Engine.UI.EventSystem.ClickByName("BuyBtn"));
-        Assert.Equal(200 - HeroSkins.All[1].Price, PrefsHandler.Cash);
+        Assert.Equal(200 - SkinCatalog.Get(SkinCatalog.BlueSkin).Price, PrefsHandler.Cash);
         Assert.True(Velmora.Engine.UI.EventSystem.ClickByName("SwitchCameraBtn"));
         Assert.True(shop.closeVcam!.gameObject.activeSelf);
         Assert.True(Velmora.Engine.UI.EventSystem.ClickByName("SelectBtn"));
-        Assert.Equal(1, Velmora.Engine.Storage.Prefs.GetInt(PrefKeys.UnlockSkin));
+        Assert.Equal(SkinCatalog.BlueSkin, Velmora.Engine.Storage.Prefs.GetInt(PrefKeys.UnlockSkin));
 
         RunUntil(() => Scene == "MainMenu", 8f);
         Step();
         var hero = EngineObject.FindObjectOfType<HeroSkin>()!;
-        Assert.Same(HeroSkins.Material(1), hero.material);
+        Assert.Equal(SkinCatalog.BlueSkin, hero.skinIndex);
 
         SceneManager.LoadSceneImmediate("FlyScene");
         Step(2);
-        Assert.Same(HeroSkins.Material(1), FlyScene.Last!.Hero.GetComponentInChildren<HeroSkin>()!.material);
+        Assert.Equal(SkinCatalog.BlueSkin, FlyScene.Last!.Hero.GetComponentInChildren<HeroSkin>()!.skinIndex);
         Assert.Equal(0, Log.ExceptionCount);
     }
 }

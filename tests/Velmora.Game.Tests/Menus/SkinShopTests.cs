@@ -193,13 +193,19 @@ public sealed class SkinShopTests : EngineTest
     }
 
     [Fact]
-    public void A_model_wearing_the_stored_skin_puts_it_on_when_it_starts()
+    public void A_hero_figure_puts_on_the_stored_suit_when_it_starts()
     {
         Prefs.SetInt(PrefKeys.UnlockSkin, 4);
         var hero = Velmora.Game.Scenes.HeroStandIn.Build(null);
         Step();
-        Assert.NotEmpty(hero.suitRenderers);
-        Assert.All(hero.suitRenderers, r => Assert.Same(HeroSkins.Material(4), r.sharedMaterial));
-        Assert.Same(HeroSkins.Material(0), HeroSkins.Material(99));
+        Assert.Equal(4, hero.skinIndex);
+        var suits = hero.GetComponentsInChildren<Velmora.Game.Scenes.Rigs.RigPart>()
+            .Where(p => p.slot == Velmora.Game.Scenes.Rigs.MaterialSlot.Suit).ToList();
+        Assert.NotEmpty(suits);
+        Assert.All(suits, p => Assert.Same(SkinCatalog.Material(4), p.GetComponent<MeshRenderer>()!.sharedMaterial));
+
+        hero.Wear(99); // a stale stored index still shows a hero, in the free suit
+        Assert.Equal(0, hero.skinIndex);
+        Assert.Same(SkinCatalog.Material(0), suits[0].GetComponent<MeshRenderer>()!.sharedMaterial);
     }
 }
