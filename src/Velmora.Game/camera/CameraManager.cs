@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Cameras;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
@@ -22,6 +23,12 @@ public class CameraManager : Behaviour
 
     /// <summary>How many shakes were asked for.</summary>
     public int ShakeCount { get; private set; }
+
+    /// <summary>The brain on the rendering camera.</summary>
+    public CameraBrain? CameraBrain;
+
+    /// <summary>The transform the hero's movement is relative to: the brain's camera, else the main camera.</summary>
+    public Engine.Core.Transform? CameraBrainTransform => CameraBrain != null ? CameraBrain.transform : Camera.main?.transform;
 
     protected override void Awake() => _instance.TryClaim(this);
     protected override void OnDestroy() => _instance.Release(this);

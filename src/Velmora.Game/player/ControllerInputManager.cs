@@ -1,17 +1,33 @@
+using System.Numerics;
 using Velmora.Engine.Core;
+using Velmora.Engine.Input;
+using Velmora.Engine.Rendering;
+using Velmora.Game.Cameras;
 using Velmora.Game.Framework;
+using Velmora.Game.UI;
+using Transform = Velmora.Engine.Core.Transform;
 
 namespace Velmora.Game.Player;
 
 /// <summary>
-/// The hero's input component. <see cref="CanControl"/> is the single switch that cutscenes, focus shots, dialogue and
-/// the end-of-mission panels use to take control away. It runs from the game manager's tick list while enabled; the
-/// movement it drives is added with the hero's controller.
+/// The hero's input component: reads the touch controls every frame, makes the move camera-relative, applies the
+/// walk/run toggle and drives the locomotion step. <see cref="CanControl"/> is the single switch that cutscenes, focus
+/// shots, dialogue and the end-of-mission panels use to take control away.
 /// </summary>
 public class ControllerInputManager : Behaviour, IUpdateOptimizer
 {
-    /// <summary>While false, player input is ignored.</summary>
+    /// <summary>While false, player input is ignored and the hero is driven with no input.</summary>
     public bool CanControl = true;
+    public Orin.CharacterController? m_Character;
+    /// <summary>Reference for camera-relative movement; the camera brain's transform unless set in the scene.</summary>
+    public Transform? m_Cam;
+    public Vector3 m_CamForward;
+    public Vector3 m_Move;
+    public bool m_Jump;
+    /// <summary>Run mode; false walks at half the input.</summary>
+    public bool m_Run = true;
+    public bool Attack;
+    public bool swing;
 
     /// <summary>Frames this component has ticked while the player had control (the run report reads it).</summary>
     public int ControlledTicks { get; private set; }
@@ -20,6 +36,7 @@ public class ControllerInputManager : Behaviour, IUpdateOptimizer
 
     protected override void OnEnable() => AddUpdate();
     protected override void OnDisable() => RemoveUpdate();
+    protected override void Start() => Init();
 
     public void AddUpdate() => GameManager.Instance?.m_TickUpdate.Add(_tick ??= TickUpdate);
 
@@ -28,9 +45,56 @@ public class ControllerInputManager : Behaviour, IUpdateOptimizer
         if (_tick is not null) GameManager.Instance?.m_TickUpdate.Remove(_tick);
     }
 
-    public void TickUpdate()
+    public void Init()
     {
-        if (!CanControl) return;
+        if (m_Cam == null) m_Cam = CameraManager.Instance?.CameraBrainTransform ?? Camera.main?.transform;
+        m_Character = GetComponent<Orin.CharacterController>();
+    }
+
+    public void TickUpdate() => InputHandler();
+
+    public void InputHandler()
+    {
+        if (m_Character == null) m_Character = GetComponent<Orin.CharacterController>();
+        if (!CanControl)
+        {
+            m_Character?.Move(Vector3.Zero, false);
+            return;
+        }
         ControlledTicks++;
+        float h = CrossInput.GetAxisRaw("Horizontal");
+        float v = CrossInput.GetAxisRaw("Vertical");
+        m_Jump = CrossInput.GetButtonDown("Jump");
+        swing = CrossInput.GetMouseButton(2);
+        if (m_Character != null) m_Character.Swinging = swing;
+        Attack = CrossInput.GetMouseButtonDown(0);
+
+        if (m_Cam == null) m_Cam = CameraManager.Instance?.CameraBrainTransform ?? Camera.main?.transform;
+        if (m_Cam != null)
+        {
+            var f = m_Cam.forward;
+            f.Y = 0f;
+            m_CamForward = f.LengthSquared() > 1e-8f ? Vector3.Normalize(f) : Vector3.UnitZ;
+            m_Move = v * m_CamForward + h * m_Cam.right;
+        }
+        else
+        {
+            m_Move = v * Vector3.UnitZ + h * Vector3.UnitX;
+        }
+
+        if (CrossInput.GetButtonDown("Run"))
+        {
+            m_Run = !m_Run;
+            var ui = UIManager.Instance;
+            if (ui != null)
+            {
+                ui.runSpriteAnimator?.gameObject.SetActive(m_Run);
+                ui.walkSpriteAnimator?.gameObject.SetActive(!m_Run);
+            }
+        }
+        if (!m_Run) m_Move *= 0.5f;
+
+        m_Character?.Move(m_Move, m_Jump);
+        m_Jump = false;
     }
 }
