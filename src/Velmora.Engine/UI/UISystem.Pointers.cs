@@ -44,6 +44,7 @@ internal sealed partial class UISystem
     }
 
     private readonly List<int> _pendingRemove = new();
+    private readonly List<int> _ids = new();
 
     private PointerState Get(int id)
     {
@@ -78,7 +79,10 @@ internal sealed partial class UISystem
             foreach (var p in _pointers) if (p.Id == -1) { Step(p, p.Position, false, 0f, forceNoHit: true); break; }
             for (int b = 0; b < 3; b++) if (_mouseOwned[b] && !raw.GetMouseButton((MouseButton)b)) _mouseRelease[b] = true;
         }
-        foreach (var kv in _injected) Step(Get(kv.Key), kv.Value.pos, kv.Value.down, 0f);
+        // A handler may set pointers while we walk them, so walk a copy of the ids.
+        _ids.Clear();
+        foreach (var id in _injected.Keys) _ids.Add(id);
+        foreach (var id in _ids) if (_injected.TryGetValue(id, out var v)) Step(Get(id), v.pos, v.down, 0f);
         if (_pendingRemove.Count > 0)
         {
             foreach (var id in _pendingRemove)
