@@ -96,6 +96,9 @@ public static class NavMesh
     /// <summary>Bakes the static scene now (replacing the automatic mesh). A <see cref="NavMeshSurface"/> in the scene takes precedence.</summary>
     public static void BuildFromScene() => Sys.RebakeAutomatic();
 
+    /// <summary>When on (and <see cref="Rendering.DebugDraw.Enabled"/>), walkable edges within 30 m of the main camera and agents' paths are drawn.</summary>
+    public static bool debugView { get; set; }
+
     /// <summary>Navigation cost so far in this run.</summary>
     public static NavigationTimings timings
     {

@@ -240,6 +240,18 @@ public sealed partial class NavMeshAgent : Behaviour
         else ClearPath(NavMeshPathStatus.PathComplete);
     }
 
+    internal void DrawPath(Color color)
+    {
+        var c = _path.Corners;
+        var up = new Vector3(0f, 0.1f, 0f);
+        var prev = _position + up;
+        for (int i = Math.Max(1, _corner); i < c.Count; i++)
+        {
+            Rendering.DebugDraw.Line(prev, c[i] + up, color);
+            prev = c[i] + up;
+        }
+    }
+
     private static float FlatDistance(Vector3 a, Vector3 b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z));
 
     private void ClearPath(NavMeshPathStatus status)

@@ -135,6 +135,31 @@ internal sealed class NavigationSystem : EngineSystem
         AgentMs += LastAgentSeconds * 1000.0;
     }
 
+    /// <summary>Walkable edges near the camera and each agent's path, when the debug view is on.</summary>
+    protected internal override void OnAfterLateHooks()
+    {
+        if (!NavMesh.debugView || !Rendering.DebugDraw.Enabled || Grid is not { } g) return;
+        var edge = new Mathematics.Color(0.2f, 0.8f, 1f, 1f);
+        var route = new Mathematics.Color(1f, 0.4f, 1f, 1f);
+        var cam = Rendering.Camera.main;
+        var center = cam is not null ? cam.transform.position : Vector3.Zero;
+        int r = (int)MathF.Ceiling(30f / g.Cell);
+        int cx = g.CellX(center.X), cz = g.CellZ(center.Z);
+        for (int z = Math.Max(0, cz - r); z <= Math.Min(g.D - 1, cz + r); z++)
+            for (int x = Math.Max(0, cx - r); x <= Math.Min(g.W - 1, cx + r); x++)
+            {
+                int i = g.Index(x, z);
+                if (!g.Walkable(i)) continue;
+                float y = g.Height[i] + 0.05f;
+                float x0 = g.OriginX + x * g.Cell, z0 = g.OriginZ + z * g.Cell, x1 = x0 + g.Cell, z1 = z0 + g.Cell;
+                if (!g.Linked(i, 0)) Rendering.DebugDraw.Line(new Vector3(x1, y, z0), new Vector3(x1, y, z1), edge);
+                if (!g.Linked(i, 2)) Rendering.DebugDraw.Line(new Vector3(x0, y, z1), new Vector3(x1, y, z1), edge);
+                if (!g.Linked(i, 4)) Rendering.DebugDraw.Line(new Vector3(x0, y, z0), new Vector3(x0, y, z1), edge);
+                if (!g.Linked(i, 6)) Rendering.DebugDraw.Line(new Vector3(x0, y, z0), new Vector3(x1, y, z0), edge);
+            }
+        foreach (var a in Agents) a.DrawPath(route);
+    }
+
     protected internal override void OnShutdown()
     {
         SceneManager.sceneLoaded -= OnSceneLoaded;

@@ -147,6 +147,27 @@ public sealed class BodyTests : EngineTest
         Assert.True(Velmora.Engine.Physics.Physics.CheckSphere(pos, 0.1f));
     }
 
+    [Fact]
+    public void TheSameSceneSimulatesTheSameWayTwice()
+    {
+        Vector3[] Run()
+        {
+            Rt = Runtime.Reset();
+            Ground();
+            var bodies = new List<Rigidbody>();
+            for (int i = 0; i < 12; i++)
+            {
+                var b = i % 2 == 0
+                    ? Box(new Vector3((i % 3) * 0.4f, 1 + i * 1.1f, (i % 4) * 0.3f), Vector3.One, $"B{i}")
+                    : Ball(new Vector3((i % 3) * 0.3f, 1 + i * 1.1f, 0.2f), 0.5f, $"S{i}");
+                bodies.Add(b);
+            }
+            Step(150);
+            return bodies.Select(b => b.position).ToArray();
+        }
+        Assert.Equal(Run(), Run());
+    }
+
     private sealed class UpdateProbe : Behaviour
     {
         public float SeenX = float.NaN;
