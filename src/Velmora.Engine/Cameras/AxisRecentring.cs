@@ -10,4 +10,6 @@ public sealed class AxisRecentring
     public float duration = 2f;
 
     internal float Idle;
+
+    internal AxisRecentring Copy() => (AxisRecentring)MemberwiseClone();
 }

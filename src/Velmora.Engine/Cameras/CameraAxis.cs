@@ -72,6 +72,8 @@ public sealed class CameraAxis
         if (!wrap && (value <= minValue || value >= maxValue)) _speed = 0f;
     }
 
+    internal CameraAxis Copy() => (CameraAxis)MemberwiseClone();
+
     /// <summary>Stops any speed built up by input.</summary>
     public void Reset() => _speed = 0f;
 

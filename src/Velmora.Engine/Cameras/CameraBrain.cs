@@ -198,6 +198,14 @@ public sealed partial class CameraBrain : Behaviour
         if (OutputCamera is { } cam && pose.fieldOfView > 0f) cam.fieldOfView = pose.fieldOfView;
     }
 
+    protected internal override void OnCloned(Component original, IReadOnlyDictionary<EngineObject, EngineObject> map)
+    {
+        // A copied brain starts fresh: it picks its own camera and cuts to it.
+        _live = _blendFromCam = null;
+        _blending = _hasRaw = false;
+        _overrides.Clear();
+    }
+
     protected override void OnEnable() => CameraSystem.Current.Register(this);
 
     protected override void OnDisable() => CameraSystem.Current.Unregister(this);

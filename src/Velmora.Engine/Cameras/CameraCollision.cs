@@ -61,6 +61,13 @@ public sealed class CameraCollision
 
     internal void Reset() => _correction = 0f;
 
+    internal CameraCollision Copy()
+    {
+        var c = (CameraCollision)MemberwiseClone();
+        c._correction = 0f;
+        return c;
+    }
+
     [ThreadStatic] private static RaycastHit[]? _hits;
 
     private bool PhysicsRay(Transform? targetObject, Vector3 origin, Vector3 dir, float max, out float distance)

@@ -18,17 +18,17 @@ public sealed class OrbitRig : VirtualCameraBase
     public HeadingSpace headingSpace = HeadingSpace.WorldSpace;
 
     /// <summary>Heading in degrees; reads the input axis "Mouse X" unless its name is cleared.</summary>
-    public readonly CameraAxis horizontalAxis = new(0f, -180f, 180f, true, 300f, "Mouse X");
+    public CameraAxis horizontalAxis { get; private set; } = new(0f, -180f, 180f, true, 300f, "Mouse X");
     /// <summary>Position between the rings, 0..1; reads the input axis "Mouse Y" unless its name is cleared.
     /// Inverted by default: looking up lowers the camera towards the bottom ring.</summary>
-    public readonly CameraAxis verticalAxis = new(0.5f, 0f, 1f, false, 2f, "Mouse Y") { invert = true };
-    public readonly AxisRecentring horizontalRecentring = new();
-    public readonly AxisRecentring verticalRecentring = new();
+    public CameraAxis verticalAxis { get; private set; } = new(0.5f, 0f, 1f, false, 2f, "Mouse Y") { invert = true };
+    public AxisRecentring horizontalRecentring { get; private set; } = new();
+    public AxisRecentring verticalRecentring { get; private set; } = new();
 
     /// <summary>Damping of the orbit position per axis of the heading frame, seconds (0 = rigid).</summary>
     public Vector3 positionDamping = Vector3.Zero;
-    public readonly ScreenAim screenAim = new() { headingDamping = 0f, pitchDamping = 0f };
-    public readonly CameraCollision collision = new();
+    public ScreenAim screenAim { get; private set; } = new() { headingDamping = 0f, pitchDamping = 0f };
+    public CameraCollision collision { get; private set; } = new();
 
     private Vector3 _position;
     private Quaternion _rotation = Quaternion.Identity;
@@ -110,6 +110,17 @@ public sealed class OrbitRig : VirtualCameraBase
             if (verticalRecentring.Idle >= verticalRecentring.delay)
                 verticalAxis.value = verticalAxis.Clamp(verticalAxis.value + (0.5f - verticalAxis.value) * CameraDamping.Factor(verticalRecentring.duration, dt));
         }
+    }
+
+    protected internal override void OnCloned(Component original, IReadOnlyDictionary<EngineObject, EngineObject> map)
+    {
+        // Axes and settings are the copy's own: two rigs from one template must not turn together.
+        horizontalAxis = horizontalAxis.Copy();
+        verticalAxis = verticalAxis.Copy();
+        horizontalRecentring = horizontalRecentring.Copy();
+        verticalRecentring = verticalRecentring.Copy();
+        screenAim = screenAim.Copy();
+        collision = collision.Copy();
     }
 
     public override void TargetWarped(Transform target, Vector3 delta)

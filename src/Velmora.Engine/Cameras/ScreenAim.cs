@@ -19,6 +19,8 @@ public sealed class ScreenAim
     /// <summary>Offset of the aimed point from the target, in the target's space (aim at the head, not the feet).</summary>
     public Vector3 aimOffset;
 
+    internal ScreenAim Copy() => (ScreenAim)MemberwiseClone();
+
     /// <summary>The rotation to use this step.</summary>
     public Quaternion Aim(Vector3 cameraPosition, Vector3 target, Quaternion current, float fieldOfView, Vector3 up, float deltaTime)
     {

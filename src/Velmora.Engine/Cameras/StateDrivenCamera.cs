@@ -58,6 +58,18 @@ public sealed class StateDrivenCamera : VirtualCameraBase
         return this;
     }
 
+    protected internal override void OnCloned(Component original, IReadOnlyDictionary<EngineObject, EngineObject> map)
+    {
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            var cam = e.camera is not null && map.TryGetValue(e.camera, out var c) ? (VirtualCameraBase)c : e.camera;
+            entries[i] = new Entry { state = e.state, camera = cam };
+        }
+        _live = _from = null;
+        _blending = false;
+    }
+
     public override void UpdateCameraState(Vector3 worldUp, float deltaTime)
     {
         var children = ChildCameras;

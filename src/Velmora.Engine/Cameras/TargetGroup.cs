@@ -4,7 +4,7 @@ using Velmora.Engine.Core;
 namespace Velmora.Engine.Cameras;
 
 /// <summary>
-/// A set of weighted targets that cameras can follow or frame as one: each camera update this object moves to the
+/// A set of weighted members that cameras can follow or frame as one: each camera update this object moves to the
 /// group's centre, and framing cameras fit <see cref="Sphere"/> on screen. Members with weight 0 are ignored.
 /// </summary>
 public sealed class TargetGroup : Behaviour
@@ -19,15 +19,15 @@ public sealed class TargetGroup : Behaviour
 
     public enum CentreMode { BoxCentre = 0, WeightedAverage = 1 }
 
-    public readonly List<Member> targets = new();
+    public readonly List<Member> members = new();
     public CentreMode centreMode = CentreMode.BoxCentre;
 
     public bool IsEmpty
     {
         get
         {
-            for (int i = 0; i < targets.Count; i++)
-                if (Usable(targets[i])) return false;
+            for (int i = 0; i < members.Count; i++)
+                if (Usable(members[i])) return false;
             return true;
         }
     }
@@ -36,19 +36,19 @@ public sealed class TargetGroup : Behaviour
     public void Add(Transform target, float weight = 1f, float radius = 0.5f)
     {
         int i = IndexOf(target);
-        if (i >= 0) { targets[i].weight = weight; targets[i].radius = radius; return; }
-        targets.Add(new Member { target = target, weight = weight, radius = radius });
+        if (i >= 0) { members[i].weight = weight; members[i].radius = radius; return; }
+        members.Add(new Member { target = target, weight = weight, radius = radius });
     }
 
     public void Remove(Transform target)
     {
         int i = IndexOf(target);
-        if (i >= 0) targets.RemoveAt(i);
+        if (i >= 0) members.RemoveAt(i);
     }
 
     public int IndexOf(Transform target)
     {
-        for (int i = 0; i < targets.Count; i++) if (targets[i].target == target) return i;
+        for (int i = 0; i < members.Count; i++) if (members[i].target == target) return i;
         return -1;
     }
 
@@ -59,9 +59,9 @@ public sealed class TargetGroup : Behaviour
         {
             var c = Center;
             float r = 0f;
-            for (int i = 0; i < targets.Count; i++)
+            for (int i = 0; i < members.Count; i++)
             {
-                var m = targets[i];
+                var m = members[i];
                 if (!Usable(m)) continue;
                 r = MathF.Max(r, Vector3.Distance(m.target!.position, c) + m.radius);
             }
@@ -78,9 +78,9 @@ public sealed class TargetGroup : Behaviour
             {
                 Vector3 sum = Vector3.Zero;
                 float w = 0f;
-                for (int i = 0; i < targets.Count; i++)
+                for (int i = 0; i < members.Count; i++)
                 {
-                    var m = targets[i];
+                    var m = members[i];
                     if (!Usable(m)) continue;
                     sum += m.target!.position * m.weight;
                     w += m.weight;
@@ -90,9 +90,9 @@ public sealed class TargetGroup : Behaviour
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
             bool any = false;
-            for (int i = 0; i < targets.Count; i++)
+            for (int i = 0; i < members.Count; i++)
             {
-                var m = targets[i];
+                var m = members[i];
                 if (!Usable(m)) continue;
                 var p = m.target!.position;
                 var ext = new Vector3(m.radius);
@@ -101,6 +101,17 @@ public sealed class TargetGroup : Behaviour
                 any = true;
             }
             return any ? (min + max) * 0.5f : transform.position;
+        }
+    }
+
+    protected internal override void OnCloned(Component original, IReadOnlyDictionary<EngineObject, EngineObject> map)
+    {
+        // The member list was copied but its entries are shared: give the copy its own, pointing into its own tree.
+        for (int i = 0; i < members.Count; i++)
+        {
+            var m = members[i];
+            var t = m.target is not null && map.TryGetValue(m.target, out var c) ? (Transform)c : m.target;
+            members[i] = new Member { target = t, weight = m.weight, radius = m.radius };
         }
     }
 

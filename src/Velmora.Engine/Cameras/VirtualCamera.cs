@@ -31,12 +31,12 @@ public sealed class VirtualCamera : VirtualCameraBase
     public float cameraDistance = 3f;
 
     // ---- aim
-    public readonly ScreenAim screenAim = new();
+    public ScreenAim screenAim { get; private set; } = new();
     /// <summary>Seconds to settle rotation for <see cref="AimMode.FollowRotation"/>.</summary>
     public float rotationDamping;
 
     // ---- collision and framing
-    public readonly CameraCollision collision = new();
+    public CameraCollision collision { get; private set; } = new();
     public GroupFramingMode groupFraming = GroupFramingMode.None;
     /// <summary>Share of the screen height the group's bounding sphere should fill.</summary>
     public float groupScreenShare = 0.8f;
@@ -134,6 +134,12 @@ public sealed class VirtualCamera : VirtualCameraBase
                 if (body == BodyMode.ThirdPerson && follow is not null) return follow.rotation;
                 return transform.rotation;
         }
+    }
+
+    protected internal override void OnCloned(Component original, IReadOnlyDictionary<EngineObject, EngineObject> map)
+    {
+        screenAim = screenAim.Copy();
+        collision = collision.Copy();
     }
 
     private Vector3 AimPoint(Transform t) => t.position + Vector3.Transform(screenAim.aimOffset, t.rotation);

@@ -22,6 +22,7 @@ public sealed class VideoPlayer : Behaviour
     private bool _prepared, _playing, _paused;
     private Color32[]? _spritePixels;
     private Sprite? _sprite;
+    private bool _ownsTexture;
 
     public bool playOnEnable;
     public bool loop;
@@ -83,7 +84,10 @@ public sealed class VideoPlayer : Behaviour
         }
         if (_prepared) return;
         if (texture is null || texture.width != _clip.width || texture.height != _clip.height)
+        {
             texture = new Texture2D(_clip.width, _clip.height) { name = _clip.name, wrapMode = TextureWrapMode.Clamp };
+            _ownsTexture = true;
+        }
         _prepared = true;
         _shownFrame = -1;
         ShowFrameAt(_time);
@@ -168,6 +172,17 @@ public sealed class VideoPlayer : Behaviour
         if (_sprite is null || _sprite.pixelWidth != w || _sprite.pixelHeight != h) _sprite = Sprite.FromPixels(_clip?.name ?? "Video", w, h, _spritePixels);
         else _sprite.SetPixels(w, h, _spritePixels);
         if (image.sprite != _sprite) image.sprite = _sprite;
+    }
+
+    protected internal override void OnCloned(Component original, IReadOnlyDictionary<EngineObject, EngineObject> map)
+    {
+        // A texture the player made belongs to that player; the copy makes its own when it prepares.
+        if (_ownsTexture) { texture = null; _ownsTexture = false; }
+        _sprite = null;
+        _spritePixels = null;
+        _prepared = _playing = _paused = false;
+        _shownFrame = -1;
+        _time = 0;
     }
 
     protected override void OnEnable()

@@ -15,7 +15,7 @@ namespace Velmora.Engine.Timeline;
 public sealed class TimelineDirector : Behaviour
 {
     private CutsceneAsset? _asset;
-    private readonly Dictionary<CutsceneTrack, object?> _bindings = new();
+    private Dictionary<CutsceneTrack, object?> _bindings = new();
     private object?[] _states = Array.Empty<object?>();
     private CutsceneTrack[] _playingTracks = Array.Empty<CutsceneTrack>();
     private double _time;
@@ -286,6 +286,20 @@ public sealed class TimelineDirector : Behaviour
             case CutsceneClock.Scaled: Advance(Time.deltaTime); break;
             case CutsceneClock.Unscaled: Advance(Time.unscaledDeltaTime); break;
         }
+    }
+
+    protected internal override void OnCloned(Component original, IReadOnlyDictionary<EngineObject, EngineObject> map)
+    {
+        // The copy has its own bindings (objects of the copied tree bound to their copies) and is not playing.
+        var src = _bindings;
+        _bindings = new Dictionary<CutsceneTrack, object?>(src.Count);
+        foreach (var kv in src)
+            _bindings[kv.Key] = kv.Value is EngineObject eo && map.TryGetValue(eo, out var c) ? c : kv.Value;
+        _state = CutsceneState.Stopped;
+        _playingTracks = Array.Empty<CutsceneTrack>();
+        _states = Array.Empty<object?>();
+        _time = startTime;
+        _reachedEnd = _inStop = false;
     }
 
     protected override void OnEnable()

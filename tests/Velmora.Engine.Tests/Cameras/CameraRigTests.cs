@@ -296,7 +296,7 @@ public sealed class CameraRigTests : EngineTest
         group.Add(a.transform, 1f, 1f);
         group.Add(b.transform, 1f, 1f);
         group.Add(a.transform, 1f, 1f);      // already there: updated, not doubled
-        Assert.Equal(2, group.targets.Count);
+        Assert.Equal(2, group.members.Count);
 
         var cam = Cam("frame", 10, Vector3.Zero);
         cam.lookAt = group.transform;
