@@ -65,15 +65,14 @@ public static partial class FlyScene
         }
     }
 
-    /// <summary>The hero: tagged "Player", carrying the input component; the body and rig come with the character.</summary>
+    /// <summary>The playable hero in the player's chosen suit ("UnlockSkin").</summary>
     private static GameObject BuildHero(Parts parts)
     {
-        var hero = new GameObject("Hero") { tag = "Player" };
-        // The rig and its controller come with the character; the animator is here so the hero is a real actor now,
-        // and the posed suit figure shows him in the player's chosen skin meanwhile.
-        hero.AddComponent<Animator>();
-        parts.Controller = hero.AddComponent<ControllerInputManager>();
-        HeroStandIn.Build(hero.transform, "HeroModel");
+        int skin = Velmora.Engine.Storage.Prefs.GetInt(Velmora.Game.Progress.PrefKeys.UnlockSkin);
+        var hero = Prefabs.HeroPrefab.Build((uint)skin < (uint)Velmora.Game.UI.SkinCatalog.Count ? skin : 0);
+        // The suit follows the stored choice, as in the menus.
+        hero.AddComponent<Velmora.Game.UI.HeroSkin>().applyStoredSkin = true;
+        parts.Controller = hero.GetComponent<ControllerInputManager>()!;
         return hero;
     }
 

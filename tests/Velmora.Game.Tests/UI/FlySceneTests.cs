@@ -46,7 +46,10 @@ public sealed class FlySceneTests : EngineTest
     {
         var p = Load();
         Assert.Equal("01 Street Thugs", p.Activities.currentActivity!.name);
-        Assert.Equal(p.Activities.currentActivity.PlayerInitPosition!.position, p.Hero.transform.position);
+        // Placed at the mission's start; the ground probe may have settled him a hair since.
+        var start = p.Activities.currentActivity.PlayerInitPosition!.position;
+        var at = p.Hero.transform.position;
+        Assert.True(System.Numerics.Vector2.Distance(new(start.X, start.Z), new(at.X, at.Z)) < 0.05f, $"hero at {at}, start {start}");
         p.UI.OpenSkipAlertPanel(true);
         p.UI.SkipLevel();
         Assert.Equal((100, 1), (PrefsHandler.Cash, PrefsHandler.UnlockLevel));
