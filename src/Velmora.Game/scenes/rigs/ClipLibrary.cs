@@ -57,7 +57,7 @@ public static partial class ClipLibrary
         .R(Spine, 6f, -12f).R(Chest, 4f, -8f).R(Neck, -4f, 10f).R(Head, -4f, 8f)
         .R(LUpperArm, -50f, 0f, -22f).R(LLowerArm, -110f).R(LHand, -10f)
         .R(RUpperArm, -30f, 0f, 28f).R(RLowerArm, -125f).R(RHand, -10f)
-        .Hips(0f, -0.07f, 0f).R(Hips, 0f, -10f);
+        .Hips(0f, -0.1f, 0f).R(Hips, 0f, -10f);
 
     /// <summary>Feet planted at their standing spots, with the hips (and everything above) wherever the pose put them.</summary>
     internal static Pose Stand(Pose upper, float hx = 0f, float hy = -0.025f, float hz = 0f,

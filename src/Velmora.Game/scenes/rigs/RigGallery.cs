@@ -105,7 +105,16 @@ internal static class RigGallery
         yield return Hero("run", "Grounded", 0.3f, 95f, a => { a.SetFloat("Walk", 1f); a.SetFloat("Run", 3f); });
         yield return Hero("punch", "Attack2", 0.4f, 120f, skin: 1);
         yield return Hero("swing", "Swing", 0.2f, 100f, a => a.SetFloat("SwingAngle", -14.6f), skin: 3);
-        yield return Hero("tied", "RopeTied", 0.55f, 160f, skin: 4);
+        yield return new Shot("tied", go =>
+        {
+            var a = CharacterPrefabs.AddHeroRig(go, 4);
+            var rope = RigProps.BuildTiedRope(go.transform);
+            var ra = rope.AddComponent<Animator>();
+            ra.runtimeAnimatorController = RigControllers.CreateTiedRope();
+            ra.Play("RopeTied", 0, 0.55f);
+            ra.speed = 0f;
+            return a;
+        }, "RopeTied", 0.55f, 160f);
         yield return Hero("sprint", "Grounded", 0.1f, 95f, a => { a.SetFloat("Walk", 1f); a.SetFloat("Run", 100f); }, skin: 2);
     }
 
