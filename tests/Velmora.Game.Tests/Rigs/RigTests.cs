@@ -228,3 +228,4 @@ public sealed class RigGroundingTests : EngineTest
         Assert.InRange(right.Y, 0.06f, 0.11f);
     }
 }
+
