@@ -40,6 +40,7 @@ public sealed partial class SceneRenderer
         LoadPost();
         _dot = MakeDot();
         LoadShadows();
+        CheckShaders();
         _loaded = true;
     }
 
@@ -75,7 +76,12 @@ public sealed partial class SceneRenderer
         RL.EndTextureMode();
 
         RL.ClearBackground(R.Color.Black);
+        // Copied, not blended: translucent overlays leave alpha below 1 in the frame, which must not darken the window.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         RL.DrawTexturePro(_frame.Texture, new R.Rectangle(0, 0, w, -h), new R.Rectangle(0, 0, w, h), Vector2.Zero, 0f, R.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         RL.EndDrawing();
         LastFrameStats = _stats;
         _hasFrame = true;
@@ -178,6 +184,17 @@ public sealed partial class SceneRenderer
         RL.GenTextureMipmaps(ref tex);
         RL.SetTextureFilter(tex, R.TextureFilter.Trilinear);
         return tex;
+    }
+
+    /// <summary>raylib quietly falls back to its plain shader when one of ours fails to build; say so once, in words.</summary>
+    private void CheckShaders()
+    {
+        uint fallback = Rlgl.GetShaderIdDefault();
+        if (_lit.Id == fallback || _lit.Id == 0) Log.Error("The lit scene shader did not compile on this graphics driver; the world is drawn flat and unlit");
+        if (_sky.Id == fallback || _sky.Id == 0) Log.Warning("The sky shader did not compile; the sky is a flat colour");
+        if (_composite.Id == fallback || _composite.Id == 0) Log.Warning("The screen finishing shader did not compile; glow and grading are off");
+        if (_unlit.Id == fallback || _unlit.Id == 0) Log.Warning("The effects shader did not compile; lines and particles ignore fog");
+        if (_depth.Id == fallback || _depth.Id == 0) Log.Warning("The shadow shader did not compile; shadows may look wrong");
     }
 
     /// <summary>Engine (row-vector) matrix to what raylib hands OpenGL.</summary>
