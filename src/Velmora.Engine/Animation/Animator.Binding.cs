@@ -54,6 +54,14 @@ public sealed partial class Animator
         public AnimatorStateInfo Info;
     }
 
+    /// <summary>Binds a new controller afresh; after an edit of the same controller (a behaviour or state added by game
+    /// code) it rebinds keeping the parameter values.</summary>
+    private void EnsureBound()
+    {
+        if (_b is null || _b.Controller != _controller) Bind();
+        else if (_b.Version != _controller!.Version) Bind(keepParameters: true);
+    }
+
     private void Bind(bool keepParameters = false)
     {
         var c = _controller!;
@@ -146,11 +154,13 @@ public sealed partial class Animator
             b.Ints[i] = p.defaultInt;
             b.Bools[i] = p.type != AnimatorControllerParameterType.Trigger && p.defaultBool;
         }
-        if (old is not null && old.Controller == c && old.Floats.Length == pc)
+        if (old is not null && old.Controller == c)
         {
-            Array.Copy(old.Floats, b.Floats, pc);
-            Array.Copy(old.Ints, b.Ints, pc);
-            Array.Copy(old.Bools, b.Bools, pc);
+            // Parameters are only ever appended, so the old values line up with the first ones.
+            int keep = Math.Min(pc, old.Floats.Length);
+            Array.Copy(old.Floats, b.Floats, keep);
+            Array.Copy(old.Ints, b.Ints, keep);
+            Array.Copy(old.Bools, b.Bools, keep);
             for (int li = 0; li < b.Layers.Length && li < old.Layers.Length; li++)
             {
                 var (from, to) = (old.Layers[li], b.Layers[li]);

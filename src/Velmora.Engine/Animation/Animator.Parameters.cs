@@ -8,7 +8,7 @@ public sealed partial class Animator
     private int ParamIndex(string name, AnimatorControllerParameterType expected)
     {
         if (_controller is null) return -1;
-        if (_b is null || _b.Version != _controller.Version || _b.Controller != _controller) Bind();
+        EnsureBound();
         int i = _controller.IndexOfParameter(name);
         if (i < 0)
         {

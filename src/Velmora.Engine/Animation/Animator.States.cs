@@ -19,7 +19,7 @@ public sealed partial class Animator
     private void Request(string stateName, int layer, float duration, bool normalisedDuration, float offset, bool fixedOffset, string what)
     {
         if (_controller is null) return;
-        if (_b is null || _b.Version != _controller.Version || _b.Controller != _controller) Bind();
+        EnsureBound();
         var b = _b!;
         int li = layer;
         AnimatorState? state = null;
@@ -72,7 +72,7 @@ public sealed partial class Animator
     public void SetLayerWeight(int layerIndex, float weight)
     {
         if (_controller is null || layerIndex <= 0 || layerIndex >= _controller.layers.Count) return;
-        if (_b is null || _b.Version != _controller.Version || _b.Controller != _controller) Bind();
+        EnsureBound();
         _b!.Layers[layerIndex].Weight = Math.Clamp(weight, 0f, 1f);
     }
 
@@ -89,7 +89,7 @@ public sealed partial class Animator
     public T? GetBehaviour<T>() where T : StateMachineBehaviour
     {
         if (_controller is null) return null;
-        if (_b is null || _b.Version != _controller.Version || _b.Controller != _controller) Bind();
+        EnsureBound();
         foreach (var layer in _controller.layers)
             foreach (var s in layer.states)
                 if (_b!.Behaviours.TryGetValue(s, out var arr))
@@ -102,7 +102,7 @@ public sealed partial class Animator
     {
         var s = _controller?.FindState(stateName, layerIndex);
         if (s is null) return Array.Empty<T>();
-        if (_b is null || _b.Version != _controller!.Version || _b.Controller != _controller) Bind();
+        EnsureBound();
         var r = new List<T>();
         if (_b!.Behaviours.TryGetValue(s, out var arr)) foreach (var x in arr) if (x is T t) r.Add(t);
         return r.ToArray();

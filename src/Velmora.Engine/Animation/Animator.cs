@@ -139,7 +139,7 @@ public sealed partial class Animator : Behaviour
     private void Evaluate(float dt)
     {
         if (_controller is null) return;
-        if (_b is null || _b.Version != _controller.Version || _b.Controller != _controller) Bind();
+        EnsureBound();
         var b = _b!;
         if (!b.Evaluated)
         {

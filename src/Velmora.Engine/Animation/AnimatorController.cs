@@ -3,7 +3,7 @@ namespace Velmora.Engine.Animation;
 /// <summary>
 /// A state machine asset built in code: parameters and layers of states. One controller may drive many animators;
 /// all run-time values (parameters, times, behaviour copies) live in each <see cref="Animator"/>.
-/// Editing a controller after animators bound it makes them rebind (their parameters return to the defaults).
+/// Editing a controller after animators bound it makes them rebind: parameter values stay, layers restart at their default states.
 /// </summary>
 public sealed class AnimatorController
 {

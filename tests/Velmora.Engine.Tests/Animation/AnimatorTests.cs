@@ -269,6 +269,11 @@ public sealed class AnimatorTests : EngineTest
         Assert.InRange(Yaw(bone), 69.5f, 70.5f);
         Assert.Equal(2f, anim.GetFloat("Speed"));
         Assert.Same(configured, anim.GetBehaviour<Recorder>());
+
+        // Game code attaching a behaviour later (an edit of the shared controller) keeps the character's parameters.
+        c.baseLayer.FindState("A")!.AddStateMachineBehaviour(new Recorder { Tag = "A", Log = new List<string>() });
+        Step(1);
+        Assert.Equal(2f, anim.GetFloat("Speed"));
     }
 
     [Fact]
