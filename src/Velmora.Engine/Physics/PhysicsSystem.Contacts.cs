@@ -258,6 +258,11 @@ internal sealed partial class PhysicsSystem
         var self = sideA ? p.A : p.B;
         var other = sideA ? p.B : p.A;
         if (self.IsDestroyed || !self.IsAttached) return;
+        var go = self.gameObject;
+        var rbGo = self.Attached?.gameObject;
+        if (rbGo is not null && ReferenceEquals(rbGo, go)) rbGo = null;
+        // Most resting contacts have no listener: skip filling the contact for them.
+        if (!Listens(go, kind) && (rbGo is null || !Listens(rbGo, kind))) return;
         var col = sideA ? p.ForA : p.ForB;
         col.collider = other;
         col.relativeVelocity = sideA ? p.RelativeVelocity : -p.RelativeVelocity;
@@ -274,10 +279,17 @@ internal sealed partial class PhysicsSystem
                 separation = p.Separations[k],
             };
         }
-        var go = self.gameObject;
         DeliverCollisionTo(go, col, kind);
-        var rbGo = self.Attached?.gameObject;
-        if (rbGo is not null && !ReferenceEquals(rbGo, go)) DeliverCollisionTo(rbGo, col, kind);
+        if (rbGo is not null) DeliverCollisionTo(rbGo, col, kind);
+    }
+
+    private static bool Listens(GameObject go, HandlerMask kind)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ICollisionHandler && comps[i] is Behaviour b && b.isActiveAndEnabled && (HandlerInfo.For(b.GetType()) & kind) != 0)
+                return true;
+        return false;
     }
 
     private static void DeliverCollisionTo(GameObject go, Collision col, HandlerMask kind)
