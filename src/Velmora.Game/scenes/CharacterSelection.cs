@@ -43,10 +43,6 @@ public static class CharacterSelectionScene
         var group = root.AddComponent<CanvasGroup>();
         shop.mainPanelGroup = group;
         shop.Character = set.Hero;
-        shop.Skins = SkinCatalog.Materials();
-        shop.DefaultSkin = SkinCatalog.Material(0);
-        shop.SkinPrice = SkinCatalog.Prices();
-        shop.skinSpecs = SkinCatalog.Specs();
         shop.closeVcam = close;
         shop.farVcam = far;
         var fadeOut = root.AddComponent<TweenAnimation>();
@@ -67,7 +63,24 @@ public static class CharacterSelectionScene
         Label(Node(view.transform, "Hint", new Vector2(1f, 0.5f), new Vector2(260f, 50f), new Vector2(20f, 0f), new Vector2(0f, 0.5f)),
             "CHANGE VIEW", 28f, SubText, TextAnchor.MiddleLeft, bold: true);
 
-        var card = Card(root.transform, "SkinHolder", new Vector2(1f, 0.5f), CardSize, CardOffset, Panel, new Vector2(1f, 0.5f));
+        ShopCard(root.transform, shop, inGame: false);
+
+        shop.transitionEffect = Wipe(canvas.transform);
+        shop.loadingPanel = LoadingPanel(canvas.transform, out _, out _);
+    }
+
+    /// <summary>
+    /// The shop's card (suits, stats, buy and wear), its cash alert and its lesson, wired to <paramref name="shop"/>.
+    /// The menu scene and the in-game panel share it; in play, wearing closes the panel instead of leaving.
+    /// </summary>
+    internal static void ShopCard(Transform root, CharacterCustomization shop, bool inGame)
+    {
+        shop.Skins = SkinCatalog.Materials();
+        shop.DefaultSkin = SkinCatalog.Material(0);
+        shop.SkinPrice = SkinCatalog.Prices();
+        shop.skinSpecs = SkinCatalog.Specs();
+
+        var card = Card(root, "SkinHolder", new Vector2(1f, 0.5f), CardSize, CardOffset, Panel, new Vector2(1f, 0.5f));
         var holderFx = card.gameObject.AddComponent<UIDissolve>();
         holderFx.edgeColor = Gold;
         shop.SkinHolderBG = holderFx;
@@ -100,20 +113,17 @@ public static class CharacterSelectionScene
         var buy = Pill(card.transform, "BuyBtn", "BUY", UIIcon.Cart, new Color(0.9f, 0.6f, 0.1f), new Vector2(0.5f, 0f), new Vector2(420f, 110f), new Vector2(0f, 90f), 46f);
         buy.onClick.AddPersistent(shop.BuySkin);
         var wear = Pill(card.transform, "SelectBtn", "WEAR", UIIcon.Check, Green, new Vector2(0.5f, 0f), new Vector2(420f, 110f), new Vector2(0f, 90f), 46f);
-        wear.onClick.AddPersistent(shop.SelectSkin);
+        wear.onClick.AddPersistent(inGame ? shop.SelectSkinInGamePlay : shop.SelectSkin);
         var wearPulse = Pulse(wear.gameObject, "slct", 1.08f);
         wearPulse.loops = 2;
         shop.BuyBtn = buy;
         shop.SelectBtn = wear;
 
-        shop.AlertPanel = Alert(root.transform, shop);
-        shop.MoreCashAlertPanel = new GameObject("MoreCashAlertPanel", root.transform);
+        shop.AlertPanel = Alert(root, shop);
+        shop.MoreCashAlertPanel = new GameObject("MoreCashAlertPanel", root);
         shop.MoreCashAlertPanel.SetActive(false);
 
-        Tutorial(root.transform, shop);
-
-        shop.transitionEffect = Wipe(canvas.transform);
-        shop.loadingPanel = LoadingPanel(canvas.transform, out _, out _);
+        Tutorial(root, shop);
     }
 
     private static VirtualCamera View(Transform parent, string name, Vector3 position, Vector3 lookAt, float fov)

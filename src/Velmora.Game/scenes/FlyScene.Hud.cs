@@ -61,6 +61,9 @@ public static partial class FlyScene
         BuildIndicators(ui, t, game);
         BuildHelp(ui, t);
         BuildResultPanels(ui, t, game);
+        // The suit shop opens over play from its shortcut and previews on the hero himself.
+        ui.characterCustomizationPanel = SkinShopPanel.Build(t, game.Player?.GetComponentInChildren<HeroSkin>());
+        ui.openCutomizationBtn?.onClick.AddPersistent(() => ui.EnableCustomizationPanel(true));
         BuildLoading(ui, t);
 
         var keys = root.AddComponent<HudShortcuts>();

@@ -136,9 +136,10 @@ internal static class MenuKit
     }
 
     /// <summary>The cash chip at the top right: coin, amount and a gift button. Returns the amount label.</summary>
-    public static Text CashChip(Transform parent, Action onGift, out Button gift, float right = -40f)
+    public static Text CashChip(Transform parent, Action onGift, out Button gift, Vector2? anchor = null, Vector2? offset = null)
     {
-        var chip = Card(parent, "CashChip", new Vector2(1f, 1f), new Vector2(330f, 92f), new Vector2(right, -36f), pivot: new Vector2(1f, 1f));
+        var at = anchor ?? new Vector2(1f, 1f);
+        var chip = Card(parent, "CashChip", at, new Vector2(330f, 92f), offset ?? new Vector2(-40f, -36f), pivot: at);
         var coin = Node(chip.transform, "Coin", new Vector2(0f, 0.5f), new Vector2(64f), new Vector2(16f, 0f), new Vector2(0f, 0.5f));
         Img(coin, Sprites.Circle, Gold);
         Img(Fill(coin.transform, "Mark", 14f), Sprites.Icon(UIIcon.Cash), new Color(0.45f, 0.3f, 0f));
