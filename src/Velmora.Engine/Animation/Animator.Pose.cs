@@ -167,7 +167,7 @@ public sealed partial class Animator
         var tr = transform;
         var scale = tr.lossyScale;
         var rot = tr.rotation;
-        deltaPosition = Vector3.Transform(b.RootDelta * scale, rot);
+        deltaPosition = Vector3.Transform(b.RootDelta * scale * rootMotionScale, rot);
         deltaRotation = MathF.Abs(b.YawDelta) > 1e-6f ? Quat.AngleAxis(b.YawDelta, Vector3.UnitY) : Quaternion.Identity;
         velocity = dt > 1e-6f ? deltaPosition / dt : Vector3.Zero;
         angularVelocity = dt > 1e-6f ? new Vector3(0f, b.YawDelta * MathX.Deg2Rad / dt, 0f) : Vector3.Zero;

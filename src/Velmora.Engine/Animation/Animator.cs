@@ -52,6 +52,10 @@ public sealed partial class Animator : Behaviour
     /// <summary>Playback speed of the whole animator (hit pauses slow it to 0.5, a frozen tutorial sets 0).</summary>
     public float speed = 1f;
 
+    /// <summary>Scales root motion for a rig drawn larger or smaller than the clips were made for (a model child scaled
+    /// to the character's height), so the travel keeps matching the stride.</summary>
+    public float rootMotionScale = 1f;
+
     /// <summary>When no <see cref="IAnimatorMoveReceiver"/> is present: move this transform by the root motion.</summary>
     public bool applyRootMotion = true;
 

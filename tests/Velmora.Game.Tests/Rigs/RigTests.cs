@@ -78,16 +78,21 @@ public sealed class RigTests : EngineTest
 
     /// <summary>Plays a gait with root motion and tracks each foot while it is planted: it must not slide.</summary>
     [Theory]
-    [InlineData(0.5f, 3f, 1f)]      // walk
-    [InlineData(1f, 3f, 4f)]        // run
-    [InlineData(1f, 100f, 6.5f)]    // sprint
-    public void LocomotionFeetStayPlantedWhileTheRootTravels(float walk, float run, float speed)
+    [InlineData("hero", 0.5f, 3f, 1f)]            // walk
+    [InlineData("hero", 1f, 3f, 4f)]              // run
+    [InlineData("hero", 1f, 100f, 6.5f)]          // sprint
+    [InlineData("thug", 1f, 0f, 3.6f * 1.07f)]    // the tallest thug runs: travel scales with the model
+    public void LocomotionFeetStayPlantedWhileTheRootTravels(string kind, float walk, float run, float speed)
     {
-        var hero = new GameObject("Hero");
-        var anim = CharacterPrefabs.AddHeroRig(hero, 0);
+        var hero = new GameObject("Character");
+        var anim = kind == "hero" ? CharacterPrefabs.AddHeroRig(hero, 0) : CharacterPrefabs.AddThugRig(hero, 1);
         foreach (var ik in hero.GetComponents<Engine.IK.IKBehaviour>()) ik.enabled = false;
-        anim.SetFloat("Walk", walk);
-        anim.SetFloat("Run", run);
+        if (kind == "hero")
+        {
+            anim.SetFloat("Walk", walk);
+            anim.SetFloat("Run", run);
+        }
+        else anim.SetFloat("Forward", walk);
         var feet = new[] { anim.GetBoneTransform(HumanBodyBones.LeftFoot)!, anim.GetBoneTransform(HumanBodyBones.RightFoot)! };
         Step(60, 1f / 120f);
         var start = hero.transform.position;
@@ -101,7 +106,7 @@ public sealed class RigTests : EngineTest
             for (int f = 0; f < 2; f++)
             {
                 var p = feet[f].position;
-                if (p.Y < 0.095f)
+                if (p.Y < 0.095f * (kind == "hero" ? 1f : 1.07f))
                 {
                     planted[f] ??= p;
                     plantedSamples++;

@@ -21,8 +21,9 @@ public static class CharacterPrefabs
     /// </summary>
     public static Animator AddHeroRig(GameObject hero, int skin)
     {
-        HumanoidRig.Build(hero.transform, HeroSkins.Get(skin));
-        var a = AddAnimator(hero, RigControllers.CreateHero());
+        var look = HeroSkins.Get(skin);
+        HumanoidRig.Build(hero.transform, look);
+        var a = AddAnimator(hero, RigControllers.CreateHero(), look.height);
         hero.AddComponent<BodyIK>();
         hero.AddComponent<HeadLookIK>().weight = 0f;
         hero.AddComponent<FootGrounding>();
@@ -34,8 +35,9 @@ public static class CharacterPrefabs
     /// prop ("TiedRope", hidden, with its own animator) and foot grounding.</summary>
     public static Animator AddThugRig(GameObject thug, int variant)
     {
-        HumanoidRig.Build(thug.transform, NpcLooks.Thug(variant));
-        var a = AddAnimator(thug, RigControllers.CreateThug());
+        var look = NpcLooks.Thug(variant);
+        HumanoidRig.Build(thug.transform, look);
+        var a = AddAnimator(thug, RigControllers.CreateThug(), look.height);
         var rope = RigProps.BuildTiedRope(thug.transform);
         AddAnimator(rope, RigControllers.CreateTiedRope()).applyRootMotion = false;
         rope.SetActive(false);
@@ -48,8 +50,9 @@ public static class CharacterPrefabs
     /// <summary>A civilian's rig on <paramref name="civilian"/> in outfit <paramref name="variant"/>.</summary>
     public static Animator AddCivilianRig(GameObject civilian, int variant)
     {
-        HumanoidRig.Build(civilian.transform, NpcLooks.Civilian(variant));
-        var a = AddAnimator(civilian, RigControllers.CreateCivilian());
+        var look = NpcLooks.Civilian(variant);
+        HumanoidRig.Build(civilian.transform, look);
+        var a = AddAnimator(civilian, RigControllers.CreateCivilian(), look.height);
         civilian.AddComponent<FootGrounding>();
         InstallGroundRay();
         return a;
@@ -58,8 +61,9 @@ public static class CharacterPrefabs
     /// <summary>A thug of a circling group (strafing controller, no root motion: its mover moves it).</summary>
     public static Animator AddBrawlerRig(GameObject brawler, int variant)
     {
-        HumanoidRig.Build(brawler.transform, NpcLooks.Thug(variant));
-        var a = AddAnimator(brawler, RigControllers.CreateBrawler());
+        var look = NpcLooks.Thug(variant);
+        HumanoidRig.Build(brawler.transform, look);
+        var a = AddAnimator(brawler, RigControllers.CreateBrawler(), look.height);
         a.applyRootMotion = false;
         return a;
     }
@@ -68,14 +72,14 @@ public static class CharacterPrefabs
     public static Animator AddRobotRig(GameObject robot)
     {
         BossRigs.BuildRobot(robot.transform);
-        return AddAnimator(robot, RigControllers.CreateRobot());
+        return AddAnimator(robot, RigControllers.CreateRobot(), BossRigs.RobotLook.height);
     }
 
     /// <summary>The fire golem's rig on <paramref name="golem"/>; swap in <see cref="RigControllers.CreateGolemDestroy"/> for its end.</summary>
     public static Animator AddGolemRig(GameObject golem)
     {
         BossRigs.BuildGolem(golem.transform);
-        var a = AddAnimator(golem, RigControllers.CreateGolem());
+        var a = AddAnimator(golem, RigControllers.CreateGolem(), BossRigs.GolemLook.height);
         a.applyRootMotion = false;
         return a;
     }
@@ -136,10 +140,11 @@ public static class CharacterPrefabs
         return go;
     }
 
-    private static Animator AddAnimator(GameObject go, AnimatorController controller)
+    private static Animator AddAnimator(GameObject go, AnimatorController controller, float modelScale = 1f)
     {
         var a = go.AddComponent<Animator>();
         a.runtimeAnimatorController = controller;
+        a.rootMotionScale = modelScale;
         return a;
     }
 
