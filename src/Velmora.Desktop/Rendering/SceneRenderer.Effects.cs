@@ -26,6 +26,8 @@ public sealed partial class SceneRenderer
         _unlitFogColor = Loc(_unlit, "fogColor");
         _unlitFogToBlack = Loc(_unlit, "fogToBlack");
         _unlitIntensity = Loc(_unlit, "intensity");
+        _unlitHazeSun = Loc(_unlit, "hazeSun");
+        _unlitHazeColor = Loc(_unlit, "hazeColor");
     }
 
     private void UnloadEffects() => RL.UnloadShader(_unlit);

@@ -16,7 +16,10 @@ public sealed partial class SceneRenderer
         _locPointPos, _locPointColor;
 
     private R.Shader _sky;
-    private int _skyInvViewProj, _skyCamPos, _skyTop, _skyHorizon, _skyBottom, _skySunDir, _skySunColor, _skyFogColor, _skyFogOn;
+    private int _skyInvViewProj, _skyCamPos, _skyTop, _skyHorizon, _skyBottom, _skySunDir, _skySunColor, _skyFogColor, _skyFogOn, _skyHaze;
+    private int _locHazeSun, _locHazeColor, _unlitHazeSun, _unlitHazeColor;
+    /// <summary>How much the sun tints the fog in its direction.</summary>
+    private const float Haze = 0.35f;
 
     private E.Camera[] _cameras = new E.Camera[8];
     private float[] _blendKeys = new float[256];
@@ -102,6 +105,11 @@ public sealed partial class SceneRenderer
         SetVec3(_lit, _locFogColor, _fogColor);
         SetVec4(_unlit, _unlitFogParams, _fogParams);
         SetVec3(_unlit, _unlitFogColor, _fogColor);
+        var haze = _sunColor * Haze;
+        SetVec3(_lit, _locHazeSun, _sunDir);
+        SetVec3(_lit, _locHazeColor, haze);
+        SetVec3(_unlit, _unlitHazeSun, _sunDir);
+        SetVec3(_unlit, _unlitHazeColor, haze);
     }
 
     private void DrawCamera(E.RenderWorld world, E.Camera cam, bool first)
@@ -147,6 +155,9 @@ public sealed partial class SceneRenderer
         PickPointLights(world, camPos);
         SetShadowUniforms(first);
 
+        // Radius over distance of a sphere that covers about a pixel.
+        float tinyAngle = cam.orthographic ? 0f : 0.6f * 2f * MathF.Tan(cam.fieldOfView * 0.5f * MathX.Deg2Rad) / _viewHeight;
+
         // Opaque meshes in list order (the depth test sorts them); blended ones are kept for a back-to-front pass.
         int blendCount = 0;
         var renderers = world.Renderers;
@@ -158,6 +169,8 @@ public sealed partial class SceneRenderer
             if (first) WarmUp(r, mesh);
             var bounds = r.bounds;
             if (!frustum.Intersects(bounds)) { _stats.Culled++; continue; }
+            // Things smaller than about a pixel from here (a bolt across the city) cost a draw and show nothing.
+            if (tinyAngle > 0f && bounds.extents.LengthSquared() < tinyAngle * tinyAngle * Vector3.DistanceSquared(camPos, bounds.center)) { _stats.Culled++; continue; }
             var mat = r.sharedMaterial ?? E.Material.Default;
             if (mat.isBlended)
             {
@@ -263,6 +276,7 @@ public sealed partial class SceneRenderer
         SetVec3(_sky, _skySunDir, _sunDir);
         SetVec3(_sky, _skySunColor, _sunColor);
         SetVec3(_sky, _skyFogColor, _fogColor);
+        SetVec3(_sky, _skyHaze, _sunColor * Haze);
         RL.SetShaderValue(_sky, _skyFogOn, _fogParams.X > 0.5f ? 1f : 0f, R.ShaderUniformDataType.Float);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -317,6 +331,9 @@ public sealed partial class SceneRenderer
         _skySunColor = Loc(_sky, "sunColor");
         _skyFogColor = Loc(_sky, "fogColor");
         _skyFogOn = Loc(_sky, "fogOn");
+        _skyHaze = Loc(_sky, "hazeColor");
+        _locHazeSun = Loc(_lit, "hazeSun");
+        _locHazeColor = Loc(_lit, "hazeColor");
     }
 
     private unsafe void UnloadLit()

@@ -7,6 +7,13 @@ internal static class Shaders
         uniform vec3 camPos;
         uniform vec4 fogParams; // mode (0 off, 1 linear, 2 exp, 3 exp²), density, start, end
         uniform vec3 fogColor;
+        uniform vec3 hazeSun;    // the way sunlight travels, for the glow in the fog around the sun
+        uniform vec3 hazeColor;  // sun colour × haze strength
+        vec3 fogTint(vec3 world)
+        {
+            float toSun = max(dot(normalize(world - camPos), -hazeSun), 0.0);
+            return fogColor + hazeColor * pow(toSun, 8.0);
+        }
         float fogAmount(vec3 world)
         {
             float d = distance(camPos, world);
@@ -149,7 +156,7 @@ internal static class Shaders
                 color = albedo.rgb * (ambient + sunColor * (ndl * vis) + points) + sunColor * (spec * vis);
             }
             color += emission;
-            if (matParams.z > 0.5) color = mix(color, fogColor, fogAmount(vWorld));
+            if (matParams.z > 0.5) color = mix(color, fogTint(vWorld), fogAmount(vWorld));
             finalColor = vec4(color, albedo.a);
         }
         """;
@@ -189,6 +196,7 @@ internal static class Shaders
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 fogColor;
+        uniform vec3 hazeColor;
         uniform float fogOn;
         out vec4 finalColor;
         void main()
@@ -199,8 +207,9 @@ internal static class Shaders
             vec3 c = y >= 0.0 ? mix(skyHorizon, skyTop, pow(clamp(y, 0.0, 1.0), 0.55))
                                : mix(skyHorizon, skyBottom, pow(clamp(-y, 0.0, 1.0), 0.35));
             // With fog on, the world dissolves into the fog colour at the horizon rather than into a hard sky line.
-            c = mix(c, fogColor, fogOn * (y < 0.0 ? 1.0 : 1.0 - smoothstep(0.0, 0.22, y)));
             float s = max(dot(dir, -sunDir), 0.0);
+            vec3 fogC = fogColor + hazeColor * pow(s, 8.0);
+            c = mix(c, fogC, fogOn * (y < 0.0 ? 1.0 : 1.0 - smoothstep(0.0, 0.22, y)));
             c += sunColor * (pow(s, 900.0) * 1.5 + pow(s, 14.0) * 0.12);
             finalColor = vec4(c, 1.0);
         }
@@ -240,7 +249,7 @@ internal static class Shaders
             vec4 c = texture(texture0, vUV) * vColor;
             c.rgb *= intensity;
             float f = fogAmount(vWorld);
-            c.rgb = mix(c.rgb, fogToBlack > 0.5 ? vec3(0.0) : fogColor, f);
+            c.rgb = mix(c.rgb, fogToBlack > 0.5 ? vec3(0.0) : fogTint(vWorld), f);
             finalColor = c;
         }
         """;
@@ -325,6 +334,9 @@ internal static class Shaders
             vec3 c = smoothed(uv);
             c += texture(bloomTex, uv).rgb * grade.x;
             c *= grade.y;
+            // Colours up to 0.8 stay as authored; brighter ones roll off towards white instead of clipping flat.
+            vec3 over = max(c - 0.8, 0.0);
+            c = min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
             c = (c - 0.5) * grade.z + 0.5;
             c = mix(vec3(luma(c)), c, grade.w);
             c *= colorFilter;
