@@ -179,7 +179,12 @@ public sealed class DesktopHost
         {
             bool saved = false;
             // No renderer means the window never opened: the screenshot was asked for and cannot exist.
-            try { saved = _renderer?.SaveScreenshot(Path.GetFullPath(shot)) ?? false; }
+            try
+            {
+                var full = Path.GetFullPath(shot);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                saved = _renderer?.SaveScreenshot(full) ?? false;
+            }
             catch (Exception e) { Log.Exception(e, "Saving the screenshot"); }
             if (!saved)
             {
