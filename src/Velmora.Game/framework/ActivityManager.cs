@@ -1,5 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
+using Velmora.Engine.UI;
 using Velmora.Game.Cameras;
 using Velmora.Game.Effects;
 using Velmora.Game.Player;
@@ -13,7 +14,7 @@ namespace Velmora.Game.Framework;
 /// The mission table of the gameplay scene. At start-up it switches on the one mission whose index is the stored
 /// "Activity" and then forwards the mission-level operations scene bindings and gameplay code need.
 /// </summary>
-public partial class ActivityManager : Behaviour
+public class ActivityManager : Behaviour
 {
     private static InstanceSlot<ActivityManager> _instance;
 
@@ -21,7 +22,8 @@ public partial class ActivityManager : Behaviour
     public static ActivityManager? Instance => _instance.Registered;
 
     public bool InitFromGameManager = true;
-    public GameObject? tutorialInfoImg;
+    public Image? tutorialInfoImg;
+    public Text? tutorialInfoText;
 
     /// <summary>The mission table, in scene order.</summary>
     public ActivityData[] Activity = Array.Empty<ActivityData>();
@@ -61,7 +63,15 @@ public partial class ActivityManager : Behaviour
         if (audioScript is not null && !audioScript.IsPlaying) audioScript.SoundHandle(false);
     }
 
-    partial void AdoptBossBars();
+    // The boss bars live under the touch controls so they fade and hide with them.
+    private void AdoptBossBars()
+    {
+        var refs = gameplayUIReferences;
+        var controls = UI?.ControlsGroup;
+        if (refs is null || controls is null) return;
+        refs.roboHpBar?.transform.SetParent(controls.transform, false);
+        refs.golemHpBar?.transform.SetParent(controls.transform, false);
+    }
 
     /// <summary>Switches off every mission, then on the first one whose index is the stored "Activity".</summary>
     public void NextActivity()
@@ -107,7 +117,12 @@ public partial class ActivityManager : Behaviour
     /// <summary>Types a help sentence into the HUD's info panel.</summary>
     public void PrintInfo(Strings str) => UIManager.Instance?.HelpSentence(str);
 
-    public void TutorialInfoPanel(bool status) => tutorialInfoImg?.SetActive(status);
+    public void TutorialInfoPanel(bool status) => tutorialInfoImg?.gameObject.SetActive(status);
+
+    public void ChangeTutInfoText(string tutorialInfo)
+    {
+        if (tutorialInfoText is not null) tutorialInfoText.text = tutorialInfo;
+    }
 
     public void CamShake() => CameraManager.Instance?.CamShake();
 

@@ -60,6 +60,9 @@ public static partial class FlyScene
         BuildControls(ui, t);
         BuildIndicators(ui, t, game);
         BuildHelp(ui, t);
+        BuildBossBar(t, RoboHpBarName, "ROBOT", new Color(0.35f, 0.75f, 1f));
+        BuildBossBar(t, GolemHpBarName, "FIRE GOLEM", new Color(1f, 0.45f, 0.12f));
+        BuildTutorialInfo(t);
         BuildResultPanels(ui, t, game);
         // The suit shop opens over play from its shortcut and previews on the hero himself.
         ui.characterCustomizationPanel = SkinShopPanel.Build(t, game.Player?.GetComponentInChildren<HeroSkin>());
@@ -208,6 +211,36 @@ public static partial class FlyScene
         ui.HintPanel = HintTween(hint.gameObject, TweenAnimationKind.Fade, a => a.endValueFloat = 1f);
         HintTween(hint.gameObject, TweenAnimationKind.AnchorPos, a => a.endValueV2 = new Vector2(0f, 200f));
         hint.gameObject.SetActive(false);
+    }
+
+    internal const string RoboHpBarName = "RoboHpBar", GolemHpBarName = "GolemHpBar", TutorialInfoName = "TutorialInfo";
+
+    /// <summary>
+    /// A boss health bar under the info line: the boss's name, a trailing bar ("TrailingBar") that follows a hit after a
+    /// moment and the current bar ("CurrentBar") on top. Hidden until the boss fight shows it.
+    /// </summary>
+    private static void BuildBossBar(Transform t, string name, string title, Color color)
+    {
+        var bar = Node(t, name, TopCentre, new Vector2(760f, 84f), new Vector2(0f, -156f));
+        Img(bar, Sprites.RoundedRect(20f), HudColors.Glass);
+        Label(Node(bar.transform, "Title", TopCentre, new Vector2(700f, 34f), new Vector2(0f, -6f)), title, 26f, color, TextAnchor.MiddleCenter, bold: true);
+        Bar(bar.transform, "TrailingBar", BottomCentre, new Vector2(700f, 26f), new Vector2(0f, 12f), new Color(1f, 1f, 1f, 0.75f));
+        var current = Bar(bar.transform, "CurrentBar", BottomCentre, new Vector2(700f, 26f), new Vector2(0f, 12f), color, track: Color.Clear);
+        current.value = 1f;
+        bar.gameObject.SetActive(false);
+    }
+
+    /// <summary>The tutorial's explanation box, left of centre; the activity manager shows it and sets its text.</summary>
+    private static void BuildTutorialInfo(Transform t)
+    {
+        var box = Node(t, TutorialInfoName, new Vector2(0f, 0.5f), new Vector2(560f, 170f), new Vector2(40f, 110f));
+        Img(box, Sprites.RoundedRect(26f), new Color(0.05f, 0.07f, 0.12f, 0.8f));
+        Img(Node(box.transform, "Accent", new Vector2(0f, 0.5f), new Vector2(10f, 130f), new Vector2(16f, 0f)), Sprites.RoundedRect(5f), HudColors.Blue);
+        var text = Label(Node(box.transform, "TutorialInfoText", Centre, new Vector2(480f, 150f), new Vector2(14f, 0f)), "", 30f, HudColors.Text, TextAnchor.MiddleLeft);
+        text.autoSize = true;
+        text.minSize = 20f;
+        text.maxSize = 30f;
+        box.gameObject.SetActive(false);
     }
 
     private static TweenAnimation HintTween(GameObject go, TweenAnimationKind kind, Action<TweenAnimation> set)

@@ -75,7 +75,13 @@ public static partial class FlyScene
         var layout = streaming ? new CityLayout(CityBuilder.DefaultSeed) : null;
         var root = new GameObject("ActivityManager");
         var manager = root.AddComponent<ActivityManager>();
-        root.AddComponent<GameplayUIReferences>();
+        var bars = root.AddComponent<GameplayUIReferences>();
+        var hud = ui.transform;
+        bars.roboHpBar = hud.FindDeep(RoboHpBarName)?.gameObject;
+        bars.golemHpBar = hud.FindDeep(GolemHpBarName)?.gameObject;
+        var tutorialBox = hud.FindDeep(TutorialInfoName);
+        manager.tutorialInfoImg = tutorialBox?.gameObject.GetComponent<Velmora.Engine.UI.Image>();
+        manager.tutorialInfoText = tutorialBox?.FindDeep("TutorialInfoText")?.gameObject.GetComponent<Velmora.Engine.UI.Text>();
         var spawnRoot = new GameObject("MissionStartPoints");
         var rows = new ActivityData[MissionTable.Length];
         for (int i = 0; i < MissionTable.Length; i++)

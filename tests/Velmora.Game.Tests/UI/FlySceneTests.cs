@@ -42,6 +42,19 @@ public sealed class FlySceneTests : EngineTest
     }
 
     [Fact]
+    public void Start_up_moves_the_boss_bars_under_the_controls_and_wires_the_tutorial_box()
+    {
+        var p = Load();
+        var refs = p.Activities.GetComponent<GameplayUIReferences>()!;
+        Assert.Same(p.UI.ControlsGroup!.transform, refs.roboHpBar!.transform.parent);
+        Assert.Same(p.UI.ControlsGroup.transform, refs.golemHpBar!.transform.parent);
+        p.Activities.TutorialInfoPanel(true);
+        p.Activities.ChangeTutInfoText("Swipe to look around");
+        Assert.True(p.Activities.tutorialInfoImg!.gameObject.activeSelf);
+        Assert.Equal("Swipe to look around", p.Activities.tutorialInfoText!.text);
+    }
+
+    [Fact]
     public void Skipping_mission_zero_pays_unlocks_and_next_reloads_with_mission_one()
     {
         var p = Load();
