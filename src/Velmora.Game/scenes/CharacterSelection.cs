@@ -64,6 +64,7 @@ public static class CharacterSelectionScene
             "CHANGE VIEW", 28f, SubText, TextAnchor.MiddleLeft, bold: true);
 
         ShopCard(root.transform, shop, inGame: false);
+        root.AddComponent<MenuBackKey>().buttons = [FindButton(root.transform, "AlertOkBtn"), back];
 
         shop.transitionEffect = Wipe(canvas.transform);
         shop.loadingPanel = LoadingPanel(canvas.transform, out _, out _);
@@ -125,6 +126,8 @@ public static class CharacterSelectionScene
 
         Tutorial(root, shop);
     }
+
+    private static Button? FindButton(Transform root, string name) => root.FindDeep(name)?.gameObject.GetComponent<Button>();
 
     private static VirtualCamera View(Transform parent, string name, Vector3 position, Vector3 lookAt, float fov)
     {

@@ -88,6 +88,7 @@ public static class LevelSelectionScene
         menu.tutorialPoint_Img = Hand(training.transform, "TutorialHand", new Vector2(0.5f, 0f), new Vector2(40f, -70f), 20f);
         tut.gameObject.SetActive(false);
 
+        root.AddComponent<MenuBackKey>().buttons = [back];
         menu.transitionEffect = Wipe(canvas.transform);
         menu.loadingPanel = LoadingPanel(canvas.transform, out var bar, out _);
         menu.loadingBar = bar;

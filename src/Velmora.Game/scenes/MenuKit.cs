@@ -189,9 +189,22 @@ internal static class MenuKit
         run.loops = -1;
         run.loopType = LoopType.Restart;
         run.ignoreTimeScale = true;
+        var tip = Label(Node(panel.transform, "Tip", new Vector2(0.5f, 0f), new Vector2(1400f, 60f), new Vector2(0f, 120f)),
+            Tips[Rng.Range(0, Tips.Length)], 32f, new Color(1f, 1f, 1f, 0.7f));
+        tip.fontStyle = FontStyle.Italic;
         panel.gameObject.SetActive(false);
         return panel.gameObject;
     }
+
+    private static readonly string[] Tips =
+    {
+        "Hold the right mouse button to swing from a rope shot into the sky.",
+        "Punches won't dent the robot: pick up a rock and throw it.",
+        "Fire the rope shot (1) to tie a thug up where he stands.",
+        "New suits wait in the SUITS shop on the main menu.",
+        "Finish a mission to unlock the next one on the mission grid.",
+        "Some missions end with a bonus run: its score multiplies your cash.",
+    };
 
     /// <summary>The full-screen wipe played before a scene change (hidden until shown).</summary>
     public static UITransitionEffect Wipe(Transform parent)

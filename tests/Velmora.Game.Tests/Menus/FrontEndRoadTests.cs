@@ -128,4 +128,16 @@ public sealed class FrontEndRoadTests : EngineTest
         Assert.Equal(SkinCatalog.BlueSkin, FlyScene.Last!.Hero.GetComponentInChildren<HeroSkin>()!.skinIndex);
         Assert.Equal(0, Log.ExceptionCount);
     }
+
+    [Theory]
+    [InlineData("LevelSelection")]
+    [InlineData("CharacterSelection")]
+    public void Escape_steps_back_to_the_main_menu(string scene)
+    {
+        PrefsHandler.StartTutorial = 3;
+        InputDevices.Register(new InputScriptPlayer(InputScript.Parse("at 5 key down Escape\nwait 2 key up Escape", "escape")));
+        SceneManager.LoadSceneImmediate(scene);
+        RunUntil(() => Scene == "MainMenu", 8f);
+        Assert.Equal("MainMenu", Scene);
+    }
 }
