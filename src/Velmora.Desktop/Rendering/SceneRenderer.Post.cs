@@ -9,7 +9,7 @@ namespace Velmora.Desktop.Rendering;
 public sealed partial class SceneRenderer
 {
     private R.Shader _composite, _bright, _blur;
-    private int _compTexel, _compBloom, _compGrade, _compFilter, _compVignette;
+    private int _compTexel, _compBloom, _compGrade, _compFilter, _compVignette, _compRadial;
     private int _brightTexel, _brightThreshold, _blurDirection;
     private R.RenderTexture2D _bloomA, _bloomB; // quarter of the view
 
@@ -21,6 +21,7 @@ public sealed partial class SceneRenderer
         _compGrade = Loc(_composite, "grade");
         _compFilter = Loc(_composite, "colorFilter");
         _compVignette = Loc(_composite, "vignette");
+        _compRadial = Loc(_composite, "radial");
         _bright = RL.LoadShaderFromMemory(null, Shaders.BrightFragment);
         _brightTexel = Loc(_bright, "texel");
         _brightThreshold = Loc(_bright, "threshold");
@@ -84,6 +85,9 @@ public sealed partial class SceneRenderer
         RL.SetShaderValue(_composite, _compFilter, new Vector3(f.R, f.G, f.B), R.ShaderUniformDataType.Vec3);
         var v = E.PostEffects.vignetteColor;
         RL.SetShaderValue(_composite, _compVignette, new Vector4(v.R, v.G, v.B, E.PostEffects.vignette), R.ShaderUniformDataType.Vec4);
+        var rc = E.PostEffects.radialBlurCenter;
+        // The view texture's v = 0 is the bottom row, like viewport y, so the centre passes as it is.
+        RL.SetShaderValue(_composite, _compRadial, new Vector4(E.PostEffects.radialBlur, E.PostEffects.radialBlurSamples, rc.X, rc.Y), R.ShaderUniformDataType.Vec4);
     }
 
     /// <summary>

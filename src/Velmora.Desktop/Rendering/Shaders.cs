@@ -305,6 +305,7 @@ internal static class Shaders
         uniform vec4 grade;      // bloom intensity, exposure, contrast, saturation
         uniform vec3 colorFilter;
         uniform vec4 vignette;   // rgb colour, a intensity
+        uniform vec4 radial;     // amount, samples, centre x, centre y
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         vec3 smoothed(vec2 uv)
@@ -331,8 +332,24 @@ internal static class Shaders
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 c = smoothed(uv);
-            c += texture(bloomTex, uv).rgb * grade.x;
+            vec3 c;
+            if (radial.x > 0.0)
+            {
+                // Zoom blur: average the view along the line from this pixel towards the centre.
+                vec2 toCentre = uv - radial.zw;
+                int n = int(radial.y + 0.5);
+                // A per-pixel offset of the taps turns the ghost copies of few samples into fine grain.
+                float jitter = fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453);
+                c = vec3(0.0);
+                for (int i = 0; i < 16; i++)
+                {
+                    if (i >= n) break;
+                    vec2 p = radial.zw + toCentre * (1.0 - radial.x * (float(i) + jitter) / float(n));
+                    c += texture(texture0, p).rgb + texture(bloomTex, p).rgb * grade.x;
+                }
+                c /= float(n);
+            }
+            else c = smoothed(uv) + texture(bloomTex, uv).rgb * grade.x;
             c *= grade.y;
             // Colours up to 0.8 stay as authored; brighter ones roll off towards white instead of clipping flat.
             vec3 over = max(c - 0.8, 0.0);

@@ -4,7 +4,7 @@ namespace Velmora.Engine.Rendering;
 
 /// <summary>
 /// Whole-screen finishing of the 3D view (not the UI): a glow around the brightest parts (fire, emission, the sun's
-/// glint), exposure, contrast, saturation, a colour filter and a vignette. Effects that flash the screen (a hit,
+/// glint), exposure, contrast, saturation, a colour filter, a vignette and a radial (zoom) blur. Effects that flash the screen (a hit,
 /// a slow-motion moment) tween these and put them back. Keep their values across scene loads until changed;
 /// <see cref="Reset"/> restores the defaults.
 /// </summary>
@@ -29,6 +29,16 @@ public static class PostEffects
     public static float vignette { get => E.Vignette; set => E.Vignette = MathX.Clamp01(value); }
     public static Color vignetteColor { get => E.VignetteColor; set => E.VignetteColor = value; }
 
+    /// <summary>
+    /// Zoom blur towards <see cref="radialBlurCenter"/> for speed and impacts: each pixel averages the view along the line
+    /// to the centre, over this fraction of that distance (0 off, 0.1 a rush, 0.5 a heavy hit).
+    /// </summary>
+    public static float radialBlur { get => E.RadialBlur; set => E.RadialBlur = MathX.Clamp01(value); }
+    /// <summary>Samples along each pixel's line (2..16; more is smoother).</summary>
+    public static int radialBlurSamples { get => E.RadialBlurSamples; set => E.RadialBlurSamples = Math.Clamp(value, 2, 16); }
+    /// <summary>Centre of the zoom in viewport space (0..1, origin bottom left).</summary>
+    public static System.Numerics.Vector2 radialBlurCenter { get => E.RadialBlurCenter; set => E.RadialBlurCenter = value; }
+
     public static void Reset()
     {
         var fresh = new RenderEnvironment();
@@ -36,5 +46,6 @@ public static class PostEffects
         e.Bloom = fresh.Bloom; e.BloomIntensity = fresh.BloomIntensity; e.BloomThreshold = fresh.BloomThreshold;
         e.Exposure = fresh.Exposure; e.Contrast = fresh.Contrast; e.Saturation = fresh.Saturation;
         e.ColorFilter = fresh.ColorFilter; e.Vignette = fresh.Vignette; e.VignetteColor = fresh.VignetteColor;
+        e.RadialBlur = fresh.RadialBlur; e.RadialBlurSamples = fresh.RadialBlurSamples; e.RadialBlurCenter = fresh.RadialBlurCenter;
     }
 }

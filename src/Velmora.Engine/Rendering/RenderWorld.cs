@@ -127,4 +127,7 @@ internal sealed class RenderEnvironment
     public Color ColorFilter = Color.White;
     public float Vignette = 0.18f;
     public Color VignetteColor = Color.Black;
+    public float RadialBlur;
+    public int RadialBlurSamples = 6;
+    public System.Numerics.Vector2 RadialBlurCenter = new(0.5f, 0.5f);
 }

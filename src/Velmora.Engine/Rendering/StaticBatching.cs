@@ -22,7 +22,7 @@ public static class StaticBatching
 
     /// <summary>
     /// Merges every active, enabled, opaque mesh renderer under <paramref name="root"/> (itself included).
-    /// Blended (transparent or additive) renderers are left alone. Returns the number of merged renderers created.
+    /// Blended (transparent or additive) renderers and meshes not marked <see cref="Mesh.IsStatic"/> are left alone. Returns the number of merged renderers created.
     /// </summary>
     /// <param name="cellSize">Edge in metres of the ground cells batches are split by.</param>
     public static int Combine(GameObject root, float cellSize = 80f)
@@ -34,7 +34,8 @@ public static class StaticBatching
         var order = new List<Key>();
         foreach (var r in renderers)
         {
-            if (!r.isActiveAndEnabled || r.isPartOfStaticBatch || r.mesh is not { } mesh || mesh.vertexCount == 0) continue;
+            // Meshes marked as changing (animated, rebuilt) keep their own renderer, or the batch would freeze them.
+            if (!r.isActiveAndEnabled || r.isPartOfStaticBatch || r.mesh is not { } mesh || mesh.vertexCount == 0 || !mesh.IsStatic) continue;
             var m = r.sharedMaterial ?? Material.Default;
             if (m.isBlended) continue;
             var c = r.bounds.center;
