@@ -64,6 +64,9 @@ public class PhysicsBenchmarks
             var body = _bare.CreateRigidBody();
             body.AddShape(i % 2 == 0 ? new BoxShape(1f) : new SphereShape(0.5f));
             body.Position = at;
+            // The engine's defaults, so both worlds solve the same problem.
+            body.Friction = 0.6f;
+            body.Damping = (0f, 0f);
         }
         for (int i = 0; i < AgentCount; i++)
         {
@@ -91,6 +94,7 @@ public class PhysicsBenchmarks
         var b = _bare.CreateRigidBody();
         b.AddShape(new BoxShape(size.X, size.Y, size.Z));
         b.Position = at;
+        b.Friction = 0.6f;
         b.MotionType = MotionType.Static;
     }
 

@@ -26,11 +26,13 @@ internal sealed partial class PhysicsSystem
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not IOwnedShape sa || proxyB is not IOwnedShape sb) return true;
-            var a = sa.Owner;
-            var b = sb.Owner;
+            var a = OwnedShape.OwnerOf(proxyA, out bool ta);
+            var b = OwnedShape.OwnerOf(proxyB, out bool tb);
+            if (a is null || b is null) return true;
             // Triggers never make contacts; their overlaps are found after the step.
-            if (a.isTrigger || b.isTrigger) return false;
+            if (ta || tb) return false;
+            // Shapes of one body never reach here (the tree filters them), so the simple case is settled.
+            if (sys.SimpleFilter) return true;
             if (!sys.MayInteract(a, b)) return false;
             var ba = ((RigidBodyShape)proxyA).RigidBody;
             var bb = ((RigidBodyShape)proxyB).RigidBody;
@@ -74,9 +76,9 @@ internal sealed partial class PhysicsSystem
 
     private void RecordContact(RigidBodyShape shapeA, RigidBodyShape shapeB, in JVector pointA, in JVector pointB, in JVector normal, float penetration)
     {
-        if (shapeA is not IOwnedShape sa || shapeB is not IOwnedShape sb) return;
-        var a = sa.Owner;
-        var b = sb.Owner;
+        var a = OwnedShape.OwnerOf(shapeA, out _);
+        var b = OwnedShape.OwnerOf(shapeB, out _);
+        if (a is null || b is null) return;
         var p = GetPair(_solidPairMap, _solidPairs, a, b, false);
         bool flipped = !ReferenceEquals(p.A, a);
         var n = flipped ? -(Vector3)normal : (Vector3)normal;

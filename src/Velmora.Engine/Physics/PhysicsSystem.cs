@@ -26,6 +26,15 @@ internal sealed partial class PhysicsSystem : EngineSystem
     internal readonly int[] LayerCollisionMasks = new int[32];
     private readonly HashSet<(int, int)> _ignoredColliderPairs = new();
     private readonly Dictionary<(ulong, ulong), int> _jointedBodies = new();
+    /// <summary>True while every layer meets every layer and nothing is ignored or jointed: contacts then need only the trigger test.</summary>
+    internal bool SimpleFilter = true;
+
+    private void UpdateSimpleFilter()
+    {
+        bool all = _ignoredColliderPairs.Count == 0 && _jointedBodies.Count == 0;
+        for (int i = 0; all && i < 32; i++) all = LayerCollisionMasks[i] == -1;
+        SimpleFilter = all;
+    }
 
     private readonly List<Rigidbody> _bodies = new(256);
     private readonly List<Collider> _colliders = new(1024);
@@ -320,7 +329,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
                 var p = _parts[i];
                 var offset = relPos + Vector3.Transform(p.Position, relRot);
                 var orient = Quaternion.Normalize(relRot * p.Rotation);
-                var shape = new ColliderShape(c, p.Shape, offset - rb.ComLocal, JMatrix.CreateFromQuaternion(orient), p.Volume);
+                var shape = new ColliderShape(c, p.Shape, offset - rb.ComLocal, JMatrix.CreateFromQuaternion(orient), p.Volume) { Trigger = c.isTrigger };
                 c.Shapes.Add(shape);
                 rb.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             }
@@ -337,7 +346,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
             for (int i = 0; i < _parts.Count; i++)
             {
                 var p = _parts[i];
-                var shape = new ColliderShape(c, p.Shape, p.Position, JMatrix.CreateFromQuaternion(p.Rotation), p.Volume);
+                var shape = new ColliderShape(c, p.Shape, p.Position, JMatrix.CreateFromQuaternion(p.Rotation), p.Volume) { Trigger = c.isTrigger };
                 c.Shapes.Add(shape);
                 body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             }
@@ -371,7 +380,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
         int n = tm.Indices.Length;
         for (int i = 0; i < n; i++)
         {
-            var shape = new MeshTriangleShape(c, tm, i);
+            var shape = new MeshTriangleShape(c, tm, i) { Trigger = c.isTrigger };
             c.Shapes.Add(shape);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         }
@@ -456,6 +465,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
             LayerCollisionMasks[a] |= 1 << b;
             LayerCollisionMasks[b] |= 1 << a;
         }
+        UpdateSimpleFilter();
         BodiesChanged();
     }
 
@@ -466,6 +476,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
         var key = a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
         if (ignore) _ignoredColliderPairs.Add(key);
         else _ignoredColliderPairs.Remove(key);
+        UpdateSimpleFilter();
         BodiesChanged();
     }
 
@@ -483,6 +494,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
         n += add ? 1 : -1;
         if (n <= 0) _jointedBodies.Remove(key);
         else _jointedBodies[key] = n;
+        UpdateSimpleFilter();
     }
 
     internal bool AreJointed(RigidBody a, RigidBody b)

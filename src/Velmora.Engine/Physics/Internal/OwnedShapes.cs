@@ -9,10 +9,24 @@ internal interface IOwnedShape
     Collider Owner { get; }
 }
 
+internal static class OwnedShape
+{
+    /// <summary>The collider behind a proxy, by class test (cheaper than the interface test on the contact path).</summary>
+    public static Collider? OwnerOf(object proxy, out bool trigger)
+    {
+        if (proxy is ColliderShape c) { trigger = c.Trigger; return c.Owner; }
+        if (proxy is MeshTriangleShape m) { trigger = m.Trigger; return m.Owner; }
+        trigger = false;
+        return null;
+    }
+}
+
 /// <summary>A primitive placed in its body's frame; all box, sphere and capsule colliders use one.</summary>
 internal sealed class ColliderShape : TransformedShape, IOwnedShape
 {
     public Collider Owner { get; }
+    /// <summary>The owner's trigger flag when the shape was made (a change of the flag remakes the shape).</summary>
+    public bool Trigger;
     /// <summary>Placement relative to the owning body's transform origin (metres, body frame), before the centre of mass shift.</summary>
     public JVector OriginOffset;
     /// <summary>Unit-density volume, used to find the centre of mass.</summary>
@@ -31,6 +45,7 @@ internal sealed class ColliderShape : TransformedShape, IOwnedShape
 internal sealed class MeshTriangleShape : TriangleShape, IOwnedShape
 {
     public Collider Owner { get; }
+    public bool Trigger;
 
     public MeshTriangleShape(Collider owner, TriangleMesh mesh, int index) : base(mesh, index) => Owner = owner;
 }
