@@ -140,9 +140,10 @@ public static class CharacterPrefabs
         return go;
     }
 
+    /// <summary>The object's animator (one already placed there by the scene is reused, so there is never a second one).</summary>
     private static Animator AddAnimator(GameObject go, AnimatorController controller, float modelScale = 1f)
     {
-        var a = go.AddComponent<Animator>();
+        var a = go.GetComponent<Animator>() ?? go.AddComponent<Animator>();
         a.runtimeAnimatorController = controller;
         a.rootMotionScale = modelScale;
         return a;
