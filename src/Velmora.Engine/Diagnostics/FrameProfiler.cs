@@ -13,6 +13,9 @@ public sealed class FrameProfiler
 
     // Preallocated so that a long session never grows a list (a growing list is garbage in a steady frame).
     private readonly float[] _samples = new float[MaxSamples];
+    private readonly float[] _allocSamples = new float[MaxSamples];
+    private long _lastAlloc = GC.GetAllocatedBytesForCurrentThread();
+    private int _allocatingFrames;
     private int _sampleCount;
     private int _measured;
     private double _sumMs, _maxMs;
@@ -24,9 +27,11 @@ public sealed class FrameProfiler
     private int _frames;
     public int MeasuredFrames => _measured;
 
+    /// <summary>Managed bytes allocated on the main thread over the measured frames.</summary>
     public long SteadyAllocatedBytes { get; private set; }
-    private long _allocAtWarmupEnd = -1;
-    public int SteadyFrames { get; private set; }
+    public int SteadyFrames => _measured;
+    /// <summary>Measured frames that allocated anything at all (scene loads, spawns, log lines...).</summary>
+    public int AllocatingFrames => _allocatingFrames;
 
     public void BeginFrame() => _frameStart = Stopwatch.GetTimestamp();
 
@@ -41,27 +46,31 @@ public sealed class FrameProfiler
     public void EndFrame()
     {
         _frames++;
-        if (_frames == WarmupFrames) _allocAtWarmupEnd = GC.GetAllocatedBytesForCurrentThread();
+        // A frame's allocation runs from the end of the previous frame, so work the host does between frames counts too.
+        long alloc = GC.GetAllocatedBytesForCurrentThread();
+        long frameAlloc = alloc - _lastAlloc;
+        _lastAlloc = alloc;
         if (_frames <= WarmupFrames) return;
         double ms = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         _measured++;
         _sumMs += ms;
         if (ms > _maxMs) _maxMs = ms;
-        if (_sampleCount < MaxSamples) _samples[_sampleCount++] = (float)ms;
+        SteadyAllocatedBytes += frameAlloc;
+        if (frameAlloc > 0) _allocatingFrames++;
+        int slot;
+        if (_sampleCount < MaxSamples) slot = _sampleCount++;
         else
         {
             // Reservoir sampling: every frame of the run has the same chance of being among the kept samples.
             _sampleRng ^= _sampleRng << 13;
             _sampleRng ^= _sampleRng >> 17;
             _sampleRng ^= _sampleRng << 5;
-            ulong slot = _sampleRng % (ulong)_measured;
-            if (slot < MaxSamples) _samples[slot] = (float)ms;
+            ulong pick = _sampleRng % (ulong)_measured;
+            if (pick >= MaxSamples) return;
+            slot = (int)pick;
         }
-        if (_allocAtWarmupEnd >= 0)
-        {
-            SteadyAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - _allocAtWarmupEnd;
-            SteadyFrames = _frames - WarmupFrames;
-        }
+        _samples[slot] = (float)ms;
+        _allocSamples[slot] = frameAlloc;
     }
 
     public double StageMeanMs(FrameStage s) => _measured == 0 ? 0 : _stageTotalMs[(int)s] / _measured;
@@ -77,5 +86,17 @@ public sealed class FrameProfiler
 
     static double Pct(float[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
 
-    public double AllocatedBytesPerSteadyFrame => SteadyFrames == 0 ? 0 : (double)SteadyAllocatedBytes / SteadyFrames;
+    public double AllocatedBytesPerSteadyFrame => _measured == 0 ? 0 : (double)SteadyAllocatedBytes / _measured;
+
+    /// <summary>The median frame's allocation: what play costs between the rare frames that load or spawn.</summary>
+    public double MedianAllocatedBytesPerFrame
+    {
+        get
+        {
+            if (_sampleCount == 0) return 0;
+            var sorted = _allocSamples.AsSpan(0, _sampleCount).ToArray();
+            Array.Sort(sorted);
+            return Pct(sorted, 0.5);
+        }
+    }
 }

@@ -51,6 +51,8 @@ public static class RunReport
             w.WriteEndObject();
 
             Number(w, "allocatedBytesPerFrame", profiler.AllocatedBytesPerSteadyFrame);
+            Number(w, "allocatedBytesMedianFrame", profiler.MedianAllocatedBytesPerFrame);
+            w.WriteNumber("framesThatAllocated", profiler.AllocatingFrames);
             w.WriteStartObject("gcCollections");
             w.WriteNumber("gen0", GC.CollectionCount(0));
             w.WriteNumber("gen1", GC.CollectionCount(1));

@@ -42,6 +42,26 @@ public sealed class RunReportTests : EngineTest
         Assert.Equal(0, r.GetProperty("unhandledExceptions").GetInt32());
     }
 
+    sealed class Spawner : Behaviour
+    {
+        public static byte[]? Kept;
+        protected override void Update()
+        {
+            if (Timing.Time.frameCount == 60) Kept = new byte[4096];
+        }
+    }
+
+    [Fact]
+    public void One_frame_that_allocates_shows_apart_from_the_steady_frames()
+    {
+        new GameObject("spawner").AddComponent<Spawner>();
+        Step(100);
+        var r = Report(Rt);
+        Assert.True(r.GetProperty("framesThatAllocated").GetInt32() >= 1);
+        Assert.Equal(0, r.GetProperty("allocatedBytesMedianFrame").GetDouble());
+        Assert.True(r.GetProperty("allocatedBytesPerFrame").GetDouble() * 70 >= 4096);
+    }
+
     [Fact]
     public void A_failing_game_section_is_reported_as_an_exception_not_lost()
     {
