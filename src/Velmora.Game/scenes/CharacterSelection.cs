@@ -33,7 +33,7 @@ public static class CharacterSelectionScene
         brain.defaultBlend = new CameraBlend(BlendStyle.EaseInOut, 0.9f);
         brain.ignoreTimeScale = true;
         var far = View(set.Root.transform, "FarView", new Vector3(-0.7f, 1.35f, 4.4f), new Vector3(-1.0f, 1.0f, 0f), 38f);
-        var close = View(set.Root.transform, "CloseView", new Vector3(-0.4f, 1.62f, 1.85f), new Vector3(-0.62f, 1.48f, 0f), 34f);
+        var close = View(set.Root.transform, "CloseView", new Vector3(-0.55f, 1.55f, 2.9f), new Vector3(-0.85f, 1.3f, 0f), 32f);
         close.gameObject.SetActive(false);
 
         var canvas = CanvasRoot();

@@ -251,10 +251,11 @@ internal static class MenuKit
         return img;
     }
 
-    /// <summary>Places a small set of every menu's services: the save-file manager and the ad and analytics object.</summary>
+    /// <summary>What every menu needs running: the save-file manager, the ad and analytics object and the music.</summary>
     public static void Services()
     {
         Velmora.Game.Services.GameServices.EnsureCreated();
+        Velmora.Game.Effects.AudioScript.EnsureCreated();
         if (Velmora.Game.Progress.DataManager.Instance is null)
             new GameObject("DataManager").AddComponent<Velmora.Game.Progress.DataManager>();
     }

@@ -4,7 +4,6 @@ using Velmora.Engine.Mathematics;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
-using Velmora.Game.Effects;
 using Velmora.Game.UI;
 using static Velmora.Game.Scenes.MenuKit;
 
@@ -20,7 +19,6 @@ public static class SplashScene
     {
         _ = scene;
         MenuKit.Services();
-        if (AudioScript.Instance is null) new GameObject("Music").AddComponent<AudioScript>();
 
         // Looking out over the city from the hero's rooftop; he is not in this shot.
         var set = MenuStage.Build(new Vector3(0f, 2.6f, -1.8f), new Vector3(0f, -8f, -60f), fieldOfView: 50f);
