@@ -60,7 +60,7 @@ internal static class ClipKit
         return Leg(p, false, p.HipsOffset, new Vector3(0.11f, Ankle, -0.02f) + rightFoot, rightPitch);
     }
 
-    public sealed class GaitSpec
+    public sealed class StrideStyle
     {
         public float Cycle = 1f;          // seconds for two steps
         public float Speed = 1.3f;        // m/s, the root speed the feet keep up with
@@ -87,7 +87,7 @@ internal static class ClipKit
     /// speed) through the stance and arcs forward in the swing; the legs are solved onto it, so the feet never slide.
     /// Arms, pelvis and chest counter-swing; footstep events fire at each heel strike.
     /// </summary>
-    public static AnimationClip Gait(string name, GaitSpec g)
+    public static AnimationClip Gait(string name, StrideStyle g)
     {
         float contact = g.Speed * g.Stance * g.Cycle;
         var keys = new (float, Pose, KeyEase)[g.Keys];
@@ -125,7 +125,7 @@ internal static class ClipKit
     }
 
     /// <summary>Ankle z, y and sole pitch at a phase of the cycle (0: heel strike of this foot).</summary>
-    private static (float z, float y, float pitch) Foot(float phase, GaitSpec g, float contact)
+    private static (float z, float y, float pitch) Foot(float phase, StrideStyle g, float contact)
     {
         phase -= MathF.Floor(phase);
         float front = g.ContactAhead + contact * 0.5f, back = g.ContactAhead - contact * 0.5f;

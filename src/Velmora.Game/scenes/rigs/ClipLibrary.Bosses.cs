@@ -17,7 +17,7 @@ public static partial class ClipLibrary
         K(0f, RobotStand(RobotUpper)),
         K(1.2f, RobotStand(RobotUpper.Add(Chest, 0f, 6f).Add(Head, 0f, -10f).Add(LLowerArm, -5f), -0.1f))));
 
-    public static AnimationClip RobotWalk => C("RobotWalk", () => Gait("RobotWalk", new GaitSpec
+    public static AnimationClip RobotWalk => C("RobotWalk", () => Gait("RobotWalk", new StrideStyle
     {
         Cycle = 1.4f, Speed = 0.6f, Stance = 0.66f, HipsDrop = 0.08f, Bob = 0.025f, Lift = 0.1f, Lean = 2f, ArmSwing = 8f, Elbow = -35f,
         ElbowSwing = 0f, PelvisYaw = 4f, PelvisRoll = 4f, ChestTwist = 4f, StanceWidth = 0.16f, ArmOut = 18f, Upper = RobotUpper, Footsteps = false,

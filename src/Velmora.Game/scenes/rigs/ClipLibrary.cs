@@ -112,27 +112,27 @@ public static partial class ClipLibrary
 
     // ------------------------------------------------------------------ locomotion
 
-    public static AnimationClip HeroWalk => C("HeroWalk", () => Gait("HeroWalk", new GaitSpec
+    public static AnimationClip HeroWalk => C("HeroWalk", () => Gait("HeroWalk", new StrideStyle
     {
         Cycle = 0.95f, Speed = 1f, Stance = 0.58f, HipsDrop = 0.025f, Bob = 0.022f, Lift = 0.11f, Lean = 2f,
         ArmSwing = 20f, Elbow = -16f, ElbowSwing = 10f, ContactAhead = 0f, ArmOut = 10f, Upper = HeroUpper,
     }));
 
-    public static AnimationClip HeroRun => C("HeroRun", () => Gait("HeroRun", new GaitSpec
+    public static AnimationClip HeroRun => C("HeroRun", () => Gait("HeroRun", new StrideStyle
     {
         Cycle = 0.64f, Speed = 4f, Stance = 0.24f, HipsDrop = 0.05f, Bob = 0.03f, FlightBob = true, Lift = 0.38f, Lean = 11f,
         ArmSwing = 45f, Elbow = -80f, ElbowSwing = 15f, PelvisYaw = 8f, ChestTwist = 12f, ContactAhead = -0.05f, StanceWidth = 0.1f,
         ArmOut = 9f, Upper = HeroUpper.R(LLowerArm, 0f).R(RLowerArm, 0f).R(LHand, -15f).R(RHand, -15f),
     }));
 
-    public static AnimationClip HeroSprint => C("HeroSprint", () => Gait("HeroSprint", new GaitSpec
+    public static AnimationClip HeroSprint => C("HeroSprint", () => Gait("HeroSprint", new StrideStyle
     {
         Keys = 32, Cycle = 0.54f, Speed = 6.5f, Stance = 0.2f, HipsDrop = 0.07f, Bob = 0.035f, FlightBob = true, Lift = 0.42f, Lean = 17f,
         ArmSwing = 62f, Elbow = -88f, ElbowSwing = 12f, PelvisYaw = 10f, ChestTwist = 14f, ContactAhead = -0.04f, StanceWidth = 0.09f,
         ArmOut = 8f, Upper = HeroUpper.R(LLowerArm, 0f).R(RLowerArm, 0f).R(LHand, -20f).R(RHand, -20f),
     }));
 
-    public static AnimationClip ThugWalk => C("ThugWalk", () => Gait("ThugWalk", new GaitSpec
+    public static AnimationClip ThugWalk => C("ThugWalk", () => Gait("ThugWalk", new StrideStyle
     {
         Footsteps = false,
         Cycle = 1.05f, Speed = 0.9f, Stance = 0.6f, HipsDrop = 0.03f, Bob = 0.025f, Lift = 0.1f, Lean = 4f,
@@ -140,7 +140,7 @@ public static partial class ClipLibrary
         StanceWidth = 0.13f, ArmOut = 15f, Upper = ThugUpper,
     }));
 
-    public static AnimationClip ThugRun => C("ThugRun", () => Gait("ThugRun", new GaitSpec
+    public static AnimationClip ThugRun => C("ThugRun", () => Gait("ThugRun", new StrideStyle
     {
         Footsteps = false,
         Cycle = 0.68f, Speed = 3.6f, Stance = 0.26f, HipsDrop = 0.055f, Bob = 0.035f, FlightBob = true, Lift = 0.26f, Lean = 9f,
@@ -148,7 +148,7 @@ public static partial class ClipLibrary
         ArmOut = 14f, Upper = ThugUpper.R(LLowerArm, 0f).R(RLowerArm, 0f),
     }));
 
-    public static AnimationClip CivilianWalk => C("CivilianWalk", () => Gait("CivilianWalk", new GaitSpec
+    public static AnimationClip CivilianWalk => C("CivilianWalk", () => Gait("CivilianWalk", new StrideStyle
     {
         Footsteps = false,
         Cycle = 1f, Speed = 0.92f, Stance = 0.6f, HipsDrop = 0.025f, Bob = 0.018f, Lift = 0.09f, Lean = 1f,
@@ -156,7 +156,7 @@ public static partial class ClipLibrary
     }));
 
     /// <summary>Running for their life: arms high and loose, head turned back now and then by the blend.</summary>
-    public static AnimationClip CivilianRun => C("CivilianRun", () => Gait("CivilianRun", new GaitSpec
+    public static AnimationClip CivilianRun => C("CivilianRun", () => Gait("CivilianRun", new StrideStyle
     {
         Footsteps = false,
         Cycle = 0.66f, Speed = 3.4f, Stance = 0.27f, HipsDrop = 0.05f, Bob = 0.03f, FlightBob = true, Lift = 0.24f, Lean = 7f,

@@ -46,8 +46,7 @@ public static partial class RigControllers
 
         var victim = S(l, "Victim", ClipLibrary.HitStrong, "Damage");
         After(victim, grounded, 0.95f);
-        var die = S(l, "Die", ClipLibrary.Dead, "Dead");
-        die.AddStateMachineBehaviour(new HoldBool("Die_lay", null, null, null));
+        S(l, "Die", ClipLibrary.Dead, "Dead");
         S(l, "DDdie", ClipLibrary.Dead, "Dead");
         After(S(l, "Punch", ClipLibrary.ThugAttack1, "Attack"), grounded, 0.92f);
         Actions(c, none, ("Talk", ClipLibrary.Talk), ("Wave", ClipLibrary.Wave), ("Point", ClipLibrary.Point));
