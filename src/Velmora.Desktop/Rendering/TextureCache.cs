@@ -41,7 +41,8 @@ public static unsafe class TextureCache
     private static void Upload(Entry e, E.Texture2D t)
     {
         e.Version = t.Version;
-        bool mips = t.filterMode == E.FilterMode.Trilinear && IsPowerOfTwo(t.width) && IsPowerOfTwo(t.height);
+        // OpenGL 3.3 mipmaps any size, so every trilinear texture gets its chain (no shimmer on distant facades).
+        bool mips = t.filterMode == E.FilterMode.Trilinear && (t.width > 1 || t.height > 1);
         bool sameShape = e.Texture.Id != 0 && e.Texture.Width == t.width && e.Texture.Height == t.height && (e.Texture.Mipmaps > 1) == mips;
         fixed (Color32* p = t.Pixels)
         {
@@ -72,10 +73,10 @@ public static unsafe class TextureCache
             _ => R.TextureFilter.Bilinear,
         };
         RL.SetTextureFilter(e.Texture, f);
+        // Streets and walls are mostly seen at grazing angles, where plain mipmapping turns them to mush.
+        if (f == R.TextureFilter.Trilinear) RL.SetTextureFilter(e.Texture, R.TextureFilter.Anisotropic8X);
         RL.SetTextureWrap(e.Texture, t.wrapMode == E.TextureWrapMode.Clamp ? R.TextureWrap.Clamp : R.TextureWrap.Repeat);
     }
-
-    private static bool IsPowerOfTwo(int v) => v > 0 && (v & (v - 1)) == 0;
 
     internal static void SweepUnused()
     {
