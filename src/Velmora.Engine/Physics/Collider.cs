@@ -31,6 +31,8 @@ public abstract partial class Collider : Component
     internal Quaternion SyncRotation = Quaternion.Identity;
     internal Vector3 SyncScale = Vector3.One;
     internal Vector3 SyncLocalScale = Vector3.One;
+    internal Vector3 SyncRelPosition;
+    internal Quaternion SyncRelRotation = Quaternion.Identity;
     internal int QueryStamp;
 
     /// <summary>A disabled collider takes no part in contacts, triggers or queries; one inside a trigger leaves it.</summary>

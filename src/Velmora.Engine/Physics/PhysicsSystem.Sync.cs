@@ -25,17 +25,40 @@ internal sealed partial class PhysicsSystem
         {
             var c = list[i];
             var t = c.transform;
-            if (c.Attached is { } own && ReferenceEquals(own.gameObject, c.gameObject))
+            if (c.Attached is { } rb)
             {
-                // It moves with its body; only a change of the object's own scale reshapes it.
-                if (t.localScale != c.SyncLocalScale) QueueRebuild(c);
+                if (ReferenceEquals(rb.gameObject, c.gameObject))
+                {
+                    // It moves with its body; only a change of the object's own scale reshapes it.
+                    if (t.localScale != c.SyncLocalScale) QueueRebuild(c);
+                    continue;
+                }
+                // A collider on a child (a hand, a prop) keeps its place relative to the body as the child moves.
+                var rbt = rb.transform;
+                var inv = Quaternion.Inverse(rbt.rotation);
+                var relPos = Vector3.Transform(t.position - rbt.position, inv);
+                var relRot = Quaternion.Normalize(inv * t.rotation);
+                if (!PoseMoved(relPos, relRot, c.SyncRelPosition, c.SyncRelRotation)) continue;
+                if (Vector3.DistanceSquared(t.lossyScale, c.SyncScale) > 1e-10f)
+                {
+                    QueueRebuild(c);
+                    continue;
+                }
+                c.SyncRelPosition = relPos;
+                c.SyncRelRotation = relRot;
+                for (int k = 0; k < c.Shapes.Count; k++)
+                {
+                    if (c.Shapes[k] is not ColliderShape cs) continue;
+                    cs.OriginOffset = relPos + Vector3.Transform(cs.PartPosition, relRot);
+                    cs.Translation = cs.OriginOffset - (JVector)rb.ComLocal;
+                    cs.Transformation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(relRot * cs.PartRotation));
+                }
                 continue;
             }
             var pos = t.position;
             var rot = t.rotation;
             if (!PoseMoved(pos, rot, c.SyncPosition, c.SyncRotation)) continue;
-            var scale = t.lossyScale;
-            if (Vector3.DistanceSquared(scale, c.SyncScale) > 1e-10f)
+            if (Vector3.DistanceSquared(t.lossyScale, c.SyncScale) > 1e-10f)
             {
                 QueueRebuild(c);
                 continue;
@@ -46,25 +69,6 @@ internal sealed partial class PhysicsSystem
             {
                 sb.Position = pos;
                 sb.Orientation = rot;
-            }
-            else if (c.Attached is { } rb && !ReferenceEquals(c.gameObject, rb.gameObject))
-            {
-                // A collider on a moving child (a hand, a prop) keeps its place relative to the body.
-                var rbt = rb.transform;
-                var inv = Quaternion.Inverse(rbt.rotation);
-                var relPos = Vector3.Transform(pos - rbt.position, inv);
-                var relRot = Quaternion.Normalize(inv * rot);
-                _parts.Clear();
-                c.BuildPrimitives(scale, _parts);
-                for (int k = 0; k < c.Shapes.Count && k < _parts.Count; k++)
-                {
-                    if (c.Shapes[k] is not ColliderShape cs) continue;
-                    var p = _parts[k];
-                    cs.OriginOffset = relPos + Vector3.Transform(p.Position, relRot);
-                    cs.Translation = cs.OriginOffset - (JVector)rb.ComLocal;
-                    cs.Transformation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(relRot * p.Rotation));
-                }
-                _parts.Clear();
             }
         }
         if (_pendingColliders.Count > 0) Flush();

@@ -329,11 +329,18 @@ internal sealed partial class PhysicsSystem : EngineSystem
                 var p = _parts[i];
                 var offset = relPos + Vector3.Transform(p.Position, relRot);
                 var orient = Quaternion.Normalize(relRot * p.Rotation);
-                var shape = new ColliderShape(c, p.Shape, offset - rb.ComLocal, JMatrix.CreateFromQuaternion(orient), p.Volume) { Trigger = c.isTrigger };
+                var shape = new ColliderShape(c, p.Shape, offset - rb.ComLocal, JMatrix.CreateFromQuaternion(orient), p.Volume)
+                {
+                    Trigger = c.isTrigger,
+                    PartPosition = p.Position,
+                    PartRotation = p.Rotation,
+                };
                 c.Shapes.Add(shape);
                 rb.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             }
             c.Attached = rb;
+            c.SyncRelPosition = relPos;
+            c.SyncRelRotation = relRot;
             rb.Colliders.Add(c);
             QueueMass(rb);
         }

@@ -17,6 +17,7 @@ public sealed class SteadyStateTests : EngineTest
         private readonly RaycastHit[] _hits = new RaycastHit[8];
         private readonly Collider[] _found = new Collider[8];
         public int Events, Hits;
+        public Transform? Fist;
         private int _step;
 
         protected override void FixedUpdate()
@@ -24,6 +25,8 @@ public sealed class SteadyStateTests : EngineTest
             _step++;
             float x = MathF.Sin(_step * 0.05f) * 6f;
             transform.position = new Vector3(x, 1f, 0f);
+            // A hit box swinging on the walker, as a fist does on a fighter.
+            Fist!.localPosition = new Vector3(0.6f, MathF.Cos(_step * 0.2f) * 0.3f, 0f);
             if (P.Raycast(transform.position, -Vector3.UnitY, out var hit, 5f)) Hits++;
             Hits += P.RaycastNonAlloc(new Ray(transform.position, Vector3.UnitX), _hits, 20f);
             Hits += P.OverlapSphereNonAlloc(transform.position, 2f, _found);
@@ -46,6 +49,15 @@ public sealed class SteadyStateTests : EngineTest
         walker.isKinematic = true;
         walker.interpolation = RigidbodyInterpolation.Interpolate;
         var patrol = walker.gameObject.AddComponent<Patrol>();
+        var fist = new GameObject("Fist", walker.transform);
+        var fistCollider = fist.AddComponent<SphereCollider>();
+        fistCollider.radius = 0.2f;
+        fistCollider.isTrigger = true;
+        patrol.Fist = fist.transform;
+        // A rolling body with a collider on a child object.
+        var cart = Ball(new Vector3(-8, 0.5f, -4), 0.5f, "Cart");
+        new GameObject("Load", cart.transform).AddComponent<BoxCollider>().center = new Vector3(0, 0.5f, 0);
+        cart.velocity = new Vector3(2, 0, 0);
         var agentGo = new GameObject("Agent");
         agentGo.transform.position = new Vector3(-10, 0, -10);
         var agent = agentGo.AddComponent<NavMeshAgent>();

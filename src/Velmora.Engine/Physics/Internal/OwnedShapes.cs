@@ -31,6 +31,9 @@ internal sealed class ColliderShape : TransformedShape, IOwnedShape
     public JVector OriginOffset;
     /// <summary>Unit-density volume, used to find the centre of mass.</summary>
     public readonly float Volume;
+    /// <summary>The primitive's place in its collider object's frame, kept to re-place it when that object moves on its body.</summary>
+    public System.Numerics.Vector3 PartPosition;
+    public System.Numerics.Quaternion PartRotation = System.Numerics.Quaternion.Identity;
 
     public ColliderShape(Collider owner, RigidBodyShape primitive, JVector translation, JMatrix rotation, float volume)
         : base(primitive, translation, rotation)
