@@ -192,6 +192,26 @@ public sealed class RigTests : EngineTest
     }
 
     [Fact]
+    public void AttackModeHoldsThroughAComboAndClearsAfterIt()
+    {
+        var hero = new GameObject("Hero");
+        var anim = CharacterPrefabs.AddHeroRig(hero, 0);
+        anim.applyRootMotion = false;
+        Step(3);
+        anim.CrossFadeInFixedTime("Attack1", 0.1f);
+        Step(15);
+        anim.CrossFadeInFixedTime("Attack2", 0.1f);
+        for (int i = 0; i < 20; i++)
+        {
+            Step(1);
+            Assert.True(anim.GetBool("AttackMode"), $"combo dropped its attack mode {i} frames into the chain");
+        }
+        Step(60);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Grounded"));
+        Assert.False(anim.GetBool("AttackMode"));
+    }
+
+    [Fact]
     public void HeroSkinsRecolourInPlaceAndWrapOutOfRangeIndices()
     {
         var hero = CharacterPrefabs.BuildHero(null, 0);
