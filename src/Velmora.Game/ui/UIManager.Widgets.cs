@@ -2,7 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Velmora.Engine.Audio;
+using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Mathematics;
+using Velmora.Engine.Scenes;
 using Velmora.Engine.Timing;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
@@ -109,7 +111,13 @@ public partial class UIManager
 
     private void PlayBonusLevel()
     {
-        LoadScene(BonusScene);
+        if (SceneManager.IsRegistered(BonusScene)) LoadScene(BonusScene);
+        else
+        {
+            // Without the runner the offer would leave an empty screen; carry on with the next mission instead.
+            Log.Warning($"The bonus level \"{BonusScene}\" is not in this build; going on to the next mission");
+            LoadScene(GameplayScene);
+        }
         bonusLevelUnlockedPanel?.gameObject.SetActive(false);
         if (PrefsHandler.FirstBonusLevel == 0) PrefsHandler.FirstBonusLevel = 1;
     }

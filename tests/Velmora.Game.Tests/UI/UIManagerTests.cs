@@ -72,6 +72,13 @@ public sealed class UIManagerTests : EngineTest
         Assert.True(ui.playBtn_BonusLevel!.Press());
         Assert.Equal(1, PrefsHandler.FirstBonusLevel);
         Assert.False(ui.bonusLevelUnlockedPanel.gameObject.activeSelf);
+        if (!SceneManager.IsRegistered("Tessel"))
+        {
+            // A build without the runner goes on to the next mission rather than leave an empty screen.
+            Assert.True(ui.Loading!.activeSelf);
+            Step(6);
+            Assert.Equal("04 Market Brawl", FlyScene.Last!.Activities.currentActivity!.name);
+        }
         Step(6);
 
         var q = Load(5);
