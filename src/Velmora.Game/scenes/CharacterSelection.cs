@@ -84,6 +84,7 @@ public static class CharacterSelectionScene
         var card = Card(root, "SkinHolder", new Vector2(1f, 0.5f), CardSize, CardOffset, Panel, new Vector2(1f, 0.5f));
         var holderFx = card.gameObject.AddComponent<UIDissolve>();
         holderFx.edgeColor = Gold;
+        card.gameObject.AddComponent<DissolveFade>();
         shop.SkinHolderBG = holderFx;
         Label(Node(card.transform, "Heading", new Vector2(0.5f, 1f), new Vector2(700f, 70f), new Vector2(0f, -20f)), "CHOOSE YOUR SUIT", 40f, Gold, bold: true);
 

@@ -113,6 +113,7 @@ public static class LevelSelectionScene
         button.colors = colors;
         var dissolve = rt.gameObject.AddComponent<UIDissolve>();
         dissolve.edgeColor = Gold;
+        rt.gameObject.AddComponent<DissolveFade>();
         var pressed = rt.gameObject.AddComponent<TweenAnimation>();
         pressed.id = "pressed";
         pressed.kind = TweenAnimationKind.PunchScale;

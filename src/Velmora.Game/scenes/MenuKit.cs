@@ -120,6 +120,7 @@ internal static class MenuKit
         var dissolve = rt.gameObject.AddComponent<UIDissolve>();
         dissolve.duration = 1.2f;
         dissolve.edgeColor = Gold;
+        rt.gameObject.AddComponent<DissolveFade>();
         return b;
     }
 
