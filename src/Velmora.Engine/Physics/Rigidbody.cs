@@ -132,6 +132,7 @@ public sealed partial class Rigidbody : Component
         }
         set
         {
+            if (!Finite(value, nameof(velocity))) return;
             value = Mask(value, true);
             _velocity = value;
             if (Body is null || _isKinematic) return;
@@ -150,6 +151,7 @@ public sealed partial class Rigidbody : Component
         }
         set
         {
+            if (!Finite(value, nameof(angularVelocity))) return;
             value = Mask(value, false);
             _angularVelocity = value;
             if (Body is null || _isKinematic) return;
@@ -178,7 +180,10 @@ public sealed partial class Rigidbody : Component
             var r = (Quaternion)Body.Orientation;
             return (Vector3)Body.Position - Vector3.Transform(ComLocal, r);
         }
-        set => Sys.Teleport(this, value, rotation);
+        set
+        {
+            if (Finite(value, nameof(position))) Sys.Teleport(this, value, rotation);
+        }
     }
 
     public Quaternion rotation
@@ -206,6 +211,7 @@ public sealed partial class Rigidbody : Component
     /// </summary>
     public void MovePosition(Vector3 target)
     {
+        if (!Finite(target, nameof(MovePosition))) return;
         HasMoveTarget = true;
         MoveTargetPosition = target;
         if (!HasMoveRotation) MoveTargetRotation = rotation;
@@ -223,6 +229,20 @@ public sealed partial class Rigidbody : Component
     /// <summary>Velocity of the body at a world point (m/s).</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)
         => velocity + Vector3.Cross(angularVelocity, worldPoint - worldCenterOfMass);
+
+    /// <summary>A non-finite value would poison the whole solver; it is refused with one warning per body.</summary>
+    private bool Finite(Vector3 v, string what)
+    {
+        if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)) return true;
+        if (!_warnedNonFinite)
+        {
+            _warnedNonFinite = true;
+            Diagnostics.Log.Warning($"Ignored a non-finite {what} on {(IsAttached ? name : "a body")}");
+        }
+        return false;
+    }
+
+    private bool _warnedNonFinite;
 
     internal Vector3 Mask(Vector3 v, bool linear)
     {

@@ -148,6 +148,19 @@ public sealed class BodyTests : EngineTest
     }
 
     [Fact]
+    public void NonFiniteVelocityIsRefusedAndTheWorldKeepsWorking()
+    {
+        Ground();
+        var b = Ball(new Vector3(0, 2, 0));
+        Step(5);
+        b.velocity = new Vector3(float.NaN, 0, 0);
+        b.AddForce(new Vector3(0, float.PositiveInfinity, 0), ForceMode.Impulse);
+        Step(120);
+        Assert.InRange(b.position.Y, 0.45f, 0.55f);
+        Assert.Single(Velmora.Engine.Diagnostics.Log.Captured, e => e.Message.Contains("non-finite velocity"));
+    }
+
+    [Fact]
     public void TheSameSceneSimulatesTheSameWayTwice()
     {
         Vector3[] Run()
