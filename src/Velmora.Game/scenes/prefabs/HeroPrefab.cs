@@ -42,6 +42,9 @@ public static class HeroPrefab
 
         var animator = CharacterPrefabs.AddHeroRig(hero, skin);
         animator.applyRootMotion = true;
+        // Feet plant on what the hero stands on, never on a thug's head.
+        var feet = hero.GetComponent<Velmora.Engine.IK.FootGrounding>();
+        if (feet != null) feet.layers = GameLayers.GroundMask;
 
         var refs = hero.AddComponent<PlayerReferences>();
         refs.webPull = hero.AddComponent<WebPull>();
