@@ -109,11 +109,39 @@ public sealed partial class SceneRenderer
         RL.ImageFlipVertical(ref img);
         // The frame keeps the alpha the overlays left; a screenshot is opaque like the window.
         RL.ImageFormat(ref img, R.PixelFormat.UncompressedR8G8B8);
-        bool ok = RL.ExportImage(img, path);
+        byte[]? png = EncodePng(img);
         RL.UnloadImage(img);
-        if (!ok) Log.Error($"Could not write the screenshot {path}");
-        else Log.Info($"Screenshot saved to {path}");
-        return ok;
+        if (png is null)
+        {
+            Log.Error($"Could not encode the screenshot {path}");
+            return false;
+        }
+        try
+        {
+            // Always a PNG, whatever the name ends in; written beside and renamed so a reader never sees half a file.
+            var tmp = path + ".tmp";
+            File.WriteAllBytes(tmp, png);
+            File.Move(tmp, path, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Could not write the screenshot {path}: {e.Message}");
+            return false;
+        }
+        Log.Info($"Screenshot saved to {path}");
+        return true;
+    }
+
+    private static unsafe byte[]? EncodePng(R.Image img)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* ext = ".png\0"u8)
+            data = RL.ExportImageToMemory(img, (sbyte*)ext, &size);
+        if (data == null || size <= 0) return null;
+        var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
+        RL.MemFree(data);
+        return bytes;
     }
 
     public void Unload()
