@@ -51,6 +51,8 @@ public enum PropKind
     Crane,
     Chimney,
     Fountain,
+    Kiosk,
+    Planter,
 }
 
 public struct PropPlan
@@ -318,6 +320,11 @@ public sealed class CityLayout
                 block.Props.Add(new PropPlan { Kind = PropKind.Hydrant, Position = c + new Vector3(R(rng, -20, 20), KerbHeight, -edge + 0.3f) });
             if (rng.NextDouble() < 0.4)
                 block.Props.Add(new PropPlan { Kind = PropKind.Bench, Position = c + new Vector3(edge - 1.2f, KerbHeight, R(rng, -18, 18)), Yaw = 90 });
+            // Kiosks and planters are the low roofs and ledges a hero can hop onto from the pavement.
+            if (rng.NextDouble() < 0.35)
+                block.Props.Add(new PropPlan { Kind = PropKind.Kiosk, Position = c + new Vector3(R(rng, -16, 16), KerbHeight, edge - 1.6f), Yaw = 180, Variant = rng.Next(4) });
+            if (rng.NextDouble() < 0.5)
+                block.Props.Add(new PropPlan { Kind = PropKind.Planter, Position = c + new Vector3(-edge + 1.2f, KerbHeight, R(rng, -18, 18)), Yaw = 90 });
         }
         // Parked cars in the kerb lane on the south and east sides of the block.
         int cars = rng.Next(0, 4);

@@ -107,6 +107,22 @@ public static class PropMeshes
                 mb.AddCylinder(new Vector3(0, 31, 0), 1.32f, 1.32f, 1.2f, 14, new Color32(230, 230, 230));
                 colliders.Add(new CityBox(p.Position + new Vector3(0, 17, 0), new Vector3(1.5f, 17, 1.5f), Quaternion.Identity));
                 break;
+            case PropKind.Kiosk:
+            {
+                var col = CarColours[(p.Variant + 1) % CarColours.Length];
+                mb.AddBox(new Vector3(0, 1.2f, 0), new Vector3(1.5f, 1.2f, 1.1f), Quaternion.Identity, new Color32(200, 196, 188));
+                mb.AddBox(new Vector3(0, 1.35f, -1.12f), new Vector3(1.2f, 0.5f, 0.03f), Quaternion.Identity, new Color32(70, 90, 110));
+                mb.AddBox(new Vector3(0, 2.55f, -0.2f), new Vector3(1.8f, 0.15f, 1.6f), Quaternion.Identity, col);
+                colliders.Add(new CityBox(p.Position + Vector3.Transform(new Vector3(0, 1.35f, -0.1f), rot), new Vector3(1.8f, 1.35f, 1.4f), rot));
+                break;
+            }
+            case PropKind.Planter:
+                mb.AddBox(new Vector3(0, 0.45f, 0), new Vector3(2.5f, 0.45f, 0.6f), Quaternion.Identity, new Color32(160, 150, 135));
+                mb.AddBox(new Vector3(0, 0.92f, 0), new Vector3(2.35f, 0.05f, 0.48f), Quaternion.Identity, new Color32(70, 120, 60));
+                for (int i = -1; i <= 1; i++)
+                    mb.AddSphere(new Vector3(i * 1.5f, 1.2f, 0), 0.45f, 8, 6, new Color32(80, 140, 70));
+                colliders.Add(new CityBox(p.Position + new Vector3(0, 0.45f, 0), new Vector3(2.5f, 0.45f, 0.6f), rot));
+                break;
             case PropKind.Fountain:
                 mb.AddCylinder(new Vector3(0, 0.35f, 0), 6f, 6f, 0.7f, 28, new Color32(190, 185, 175));
                 mb.AddCylinder(new Vector3(0, 0.72f, 0), 5.5f, 5.5f, 0.04f, 28, new Color32(90, 150, 200));
