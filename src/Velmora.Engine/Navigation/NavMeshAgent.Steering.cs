@@ -21,6 +21,18 @@ public sealed partial class NavMeshAgent
         if (_wantPlan && _hasDestination && sys.PlansThisFrame < NavigationSystem.PlanBudgetPerFrame) Plan(sys, grid);
         if (dt <= 0f) return;
 
+        if (!_onMesh && _hasDestination && !_warnedOffMesh)
+        {
+            _warnedOffMesh = true;
+            Diagnostics.Log.Warning($"Navigation agent on {name} is not on the navigation mesh and cannot move");
+        }
+        if (hasPath && _hasDestination && _onMesh && !_wantPlan && _corner > 0 && _corner < _path.Corners.Count
+            && DistanceToSegment(_position, _path.Corners[_corner - 1], _path.Corners[_corner]) > OffPathDistance)
+        {
+            if (sys.PlansThisFrame < NavigationSystem.PlanBudgetPerFrame) Plan(sys, grid);
+            else _wantPlan = true;
+        }
+
         var desired = Vector3.Zero;
         if (hasPath && !_isStopped && _onMesh)
         {
@@ -91,6 +103,15 @@ public sealed partial class NavMeshAgent
             }
         }
         return push;
+    }
+
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+        var ap = new Vector2(p.X - a.X, p.Z - a.Z);
+        float len2 = ab.LengthSquared();
+        float t = len2 > 1e-9f ? Math.Clamp(Vector2.Dot(ap, ab) / len2, 0f, 1f) : 0f;
+        return (ap - ab * t).Length();
     }
 
     /// <summary>Moves toward a point, sliding along mesh edges; the height follows the surface.</summary>

@@ -54,7 +54,11 @@ public sealed partial class NavMeshAgent : Behaviour
     private const float RepathDistance = 1f;
     private const float RepathInterval = 0.25f;
     private const float FarRepathDistance = 6f;
-    private const float SnapDistance = 2f;
+    // Same reach as path ends, so an agent that can plan can also walk.
+    private const float SnapDistance = NavMesh.EndSampleDistance;
+    // Pushed further than this from its path (by its body, a hit), the agent plans again.
+    private const float OffPathDistance = 3f;
+    private bool _warnedOffMesh;
 
     public Vector3 destination
     {

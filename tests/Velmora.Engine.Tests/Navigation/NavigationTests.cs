@@ -119,6 +119,11 @@ public sealed class NavigationTests : EngineTest
         agent.nextPosition = new Vector3(-5, 0, -12);
         Assert.Equal(-5f, agent.nextPosition.X, 2);
         Assert.True(agent.remainingDistance < 15.5f);
+        // Shoved far off its path, to where the straight line home crosses the wall, it plans again around the wall.
+        agent.nextPosition = new Vector3(-15, 0, 14);
+        Step(1);
+        Assert.True(agent.remainingDistance > 37.5f, $"remaining {agent.remainingDistance}");
+        Assert.Equal(NavMeshPathStatus.PathComplete, agent.pathStatus);
     }
 
     [Fact]
