@@ -84,24 +84,24 @@ public static class MenuStage
     private static void Rooftop(Transform parent)
     {
         var roof = new GameObject("Rooftop", parent).transform;
-        Box(roof, "Slab", new Vector3(0f, -0.3f, -2f), new Vector3(16f, 0.6f, 14f), Roof);
+        Box(roof, "Slab", new Vector3(0f, -0.3f, -2f), new Vector3(22f, 0.6f, 14f), Roof);
         // The parapet runs along the far edge, so the hero stands with the drop and the city behind him.
-        Box(roof, "ParapetBack", new Vector3(0f, 0.45f, -3.2f), new Vector3(16f, 0.9f, 0.35f), Parapet);
-        Box(roof, "ParapetCap", new Vector3(0f, 0.93f, -3.2f), new Vector3(16.2f, 0.08f, 0.5f), Metal);
-        Box(roof, "ParapetLeft", new Vector3(-8f, 0.45f, -2f), new Vector3(0.35f, 0.9f, 14f), Parapet);
+        Box(roof, "ParapetBack", new Vector3(0f, 0.45f, -3.2f), new Vector3(22f, 0.9f, 0.35f), Parapet);
+        Box(roof, "ParapetCap", new Vector3(0f, 0.93f, -3.2f), new Vector3(22.2f, 0.08f, 0.5f), Metal);
+        Box(roof, "ParapetLeft", new Vector3(-11f, 0.45f, -2f), new Vector3(0.35f, 0.9f, 14f), Parapet);
 
         // Rooftop furniture to the sides, out of the hero's silhouette.
         Box(roof, "AirUnitA", new Vector3(-4.6f, 0.55f, -1.6f), new Vector3(1.6f, 1.1f, 1.2f), Metal);
         Box(roof, "AirUnitB", new Vector3(-4.6f, 0.55f, 0.2f), new Vector3(1.6f, 1.1f, 1.2f), Metal);
         Box(roof, "Vent", new Vector3(3.6f, 0.35f, -1.8f), new Vector3(0.6f, 0.7f, 0.6f), Metal);
         var tank = new GameObject("WaterTank", roof);
-        tank.transform.localPosition = new Vector3(5.8f, 2.6f, -2.1f);
+        tank.transform.localPosition = new Vector3(8.6f, 2.6f, -2.4f);
         tank.transform.localScale = new Vector3(2.2f, 1.2f, 2.2f);
         Renderer(tank, Primitives.Get("Cylinder"), Parapet);
         for (int i = 0; i < 4; i++)
         {
             float a = i * MathF.PI * 0.5f + MathF.PI * 0.25f;
-            Box(roof, "TankLeg" + i, new Vector3(5.8f + MathF.Cos(a) * 0.8f, 0.7f, -2.1f + MathF.Sin(a) * 0.8f), new Vector3(0.12f, 1.4f, 0.12f), Metal);
+            Box(roof, "TankLeg" + i, new Vector3(8.6f + MathF.Cos(a) * 0.8f, 0.7f, -2.4f + MathF.Sin(a) * 0.8f), new Vector3(0.12f, 1.4f, 0.12f), Metal);
         }
         var mast = Box(roof, "Mast", new Vector3(-6.5f, 3f, -2.6f), new Vector3(0.12f, 6f, 0.12f), Metal);
         _ = mast;
