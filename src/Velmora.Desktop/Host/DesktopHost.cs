@@ -36,6 +36,7 @@ public sealed class DesktopHost
     private InputScriptRecorder? _recorder;
     private readonly List<PosixSignalRegistration> _signals = new();
     private static bool _crashLogging;
+    private PlayerValues? _started;
 
     private static void OnSignal(PosixSignalContext context)
     {
@@ -158,6 +159,7 @@ public sealed class DesktopHost
                 rt.RenderCallback = () => renderer.Render(modules);
             }
             DesktopModules.StartAll(_modules, new DesktopContext { Headless = !_window, Settings = _settings });
+            _started = PlayerValues.Read();
             // Registered last so scripted keys and pointer moves win over the real devices.
             if (script is not null) InputDevices.Register(new InputScriptPlayer(script));
             if (_cl.RecordFile is not null) InputDevices.Register(_recorder = new InputScriptRecorder());
@@ -315,6 +317,9 @@ public sealed class DesktopHost
             _settings.Height = RL.GetScreenHeight();
             SettingsFile.Sanitize(_settings);
         }
+        // What the player changed in the game's own menus (volumes, look) is kept for the next run; values nothing
+        // changed are left as the file had them, even if a back end never took them up.
+        _started?.CopyChangesInto(_settings, PlayerValues.Read());
         SettingsFile.Save(SettingsFile.DefaultPath, _settings);
         Runtime.Current.RenderCallback = null;
         Runtime.Reset();

@@ -81,6 +81,33 @@ public sealed class DesktopHostTests : EngineTest
     }
 
     [Fact]
+    public void Settings_changed_in_the_game_are_kept_and_the_rest_stay_as_the_file_had_them()
+    {
+        var data = PathIn("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, SettingsFile.FileName), "{ \"musicVolume\": 0.3, \"lookSensitivity\": 2.5 }");
+        // The report is written after the last frame and before shutdown: a stand-in for a volume slider moved in play.
+        RunReport.GameSection = () =>
+        {
+            Velmora.Engine.Audio.AudioVolumes.master = 0.25f;
+            return new Dictionary<string, object?>();
+        };
+
+        var before = Velmora.Engine.Audio.AudioVolumes.master;
+        try
+        {
+            Assert.Equal(0, DesktopHost.Run(["--headless", "--scene", "Demo", "--frames", "5", "--fixed-dt", "--data-dir", data, "--report", PathIn("r.json")]));
+        }
+        finally
+        {
+            Velmora.Engine.Audio.AudioVolumes.master = before;
+        }
+
+        var saved = SettingsFile.Load(Path.Combine(data, SettingsFile.FileName));
+        Assert.Equal((0.25f, 0.3f, 2.5f), (saved.MasterVolume, saved.MusicVolume, saved.LookSensitivity));
+    }
+
+    [Fact]
     public void Settings_fall_back_to_defaults_when_damaged_and_are_kept_in_range()
     {
         var path = PathIn("settings.json");
