@@ -155,11 +155,11 @@ public sealed class CharacterCustomization : Behaviour
 
     private void SetSpecs(int index)
     {
-        var spec = (uint)index < (uint)skinSpecs.Length ? skinSpecs[index] : null;
-        spec ??= new SkinSpecs { Index = index };
-        Bar(SpeedBar, spec.SpeedVal);
-        Bar(HealthBar, spec.Health);
-        Bar(DamageBar, spec.Damage);
+        var stats = (uint)index < (uint)skinSpecs.Length ? skinSpecs[index] : null;
+        stats ??= new SkinSpecs { Index = index };
+        Bar(SpeedBar, stats.SpeedVal);
+        Bar(HealthBar, stats.Health);
+        Bar(DamageBar, stats.Damage);
     }
 
     private const string SpecsTweenId = "specs";

@@ -140,4 +140,19 @@ public sealed class FrontEndRoadTests : EngineTest
         RunUntil(() => Scene == "MainMenu", 8f);
         Assert.Equal("MainMenu", Scene);
     }
+
+    [Theory]
+    [InlineData("MainMenu")]
+    [InlineData("LevelSelection")]
+    [InlineData("CharacterSelection")]
+    public void A_settled_menu_frame_allocates_nothing(string scene)
+    {
+        PrefsHandler.StartTutorial = 3;
+        SceneManager.LoadSceneImmediate(scene);
+        Step(5 * 60); // past the logo reveal, the bars and the first tweens
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Step(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes over 300 frames");
+    }
 }
