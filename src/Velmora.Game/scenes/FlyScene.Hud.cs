@@ -339,8 +339,15 @@ public static partial class FlyScene
         // Suit shop announcement (the game freezes behind it shortly after it shows).
         var (custom, ccard) = Modal(t, "CustomizationUnlockedPanel", new Vector2(860f, 520f), "NEW SUITS UNLOCKED", HudColors.Hero, "Spend your cash on new looks\nin the suit shop on the main menu.");
         Img(Node(ccard.transform, "Suit", TopCentre, new Vector2(110f), new Vector2(0f, -226f)), Sprites.Icon(UIIcon.Person), HudColors.Hero);
-        PillButton(ccard.transform, HudNames.CustomizationOk, "GOT IT", UIIcon.Check, HudColors.Green, BottomCentre, new Vector2(360f, 96f), new Vector2(0f, 86f))
-            .onClick.AddPersistent(() => custom.gameObject.SetActive(false)).AddPersistent(() => game.TimeScale(1f)).AddPersistent(ui.PressButton);
+        var ok = PillButton(ccard.transform, HudNames.CustomizationOk, "GOT IT", UIIcon.Check, HudColors.Green, BottomCentre, new Vector2(360f, 96f), new Vector2(0f, 86f));
+        ok.onClick.AddPersistent(() => custom.gameObject.SetActive(false)).AddPersistent(() => ok.gameObject.SetActive(false))
+            .AddPersistent(() => game.TimeScale(1f)).AddPersistent(ui.PressButton);
+        // The game freezes 1.5 s after the announcement shows; the button comes with the freeze, so closing the card
+        // early can never leave a frozen game behind with nothing on screen to unfreeze it.
+        ok.gameObject.SetActive(false);
+        var reveal = custom.gameObject.AddComponent<EventTriggersDelay>();
+        reveal.EnableDelay = 1.5f;
+        reveal.OnEnableEvent.AddPersistent(() => ok.gameObject.SetActive(true));
         ui.customizationUnlockedPanel = custom.gameObject.GetComponent<Image>();
     }
 

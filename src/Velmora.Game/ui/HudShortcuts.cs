@@ -44,6 +44,7 @@ public class HudShortcuts : Behaviour, IUpdateOptimizer
         if (ui is null) return false;
         if (Active(ui.Loading) || Active(ui.pausedPanel) || Active(ui.MissionCompletePanel) || Active(ui.MissionFailedPanel)) return false;
         if (Active(ui.lvlSkipAlertPanelBG) || Active(ui.bonusLevelUnlockedPanel) || Active(ui.customizationUnlockedPanel)) return false;
+        if (Active(ui.characterCustomizationPanel)) return false;
         if (ui.isFocus || ui.isCustomFocus || Time.timeScale <= 0f) return false;
         return true;
     }

@@ -55,6 +55,25 @@ public sealed class FlySceneTests : EngineTest
     }
 
     [Fact]
+    public void Suit_shop_announcement_can_only_be_closed_once_the_game_has_frozen_behind_it()
+    {
+        PrefsHandler.Activity = 1;
+        PrefsHandler.StartTutorial = 2;
+        var p = Load();
+        Step(60); // mission 1 opens and announces the shop
+        var panel = p.UI.customizationUnlockedPanel!.gameObject;
+        Assert.True(panel.activeSelf);
+        var ok = panel.transform.FindDeep(FlyScene.HudNames.CustomizationOk)!.gameObject;
+        Assert.False(ok.activeSelf);
+        Step(95);
+        Assert.Equal(0f, Velmora.Engine.Timing.Time.timeScale);
+        Assert.True(ok.activeSelf);
+        Assert.True(ok.GetComponent<Velmora.Engine.UI.Button>()!.Press());
+        Assert.False(panel.activeSelf);
+        Assert.Equal(1f, Velmora.Engine.Timing.Time.timeScale);
+    }
+
+    [Fact]
     public void Skipping_mission_zero_pays_unlocks_and_next_reloads_with_mission_one()
     {
         var p = Load();
