@@ -26,6 +26,7 @@ public sealed class DesktopHost
     public const int ExitUsage = 2;
     public const float FixedFrameSeconds = 1f / 60f;
     public const string LogFileName = "velmora.log";
+    public const string PreviousLogFileName = "velmora.previous.log";
 
     private readonly CommandLine _cl;
     private bool _window;
@@ -118,7 +119,7 @@ public sealed class DesktopHost
         }
 
         Runtime.Reset();
-        Log.OpenFile(Path.Combine(StoragePaths.StatePath, LogFileName));
+        OpenLogFile();
         if (headless && !_cl.Headless)
             Log.Warning("No display found (neither DISPLAY nor WAYLAND_DISPLAY is set), so the game runs headless, without a window");
         if (fallBack)
@@ -212,6 +213,21 @@ public sealed class DesktopHost
 
         Shutdown();
         return exit;
+    }
+
+    /// <summary>The log of the run before is kept beside this one: after a crash and a restart it is the one that matters.</summary>
+    private static void OpenLogFile()
+    {
+        var path = Path.Combine(StoragePaths.StatePath, LogFileName);
+        try
+        {
+            if (File.Exists(path)) File.Move(path, Path.Combine(StoragePaths.StatePath, PreviousLogFileName), overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[warning] Could not keep the previous log {path}: {e.Message}");
+        }
+        Log.OpenFile(path);
     }
 
     private bool OpenWindow()
