@@ -1,56 +1,237 @@
 using System.Numerics;
+using Velmora.Engine.Animation;
 using Velmora.Engine.Cameras;
 using Velmora.Engine.Core;
+using Velmora.Engine.Input;
 using Velmora.Engine.Mathematics;
+using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Game.Framework;
+using Velmora.Game.Player;
+using Transform = Velmora.Engine.Core.Transform;
 
 namespace Velmora.Game.Cameras;
 
 /// <summary>
-/// The gameplay camera manager. For now it answers the framework's calls (placing the hero turns the camera behind
-/// him); the orbit rigs, focus shots and shakes come with the camera set-up.
+/// Owner of the gameplay camera set-up: feeds the look input into the two orbit rigs around the hero, turns them
+/// behind him when he is placed, lends the brain's blend and update mode to focus shots, dialogue and cutscenes,
+/// and fires the shared screen shake.
 /// </summary>
-public class CameraManager : Behaviour
+public class CameraManager : Behaviour, IUpdateOptimizer
 {
     private static InstanceSlot<CameraManager> _instance;
 
     /// <summary>The registered manager, else the first one in the loaded scenes.</summary>
     public static CameraManager? Instance => _instance.GetOrFind();
 
-    /// <summary>How many times the rigs were asked to turn behind the hero (tests and the run report read it).</summary>
-    public int ResetBackCount { get; private set; }
-
-    /// <summary>How many shakes were asked for.</summary>
-    public int ShakeCount { get; private set; }
-
+    public bool InitFromGameManager = true;
     /// <summary>The brain on the rendering camera.</summary>
     public CameraBrain? CameraBrain;
+    /// <summary>The normal third-person camera around the hero.</summary>
+    public OrbitRig? MainCamera;
+    /// <summary>The rig shown while the hero falls out of a swing; turned together with <see cref="MainCamera"/>.</summary>
+    public OrbitRig? swingFallCamera;
+    public ImpulseSource? DefaultCameraShaker;
+    /// <summary>Speed-wind effect, shown while the hero falls out of a swing.</summary>
+    public ParticleSystem? WindEffect;
+    public ParticleSystem? RoarEffect;
+    public Camera? camera;
+    public GameManager? gameManager;
+    public ControllerInputManager? Controller;
+
+    /// <summary>Bring the rigs round behind the hero while he runs ahead with no look input.</summary>
+    public bool RecentreWhileRunning = true;
+    /// <summary>Give the picture to <see cref="swingFallCamera"/> while the hero's "SwingFall" is on.</summary>
+    public bool SwingFallSwitch = true;
+
+    /// <summary>How many times the rigs were turned behind the hero (tests and the run report read it).</summary>
+    public int ResetBackCount { get; private set; }
+
+    /// <summary>How many shakes were fired.</summary>
+    public int ShakeCount { get; private set; }
 
     /// <summary>The transform the hero's movement is relative to: the brain's camera, else the main camera.</summary>
-    public Engine.Core.Transform? CameraBrainTransform => CameraBrain != null ? CameraBrain.transform : Camera.main?.transform;
+    public Transform? CameraBrainTransform => CameraBrain != null ? CameraBrain.transform : Camera.main?.transform;
 
-    protected override void Awake() => _instance.TryClaim(this);
-    protected override void OnDestroy() => _instance.Release(this);
+    private GameManager.m_InitAll? _init;
+    private GameManager.TickUpdate? _tick;
+    private Animator? _heroAnimator;
+    private bool _swingFallLive;
+    private int _mainPriority, _swingFallPriority;
 
-    /// <summary>Distance behind and height above the hero of the resting view.</summary>
-    public float resetBackDistance = 6.5f, resetBackHeight = 3f;
-
-    /// <summary>Turns the view to look along the hero's facing, from behind and above him.</summary>
-    public virtual void CameraResetBack()
+    protected override void Awake()
     {
-        ResetBackCount++;
-        var cam = Camera.main;
-        var hero = GameManager.Instance?.Player;
-        if (cam is null || hero is null) return;
-        var h = hero.transform;
-        var flat = h.forward with { Y = 0f };
-        flat = flat.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(flat);
-        var eye = h.position - flat * resetBackDistance + Vector3.UnitY * resetBackHeight;
-        var focus = h.position + Vector3.UnitY * 1.4f;
-        cam.transform.SetPositionAndRotation(eye, Quat.LookRotation(focus - eye));
+        _instance.TryClaim(this);
+        if (InitFromGameManager) GameManager.Instance?.m_InitAllBehavior.Add(_init ??= Init);
     }
 
-    /// <summary>Fires the default screen shake.</summary>
-    public virtual void CamShake() => ShakeCount++;
+    protected override void Start()
+    {
+        if (!InitFromGameManager) Init();
+    }
+
+    protected override void OnEnable() => AddUpdate();
+    protected override void OnDisable() => RemoveUpdate();
+    protected override void OnDestroy() => _instance.Release(this);
+
+    public void AddUpdate() => GameManager.Instance?.m_TickUpdate.Add(_tick ??= TickUpdate);
+
+    public void RemoveUpdate()
+    {
+        if (_tick is not null) GameManager.Instance?.m_TickUpdate.Remove(_tick);
+    }
+
+    public void TickUpdate()
+    {
+        CameraInputCheck();
+        FollowSwingFall();
+    }
+
+    public void Init()
+    {
+        gameManager = GameManager.Instance;
+        camera = CameraBrain != null ? CameraBrain.gameObject.GetComponent<Camera>() : null;
+        // All look input comes from CameraInputCheck, gated by the hero's control switch.
+        if (MainCamera != null) { MainCamera.horizontalAxis.inputName = ""; MainCamera.verticalAxis.inputName = ""; }
+        if (swingFallCamera != null) { swingFallCamera.horizontalAxis.inputName = ""; swingFallCamera.verticalAxis.inputName = ""; }
+        var player = GameManager.Instance?.Player;
+        Controller = player != null ? player.GetComponent<ControllerInputManager>() : null;
+        _heroAnimator = player;
+        if (MainCamera != null) _mainPriority = MainCamera.priority;
+        if (swingFallCamera != null) _swingFallPriority = swingFallCamera.priority;
+    }
+
+    /// <summary>Feeds "Mouse X" and "Mouse Y" into both rigs while the hero is under control, else holds them still.</summary>
+    public void CameraInputCheck()
+    {
+        bool control = Controller != null && Controller.CanControl;
+        Feed(MainCamera, control);
+        Feed(swingFallCamera, control);
+        if (RecentreWhileRunning)
+        {
+            bool recentre = control && RunningAhead();
+            SetRecentring(MainCamera, recentre);
+            SetRecentring(swingFallCamera, recentre);
+        }
+    }
+
+    private static void Feed(OrbitRig? rig, bool control)
+    {
+        if (rig == null) return;
+        if (control)
+        {
+            rig.verticalAxis.inputValue = CrossInput.GetAxis("Mouse Y");
+            rig.horizontalAxis.inputValue = CrossInput.GetAxis("Mouse X");
+        }
+        else
+        {
+            rig.verticalAxis.inputValue = 0f;
+            rig.horizontalAxis.inputValue = 0f;
+        }
+    }
+
+    // Recentring only while the hero heads roughly away from the camera: chasing him while he runs sideways would
+    // turn the camera, and with it his camera-relative heading, round in circles.
+    private bool RunningAhead()
+    {
+        var c = Controller;
+        var cam = CameraBrainTransform;
+        if (c == null || cam == null) return false;
+        var move = c.m_Move with { Y = 0f };
+        if (move.LengthSquared() < 0.04f) return false;
+        var f = cam.forward with { Y = 0f };
+        if (f.LengthSquared() < 1e-6f) return false;
+        return Vector3.Dot(Vector3.Normalize(move), Vector3.Normalize(f)) > 0.7f;
+    }
+
+    private static void SetRecentring(OrbitRig? rig, bool on)
+    {
+        if (rig == null) return;
+        rig.horizontalRecentring.enabled = on;
+    }
+
+    private void FollowSwingFall()
+    {
+        if (!SwingFallSwitch || MainCamera == null || swingFallCamera == null) return;
+        var a = _heroAnimator;
+        bool falling = a != null && a.IsAlive && a.hasBoundPlayables && a.GetBool("SwingFall");
+        if (falling == _swingFallLive) return;
+        _swingFallLive = falling;
+        // Swap the two scene-set priorities, both below the focus shots.
+        int hi = Math.Max(_mainPriority, _swingFallPriority), lo = Math.Min(_mainPriority, _swingFallPriority);
+        MainCamera.priority = falling ? lo : hi;
+        swingFallCamera.priority = falling ? hi : lo;
+        if (WindEffect != null) WindEffect.gameObject.SetActive(falling);
+    }
+
+    /// <summary>Fires the default shake.</summary>
+    public void Shake()
+    {
+        ShakeCount++;
+        if (DefaultCameraShaker != null) DefaultCameraShaker.Fire();
+    }
+
+    /// <summary>The same shake as <see cref="Shake"/> (mission bindings call it by this name).</summary>
+    public void CamShake() => Shake();
+
+    /// <summary>Turns both rigs to look along the hero's facing.</summary>
+    public void CameraResetBack()
+    {
+        ResetBackCount++;
+        var hero = GameManager.Instance?.Player;
+        if (hero == null) return;
+        float y = hero.transform.localEulerAngles.Y;
+        float r = Math.Clamp(y - MathF.Floor(y / 360f) * 360f, 0f, 360f);
+        // Euler angles read back from a rotation carry float noise: a hero facing 180 must not come out as -180.
+        r = MathF.Round(r, 3);
+        if (r > 180f) r -= 360f;
+        ResetRig(MainCamera, r);
+        ResetRig(swingFallCamera, r);
+    }
+
+    private static void ResetRig(OrbitRig? rig, float yaw)
+    {
+        if (rig == null) return;
+        rig.horizontalAxis.value = yaw;
+        rig.horizontalAxis.Reset();
+        // The hero was just placed: the next update puts the camera behind him at once instead of sweeping there.
+        rig.hasPreviousState = false;
+    }
+
+    /// <summary>Sets the brain's update mode.</summary>
+    public void ChangeCameraUpdateMode(CameraUpdateMode m_UpdateMethod)
+    {
+        if (CameraBrain != null) CameraBrain.updateMode = m_UpdateMethod;
+    }
+
+    /// <summary>Sets the heading of both rigs (degrees).</summary>
+    public void CameraRotateTo(float X)
+    {
+        if (MainCamera != null) MainCamera.horizontalAxis.value = X;
+        if (swingFallCamera != null) swingFallCamera.horizontalAxis.value = X;
+    }
+
+    /// <summary>Sets the brain's default blend (style, duration and curve together).</summary>
+    public void BlendModeChange(CameraBlend blend)
+    {
+        if (CameraBrain != null) CameraBrain.defaultBlend = blend;
+    }
+
+    /// <summary>
+    /// The rigs' view test: a thin sphere rather than a ray, so the near plane's corners stay out of walls the view
+    /// only grazes. The sphere is thinner than the hero's capsule, so it never starts inside the wall he leans on.
+    /// </summary>
+    public static bool SphereOcclusion(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out float hitDistance)
+    {
+        if (Physics.SphereCast(origin, OcclusionRadius, direction, out var hit, maxDistance, layerMask, QueryTriggerInteraction.Ignore))
+        {
+            hitDistance = hit.distance;
+            return true;
+        }
+        hitDistance = maxDistance;
+        return false;
+    }
+
+    /// <summary>Radius of the view test sphere, metres.</summary>
+    public const float OcclusionRadius = 0.22f;
 }

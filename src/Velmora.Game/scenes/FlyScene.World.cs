@@ -1,8 +1,12 @@
 using System.Numerics;
 using Velmora.Engine.Animation;
+using Velmora.Engine.Cameras;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
+using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
+using Velmora.Game.Cameras;
+using Velmora.Game.Framework;
 using Velmora.Game.Player;
 
 namespace Velmora.Game.Scenes;
@@ -18,6 +22,14 @@ public static partial class FlyScene
         cam.nearClipPlane = 0.2f;
         cam.farClipPlane = streaming ? 900f : 400f;
         camGo.transform.SetPositionAndRotation(new Vector3(0f, 4.2f, -8.5f), Quat.Euler(14f, 0f, 0f));
+        var brain = camGo.AddComponent<CameraBrain>();
+        brain.updateMode = CameraUpdateMode.Smart;
+        brain.defaultBlend = new CameraBlend(BlendStyle.EaseInOut, 0.8f);
+        camGo.AddComponent<ImpulseListener>().rotationGain = 6f;
+        var blur = camGo.AddComponent<RadialBlur>();
+        blur.blurAMount = 0f;
+        blur.blurMaterial = new Material(Color.White, "RadialBlur");
+        if (CameraManager.Instance is { } manager) manager.CameraBrain = brain;
         if (streaming) return;
 
         RenderSettings.skyTopColor = new Color(0.33f, 0.52f, 0.82f);
@@ -40,6 +52,10 @@ public static partial class FlyScene
 
         var ground = new GameObject("PlaceholderGround");
         Solid(ground, "Plaza", Primitives.Box(new Vector3(120f, 0.2f, 120f)), new Vector3(0, -0.1f, 0), new Color(0.46f, 0.47f, 0.5f));
+        // Something to stand on and for the camera to keep out of.
+        var plazaCollider = ground.AddComponent<BoxCollider>();
+        plazaCollider.size = new Vector3(120f, 0.2f, 120f);
+        plazaCollider.center = new Vector3(0f, -0.1f, 0f);
         // Pavement tiles and kerbs give the eye a sense of scale and motion.
         var tile = new Color(0.56f, 0.56f, 0.58f);
         for (int x = -5; x <= 5; x++)
@@ -61,8 +77,102 @@ public static partial class FlyScene
             float h = 14f + (float)rng.NextDouble() * 30f;
             var p = new Vector3(MathF.Sin(a) * 75f, h * 0.5f, MathF.Cos(a) * 75f);
             var c = Color.Lerp(new Color(0.52f, 0.55f, 0.6f), new Color(0.72f, 0.66f, 0.58f), (float)rng.NextDouble());
-            Solid(ground, $"Block_{i}", Primitives.Get("Cube"), p, c, new Vector3(14f + (float)rng.NextDouble() * 8f, h, 14f));
+            var size = new Vector3(14f + (float)rng.NextDouble() * 8f, h, 14f);
+            Solid(ground, $"Block_{i}", Primitives.Get("Cube"), p, c, size);
+            ground.transform.GetChild(ground.transform.childCount - 1).gameObject.AddComponent<BoxCollider>();
         }
+    }
+
+    /// <summary>
+    /// The gameplay cameras around the hero: the main orbit rig and the wider swing-fall rig (both below the focus
+    /// shots' priority 11), the shared shake, and the hero's look target a long way ahead of the camera.
+    /// </summary>
+    private static void BuildCameraRig(GameObject hero)
+    {
+        var manager = CameraManager.Instance;
+        if (manager is null) return;
+        var root = manager.gameObject;
+        var heroT = hero.transform;
+
+        var main = new GameObject("MainOrbitRig", root.transform).AddComponent<OrbitRig>();
+        main.priority = 10;
+        // Middle ring: behind and a little above the head, the usual running view; top looks down on the street,
+        // bottom sits low and close for looking up at rooftops.
+        main.topRing = new OrbitRing(5.6f, 3.4f);
+        main.middleRing = new OrbitRing(2.5f, 5.2f);
+        main.bottomRing = new OrbitRing(0.55f, 3.6f);
+        main.fieldOfView = 55f;
+        SetUpRig(main, heroT);
+
+        var swingFall = new GameObject("SwingFallOrbitRig", root.transform).AddComponent<OrbitRig>();
+        swingFall.priority = 9;
+        // Farther out and wider, so a fall from a swing reads as speed and the landing spot stays in view.
+        swingFall.topRing = new OrbitRing(7f, 4.5f);
+        swingFall.middleRing = new OrbitRing(3.2f, 7f);
+        swingFall.bottomRing = new OrbitRing(0.8f, 5f);
+        swingFall.fieldOfView = 66f;
+        SetUpRig(swingFall, heroT);
+        swingFall.positionDamping = new Vector3(0.35f, 0.5f, 0.35f);
+
+        var shaker = new GameObject("DefaultCameraShaker", root.transform).AddComponent<ImpulseSource>();
+        shaker.direction = new Vector3(0.15f, -1f, 0f);
+        shaker.strength = 1f;
+        shaker.metresPerStrength = 0.09f;
+        shaker.frequency = 14f;
+        shaker.attackTime = 0.02f;
+        shaker.sustainTime = 0.06f;
+        shaker.decayTime = 0.35f;
+        // One shake for the whole city: the hero is always near the camera that hears it.
+        shaker.fullStrengthRadius = 10000f;
+
+        manager.MainCamera = main;
+        manager.swingFallCamera = swingFall;
+        manager.DefaultCameraShaker = shaker;
+        CameraOcclusion.Raycast = CameraManager.SphereOcclusion;
+
+        // The hero glances where the camera looks: his look target rides far out along the view.
+        var brainT = manager.CameraBrainTransform;
+        var lookIk = hero.GetComponent<Velmora.Engine.IK.HeadLookIK>();
+        if (brainT is not null && lookIk is not null)
+        {
+            var target = new GameObject("HeroLookTarget", brainT);
+            target.transform.localPosition = new Vector3(0f, 0f, 25f);
+            lookIk.target = target.transform;
+            lookIk.bodyWeight = 0.25f;
+            lookIk.clampWeight = 0.55f;
+            var handler = hero.AddComponent<LookAtIKHandler>();
+            handler.camera = brainT.gameObject.GetComponent<Camera>();
+        }
+    }
+
+    private static void SetUpRig(OrbitRig rig, Velmora.Engine.Core.Transform hero)
+    {
+        rig.follow = hero;
+        rig.lookAt = hero;
+        rig.headingSpace = HeadingSpace.WorldSpace;
+        // Aim at the upper chest and keep the hero a little below the middle of the screen, so the street ahead shows.
+        rig.screenAim.aimOffset = new Vector3(0f, 1.45f, 0f);
+        rig.screenAim.screenPoint = new Vector2(0.5f, 0.44f);
+        rig.screenAim.headingDamping = 0f;
+        rig.screenAim.pitchDamping = 0.08f;
+        rig.positionDamping = new Vector3(0.18f, 0.3f, 0.22f);
+        // Degrees per second at a look rate of 1: a full stick turns about 240 degrees a second.
+        rig.horizontalAxis.speed = 160f;
+        rig.horizontalAxis.accelerationTime = 0.08f;
+        rig.horizontalAxis.decelerationTime = 0.12f;
+        rig.verticalAxis.speed = 0.8f;
+        rig.verticalAxis.value = 0.5f;
+        rig.horizontalRecentring.delay = 1.2f;
+        rig.horizontalRecentring.duration = 2.5f;
+        rig.verticalRecentring.enabled = true;
+        rig.verticalRecentring.delay = 2.5f;
+        rig.verticalRecentring.duration = 3f;
+        rig.collision.enabled = true;
+        rig.collision.blockingLayers = GameLayers.GroundMask;
+        rig.collision.clearance = 0.15f;
+        rig.collision.minDistance = 0.6f;
+        rig.collision.damping = 0.5f;
+        rig.collision.pullInTime = 0f;
     }
 
     /// <summary>The playable hero in the player's chosen suit ("UnlockSkin").</summary>

@@ -54,6 +54,7 @@ public static partial class FlyScene
         bool streaming = Streaming;
         BuildWorld(streaming);
         parts.Hero = BuildHero(parts);
+        BuildCameraRig(parts.Hero);
         parts.Game.Player = parts.Hero.GetComponent<Velmora.Engine.Animation.Animator>();
         parts.UI = BuildHud(parts.Game);
         new GameObject("TutorialManager").AddComponent<TutorialManager>();

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Velmora.Engine.Cameras;
+using Velmora.Engine.Input;
+using Velmora.Engine.Mathematics;
+using Velmora.Engine.Tests;
+
+namespace Velmora.Game.Tests.Cameras;
+
+[Collection("engine")]
+public sealed class CameraManagerTests : EngineTest
+{
+    public override void Dispose()
+    {
+        CrossInput.SetVirtualAxis("Mouse X", 0f);
+        CrossInput.SetVirtualAxis("Mouse Y", 0f);
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData(270f, -90f)]
+    [InlineData(180f, 180f)]
+    [InlineData(0f, 0f)]
+    [InlineData(-45f, -45f)]
+    [InlineData(90f, 90f)]
+    public void Reset_back_turns_both_rigs_to_the_heros_yaw(float heroYaw, float expected)
+    {
+        var f = CameraRigFixture.Build();
+        Step();
+        f.Main.horizontalAxis.value = 33f;
+        f.SwingFall.horizontalAxis.value = -120f;
+        f.Scene.Game.Player!.transform.rotation = Quat.Euler(0f, heroYaw, 0f);
+        f.Manager.CameraResetBack();
+        Assert.Equal(expected, f.Main.horizontalAxis.value, 2);
+        Assert.Equal(expected, f.SwingFall.horizontalAxis.value, 2);
+        // Placed at once, not swept round: the next camera update already looks along the hero's facing.
+        Step();
+        var look = f.Brain.transform.forward with { Y = 0f };
+        var hero = f.Scene.Game.Player.transform.forward;
+        Assert.True(Vector3.Dot(Vector3.Normalize(look), hero) > 0.99f, $"camera looks {look}, hero faces {hero}");
+    }
+
+    [Fact]
+    public void Init_takes_over_the_rigs_input_and_look_turns_them_only_while_the_hero_has_control()
+    {
+        var f = CameraRigFixture.Build();
+        Step();
+        Assert.Equal("", f.Main.horizontalAxis.inputName);
+        Assert.Equal("", f.Main.verticalAxis.inputName);
+        Assert.Equal("", f.SwingFall.horizontalAxis.inputName);
+        Assert.Equal("", f.SwingFall.verticalAxis.inputName);
+        Assert.Same(f.Scene.Controller, f.Manager.Controller);
+        Assert.Same(f.Brain.gameObject.GetComponent<Velmora.Engine.Rendering.Camera>(), f.Manager.camera);
+
+        f.Scene.Controller.CanControl = false;
+        float main0 = f.Main.horizontalAxis.value, fall0 = f.SwingFall.horizontalAxis.value, v0 = f.Main.verticalAxis.value;
+        CrossInput.SetVirtualAxis("Mouse X", 1f);
+        CrossInput.SetVirtualAxis("Mouse Y", 1f);
+        Step(30);
+        Assert.Equal(main0, f.Main.horizontalAxis.value, 3);
+        Assert.Equal(fall0, f.SwingFall.horizontalAxis.value, 3);
+        Assert.Equal(v0, f.Main.verticalAxis.value, 3);
+
+        f.Scene.Controller.CanControl = true;
+        Step(30);
+        Assert.True(MathX.DeltaAngle(main0, f.Main.horizontalAxis.value) > 20f, $"heading {f.Main.horizontalAxis.value}");
+        // Both rigs get the same input, so they stay in step.
+        Assert.Equal(f.Main.horizontalAxis.value, f.SwingFall.horizontalAxis.value, 2);
+        Assert.True(f.Main.verticalAxis.value < v0, "looking up lowers the camera");
+    }
+
+    [Fact]
+    public void Scene_bindings_reach_the_brain_and_the_rigs()
+    {
+        var f = CameraRigFixture.Build();
+        Step();
+        f.Manager.CameraRotateTo(135f);
+        Assert.Equal(135f, f.Main.horizontalAxis.value);
+        Assert.Equal(135f, f.SwingFall.horizontalAxis.value);
+        f.Manager.ChangeCameraUpdateMode(CameraUpdateMode.FixedStep);
+        Assert.Equal(CameraUpdateMode.FixedStep, f.Brain.updateMode);
+        Velmora.Game.Cameras.CameraUpdateChanger changer = new Velmora.Engine.Core.GameObject("Changer").AddComponent<Velmora.Game.Cameras.CameraUpdateChanger>();
+        changer.m_UpdateMethod = CameraUpdateMode.Manual;
+        changer.ChangeCameraUpdateMode();
+        Assert.Equal(CameraUpdateMode.Manual, f.Brain.updateMode);
+        var blend = new CameraBlend(BlendStyle.HardIn, 0.7f, static t => t * t);
+        f.Manager.BlendModeChange(blend);
+        Assert.Equal(BlendStyle.HardIn, f.Brain.defaultBlend.style);
+        Assert.Equal(0.7f, f.Brain.defaultBlend.duration);
+        Assert.NotNull(f.Brain.defaultBlend.customCurve);
+    }
+
+    [Fact]
+    public void Shake_moves_the_picture_and_settles_back()
+    {
+        var f = CameraRigFixture.Build(r => r.Brain.gameObject.AddComponent<ImpulseListener>());
+        Step(5);
+        var rest = f.Brain.transform.position;
+        f.Manager.Shake();
+        f.Manager.CamShake();
+        Assert.Equal(2, f.Manager.ShakeCount);
+        float most = 0f;
+        for (int i = 0; i < 20; i++) { Step(); most = MathF.Max(most, Vector3.Distance(rest, f.Brain.transform.position)); }
+        Assert.True(most > 0.01f, $"shake moved {most} m");
+        Step(60);
+        Assert.True(Vector3.Distance(rest, f.Brain.transform.position) < 1e-3f);
+    }
+}
