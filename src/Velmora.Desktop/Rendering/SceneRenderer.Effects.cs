@@ -233,6 +233,48 @@ public sealed partial class SceneRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>Contact shadows: dark soft discs lying on the ground, a hair above it, drawn before anything see-through.</summary>
+    private void DrawBlobShadows(E.RenderWorld world, in E.Frustum frustum, int mask)
+    {
+        var blobs = world.BlobShadows;
+        if (blobs.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        RL.SetShaderValue(_unlit, _unlitFogToBlack, 0f, R.ShaderUniformDataType.Float);
+        RL.SetShaderValue(_unlit, _unlitIntensity, 1f, R.ShaderUniformDataType.Float);
+        RL.BeginShaderMode(_unlit);
+        RL.BeginBlendMode(R.BlendMode.Alpha);
+        Rlgl.SetTexture(_dot.Id);
+        Rlgl.Begin(R.DrawMode.Quads);
+        for (int i = 0; i < blobs.Count; i++)
+        {
+            var b = blobs[i];
+            if (!b.hasGround || b.currentStrength <= 0.003f || (mask & (1 << b.gameObject.layer)) == 0) continue;
+            float r = b.currentRadius;
+            var n = b.groundNormal;
+            var c = b.groundPoint + n * 0.03f;
+            if (!frustum.Intersects(c, r)) continue;
+            var ax = Vector3.Cross(n, MathF.Abs(n.Z) < 0.9f ? Vector3.UnitZ : Vector3.UnitX);
+            ax = Vector3.Normalize(ax) * r;
+            var ay = Vector3.Cross(n, ax);
+            byte a = (byte)(Math.Clamp(b.currentStrength, 0f, 1f) * 255f);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Color4ub(0, 0, 0, a);
+            var q0 = c - ax - ay; var q1 = c + ax - ay; var q2 = c + ax + ay; var q3 = c - ax + ay;
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(q0.X, q0.Y, q0.Z);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(q1.X, q1.Y, q1.Z);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(q2.X, q2.Y, q2.Z);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(q3.X, q3.Y, q3.Z);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        RL.EndBlendMode();
+        RL.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
     private static void DrawDebug()
     {
         var segs = E.DebugDraw.Segments;

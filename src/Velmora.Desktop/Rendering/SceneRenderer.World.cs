@@ -186,6 +186,8 @@ public sealed partial class SceneRenderer
             DrawMeshRenderer(r, mat);
         }
 
+        DrawBlobShadows(world, frustum, mask);
+
         if (blendCount > 0)
         {
             Array.Sort(_blendKeys, _blendItems, 0, blendCount);

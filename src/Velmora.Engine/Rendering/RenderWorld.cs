@@ -16,6 +16,7 @@ public sealed class RenderWorld : EngineSystem
     internal readonly List<Light> LightList = new(8);
     internal readonly List<LineRenderer> LineList = new(32);
     internal readonly List<ParticleSystem> ParticleList = new(64);
+    internal readonly List<BlobShadow> BlobList = new(32);
     internal readonly RenderEnvironment Environment = new();
 
     public static RenderWorld Current => Runtime.Current.GetSystem<RenderWorld>();
@@ -27,6 +28,7 @@ public sealed class RenderWorld : EngineSystem
     public IReadOnlyList<Light> Lights => LightList;
     public IReadOnlyList<LineRenderer> Lines => LineList;
     public IReadOnlyList<ParticleSystem> ParticleSystems => ParticleList;
+    public IReadOnlyList<BlobShadow> BlobShadows => BlobList;
 
     /// <summary>Bumped whenever a list changes, so a back end may keep derived arrays until it moves.</summary>
     public int Version { get; private set; }
@@ -81,6 +83,7 @@ public sealed class RenderWorld : EngineSystem
             case Light l: l.WorldIndex = index; break;
             case LineRenderer lr: lr.WorldIndex = index; break;
             case ParticleSystem ps: ps.WorldIndex = index; break;
+            case BlobShadow b: b.WorldIndex = index; break;
         }
     }
 
@@ -93,6 +96,12 @@ public sealed class RenderWorld : EngineSystem
             var ps = ParticleList[i];
             try { ps.Simulate(); }
             catch (Exception e) { Diagnostics.Log.Exception(e, $"Particle system {ps.name} failed"); }
+        }
+        for (int i = 0; i < BlobList.Count; i++)
+        {
+            var b = BlobList[i];
+            try { b.Probe(); }
+            catch (Exception e) { Diagnostics.Log.Exception(e, $"Contact shadow of {b.name} failed"); }
         }
     }
 }
