@@ -31,6 +31,7 @@ public abstract partial class Collider : Component
     internal Quaternion SyncRotation = Quaternion.Identity;
     internal Vector3 SyncScale = Vector3.One;
     internal Vector3 SyncLocalScale = Vector3.One;
+    internal int SyncChain;
     internal Vector3 SyncRelPosition;
     internal Quaternion SyncRelRotation = Quaternion.Identity;
     internal int QueryStamp;

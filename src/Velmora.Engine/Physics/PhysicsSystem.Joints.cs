@@ -146,8 +146,7 @@ internal sealed partial class PhysicsSystem
             var origin = (Vector3)body.Position - Vector3.Transform(rb.ComLocal, r);
             rb.CurrPosition = rb.PrevPosition = origin;
             rb.transform.position = origin;
-            rb.WrittenPosition = rb.transform.position;
-            rb.WrittenRotation = rb.transform.rotation;
+            MarkWritten(rb, rb.transform);
         }
     }
 }

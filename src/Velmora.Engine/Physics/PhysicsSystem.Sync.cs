@@ -14,6 +14,26 @@ internal sealed partial class PhysicsSystem
     // Kinematic bodies that jump further than this are placed rather than swept.
     private const float KinematicSweepLimit = 5f;
 
+    /// <summary>
+    /// Changes whenever the transform or any ancestor is written or the chain of parents changes: an untouched chain
+    /// means an unchanged pose, found without computing any matrix.
+    /// </summary>
+    internal static int ChainVersion(Core.Transform t)
+    {
+        int h = 17;
+        for (var p = t; p is not null; p = p.parent)
+            h = unchecked(((h ^ p.Version) * 16777619) + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(p));
+        return h;
+    }
+
+    /// <summary>Remembers the transform's pose as the one physics last saw or wrote.</summary>
+    internal static void MarkWritten(Rigidbody rb, Core.Transform t)
+    {
+        rb.WrittenPosition = t.position;
+        rb.WrittenRotation = t.rotation;
+        rb.WrittenChain = ChainVersion(t);
+    }
+
     private static bool PoseMoved(Vector3 p, Quaternion r, Vector3 p0, Quaternion r0)
         => Vector3.DistanceSquared(p, p0) > MovedDistanceSq || MathF.Abs(Quaternion.Dot(r, r0)) < MovedRotationDot;
 
@@ -34,6 +54,9 @@ internal sealed partial class PhysicsSystem
                     continue;
                 }
                 // A collider on a child (a hand, a prop) keeps its place relative to the body as the child moves.
+                int chain = ChainVersion(t);
+                if (chain == c.SyncChain) continue;
+                c.SyncChain = chain;
                 var rbt = rb.transform;
                 var inv = Quaternion.Inverse(rbt.rotation);
                 var relPos = Vector3.Transform(t.position - rbt.position, inv);
@@ -55,6 +78,9 @@ internal sealed partial class PhysicsSystem
                 }
                 continue;
             }
+            int staticChain = ChainVersion(t);
+            if (staticChain == c.SyncChain) continue;
+            c.SyncChain = staticChain;
             var pos = t.position;
             var rot = t.rotation;
             if (!PoseMoved(pos, rot, c.SyncPosition, c.SyncRotation)) continue;
@@ -82,9 +108,17 @@ internal sealed partial class PhysicsSystem
             var rb = list[i];
             var body = rb.Body!;
             var t = rb.transform;
-            var tp = t.position;
-            var tr = t.rotation;
-            bool moved = PoseMoved(tp, tr, rb.WrittenPosition, rb.WrittenRotation);
+            int chain = ChainVersion(t);
+            bool moved = false;
+            Vector3 tp = rb.WrittenPosition;
+            Quaternion tr = rb.WrittenRotation;
+            if (chain != rb.WrittenChain)
+            {
+                tp = t.position;
+                tr = t.rotation;
+                moved = PoseMoved(tp, tr, rb.WrittenPosition, rb.WrittenRotation);
+                rb.WrittenChain = chain;
+            }
             if (rb.isKinematic)
             {
                 Vector3 target = tp;
@@ -107,7 +141,12 @@ internal sealed partial class PhysicsSystem
                 continue;
             }
 
-            if (moved) PlaceBody(rb, tp, tr);
+            if (moved)
+            {
+                PlaceBody(rb, tp, tr);
+                rb.WrittenPosition = tp;
+                rb.WrittenRotation = tr;
+            }
             if (rb.HasMoveTarget)
             {
                 PlaceBody(rb, rb.MoveTargetPosition, rb.MoveTargetRotation);
@@ -189,8 +228,7 @@ internal sealed partial class PhysicsSystem
         t.SetPositionAndRotation(origin, rot);
         if (rb.Body is null) return;
         PlaceBody(rb, origin, rot);
-        rb.WrittenPosition = t.position;
-        rb.WrittenRotation = t.rotation;
+        MarkWritten(rb, t);
         rb.ShowingInterpolated = false;
         rb.Body.SetActivationState(true);
     }
@@ -216,8 +254,7 @@ internal sealed partial class PhysicsSystem
                     var rot = (Quaternion)body.Orientation;
                     var origin = (Vector3)body.Position - Vector3.Transform(rb.ComLocal, rot);
                     t.SetPositionAndRotation(origin, rot);
-                    rb.WrittenPosition = t.position;
-                    rb.WrittenRotation = t.rotation;
+                    MarkWritten(rb, t);
                     rb.HasMoveTarget = rb.HasMoveRotation = false;
                 }
                 continue;
@@ -230,8 +267,7 @@ internal sealed partial class PhysicsSystem
             rb.CurrPosition = o;
             rb.CurrRotation = r;
             t.SetPositionAndRotation(o, r);
-            rb.WrittenPosition = t.position;
-            rb.WrittenRotation = t.rotation;
+            MarkWritten(rb, t);
             rb.ShowingInterpolated = false;
         }
     }
@@ -252,8 +288,7 @@ internal sealed partial class PhysicsSystem
             var p = Vector3.Lerp(rb.PrevPosition, rb.CurrPosition, alpha);
             var r = Quaternion.Slerp(rb.PrevRotation, rb.CurrRotation, alpha);
             t.SetPositionAndRotation(p, r);
-            rb.WrittenPosition = t.position;
-            rb.WrittenRotation = t.rotation;
+            MarkWritten(rb, t);
             rb.ShowingInterpolated = true;
         }
     }
@@ -270,8 +305,7 @@ internal sealed partial class PhysicsSystem
             var t = rb.transform;
             if (PoseMoved(t.position, t.rotation, rb.WrittenPosition, rb.WrittenRotation)) continue;
             t.SetPositionAndRotation(rb.CurrPosition, rb.CurrRotation);
-            rb.WrittenPosition = t.position;
-            rb.WrittenRotation = t.rotation;
+            MarkWritten(rb, t);
         }
     }
 }

@@ -210,8 +210,9 @@ internal sealed partial class PhysicsSystem : EngineSystem
         rb.ComLocal = Vector3.Zero;
         rb.MassDirty = false;
         QueueMass(rb);
-        rb.WrittenPosition = rb.PrevPosition = rb.CurrPosition = t.position;
-        rb.WrittenRotation = rb.PrevRotation = rb.CurrRotation = t.rotation;
+        rb.PrevPosition = rb.CurrPosition = t.position;
+        rb.PrevRotation = rb.CurrRotation = t.rotation;
+        MarkWritten(rb, t);
         if (rb.isKinematic)
         {
             body.MotionType = MotionType.Kinematic;
@@ -304,6 +305,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
         c.SyncRotation = rot;
         c.SyncScale = scale;
         c.SyncLocalScale = t.localScale;
+        c.SyncChain = ChainVersion(t);
         c.Registered = true;
         _colliders.Add(c);
         if (c.isTrigger) _triggers.Add(c);

@@ -37,6 +37,7 @@ public sealed partial class Rigidbody : Component
     internal Vector3 PendingLinear, PendingAngular, PendingTorque;
     internal Vector3 WrittenPosition;
     internal Quaternion WrittenRotation = Quaternion.Identity;
+    internal int WrittenChain;
     internal Vector3 PrevPosition, CurrPosition;
     internal Quaternion PrevRotation = Quaternion.Identity, CurrRotation = Quaternion.Identity;
     internal bool ShowingInterpolated;
