@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
 
 namespace Velmora.Desktop.Demo;
 
@@ -61,6 +62,17 @@ internal static class DemoLook
         RenderSettings.fogColor = RenderSettings.skyHorizonColor;
         RenderSettings.fogStartDistance = 25f;
         RenderSettings.fogEndDistance = 80f;
+
+        // The controls, along the bottom, since nothing else in this scene says what to press.
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var hint = new GameObject("Controls hint", canvas.transform);
+        RectTransform.Of(hint).Place(new Vector2(0f, 0f), new Vector2(1600f, 60f), new Vector2(40f, 30f), new Vector2(0f, 0f));
+        var text = hint.AddComponent<Text>();
+        text.text = "W A S D walk    Shift run    Space jump    Q E turn the camera";
+        text.fontSize = 34f;
+        text.alignment = TextAnchor.MiddleLeft;
+        text.color = new Color(1f, 1f, 1f, 0.92f);
+        text.shadow = true;
     }
 
     /// <summary>Two-by-two tiles with seams, so walking speed reads at a glance.</summary>
