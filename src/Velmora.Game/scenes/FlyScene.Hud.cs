@@ -31,6 +31,7 @@ public static partial class FlyScene
         public const string BonusPlay = "BonusPlayButton";
         public const string BonusNo = "BonusNoButton";
         public const string CustomizationOk = "CustomizationOkButton";
+        public const string AbilitiesOk = "AbilitiesOkButton";
         public const string MoreCoins = "MoreCoinsButton";
     }
 
@@ -73,6 +74,7 @@ public static partial class FlyScene
         keys.UI = ui;
         keys.ResumeButton = FindButton(t, HudNames.Resume);
         keys.RetryButton = FindButton(t, HudNames.Retry);
+        keys.AbilitiesPanel = t.FindDeep(AbilitiesUnlockedName)?.gameObject;
         keys.PauseButton = FindButton(t, HudNames.Pause);
         return ui;
     }
@@ -214,6 +216,7 @@ public static partial class FlyScene
     }
 
     internal const string RoboHpBarName = "RoboHpBar", GolemHpBarName = "GolemHpBar", TutorialInfoName = "TutorialInfo";
+    internal const string AbilitiesUnlockedName = "AbilitiesUnlockedPanel";
 
     /// <summary>
     /// A boss health bar under the info line: the boss's name, a trailing bar ("TrailingBar") that follows a hit after a
@@ -349,6 +352,18 @@ public static partial class FlyScene
         reveal.EnableDelay = 1.5f;
         reveal.OnEnableEvent.AddPersistent(() => ok.gameObject.SetActive(true));
         ui.customizationUnlockedPanel = custom.gameObject.GetComponent<Image>();
+
+        // Abilities announcement (mission 2, once per installation); the abilities shop shows it.
+        var (abilities, acard) = Modal(t, AbilitiesUnlockedName, new Vector2(900f, 560f), "NEW ABILITIES", HudColors.Blue, "Wall running, the rope shot and the web pull\nare ready to buy with your cash.");
+        var icons = new[] { UIIcon.Run, UIIcon.RopeShot, UIIcon.Grapple };
+        for (int k = 0; k < icons.Length; k++)
+        {
+            var disc = Node(acard.transform, $"Ability{k}", TopCentre, new Vector2(104f), new Vector2((k - 1) * 150f, -226f));
+            Img(disc, Sprites.Circle, new Color(0.2f, 0.5f, 0.93f, 0.9f));
+            Img(Fill(disc.transform, "Icon", 24f), Sprites.Icon(icons[k]), Color.White);
+        }
+        PillButton(acard.transform, HudNames.AbilitiesOk, "GOT IT", UIIcon.Check, HudColors.Green, BottomCentre, new Vector2(360f, 96f), new Vector2(0f, 86f))
+            .onClick.AddPersistent(() => abilities.gameObject.SetActive(false)).AddPersistent(ui.PressButton);
     }
 
     private static void BuildLoading(UIManager ui, Transform t)

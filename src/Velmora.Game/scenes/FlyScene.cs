@@ -58,7 +58,8 @@ public static partial class FlyScene
         parts.Game.Player = parts.Hero.GetComponent<Velmora.Engine.Animation.Animator>();
         parts.UI = BuildHud(parts.Game);
         new GameObject("TutorialManager").AddComponent<TutorialManager>();
-        new GameObject("PlayerAbilitiesManager").AddComponent<PlayerAbilitiesManager>();
+        var shop = new GameObject("PlayerAbilitiesManager").AddComponent<PlayerAbilitiesManager>();
+        shop.abilitiesUnlockedPanel = parts.UI.transform.FindDeep(AbilitiesUnlockedName)?.gameObject;
         AudioScript.EnsureCreated();
         parts.Activities = BuildMissions(streaming, parts.UI);
         if (streaming)

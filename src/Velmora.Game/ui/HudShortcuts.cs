@@ -18,6 +18,7 @@ public class HudShortcuts : Behaviour, IUpdateOptimizer
     public Button? PauseButton;
     public Button? ResumeButton;
     public Button? RetryButton;
+    public GameObject? AbilitiesPanel;
     /// <summary>Capture the mouse while playing (off in builds driven only by touch).</summary>
     public bool captureCursor = true;
 
@@ -44,7 +45,7 @@ public class HudShortcuts : Behaviour, IUpdateOptimizer
         if (ui is null) return false;
         if (Active(ui.Loading) || Active(ui.pausedPanel) || Active(ui.MissionCompletePanel) || Active(ui.MissionFailedPanel)) return false;
         if (Active(ui.lvlSkipAlertPanelBG) || Active(ui.bonusLevelUnlockedPanel) || Active(ui.customizationUnlockedPanel)) return false;
-        if (Active(ui.characterCustomizationPanel)) return false;
+        if (Active(ui.characterCustomizationPanel) || Active(AbilitiesPanel)) return false;
         if (ui.isFocus || ui.isCustomFocus || Time.timeScale <= 0f) return false;
         return true;
     }

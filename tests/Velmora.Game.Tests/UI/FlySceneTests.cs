@@ -74,6 +74,23 @@ public sealed class FlySceneTests : EngineTest
     }
 
     [Fact]
+    public void Mission_two_announces_the_abilities_once()
+    {
+        PrefsHandler.Activity = 2;
+        var p = Load();
+        Step(60);
+        var panel = Velmora.Game.Player.PlayerAbilitiesManager.Instance!.abilitiesUnlockedPanel!;
+        Assert.True(panel.activeSelf);
+        Assert.Equal(1, PrefsHandler.AbilitiesUnlocked);
+        Assert.True(panel.transform.FindDeep(FlyScene.HudNames.AbilitiesOk)!.gameObject.GetComponent<Velmora.Engine.UI.Button>()!.Press());
+        Assert.False(panel.activeSelf);
+
+        var q = Load(); // replaying mission 2
+        Step(60);
+        Assert.False(Velmora.Game.Player.PlayerAbilitiesManager.Instance!.abilitiesUnlockedPanel!.activeSelf);
+    }
+
+    [Fact]
     public void Skipping_mission_zero_pays_unlocks_and_next_reloads_with_mission_one()
     {
         var p = Load();
