@@ -49,6 +49,20 @@ public sealed partial class ParticleSystem
         }
     }
 
+    /// <summary>Runs one cycle (at most five seconds) in thirtieths of a second, skipping the start delay.</summary>
+    private void Prewarm()
+    {
+        EnsureCapacity();
+        _delayLeft = 0f;
+        const float step = 1f / 30f;
+        int steps = (int)MathF.Ceiling(MathF.Min(MathF.Max(duration, 0.001f), 5f) / step);
+        for (int i = 0; i < steps; i++)
+        {
+            Emission(step);
+            StepParticles(step);
+        }
+    }
+
     private void Emission(float dt)
     {
         if (_delayLeft > 0f)

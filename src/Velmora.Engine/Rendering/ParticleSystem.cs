@@ -18,6 +18,8 @@ public sealed partial class ParticleSystem : Behaviour
     public bool loop = true;
     /// <summary>Plays whenever the object becomes active.</summary>
     public bool playOnAwake = true;
+    /// <summary>A looping effect starts as if it had already run one whole cycle (a fire already burning when the scene opens). Takes effect at the next <see cref="Play"/>, so set it while building the effect.</summary>
+    public bool prewarm;
     /// <summary>Seconds between <see cref="Play"/> and the first emission.</summary>
     public float startDelay;
     public ParticleRange startLifetime = 5f;
@@ -169,6 +171,7 @@ public sealed partial class ParticleSystem : Behaviour
         _emitCarry = 0f;
         _distanceCarry = 0f;
         _lastPosition = IsAttached ? transform.position : Vector3.Zero;
+        if (prewarm && loop && IsAttached) Prewarm();
     }
 
     private void StopSelf(bool clear)

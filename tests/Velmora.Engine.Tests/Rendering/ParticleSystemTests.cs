@@ -55,4 +55,25 @@ public sealed class ParticleSystemTests : EngineTest
         Step(30);
         Assert.InRange(ps.particleCount, 43, 46);
     }
+
+    [Fact]
+    public void A_prewarmed_loop_starts_full_and_its_particles_are_spread_over_their_lives()
+    {
+        var go = new GameObject("Fire");
+        go.SetActive(false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.prewarm = true;
+        ps.duration = 2f;
+        ps.rateOverTime = 20f;
+        ps.startLifetime = 1f;
+        go.SetActive(true);
+        Assert.InRange(ps.particleCount, 18, 21);
+        float youngest = float.MaxValue, oldest = 0f;
+        foreach (var p in ps.Particles)
+        {
+            youngest = MathF.Min(youngest, p.age);
+            oldest = MathF.Max(oldest, p.age);
+        }
+        Assert.True(oldest - youngest > 0.8f);
+    }
 }
