@@ -19,6 +19,6 @@ public sealed class BoxCollider : Collider
     internal override void BuildPrimitives(Vector3 scale, List<PrimitivePart> parts)
     {
         var s = Vector3.Max(Vector3.Abs(_size * scale), new Vector3(1e-3f));
-        parts.Add(new PrimitivePart(new BoxShape(s.X, s.Y, s.Z), center * scale, Quaternion.Identity, s.X * s.Y * s.Z));
+        parts.Add(new PrimitivePart(PrimitiveKind.Box, s, center * scale, Quaternion.Identity, s.X * s.Y * s.Z));
     }
 }

@@ -67,6 +67,6 @@ public class CapsuleCollider : Collider
             _ => Quaternion.Identity,
         };
         float volume = MathF.PI * r * r * len + 4f / 3f * MathF.PI * r * r * r;
-        parts.Add(new PrimitivePart(new CapsuleShape(r, len), center * scale, rot, volume));
+        parts.Add(new PrimitivePart(PrimitiveKind.Capsule, new Vector3(r, len, 0f), center * scale, rot, volume));
     }
 }

@@ -34,7 +34,7 @@ public sealed class CompoundBoxCollider : Collider
         foreach (var (c, h, r) in _boxes)
         {
             var s = Vector3.Max(Vector3.Abs(h * 2f * scale), new Vector3(1e-3f));
-            parts.Add(new PrimitivePart(new BoxShape(s.X, s.Y, s.Z), (center + c) * scale, r, s.X * s.Y * s.Z));
+            parts.Add(new PrimitivePart(PrimitiveKind.Box, s, (center + c) * scale, r, s.X * s.Y * s.Z));
         }
     }
 

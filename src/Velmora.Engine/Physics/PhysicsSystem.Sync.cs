@@ -71,7 +71,12 @@ internal sealed partial class PhysicsSystem
                 c.SyncRelRotation = relRot;
                 for (int k = 0; k < c.Shapes.Count; k++)
                 {
-                    if (c.Shapes[k] is not ColliderShape cs) continue;
+                    if (c.Shapes[k] is not ColliderShape cs)
+                    {
+                        // Made at the body's origin; now that it moves off it, it needs its placing wrapper.
+                        QueueRebuild(c);
+                        break;
+                    }
                     cs.OriginOffset = relPos + Vector3.Transform(cs.PartPosition, relRot);
                     cs.Translation = cs.OriginOffset - (JVector)rb.ComLocal;
                     cs.Transformation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(relRot * cs.PartRotation));

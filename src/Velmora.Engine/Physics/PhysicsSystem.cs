@@ -160,22 +160,26 @@ internal sealed partial class PhysicsSystem : EngineSystem
             for (int i = 0; i < _pendingBodies.Count; i++) UpdateBodyRegistration(_pendingBodies[i]);
             _pendingBodies.Clear();
         }
-        if (_pendingColliders.Count > 0)
+        // A new centre of mass can send shapes back for rebuilding; the second pass settles them.
+        for (int pass = 0; pass < 3 && (_pendingColliders.Count > 0 || _massDirty.Count > 0); pass++)
         {
-            // A rebuild may queue more colliders (a body appearing claims its subtree); walk by index.
-            for (int i = 0; i < _pendingColliders.Count; i++)
+            if (_pendingColliders.Count > 0)
             {
-                var c = _pendingColliders[i];
-                c.QueuedForRebuild = false;
-                Rebuild(c);
+                // A rebuild may queue more colliders (a body appearing claims its subtree); walk by index.
+                for (int i = 0; i < _pendingColliders.Count; i++)
+                {
+                    var c = _pendingColliders[i];
+                    c.QueuedForRebuild = false;
+                    Rebuild(c);
+                }
+                _pendingColliders.Clear();
             }
-            _pendingColliders.Clear();
-        }
-        if (_massDirty.Count > 0)
-        {
-            for (int i = 0; i < _massDirty.Count; i++)
-                if (_massDirty[i].MassDirty && _massDirty[i].Registered) UpdateMass(_massDirty[i]);
-            _massDirty.Clear();
+            if (_massDirty.Count > 0)
+            {
+                for (int i = 0; i < _massDirty.Count; i++)
+                    if (_massDirty[i].MassDirty && _massDirty[i].Registered) UpdateMass(_massDirty[i]);
+                _massDirty.Clear();
+            }
         }
         if (_bodiesNeedSort)
         {
@@ -331,12 +335,15 @@ internal sealed partial class PhysicsSystem : EngineSystem
                 var p = _parts[i];
                 var offset = relPos + Vector3.Transform(p.Position, relRot);
                 var orient = Quaternion.Normalize(relRot * p.Rotation);
-                var shape = new ColliderShape(c, p.Shape, offset - rb.ComLocal, JMatrix.CreateFromQuaternion(orient), p.Volume)
-                {
-                    Trigger = c.isTrigger,
-                    PartPosition = p.Position,
-                    PartRotation = p.Rotation,
-                };
+                RigidBodyShape shape = AtOrigin(offset - rb.ComLocal, orient)
+                    ? p.MakeDirect(c, c.isTrigger)
+                    : new ColliderShape(c, p.Make(), offset - rb.ComLocal, JMatrix.CreateFromQuaternion(orient), p.Volume)
+                    {
+                        Trigger = c.isTrigger,
+                        OriginOffset = offset,
+                        PartPosition = p.Position,
+                        PartRotation = p.Rotation,
+                    };
                 c.Shapes.Add(shape);
                 rb.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             }
@@ -355,7 +362,9 @@ internal sealed partial class PhysicsSystem : EngineSystem
             for (int i = 0; i < _parts.Count; i++)
             {
                 var p = _parts[i];
-                var shape = new ColliderShape(c, p.Shape, p.Position, JMatrix.CreateFromQuaternion(p.Rotation), p.Volume) { Trigger = c.isTrigger };
+                RigidBodyShape shape = AtOrigin(p.Position, p.Rotation)
+                    ? p.MakeDirect(c, c.isTrigger)
+                    : new ColliderShape(c, p.Make(), p.Position, JMatrix.CreateFromQuaternion(p.Rotation), p.Volume) { Trigger = c.isTrigger };
                 c.Shapes.Add(shape);
                 body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             }
@@ -365,6 +374,9 @@ internal sealed partial class PhysicsSystem : EngineSystem
         }
         _parts.Clear();
     }
+
+    private static bool AtOrigin(Vector3 offset, Quaternion rotation)
+        => offset.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 0.9999999f;
 
     private void BuildMesh(MeshCollider c, Vector3 pos, Quaternion rot, Vector3 scale)
     {
@@ -419,12 +431,21 @@ internal sealed partial class PhysicsSystem : EngineSystem
             material ??= c.sharedMaterial;
             foreach (var s in c.Shapes)
             {
-                if (s is not ColliderShape cs) continue;
-                volume += cs.Volume;
-                com += (Vector3)cs.OriginOffset * cs.Volume;
+                // A direct shape sits at the body's origin, which is the centre of mass it was made for.
+                var at = s is ColliderShape cs ? (Vector3)cs.OriginOffset : rb.ComLocal;
+                float v = OwnedShape.VolumeOf(s);
+                volume += v;
+                com += at * v;
             }
         }
         com = volume > 0f ? com / volume : Vector3.Zero;
+        if (Vector3.DistanceSquared(com, rb.ComLocal) > 1e-12f)
+        {
+            // The centre moved: shapes made to sit on the old one need their placing wrapper now.
+            foreach (var c in rb.Colliders)
+                foreach (var s in c.Shapes)
+                    if (s is not ColliderShape) { QueueRebuild(c); break; }
+        }
         var oldCom = rb.ComLocal;
         rb.ComLocal = com;
         var inertia = JSymmetricMatrix.Zero;
@@ -432,10 +453,9 @@ internal sealed partial class PhysicsSystem : EngineSystem
         foreach (var c in rb.Colliders)
             foreach (var s in c.Shapes)
             {
-                if (s is not ColliderShape cs) continue;
-                cs.Translation = cs.OriginOffset - (JVector)com;
-                if (c.isTrigger) continue;
-                cs.CalculateMassInertia(out var ii, out _, out float m);
+                if (s is ColliderShape cs) cs.Translation = cs.OriginOffset - (JVector)com;
+                if (c.isTrigger || s is MeshTriangleShape) continue;
+                s.CalculateMassInertia(out var ii, out _, out float m);
                 inertia += ii;
                 shapeMass += m;
             }

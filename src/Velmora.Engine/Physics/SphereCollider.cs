@@ -19,6 +19,6 @@ public sealed class SphereCollider : Collider
     {
         var a = Vector3.Abs(scale);
         float r = MathF.Max(1e-3f, MathF.Abs(_radius) * MathF.Max(a.X, MathF.Max(a.Y, a.Z)));
-        parts.Add(new PrimitivePart(new SphereShape(r), center * scale, Quaternion.Identity, 4f / 3f * MathF.PI * r * r * r));
+        parts.Add(new PrimitivePart(PrimitiveKind.Sphere, new Vector3(r, 0f, 0f), center * scale, Quaternion.Identity, 4f / 3f * MathF.PI * r * r * r));
     }
 }

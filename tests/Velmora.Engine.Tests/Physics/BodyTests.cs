@@ -137,6 +137,14 @@ public sealed class BodyTests : EngineTest
         Step(1);
         Assert.Equal(2f, rb.centerOfMass.X, 3);
         Assert.Same(rb, child.GetComponent<SphereCollider>()!.attachedRigidbody);
+        // A matching weight on the other side, added later, brings the centre back to the middle.
+        var other = new GameObject("Counterweight", root.transform);
+        other.transform.localPosition = new Vector3(-2, 0, 0);
+        other.AddComponent<SphereCollider>();
+        Step(1);
+        Assert.Equal(0f, rb.centerOfMass.X, 3);
+        Assert.Equal(new Vector3(2, 0, 0), child.transform.position);
+        EngineObject.DestroyImmediate(other);
 
         EngineObject.DestroyImmediate(rb);
         var col = child.GetComponent<SphereCollider>()!;
