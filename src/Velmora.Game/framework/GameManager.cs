@@ -109,7 +109,7 @@ public class GameManager : Behaviour
     public void GoogleAnalytic(string str)
     {
         try { DOAnalytics.Instance!.LogScreen(str); }
-        catch (Exception) { Log.Info("Analytics not working in GameManager"); }
+        catch (Exception) { Log.Warning("Analytics not working in GameManager"); }
     }
 
     /// <summary>Asks for an interstitial; a failing ad service never stops play.</summary>
@@ -120,13 +120,13 @@ public class GameManager : Behaviour
             AddsCalling.Instance!.ShowAds();
             Log.Info("Ads called in GameManager");
         }
-        catch (Exception) { Log.Info("No Ads in GameManager"); }
+        catch (Exception) { Log.Warning("No Ads in GameManager"); }
     }
 
     /// <summary>Asks for a rewarded ad with no reward callback (rewards are paid before asking).</summary>
     public void RewardedAds()
     {
         try { AddsCalling.Instance!.ShowRewardedAds(null); }
-        catch (Exception) { Log.Info("No Ads in GameManager"); }
+        catch (Exception) { Log.Warning("No Ads in GameManager"); }
     }
 }

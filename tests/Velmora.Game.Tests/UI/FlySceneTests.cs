@@ -91,6 +91,22 @@ public sealed class FlySceneTests : EngineTest
     }
 
     [Fact]
+    public void The_last_mission_offers_a_random_one_of_the_first_four()
+    {
+        PrefsHandler.Activity = 11;
+        var p = Load();
+        Assert.Equal("12 Fire Golem", p.Activities.currentActivity!.name);
+        p.UI.SkipLevel();
+        Assert.False(p.UI.NextBtn!.gameObject.activeSelf);
+        Assert.True(p.UI.RandomNextBtn!.Press());
+        Assert.InRange(PrefsHandler.Activity, 0, 3);
+        Step(8);
+        Assert.NotSame(p, FlyScene.Last);
+        var next = FlyScene.Last!.Activities;
+        Assert.Same(next.Activity.First(r => r.LevelIndex == PrefsHandler.Activity).m_Activity, next.currentActivity);
+    }
+
+    [Fact]
     public void Skipping_mission_zero_pays_unlocks_and_next_reloads_with_mission_one()
     {
         var p = Load();
