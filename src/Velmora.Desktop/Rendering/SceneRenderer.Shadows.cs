@@ -27,13 +27,17 @@ public sealed partial class SceneRenderer
     private readonly Cascade _near = new(), _far = new();
     private R.Shader _depth;
     private R.Material _depthMaterial;
+    private int _depthCutoff, _depthUv;
     private bool _shadowsReady;
+    private bool _depthHadCutout = true;
 
     private unsafe void LoadShadows()
     {
         _depth = RL.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _depthMaterial = RL.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
+        _depthCutoff = Loc(_depth, "alphaCutoff");
+        _depthUv = Loc(_depth, "uvTransform");
         _shadowsReady = LoadCascade(_near) && LoadCascade(_far);
     }
 
@@ -151,6 +155,14 @@ public sealed partial class SceneRenderer
             if (!frustum.Intersects(b)) continue;
             var gpu = GpuMesh.For(mesh);
             if (gpu is null) continue;
+            bool cut = mat.alphaCutoff > 0f && mat.mainTexture is not null;
+            if (cut || _depthHadCutout)
+            {
+                _depthMaterial.Maps[0].Texture = cut ? TextureCache.Get(mat.mainTexture!) : WhiteTexture;
+                RL.SetShaderValue(_depth, _depthCutoff, cut ? mat.alphaCutoff : 0f, R.ShaderUniformDataType.Float);
+                SetVec4(_depth, _depthUv, new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y));
+                _depthHadCutout = cut;
+            }
             RL.DrawMesh(gpu.Mesh, _depthMaterial, Gl(r.transform.localToWorldMatrix));
             _stats.ShadowDraws++;
             _stats.ShadowTriangles += gpu.Mesh.TriangleCount;

@@ -13,7 +13,7 @@ public sealed partial class SceneRenderer
     private R.Material _litMaterial;
     private int _locBase, _locEmission, _locUv, _locMatParams, _locSunDir, _locSunColor, _locAmbSky, _locAmbEquator,
         _locAmbGround, _locCamPos, _locFogParams, _locFogColor, _locShadowParams, _locShadowFar, _locLightVP, _locLightVPFar, _locNormalOffset,
-        _locPointPos, _locPointColor;
+        _locPointPos, _locPointColor, _locCutoff;
 
     private R.Shader _sky;
     private int _skyInvViewProj, _skyCamPos, _skyTop, _skyHorizon, _skyBottom, _skySunDir, _skySunColor, _skyFogColor, _skyFogOn, _skyHaze;
@@ -230,6 +230,7 @@ public sealed partial class SceneRenderer
         SetVec3(_lit, _locEmission, Rgb(mat.emission));
         SetVec4(_lit, _locUv, new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y));
         SetVec4(_lit, _locMatParams, new Vector4(mat.smoothness, mat.unlit ? 1f : 0f, mat.receiveFog ? 1f : 0f, r.receiveShadows ? 1f : 0f));
+        if (_locCutoff >= 0) RL.SetShaderValue(_lit, _locCutoff, mat.isBlended ? 0f : mat.alphaCutoff, R.ShaderUniformDataType.Float);
         bool mirrored = model.GetDeterminant() < 0f;
         if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
         else if (mirrored) Rlgl.SetCullFace(0);
@@ -317,6 +318,7 @@ public sealed partial class SceneRenderer
         _locNormalOffset = Loc(_lit, "shadowNormalOffset");
         _locPointPos = Loc(_lit, "pointPos");
         _locPointColor = Loc(_lit, "pointColor");
+        _locCutoff = Loc(_lit, "alphaCutoff");
         // DrawMesh binds material map n to texture unit n; the shadow maps ride in maps 1 and 2.
         _lit.Locs[(int)R.ShaderLocationIndex.MapMetalness] = Loc(_lit, "shadowMap");
         _lit.Locs[(int)R.ShaderLocationIndex.MapNormal] = Loc(_lit, "shadowMapFar");

@@ -77,6 +77,7 @@ internal static class Shaders
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform vec4 matParams; // smoothness, unlit, receive fog, receive shadows
+        uniform float alphaCutoff;
         uniform vec3 sunDir;    // the way the light travels
         uniform vec3 sunColor;
         uniform vec3 ambSky;
@@ -127,6 +128,11 @@ internal static class Shaders
         void main()
         {
             vec4 albedo = texture(texture0, vUV) * vColor * baseColor;
+            if (alphaCutoff > 0.0)
+            {
+                if (albedo.a < alphaCutoff) discard;
+                albedo.a = 1.0;
+            }
             vec3 color = albedo.rgb;
             if (matParams.y < 0.5)
             {
@@ -164,14 +170,29 @@ internal static class Shaders
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        uniform vec4 uvTransform;
+        out vec2 vUV;
+        void main()
+        {
+            vUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
         """;
 
+    /// <summary>Cut-out surfaces cast the shadow of what is left of them.</summary>
     public const string DepthFragment = """
         #version 330
+        in vec2 vUV;
+        uniform sampler2D texture0;
+        uniform float alphaCutoff;
         out vec4 finalColor;
-        void main() { finalColor = vec4(1.0); }
+        void main()
+        {
+            if (alphaCutoff > 0.0 && texture(texture0, vUV).a < alphaCutoff) discard;
+            finalColor = vec4(1.0);
+        }
         """;
 
     public const string SkyVertex = """

@@ -28,6 +28,8 @@ public sealed class Material
     public bool additive;
     /// <summary>Draws both sides of each triangle (foliage cards, cloth, flat signs).</summary>
     public bool doubleSided;
+    /// <summary>Above 0, pixels whose alpha falls below it are cut away (leaves, fences, grilles) while the rest stays opaque; 0 off.</summary>
+    public float alphaCutoff;
     /// <summary>Ignores lights and shadows: the colour shows as it is (fog still applies).</summary>
     public bool unlit;
     /// <summary>0 matte .. 1 glossy: strength and tightness of the sun's highlight.</summary>
@@ -57,6 +59,7 @@ public sealed class Material
         transparent = source.transparent;
         additive = source.additive;
         doubleSided = source.doubleSided;
+        alphaCutoff = source.alphaCutoff;
         unlit = source.unlit;
         smoothness = source.smoothness;
         receiveFog = source.receiveFog;
@@ -96,12 +99,14 @@ public sealed class Material
     public void SetFloat(string property, float value)
     {
         if (property is "_Smoothness" or "_Glossiness") { smoothness = MathX.Clamp01(value); return; }
+        if (property is "_Cutoff") { alphaCutoff = MathX.Clamp01(value); return; }
         (_floats ??= new Dictionary<string, float>())[property] = value;
     }
 
     public float GetFloat(string property)
     {
         if (property is "_Smoothness" or "_Glossiness") return smoothness;
+        if (property is "_Cutoff") return alphaCutoff;
         return _floats is not null && _floats.TryGetValue(property, out var v) ? v : 0f;
     }
 

@@ -17,7 +17,7 @@ public static class StaticBatching
     /// <summary>Most vertices per merged mesh (the renderer indexes meshes with 16 bits).</summary>
     public const int MaxVerticesPerBatch = 65000;
 
-    private readonly record struct Key(Texture2D? texture, Vector2 scale, Vector2 offset, Color emission, bool doubleSided,
+    private readonly record struct Key(Texture2D? texture, Vector2 scale, Vector2 offset, Color emission, bool doubleSided, float cutoff,
         bool unlit, float smoothness, bool receiveFog, bool castShadows, bool receiveShadows, int layer, int cellX, int cellZ);
 
     /// <summary>
@@ -39,7 +39,7 @@ public static class StaticBatching
             var m = r.sharedMaterial ?? Material.Default;
             if (m.isBlended) continue;
             var c = r.bounds.center;
-            var key = new Key(m.mainTexture, m.mainTextureScale, m.mainTextureOffset, m.emission, m.doubleSided, m.unlit,
+            var key = new Key(m.mainTexture, m.mainTextureScale, m.mainTextureOffset, m.emission, m.doubleSided, m.alphaCutoff, m.unlit,
                 m.smoothness, m.receiveFog, r.castShadows, r.receiveShadows, r.gameObject.layer,
                 (int)MathF.Floor(c.X / cellSize), (int)MathF.Floor(c.Z / cellSize));
             if (!groups.TryGetValue(key, out var list))
