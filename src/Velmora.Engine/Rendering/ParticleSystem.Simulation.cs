@@ -41,6 +41,7 @@ public sealed partial class ParticleSystem
         {
             _hadLife = false;
             _playing = false;
+            onStopped.Invoke();
             switch (stopAction)
             {
                 case ParticleStopAction.Disable: gameObject.SetActive(false); break;

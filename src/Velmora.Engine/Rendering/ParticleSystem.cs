@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Core;
+using Velmora.Engine.Events;
 using Velmora.Engine.Mathematics;
 
 namespace Velmora.Engine.Rendering;
@@ -45,6 +46,8 @@ public sealed partial class ParticleSystem : Behaviour
     public ParticleSimulationSpace simulationSpace = ParticleSimulationSpace.World;
     public bool useUnscaledTime;
     public ParticleStopAction stopAction = ParticleStopAction.None;
+    /// <summary>Fires once each time the system finishes: stopped (or out of cycle) and its last particle gone; before <see cref="stopAction"/> runs.</summary>
+    public EventList onStopped = new();
 
     // ---- emission
     /// <summary>Particles per second while emitting.</summary>

@@ -22,6 +22,8 @@ public sealed class ParticleSystemTests : EngineTest
         ps.startSpeed = 0f;
         ps.colorOverLifetime = new[] { Color.White, Color.White.WithAlpha(0f) };
         ps.stopAction = ParticleStopAction.Destroy;
+        int stopped = 0;
+        ps.onStopped.AddListener(() => stopped++);
 
         Step(1);
         Assert.Equal(12, ps.particleCount);
@@ -34,6 +36,7 @@ public sealed class ParticleSystemTests : EngineTest
 
         Step(32);
         Assert.Equal(0, ps.particleCount);
+        Assert.Equal(1, stopped);
         Assert.True(go.IsDestroyed);
         Assert.DoesNotContain(ps, RenderWorld.Current.ParticleSystems);
     }
