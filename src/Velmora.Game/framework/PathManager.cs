@@ -58,6 +58,8 @@ public class PathManager : Behaviour
         go.transform.rotation = Quat.Euler(90f, 0f, 0f);
         _line = go.AddComponent<LineRenderer>();
         _line.material = pathMaterial;
+        // Lies on the street in the object's plane instead of turning to face the camera.
+        _line.alignment = LineAlignment.TransformZ;
         _line.textureTileLength = textreMode == PathTextureMode.Tile ? 1f : 0f;
         _line.startColor = _line.endColor = new Color(0.35f, 0.85f, 1f, 0.85f);
         _line.positionCount = 0;

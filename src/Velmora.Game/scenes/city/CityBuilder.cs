@@ -55,6 +55,10 @@ public static class CityBuilder
         var settings = NavMeshBuildSettings.Default;
         settings.cellSize = NavCellSize;
         nav.settings = settings;
+        // Only the block grid and the promenade: the ground plane runs on for kilometres under the haze.
+        nav.useBounds = true;
+        nav.center = new Vector3(0f, 0f, (layout.MinZ + layout.WaterfrontZ + 10f) / 2f);
+        nav.size = new Vector3(layout.MaxX - layout.MinX + 4f, 400f, layout.WaterfrontZ + 10f - layout.MinZ + 4f);
 
         var landmarks = new GameObject("Landmarks", root.transform);
         foreach (BlockKind kind in Enum.GetValues<BlockKind>())

@@ -79,6 +79,11 @@ public static class HeroPrefab
         controller.m_GroundCheckDistance = 0.45f;
         controller.m_GroundCheckDistanceOffset = 0.25f;
 
+        // A soft contact shadow keeps him anchored to the street when he stands in a building's shade.
+        var blob = hero.AddComponent<BlobShadow>();
+        blob.radius = 0.5f;
+        blob.groundMask = GameLayers.GroundMask;
+
         hero.AddComponent<ControllerInputManager>();
         return hero;
     }
