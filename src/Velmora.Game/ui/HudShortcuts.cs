@@ -8,7 +8,7 @@ namespace Velmora.Game.UI;
 
 /// <summary>
 /// The gameplay HUD at a desk: Esc (or a gamepad's Start) pauses and resumes and backs out of the skip confirmation,
-/// Enter takes the obvious button of an end-of-mission card, and the mouse is captured for looking only while the
+/// Enter takes the obvious button of an end-of-mission card, leaving the window pauses play, and the mouse is captured for looking only while the
 /// player is actually playing. Each shortcut presses the same button a finger would, so the scene's wiring stays the
 /// one place that decides what a button does.
 /// </summary>
@@ -24,11 +24,25 @@ public class HudShortcuts : Behaviour, IUpdateOptimizer
 
     private GameManager.TickUpdate? _tick;
 
-    protected override void OnEnable() => AddUpdate();
+    private Action<bool>? _focus;
+
+    protected override void OnEnable()
+    {
+        AddUpdate();
+        Application.focusChanged += _focus ??= OnFocusChanged;
+    }
+
     protected override void OnDisable()
     {
         RemoveUpdate();
+        if (_focus is not null) Application.focusChanged -= _focus;
         if (captureCursor) Cursor.lockState = CursorLockMode.None;
+    }
+
+    // Switching away from the window mid-fight should not cost the player the fight.
+    private void OnFocusChanged(bool focused)
+    {
+        if (!focused && IsPlayerPlaying()) PauseButton?.Press();
     }
 
     public void AddUpdate() => GameManager.Instance?.m_TickUpdate.Add(_tick ??= TickUpdate);

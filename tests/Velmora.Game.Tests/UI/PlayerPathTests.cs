@@ -97,6 +97,14 @@ public sealed class PlayerPathTests : EngineTest
             StepTo(82);
             Assert.False(ui.pausedPanel.activeSelf);
             Assert.Equal(1f, Time.timeScale);
+
+            // Leaving the window pauses; coming back leaves the choice to resume with the player.
+            Velmora.Engine.Core.Application.NotifyFocus(false);
+            Assert.True(ui.pausedPanel.activeSelf);
+            Velmora.Engine.Core.Application.NotifyFocus(true);
+            Assert.True(ui.pausedPanel.activeSelf);
+            ui.pausedPanel.transform.FindDeep(FlyScene.HudNames.Resume)!.gameObject.GetComponent<Velmora.Engine.UI.Button>()!.Press();
+            Assert.Equal(1f, Time.timeScale);
             ui.SkipLevel();
             StepTo(121);
             Assert.Equal(1, PrefsHandler.Activity);
