@@ -9,7 +9,7 @@ namespace Velmora.Game.Cameras;
 /// <summary>
 /// The short zoom blur of a heavy blow, on the rendering camera: <see cref="Blur"/> sets it to 0.5 and it fades out
 /// at 2 per second of game time. Each frame the strength and sample count go to <see cref="blurMaterial"/> and to the
-/// renderer's full-screen radial blur.
+/// renderer's full-screen zoom blur.
 /// </summary>
 public class RadialBlur : Behaviour
 {
@@ -27,7 +27,13 @@ public class RadialBlur : Behaviour
     protected override void Awake() => _instance.TryClaim(this);
     protected override void OnDestroy() => _instance.Release(this);
 
-    protected override void OnDisable() => RadialBlurSettings.amount = 0f;
+    private bool _drawing;
+
+    protected override void OnDisable()
+    {
+        if (_drawing) PostEffects.radialBlur = 0f;
+        _drawing = false;
+    }
 
     /// <summary>A short blur that then fades out (0.25 s of game time).</summary>
     public void Blur() => blurAMount = 0.5f;
@@ -41,7 +47,13 @@ public class RadialBlur : Behaviour
             blurMaterial.SetFloat(amountString, blurAMount);
             blurMaterial.SetFloat(samplesString, samples);
         }
-        RadialBlurSettings.amount = blurAMount;
-        RadialBlurSettings.samples = (int)MathF.Round(samples);
+        // Written only while this blur runs (and once as it ends), so other zoom effects keep the screen when it is idle.
+        if (blurAMount > 0f || _drawing)
+        {
+            PostEffects.radialBlur = blurAMount;
+            PostEffects.radialBlurSamples = (int)MathF.Round(samples);
+            PostEffects.radialBlurCenter = new System.Numerics.Vector2(0.5f, 0.5f);
+        }
+        _drawing = blurAMount > 0f;
     }
 }

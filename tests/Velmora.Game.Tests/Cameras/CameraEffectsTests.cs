@@ -41,10 +41,15 @@ public sealed class CameraEffectsTests : EngineTest
         Assert.Equal(0.3f, blur.blurAMount, 3);
         Assert.Equal(0.3f, material.GetFloat("_EffectAmount"), 3);
         Assert.Equal(6f, material.GetFloat("_Samples"));
-        Assert.Equal(0.3f, RadialBlurSettings.amount, 3);
+        Assert.Equal(0.3f, PostEffects.radialBlur, 3);
+        Assert.Equal(6, PostEffects.radialBlurSamples);
         Step(10);
         Assert.Equal(0f, blur.blurAMount);
-        Assert.False(RadialBlurSettings.active);
+        Assert.Equal(0f, PostEffects.radialBlur);
+        // Idle, it leaves the screen effect to others.
+        PostEffects.radialBlur = 0.1f;
+        Step();
+        Assert.Equal(0.1f, PostEffects.radialBlur);
     }
 
     [Fact]
