@@ -43,6 +43,13 @@ public class CameraManager : Behaviour, IUpdateOptimizer
     public bool RecentreWhileRunning = true;
     /// <summary>Give the picture to <see cref="swingFallCamera"/> while the hero's "SwingFall" is on.</summary>
     public bool SwingFallSwitch = true;
+    /// <summary>Swing the rigs round a wall that pulls the camera in close, while the player is not turning the camera.</summary>
+    public bool AvoidWalls = true;
+    /// <summary>Degrees per second the rigs turn away from a blocking wall.</summary>
+    public float wallAvoidSpeed = 110f;
+
+    /// <summary>True while the rigs are turning away from a wall.</summary>
+    public bool IsAvoidingWall { get; private set; }
 
     /// <summary>How many times the rigs were turned behind the hero (tests and the run report read it).</summary>
     public int ResetBackCount { get; private set; }
@@ -84,6 +91,7 @@ public class CameraManager : Behaviour, IUpdateOptimizer
     public void TickUpdate()
     {
         CameraInputCheck();
+        AvoidWall();
         FollowSwingFall();
     }
 
@@ -109,7 +117,8 @@ public class CameraManager : Behaviour, IUpdateOptimizer
         Feed(swingFallCamera, control);
         if (RecentreWhileRunning)
         {
-            bool recentre = control && RunningAhead();
+            // Recentring would steer straight back into the wall the camera is turning away from.
+            bool recentre = control && !IsAvoidingWall && RunningAhead();
             SetRecentring(MainCamera, recentre);
             SetRecentring(swingFallCamera, recentre);
         }
@@ -148,6 +157,56 @@ public class CameraManager : Behaviour, IUpdateOptimizer
     {
         if (rig == null) return;
         rig.horizontalRecentring.enabled = on;
+    }
+
+    // Offsets tried, nearest first, when the view behind the hero is blocked.
+    private static readonly float[] AvoidOffsets = { 15f, -15f, 30f, -30f, 45f, -45f, 60f, -60f, 80f, -80f, 100f, -100f };
+
+    /// <summary>
+    /// A wall between the hero and where the camera wants to be pulls the camera in close behind his back. While the
+    /// player leaves the camera alone, turn both rigs towards the nearest heading with a clear view instead, so the
+    /// camera slides round the wall rather than sitting on his shoulder.
+    /// </summary>
+    private void AvoidWall()
+    {
+        // Start only when the wall costs a quarter of the distance, then keep turning until the view is clear.
+        float enough = IsAvoidingWall ? 0.98f : 0.75f;
+        IsAvoidingWall = false;
+        var rig = MainCamera;
+        if (!AvoidWalls || rig == null || !rig.isActiveAndEnabled || !rig.collision.enabled || Controller == null || !Controller.CanControl) return;
+        var hero = rig.follow;
+        if (hero == null || MathF.Abs(rig.horizontalAxis.inputValue) > 0.02f) return;
+        float heading = rig.horizontalAxis.value;
+        float wanted = ViewLength(rig, hero, heading, out float clear);
+        if (wanted < 1e-3f || clear >= wanted * enough) return;
+        float best = float.NaN, bestClear = clear;
+        for (int i = 0; i < AvoidOffsets.Length; i++)
+        {
+            ViewLength(rig, hero, heading + AvoidOffsets[i], out float c);
+            if (c >= wanted * 0.98f) { best = AvoidOffsets[i]; break; }
+            if (c > bestClear + 1f) { bestClear = c; best = AvoidOffsets[i]; }
+        }
+        if (float.IsNaN(best)) return;
+        IsAvoidingWall = true;
+        float step = MathF.Sign(best) * MathF.Min(MathF.Abs(best), wallAvoidSpeed * Velmora.Engine.Timing.Time.deltaTime);
+        rig.horizontalAxis.value = rig.horizontalAxis.Clamp(heading + step);
+        if (swingFallCamera != null) swingFallCamera.horizontalAxis.value = rig.horizontalAxis.value;
+    }
+
+    /// <summary>Distance from the rig's aimed point to its ring position at <paramref name="heading"/>, and how much of it is clear.</summary>
+    private static float ViewLength(OrbitRig rig, Transform hero, float heading, out float clear)
+    {
+        var ring = rig.RingAt(rig.verticalAxis.value);
+        var at = hero.position + Vector3.Transform(rig.screenAim.aimOffset, hero.rotation);
+        var cam = hero.position + Vector3.Transform(new Vector3(0f, ring.height, -ring.radius), Quat.Euler(0f, heading, 0f));
+        var d = cam - at;
+        float len = d.Length();
+        clear = len;
+        if (len < 1e-3f) return 0f;
+        // The rig keeps its clearance from walls too, so a wall just behind the camera still counts.
+        float margin = rig.collision.clearance;
+        if (SphereOcclusion(at, d / len, len + margin, rig.collision.blockingLayers, out float hit)) clear = MathF.Min(len, hit - margin);
+        return len;
     }
 
     private void FollowSwingFall()

@@ -98,9 +98,9 @@ public static partial class FlyScene
         main.priority = 10;
         // Middle ring: behind and a little above the head, the usual running view; top looks down on the street,
         // bottom sits low and close for looking up at rooftops.
-        main.topRing = new OrbitRing(5.6f, 3.4f);
-        main.middleRing = new OrbitRing(2.5f, 5.2f);
-        main.bottomRing = new OrbitRing(0.55f, 3.6f);
+        main.topRing = new OrbitRing(6.4f, 3.4f);
+        main.middleRing = new OrbitRing(3.0f, 5.6f);
+        main.bottomRing = new OrbitRing(0.6f, 3.8f);
         main.fieldOfView = 55f;
         SetUpRig(main, heroT);
 
@@ -160,7 +160,8 @@ public static partial class FlyScene
         rig.horizontalAxis.speed = 160f;
         rig.horizontalAxis.accelerationTime = 0.08f;
         rig.horizontalAxis.decelerationTime = 0.12f;
-        rig.verticalAxis.speed = 0.8f;
+        // The rings span about 65 degrees of pitch: at this speed the mouse pitches a little slower than it turns.
+        rig.verticalAxis.speed = 1.3f;
         rig.verticalAxis.value = 0.5f;
         rig.horizontalRecentring.delay = 1.2f;
         rig.horizontalRecentring.duration = 2.5f;

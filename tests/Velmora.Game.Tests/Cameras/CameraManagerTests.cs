@@ -104,4 +104,45 @@ public sealed class CameraManagerTests : EngineTest
         Step(60);
         Assert.True(Vector3.Distance(rest, f.Brain.transform.position) < 1e-3f);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_wall_behind_the_hero_turns_the_rigs_round_it_unless_the_player_is_steering(bool steering)
+    {
+        var f = CameraRigFixture.Build(r =>
+        {
+            // A long wall 1 m to the hero's left, running along his facing (+Z).
+            var wall = new Velmora.Engine.Core.GameObject("Wall");
+            wall.AddComponent<Velmora.Engine.Physics.BoxCollider>().size = new Vector3(0.5f, 12f, 40f);
+            wall.transform.position = new Vector3(-1.25f, 6f, 0f);
+            foreach (var rig in new[] { r.Main, r.SwingFall })
+            {
+                rig.collision.enabled = true;
+                rig.screenAim.aimOffset = new Vector3(0, 1.4f, 0);
+            }
+            CameraOcclusion.Raycast = Velmora.Game.Cameras.CameraManager.SphereOcclusion;
+        });
+        Step(2);
+        // Heading 40 degrees: the camera wants to sit behind-left, inside the wall.
+        f.Manager.CameraRotateTo(40f);
+        CrossInput.SetVirtualAxis("Mouse X", steering ? 0.5f : 0f);
+        if (steering) f.Main.horizontalAxis.speed = 0f;
+        Step(5);
+        Assert.Equal(!steering, f.Manager.IsAvoidingWall);
+        Step(90);
+        float h = f.Main.horizontalAxis.value;
+        if (steering)
+        {
+            Assert.Equal(40f, h, 1);
+            return;
+        }
+        // Turned right until the view behind is clear, the swing-fall rig in step; the camera is back out (nearly) at full distance.
+        Assert.InRange(h, 0f, 30f);
+        Assert.Equal(h, f.SwingFall.horizontalAxis.value, 2);
+        Assert.False(f.Manager.IsAvoidingWall);
+        var aim = f.Scene.Game.Player!.transform.position + new Vector3(0, 1.4f, 0);
+        float full = MathF.Sqrt(1.1f * 1.1f + 3f * 3f); // middle ring: 2.5 m up, 3 m out, seen from the aimed point
+        Assert.True(Vector3.Distance(aim, f.Brain.transform.position) > 0.95f * full, $"heading {h}, camera {Vector3.Distance(aim, f.Brain.transform.position)} m out");
+    }
 }
