@@ -27,6 +27,7 @@ public static class CityTour
         cam.fieldOfView = 60f;
         cam.nearClipPlane = 0.3f;
         cam.farClipPlane = 1500f;
+        Velmora.Game.Effects.SpeedWind.Attach(cam);
         var fly = camGo.AddComponent<CityFlyCamera>();
         fly.Waypoints.AddRange(TourPath(layout));
     }
