@@ -27,43 +27,17 @@ public static partial class FlyScene
         public static readonly Color ControlRing = new(1f, 1f, 1f, 0.55f);
     }
 
-    /// <summary>A UI node: a child object with a rect placed at an anchor (pivot defaults to the anchor).</summary>
+    // The HUD builds with the same kit as the menus; only its label shadow is a touch softer over the 3D view.
     private static RectTransform Node(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, Vector2? pivot = null)
-    {
-        var go = new GameObject(name, parent);
-        var rt = go.AddComponent<RectTransform>();
-        rt.Place(anchor, size, offset, pivot);
-        return rt;
-    }
+        => MenuKit.Node(parent, name, anchor, size, offset, pivot);
 
-    /// <summary>A UI node stretched over its parent with margins.</summary>
-    private static RectTransform Fill(Transform parent, string name, float margin = 0f)
-    {
-        var go = new GameObject(name, parent);
-        var rt = go.AddComponent<RectTransform>();
-        rt.Stretch(margin, margin, margin, margin);
-        return rt;
-    }
+    private static RectTransform Fill(Transform parent, string name, float margin = 0f) => MenuKit.Fill(parent, name, margin);
 
-    private static Image Img(RectTransform rt, Sprite sprite, Color color, bool raycast = false)
-    {
-        var img = rt.gameObject.AddComponent<Image>();
-        img.sprite = sprite;
-        img.color = color;
-        img.raycastTarget = raycast;
-        if (sprite.hasBorder) img.type = ImageType.Sliced;
-        return img;
-    }
+    private static Image Img(RectTransform rt, Sprite sprite, Color color, bool raycast = false) => MenuKit.Img(rt, sprite, color, raycast);
 
     private static Text Label(RectTransform rt, string text, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
     {
-        var t = rt.gameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = align;
-        t.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
-        t.shadow = true;
+        var t = MenuKit.Label(rt, text, size, color, align, bold);
         t.shadowColor = new Color(0f, 0f, 0f, 0.45f);
         t.shadowOffset = new Vector2(0f, -2f);
         return t;
