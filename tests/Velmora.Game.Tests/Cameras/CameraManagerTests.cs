@@ -145,4 +145,58 @@ public sealed class CameraManagerTests : EngineTest
         float full = MathF.Sqrt(1.1f * 1.1f + 3f * 3f); // middle ring: 2.5 m up, 3 m out, seen from the aimed point
         Assert.True(Vector3.Distance(aim, f.Brain.transform.position) > 0.95f * full, $"heading {h}, camera {Vector3.Distance(aim, f.Brain.transform.position)} m out");
     }
+
+    [Theory]
+    // stick (horizontal, vertical), whether the rigs come round behind the hero
+    [InlineData(0f, 1f, true)]    // running ahead: recentre on his facing
+    [InlineData(1f, 0f, false)]   // running sideways: chasing him would turn him in circles
+    [InlineData(0f, 0f, false)]   // standing: the player's view stays put
+    public void Rigs_recentre_behind_the_hero_only_while_he_runs_ahead(float h, float v, bool recentres)
+    {
+        var f = CameraRigFixture.Build();
+        Step(2);
+        f.Scene.Game.Player!.transform.rotation = Quat.Euler(0f, 60f, 0f);
+        f.Manager.CameraRotateTo(0f);
+        CrossInput.SetVirtualAxis("Horizontal", h);
+        CrossInput.SetVirtualAxis("Vertical", v);
+        try
+        {
+            Step(60 * 5);
+            float heading = f.Main.horizontalAxis.value;
+            if (recentres) Assert.InRange(heading, 50f, 61f);
+            else Assert.Equal(0f, heading, 1);
+            Assert.Equal(heading, f.SwingFall.horizontalAxis.value, 1);
+        }
+        finally
+        {
+            CrossInput.SetVirtualAxis("Horizontal", 0f);
+            CrossInput.SetVirtualAxis("Vertical", 0f);
+        }
+    }
+
+    [Fact]
+    public void A_fall_from_a_swing_hands_the_picture_to_the_swing_fall_rig_and_back()
+    {
+        var f = CameraRigFixture.Build(r =>
+        {
+            r.Scene.Game.Player!.runtimeAnimatorController = Velmora.Game.Scenes.Rigs.RigControllers.CreateHero();
+            var wind = new Velmora.Engine.Core.GameObject("Wind");
+            r.Manager.WindEffect = wind.AddComponent<Velmora.Engine.Rendering.ParticleSystem>();
+            wind.SetActive(false);
+        });
+        Step(2);
+        var animator = f.Scene.Game.Player!;
+        Assert.Same(f.Main, f.Brain.LiveCamera);
+        animator.SetBool("SwingFall", true);
+        Step(2);
+        Assert.True(f.SwingFall.priority > f.Main.priority);
+        Assert.True(f.SwingFall.priority < 11);
+        Assert.Same(f.SwingFall, f.Brain.LiveCamera);
+        Assert.True(f.Manager.WindEffect!.gameObject.activeSelf);
+        animator.SetBool("SwingFall", false);
+        Step(2);
+        Assert.Equal((10, 9), (f.Main.priority, f.SwingFall.priority));
+        Assert.Same(f.Main, f.Brain.LiveCamera);
+        Assert.False(f.Manager.WindEffect.gameObject.activeSelf);
+    }
 }
