@@ -154,8 +154,10 @@ public sealed class DesktopHost
             _modules = DesktopModules.Discover();
             if (_window)
             {
-                var renderer = _renderer = new SceneRenderer();
+                // A frame is kept in a texture only when a screenshot is due; otherwise it is finished in the window.
+                var renderer = _renderer = new SceneRenderer { GraphicsSetting = _settings.Graphics, KeepFrame = _cl.Screenshot is not null };
                 renderer.Load();
+                RunReport.RenderSection = () => RenderReport(renderer);
                 var modules = _modules;
                 rt.RenderCallback = () => renderer.Render(modules);
             }
@@ -233,7 +235,9 @@ public sealed class DesktopHost
     private bool OpenWindow()
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling on the window: the world is drawn off screen and only the finished frame is copied here, so
+        // samples would buy nothing, and on a processor-side driver they cost a fifth of the frame.
+        var flags = ConfigFlags.ResizableWindow;
         if (_settings.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(_settings.Width, _settings.Height, GameInfo.Title);
@@ -284,6 +288,28 @@ public sealed class DesktopHost
             // A headless run with a fixed step has no one watching: it runs as fast as it can.
             if (_window || !_cl.FixedDt) Pace(clock);
         }
+    }
+
+    private static IDictionary<string, object?> RenderReport(SceneRenderer r)
+    {
+        var last = r.LastFrameStats;
+        var total = r.TotalStats;
+        double n = Math.Max(1, r.FramesDrawn);
+        return new Dictionary<string, object?>
+        {
+            ["quality"] = r.Quality.Name,
+            ["renderScale"] = Math.Round(r.EffectiveRenderScale, 3),
+            ["lastFrame"] = new Dictionary<string, object?>
+            {
+                ["draws"] = last.MeshDraws, ["triangles"] = last.Triangles,
+                ["shadowDraws"] = last.ShadowDraws, ["shadowTriangles"] = last.ShadowTriangles,
+            },
+            ["meanPerFrame"] = new Dictionary<string, object?>
+            {
+                ["draws"] = Math.Round(total.MeshDraws / n, 1), ["triangles"] = Math.Round(total.Triangles / n),
+                ["shadowDraws"] = Math.Round(total.ShadowDraws / n, 1), ["shadowTriangles"] = Math.Round(total.ShadowTriangles / n),
+            },
+        };
     }
 
     /// <summary>F11 or Alt+Enter: a borderless window over the whole monitor, remembered in the settings.</summary>
@@ -338,6 +364,7 @@ public sealed class DesktopHost
         _started?.CopyChangesInto(_settings, PlayerValues.Read());
         SettingsFile.Save(SettingsFile.DefaultPath, _settings);
         Runtime.Current.RenderCallback = null;
+        RunReport.RenderSection = null;
         Runtime.Reset();
         DesktopModules.ShutdownAll(_modules);
         InputDevices.Clear();

@@ -70,6 +70,8 @@ public static class SettingsFile
         s.MusicVolume = Unit(s.MusicVolume);
         s.EffectsVolume = Unit(s.EffectsVolume);
         s.LookSensitivity = float.IsFinite(s.LookSensitivity) ? Math.Clamp(s.LookSensitivity, 0.1f, 10f) : 1f;
+        var g = s.Graphics?.Trim().ToLowerInvariant();
+        s.Graphics = g is "high" or "low" ? g : "auto";
     }
 
     private static float Unit(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;

@@ -15,7 +15,7 @@ public sealed partial class SceneRenderer
 
     private void LoadPost()
     {
-        _composite = RL.LoadShaderFromMemory(null, Shaders.CompositeFragment);
+        _composite = RL.LoadShaderFromMemory(null, Quality.EdgeSmoothing ? Shaders.CompositeFragment : Shaders.WithDefines(Shaders.CompositeFragment, "PLAIN_UPSCALE"));
         _compTexel = Loc(_composite, "texel");
         _compBloom = Loc(_composite, "bloomTex");
         _compGrade = Loc(_composite, "grade");

@@ -10,9 +10,10 @@ namespace Velmora.Desktop.Rendering;
 
 public sealed partial class SceneRenderer
 {
-    private const int ShadowSize = 2048;
+    /// <summary>Texels along a side of each shadow map (from the quality tier, fixed at load).</summary>
+    private int ShadowSize => Quality.ShadowMapSize;
     /// <summary>Metres covered by the sharp near shadow map; the far map covers the rest of the shadow distance.</summary>
-    private const float NearShadowDistance = 28f;
+    private float NearShadowDistance => Quality.NearShadowDistance;
 
     /// <summary>One shadow map: a depth texture drawn from the sun over a sphere of the view.</summary>
     private sealed class Cascade
@@ -38,10 +39,10 @@ public sealed partial class SceneRenderer
         _depthMaterial.Shader = _depth;
         _depthCutoff = Loc(_depth, "alphaCutoff");
         _depthUv = Loc(_depth, "uvTransform");
-        _shadowsReady = LoadCascade(_near) && LoadCascade(_far);
+        _shadowsReady = LoadCascade(_near) && (!Quality.FarShadows || LoadCascade(_far));
     }
 
-    private static unsafe bool LoadCascade(Cascade c)
+    private unsafe bool LoadCascade(Cascade c)
     {
         c.Fbo = Rlgl.LoadFramebuffer();
         if (c.Fbo == 0)
@@ -90,8 +91,8 @@ public sealed partial class SceneRenderer
         if (!_shadowsReady || sun is null || !sun.shadows || !E.RenderSettings.shadows || sun.intensity <= 0f || sun.shadowStrength <= 0f) return;
         float dist = MathF.Min(E.RenderSettings.shadowDistance, cam.farClipPlane);
         float nearDist = MathF.Min(NearShadowDistance, dist);
-        DrawCascade(world, cam, aspect, nearDist, _near, 0f);
-        if (dist > nearDist * 1.25f) DrawCascade(world, cam, aspect, dist, _far, 1f);
+        DrawCascade(world, cam, aspect, nearDist, _near, Quality.MinCasterTexels);
+        if (Quality.FarShadows && dist > nearDist * 1.25f) DrawCascade(world, cam, aspect, dist, _far, 1f);
     }
 
     /// <summary>

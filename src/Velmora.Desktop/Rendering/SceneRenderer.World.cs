@@ -298,7 +298,7 @@ public sealed partial class SceneRenderer
 
     private unsafe void LoadLit()
     {
-        _lit = RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _lit = RL.LoadShaderFromMemory(Shaders.LitVertex, Quality.SoftShadows ? Shaders.LitFragment : Shaders.WithDefines(Shaders.LitFragment, "CHEAP_SHADOWS"));
         _locBase = Loc(_lit, "baseColor");
         _locEmission = Loc(_lit, "emission");
         _locUv = Loc(_lit, "uvTransform");

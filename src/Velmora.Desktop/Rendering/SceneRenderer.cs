@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Velmora.Desktop.Host;
 using Velmora.Engine.Core;
@@ -26,6 +27,29 @@ public sealed partial class SceneRenderer
 
     /// <summary>Counts of the last drawn frame.</summary>
     public RenderStats LastFrameStats { get; private set; }
+
+    /// <summary>"auto", "high" or "low" (the settings file's graphics value); read by <see cref="Load"/>.</summary>
+    public string GraphicsSetting { get; set; } = RenderQuality.Auto;
+
+    /// <summary>
+    /// Whether each frame is kept in a texture for <see cref="SaveScreenshot"/>. When off, the frame is finished straight
+    /// in the window, saving a full-screen copy; a screenshot asked for then draws the frame once more into the texture.
+    /// </summary>
+    public bool KeepFrame { get; set; } = true;
+
+    /// <summary>The tier chosen by <see cref="Load"/>.</summary>
+    public RenderQuality Quality { get; private set; } = RenderQuality.High;
+
+    /// <summary>The render scale the last frame used (the scene's scale times what the frame time allowed).</summary>
+    public float EffectiveRenderScale { get; private set; } = 1f;
+
+    /// <summary>Frames drawn and their summed counts, for averages in the run report.</summary>
+    public long FramesDrawn { get; private set; }
+    public RenderStats TotalStats => _total;
+
+    private RenderStats _total;
+    private readonly AdaptiveScale _adaptive = new();
+    private IReadOnlyList<IDesktopModule> _lastModules = Array.Empty<IDesktopModule>();
     private R.RenderTexture2D _view;   // the 3D view at render scale
     private R.RenderTexture2D _frame;  // the whole frame at window size, kept for screenshots
     private bool _hasFrame;
@@ -35,6 +59,10 @@ public sealed partial class SceneRenderer
     public void Load()
     {
         if (_loaded) return;
+        var name = GlInfo.RendererName();
+        Quality = RenderQuality.Choose(GraphicsSetting, name, out var reason);
+        Log.Info($"Graphics quality \"{Quality.Name}\", {reason}");
+        _adaptive.Reset();
         LoadLit();
         LoadEffects();
         LoadPost();
@@ -48,20 +76,53 @@ public sealed partial class SceneRenderer
     public void Render(IReadOnlyList<IDesktopModule> modules)
     {
         if (!_loaded) Load();
-        int w = Math.Max(1, RL.GetScreenWidth()), h = Math.Max(1, RL.GetScreenHeight());
-        float scale = E.RenderSettings.renderScale;
-        int vw = Math.Max(1, (int)(w * scale)), vh = Math.Max(1, (int)(h * scale));
-        EnsureTarget(ref _view, vw, vh, true, hdr: true);
-        EnsureTarget(ref _frame, w, h, false);
-
+        long started = Stopwatch.GetTimestamp();
+        _lastModules = modules;
         RL.BeginDrawing();
+        DrawFrame(modules, KeepFrame);
+        RL.EndDrawing();
+        LastFrameStats = _stats;
+        Accumulate(_stats);
+        if (Quality.MinScale < 1f)
+        {
+            // Swapping waits for the processor-side rasteriser, so this span is the whole cost of the picture.
+            float ms = (float)Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            _adaptive.Update(ms);
+        }
+    }
+
+    private void Accumulate(in RenderStats s)
+    {
+        FramesDrawn++;
+        _total.MeshDraws += s.MeshDraws;
+        _total.Triangles += s.Triangles;
+        _total.ShadowDraws += s.ShadowDraws;
+        _total.ShadowTriangles += s.ShadowTriangles;
+        _total.Culled += s.Culled;
+        _total.Particles += s.Particles;
+        _total.LineSegments += s.LineSegments;
+    }
+
+    /// <summary>
+    /// The world into the view, the view finished (glow, grade) into the frame with the overlays on top, and the frame
+    /// into the window. Without <paramref name="keep"/> the finishing pass and overlays go straight to the window.
+    /// </summary>
+    private void DrawFrame(IReadOnlyList<IDesktopModule> modules, bool keep)
+    {
+        int w = Math.Max(1, RL.GetScreenWidth()), h = Math.Max(1, RL.GetScreenHeight());
+        float scale = E.RenderSettings.renderScale * _adaptive.Factor;
+        EffectiveRenderScale = scale;
+        int vw = Math.Max(1, (int)(w * scale)), vh = Math.Max(1, (int)(h * scale));
+        EnsureTarget(ref _view, vw, vh, true, hdr: Quality.Hdr);
+        if (keep) EnsureTarget(ref _frame, w, h, false);
+
         _stats = default;
         GpuMesh.SweepUnused();
         DrawWorld(vw, vh);
 
-        bool glow = DrawBloom(vw, vh);
+        bool glow = Quality.Glow && DrawBloom(vw, vh);
 
-        RL.BeginTextureMode(_frame);
+        if (keep) RL.BeginTextureMode(_frame);
         RL.ClearBackground(R.Color.Black);
         SetComposite(vw, vh, glow);
         RL.BeginShaderMode(_composite);
@@ -73,6 +134,7 @@ public sealed partial class SceneRenderer
             try { modules[i].DrawOverlay(); }
             catch (Exception e) { Log.Exception(e, $"{modules[i].GetType().Name} overlay failed"); }
         }
+        if (!keep) return;
         RL.EndTextureMode();
 
         RL.ClearBackground(R.Color.Black);
@@ -82,14 +144,19 @@ public sealed partial class SceneRenderer
         RL.DrawTexturePro(_frame.Texture, new R.Rectangle(0, 0, w, -h), new R.Rectangle(0, 0, w, h), Vector2.Zero, 0f, R.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        RL.EndDrawing();
-        LastFrameStats = _stats;
         _hasFrame = true;
     }
 
     /// <summary>Writes the last drawn frame as a PNG; false (with a log line) when it could not.</summary>
     public bool SaveScreenshot(string path)
     {
+        if (!_hasFrame && _loaded && FramesDrawn > 0)
+        {
+            // Frames went straight to the window: draw the last one again (same world, same overlays) into the texture.
+            RL.BeginDrawing();
+            DrawFrame(_lastModules, keep: true);
+            RL.EndDrawing();
+        }
         if (!_hasFrame)
         {
             Log.Error($"No frame has been drawn yet, so there is no screenshot for {path}");
@@ -159,6 +226,7 @@ public sealed partial class SceneRenderer
         _view = _frame = default;
         _loaded = false;
         _hasFrame = false;
+        _lastModules = Array.Empty<IDesktopModule>();
     }
 
     private static bool _hdrFailed;

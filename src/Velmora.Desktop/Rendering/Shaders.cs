@@ -94,10 +94,18 @@ internal static class Shaders
         {
             float lit = 0.0;
             float t = shadowParams.y;
+        #ifdef CHEAP_SHADOWS
+            // Four taps half a texel apart: a one-texel soft edge for under half the reads.
+            for (int x = 0; x < 2; x++)
+                for (int y = 0; y < 2; y++)
+                    lit += (p.z - bias > texture(map, p.xy + (vec2(x, y) - 0.5) * t).r) ? 0.0 : 1.0;
+            return lit / 4.0;
+        #else
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
                     lit += (p.z - bias > texture(map, p.xy + vec2(x, y) * t).r) ? 0.0 : 1.0;
             return lit / 9.0;
+        #endif
         }
 
         bool inside(vec3 p, float margin)
@@ -312,6 +320,18 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The same source with switches defined after its version line (for the cheaper variants).</summary>
+    public static string WithDefines(string source, params string[] defines)
+    {
+        if (defines.Length == 0) return source;
+        int eol = source.IndexOf('\n');
+        var head = source[..(eol + 1)];
+        var body = source[(eol + 1)..];
+        var sb = new System.Text.StringBuilder(head);
+        foreach (var d in defines) sb.Append("#define ").Append(d).Append('\n');
+        return sb.Append(body).ToString();
+    }
+
     /// <summary>
     /// Upscales the 3D view to the window with a light edge smoothing (luma-based, in the spirit of FXAA), then adds
     /// the glow and grades the picture.
@@ -370,7 +390,11 @@ internal static class Shaders
                 }
                 c /= float(n);
             }
+        #ifdef PLAIN_UPSCALE
+            else c = texture(texture0, uv).rgb;
+        #else
             else c = smoothed(uv) + texture(bloomTex, uv).rgb * grade.x;
+        #endif
             c *= grade.y;
             // Colours up to 0.8 stay as authored; brighter ones roll off towards white instead of clipping flat.
             vec3 over = max(c - 0.8, 0.0);

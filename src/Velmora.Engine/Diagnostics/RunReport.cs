@@ -21,11 +21,27 @@ public static class RunReport
     /// </summary>
     public static Func<IDictionary<string, object?>>? GameSection { get; set; }
 
+    /// <summary>
+    /// Set by the desktop host when a window draws: what the renderer drew (quality, draws, triangles), written as the
+    /// report's <c>render</c> object. Same value rules as <see cref="GameSection"/>.
+    /// </summary>
+    public static Func<IDictionary<string, object?>>? RenderSection { get; set; }
+
     /// <summary>Builds the report for the run so far. <paramref name="profiler"/> is the runtime's frame profiler.</summary>
     public static byte[] Build(FrameProfiler profiler)
     {
         // The game's section first: if it fails, the exception counts below must include that failure.
         var game = GameObject();
+        object? render = null;
+        if (RenderSection is { } section)
+        {
+            try { render = section(); }
+            catch (Exception e)
+            {
+                Log.Exception(e, "The renderer's run report section failed");
+                render = $"{e.GetType().Name}: {e.Message}";
+            }
+        }
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
@@ -71,6 +87,12 @@ public static class RunReport
             w.WriteStartArray("exceptions");
             foreach (var e in Log.ExceptionSummaries) w.WriteStringValue(e);
             w.WriteEndArray();
+
+            if (RenderSection is not null)
+            {
+                w.WritePropertyName("render");
+                WriteValue(w, render, 0);
+            }
 
             w.WritePropertyName("game");
             WriteValue(w, game, 0);

@@ -13,10 +13,27 @@ public sealed class RunReportTests : EngineTest
     public override void Dispose()
     {
         RunReport.GameSection = _gameSection;
+        RunReport.RenderSection = null;
         base.Dispose();
     }
 
     static JsonElement Report(Runtime rt) => JsonDocument.Parse(RunReport.Build(rt.Profiler)).RootElement;
+
+    [Fact]
+    public void The_renderer_section_is_written_when_set_and_a_failing_one_still_leaves_a_valid_report()
+    {
+        Step(5);
+        Assert.False(Report(Rt).TryGetProperty("render", out _));
+
+        RunReport.RenderSection = () => new Dictionary<string, object?> { ["quality"] = "low", ["draws"] = 226 };
+        var render = Report(Rt).GetProperty("render");
+        Assert.Equal(("low", 226), (render.GetProperty("quality").GetString(), render.GetProperty("draws").GetInt32()));
+
+        RunReport.RenderSection = () => throw new InvalidOperationException("no frame");
+        var r = Report(Rt);
+        Assert.Contains("no frame", r.GetProperty("render").GetString());
+        Assert.Equal(1, r.GetProperty("unhandledExceptions").GetInt32());
+    }
 
     [Fact]
     public void The_game_section_carries_any_plain_data_and_stored_keys_and_stays_valid_json()
