@@ -96,6 +96,8 @@ public sealed class CharacterControllerTests : EngineTest
         float moved = w.Hero.transform.position.Z - start.Z;
         Assert.True(moved > 2f, $"running for two seconds moved only {moved:F2} m");
         Assert.InRange(w.Hero.transform.position.Y, -0.05f, 0.05f);
+        // Footstep events of the run cycle reach the hero's sounds.
+        Assert.DoesNotContain(Log.Captured, e => e.Message.Contains("no receiver", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Velmora.Engine.Animation;
 using Velmora.Engine.Core;
 using Velmora.Engine.IK;
 using Velmora.Engine.Physics;
+using Velmora.Game.Effects;
 
 namespace Velmora.Game.Scenes.Rigs;
 
@@ -27,6 +28,7 @@ public static class CharacterPrefabs
         hero.AddComponent<BodyIK>();
         hero.AddComponent<HeadLookIK>().weight = 0f;
         hero.AddComponent<FootGrounding>();
+        AnimationEventSound.AddCharacterSounds(hero);
         InstallGroundRay();
         return a;
     }
@@ -43,6 +45,7 @@ public static class CharacterPrefabs
         rope.SetActive(false);
         thug.AddComponent<FootGrounding>();
         thug.AddComponent<BodyIK>();
+        AnimationEventSound.AddCharacterSounds(thug);
         InstallGroundRay();
         return a;
     }
@@ -54,6 +57,7 @@ public static class CharacterPrefabs
         HumanoidRig.Build(civilian.transform, look);
         var a = AddAnimator(civilian, RigControllers.CreateCivilian(), look.height);
         civilian.AddComponent<FootGrounding>();
+        AnimationEventSound.AddCharacterSounds(civilian);
         InstallGroundRay();
         return a;
     }
