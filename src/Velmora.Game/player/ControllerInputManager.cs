@@ -49,6 +49,16 @@ public class ControllerInputManager : Behaviour, IUpdateOptimizer
     {
         if (m_Cam == null) m_Cam = CameraManager.Instance?.CameraBrainTransform ?? Camera.main?.transform;
         m_Character = GetComponent<Orin.CharacterController>();
+        ShowRunMode();
+    }
+
+    // The HUD's run button shows the mode the hero is in, from the first frame on.
+    private void ShowRunMode()
+    {
+        var ui = UIManager.Instance;
+        if (ui == null) return;
+        ui.runSpriteAnimator?.gameObject.SetActive(m_Run);
+        ui.walkSpriteAnimator?.gameObject.SetActive(!m_Run);
     }
 
     public void TickUpdate() => InputHandler();
@@ -85,12 +95,7 @@ public class ControllerInputManager : Behaviour, IUpdateOptimizer
         if (CrossInput.GetButtonDown("Run"))
         {
             m_Run = !m_Run;
-            var ui = UIManager.Instance;
-            if (ui != null)
-            {
-                ui.runSpriteAnimator?.gameObject.SetActive(m_Run);
-                ui.walkSpriteAnimator?.gameObject.SetActive(!m_Run);
-            }
+            ShowRunMode();
         }
         if (!m_Run) m_Move *= 0.5f;
 

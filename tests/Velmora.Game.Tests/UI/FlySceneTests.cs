@@ -42,6 +42,23 @@ public sealed class FlySceneTests : EngineTest
     }
 
     [Fact]
+    public void Run_button_shows_the_mode_the_hero_is_in_from_the_first_frame()
+    {
+        var p = Load();
+        var run = p.UI.runSpriteAnimator!.gameObject;
+        var walk = p.UI.walkSpriteAnimator!.gameObject;
+        Assert.True(p.Controller.m_Run);
+        Assert.True(run.activeSelf);
+        Assert.False(walk.activeSelf);
+
+        Velmora.Engine.Input.CrossInput.Button("Run").Tap();
+        Step(2);
+        Assert.False(p.Controller.m_Run);
+        Assert.False(run.activeSelf);
+        Assert.True(walk.activeSelf);
+    }
+
+    [Fact]
     public void Start_up_moves_the_boss_bars_under_the_controls_and_wires_the_tutorial_box()
     {
         var p = Load();
