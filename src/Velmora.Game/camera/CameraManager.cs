@@ -64,6 +64,11 @@ public class CameraManager : Behaviour, IUpdateOptimizer
     private GameManager.TickUpdate? _tick;
     private Animator? _heroAnimator;
     private bool _swingFallLive;
+    private float _sinceAvoid = float.PositiveInfinity;
+
+    // After turning off a wall, recentring waits a moment, or it would steer back into the wall and the two would
+    // take turns in a slow sawtooth.
+    private const float RecentreHoldAfterWall = 2f;
     private int _mainPriority, _swingFallPriority;
 
     protected override void Awake()
@@ -90,6 +95,7 @@ public class CameraManager : Behaviour, IUpdateOptimizer
 
     public void TickUpdate()
     {
+        _sinceAvoid += Velmora.Engine.Timing.Time.deltaTime;
         CameraInputCheck();
         AvoidWall();
         FollowSwingFall();
@@ -118,7 +124,7 @@ public class CameraManager : Behaviour, IUpdateOptimizer
         if (RecentreWhileRunning)
         {
             // Recentring would steer straight back into the wall the camera is turning away from.
-            bool recentre = control && !IsAvoidingWall && RunningAhead();
+            bool recentre = control && _sinceAvoid > RecentreHoldAfterWall && RunningAhead();
             SetRecentring(MainCamera, recentre);
             SetRecentring(swingFallCamera, recentre);
         }
@@ -188,6 +194,7 @@ public class CameraManager : Behaviour, IUpdateOptimizer
         }
         if (float.IsNaN(best)) return;
         IsAvoidingWall = true;
+        _sinceAvoid = 0f;
         float step = MathF.Sign(best) * MathF.Min(MathF.Abs(best), wallAvoidSpeed * Velmora.Engine.Timing.Time.deltaTime);
         rig.horizontalAxis.value = rig.horizontalAxis.Clamp(heading + step);
         if (swingFallCamera != null) swingFallCamera.horizontalAxis.value = rig.horizontalAxis.value;
