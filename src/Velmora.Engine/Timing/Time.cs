@@ -22,8 +22,18 @@ public static class Time
     public static float timeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+        set
+        {
+            _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+            timeScaleChanges++;
+        }
     }
+
+    /// <summary>
+    /// How many times <see cref="timeScale"/> has been set (the same value counts too). Code that sets the scale for a
+    /// moment and then puts it back compares this to learn whether anyone else set it meanwhile.
+    /// </summary>
+    public static int timeScaleChanges { get; private set; }
 
     /// <summary>Length of a physics step in seconds.</summary>
     public static float fixedDeltaTime { get; set; } = 0.02f;
@@ -45,6 +55,7 @@ public static class Time
         deltaTime = unscaledDeltaTime = time = unscaledTime = fixedTime = LevelLoadTime = 0f;
         frameCount = 0;
         _timeScale = 1f;
+        timeScaleChanges = 0;
         fixedDeltaTime = 0.02f;
         maximumDeltaTime = 1f / 3f;
         maxFixedStepsPerFrame = 8;

@@ -87,7 +87,10 @@ public class AddsCalling : Behaviour
     {
         float remembered = Time.timeScale;
         if (remembered < 1f) Time.timeScale = 1f;
+        int changes = Time.timeScaleChanges;
         yield return new WaitForSecondsRealtime(0.5f);
-        Time.timeScale = remembered;
+        // A player who resumed or paused meanwhile keeps that choice; putting the old scale back would freeze the
+        // game behind a closed pause card, or run it behind an open one.
+        if (Time.timeScaleChanges == changes) Time.timeScale = remembered;
     }
 }

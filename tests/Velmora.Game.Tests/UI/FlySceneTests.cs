@@ -58,6 +58,25 @@ public sealed class FlySceneTests : EngineTest
         Assert.True(walk.activeSelf);
     }
 
+    [Theory]
+    [InlineData(true)]   // resumed while the rating guard still holds the game running
+    [InlineData(false)]  // left paused: the guard puts the freeze back
+    public void Rating_from_the_pause_card_never_leaves_the_game_frozen_after_resume(bool resumeAtOnce)
+    {
+        var p = Load();
+        Step(60);
+        Velmora.Engine.UI.Button Btn(string name) => p.UI.transform.FindDeep(name)!.gameObject.GetComponent<Velmora.Engine.UI.Button>()!;
+        Assert.True(Btn(FlyScene.HudNames.Pause).Press());
+        Step();
+        Assert.Equal(0f, Velmora.Engine.Timing.Time.timeScale);
+        Assert.True(Btn(FlyScene.HudNames.RateUs).Press());
+        Step(10);
+        if (resumeAtOnce) Assert.True(Btn(FlyScene.HudNames.Resume).Press());
+        Step(60);
+        Assert.Equal(resumeAtOnce ? 1f : 0f, Velmora.Engine.Timing.Time.timeScale);
+        Assert.Equal(!resumeAtOnce, p.UI.pausedPanel!.activeSelf);
+    }
+
     [Fact]
     public void Start_up_moves_the_boss_bars_under_the_controls_and_wires_the_tutorial_box()
     {
