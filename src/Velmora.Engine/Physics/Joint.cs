@@ -105,6 +105,17 @@ public abstract class Joint : Component
     /// <summary>Adds the joint's solver constraints between the two bodies (world-space pivot and axis given).</summary>
     internal abstract void Build(PhysicsSystem sys, Jitter2.Dynamics.RigidBody body1, Jitter2.Dynamics.RigidBody body2, Vector3 worldAnchor, Vector3 worldAxis);
 
+    /// <summary>
+    /// Body 1 or 2 of the joint has a new solver origin <paramref name="worldShift"/> away from the old one: the pivot
+    /// stays where it was on the object, so its offset from the origin shrinks by the same amount.
+    /// </summary>
+    internal virtual void BodyOriginMoved(int which, Vector3 worldShift)
+    {
+        if (Socket is not { } s) return;
+        if (which == 1) s.Anchor1 = (Vector3)s.Anchor1 - worldShift;
+        else s.Anchor2 = (Vector3)s.Anchor2 - worldShift;
+    }
+
     /// <summary>Per-step work before the solver (springs, motors).</summary>
     internal virtual void PreStep(float dt) { }
 }

@@ -49,6 +49,21 @@ internal sealed partial class PhysicsSystem
 
     private readonly List<Joint> _waitingJoints = new(8);
 
+    /// <summary>
+    /// The body's centre of mass, and with it the solver's origin, moved by <paramref name="worldShift"/> while the
+    /// object stayed put (colliders added, removed, switched on or off): pivots made before must not move with it.
+    /// </summary>
+    private void JointsFollowCentreOfMass(RigidBody body, Vector3 worldShift)
+    {
+        if (worldShift == Vector3.Zero) return;
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            if (ReferenceEquals(j.BuiltJitter1, body)) j.BodyOriginMoved(1, worldShift);
+            if (ReferenceEquals(j.BuiltJitter2, body)) j.BodyOriginMoved(2, worldShift);
+        }
+    }
+
     private void RemoveJointConstraints(Joint j)
     {
         if (!j.Built) return;

@@ -474,6 +474,8 @@ internal sealed partial class PhysicsSystem : EngineSystem
             var r = (Quaternion)body.Orientation;
             var origin = (Vector3)body.Position - Vector3.Transform(oldCom, r);
             body.Position = origin + Vector3.Transform(com, r);
+            // Joints hold points fixed relative to the solver's origin; keep them on the same spot of the object.
+            JointsFollowCentreOfMass(body, Vector3.Transform(com - oldCom, r));
         }
     }
 

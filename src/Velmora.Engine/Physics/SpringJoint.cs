@@ -41,6 +41,12 @@ public sealed class SpringJoint : Joint
         if (minDistance == 0f && maxDistance == 0f) minDistance = maxDistance = Vector3.Distance(worldAnchor, other);
     }
 
+    internal override void BodyOriginMoved(int which, Vector3 worldShift)
+    {
+        if (which == 1 && _b1 is not null) _local1 -= Vector3.Transform(worldShift, Quaternion.Inverse(_b1.Orientation));
+        if (which == 2 && _b2 is not null) _local2 -= Vector3.Transform(worldShift, Quaternion.Inverse(_b2.Orientation));
+    }
+
     /// <summary>Set by the system before <see cref="Build"/>: where the connected anchor is in the world.</summary>
     internal Vector3 ConnectedWorldAnchor;
 
