@@ -289,14 +289,28 @@ public class CameraManager : Behaviour, IUpdateOptimizer
     /// </summary>
     public static bool SphereOcclusion(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out float hitDistance)
     {
-        if (Physics.SphereCast(origin, OcclusionRadius, direction, out var hit, maxDistance, layerMask, QueryTriggerInteraction.Ignore))
-        {
-            hitDistance = hit.distance;
-            return true;
-        }
         hitDistance = maxDistance;
-        return false;
+        bool any = false;
+        // Every hit, not just the one reported first: within one compound collider (a city block) the first reported box
+        // need not be the nearest.
+        var hits = _sweepHits;
+        int n = Physics.SphereCastNonAlloc(origin, OcclusionRadius, direction, hits, maxDistance, layerMask, QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < n; i++)
+        {
+            if (hits[i].distance < hitDistance) hitDistance = hits[i].distance;
+            any = true;
+        }
+        Array.Clear(hits, 0, n);
+        // The plain ray along the middle as well: a sweep that grazes a box edge from close by can miss it, a ray does not.
+        if (Physics.Raycast(origin, direction, out var ray, maxDistance, layerMask, QueryTriggerInteraction.Ignore))
+        {
+            hitDistance = MathF.Min(hitDistance, MathF.Max(0f, ray.distance - OcclusionRadius));
+            any = true;
+        }
+        return any;
     }
+
+    private static readonly RaycastHit[] _sweepHits = new RaycastHit[16];
 
     /// <summary>Radius of the view test sphere, metres.</summary>
     public const float OcclusionRadius = 0.22f;

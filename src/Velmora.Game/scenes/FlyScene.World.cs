@@ -112,7 +112,7 @@ public static partial class FlyScene
         swingFall.bottomRing = new OrbitRing(0.8f, 5f);
         swingFall.fieldOfView = 66f;
         SetUpRig(swingFall, heroT);
-        swingFall.positionDamping = new Vector3(0.35f, 0.5f, 0.35f);
+        swingFall.positionDamping = new Vector3(0f, 0.5f, 0f);
 
         var shaker = new GameObject("DefaultCameraShaker", root.transform).AddComponent<ImpulseSource>();
         shaker.direction = new Vector3(0.15f, -1f, 0f);
@@ -181,7 +181,10 @@ public static partial class FlyScene
         rig.screenAim.screenPoint = new Vector2(0.5f, 0.44f);
         rig.screenAim.headingDamping = 0f;
         rig.screenAim.pitchDamping = 0.08f;
-        rig.positionDamping = new Vector3(0.18f, 0.3f, 0.22f);
+        // Only height is damped (jumps and kerbs): damping round the orbit lets the camera cut inside its ring on a
+        // quick turn, and the collision step, still easing out from a wall, can then push it through the hero and
+        // into the wall on his other side.
+        rig.positionDamping = new Vector3(0f, 0.3f, 0f);
         // Degrees per second at a look rate of 1: a full stick turns about 240 degrees a second.
         rig.horizontalAxis.speed = 160f;
         rig.horizontalAxis.accelerationTime = 0.08f;
@@ -197,7 +200,9 @@ public static partial class FlyScene
         rig.collision.enabled = true;
         rig.collision.blockingLayers = GameLayers.GroundMask;
         rig.collision.clearance = 0.15f;
-        rig.collision.minDistance = 0.6f;
+        // Allowed right up to the hero's chest: his capsule keeps the chest a third of a metre from any wall, so even a
+        // camera swung into the wall he leans on stays out of it (a larger minimum would hold it inside the wall).
+        rig.collision.minDistance = 0.15f;
         rig.collision.damping = 0.5f;
         rig.collision.pullInTime = 0f;
     }
