@@ -294,7 +294,13 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
     /// <summary>True while the bonus level has never been entered.</summary>
     public bool CheckFirstBonusLevel() => PrefsHandler.FirstBonusLevel == 0;
 
-    public void EnableCustomizationPanel(bool status) => characterCustomizationPanel?.SetActive(status);
+    public void EnableCustomizationPanel(bool status)
+    {
+        if (characterCustomizationPanel is null) return;
+        characterCustomizationPanel.SetActive(status);
+        // Shopping is not playing: the hero stands still under the card and the controls beneath the dim stay out of reach.
+        if (ControlsGroup is not null) Focus(status);
+    }
 
     public float BoolFloat(bool Value, float PositiveValue, float NegativeValue) => Value ? PositiveValue : NegativeValue;
 

@@ -78,6 +78,29 @@ public sealed class FlySceneTests : EngineTest
     }
 
     [Fact]
+    public void Hero_stands_still_while_the_suit_shop_is_open_and_moves_again_once_it_closes()
+    {
+        PrefsHandler.Activity = 1;
+        PrefsHandler.StartTutorial = 3;
+        var p = Load();
+        Step(60);
+        Velmora.Engine.UI.Button Btn(string name) => p.UI.transform.FindDeep(name)!.gameObject.GetComponent<Velmora.Engine.UI.Button>()!;
+        Assert.True(Btn("OpenCustomizationButton").Press());
+        Step();
+        var before = p.Hero.transform.position;
+        Velmora.Engine.Input.CrossInput.SetVirtualAxis("Vertical", 1f);
+        Step(60);
+        Assert.False(p.Controller.CanControl);
+        Assert.True(System.Numerics.Vector3.Distance(before, p.Hero.transform.position) < 0.3f);
+
+        Assert.True(Btn("CloseCustomizationBtn").Press());
+        Step(60);
+        Velmora.Engine.Input.CrossInput.SetVirtualAxis("Vertical", 0f);
+        Assert.True(p.Controller.CanControl);
+        Assert.True(System.Numerics.Vector3.Distance(before, p.Hero.transform.position) > 1f);
+    }
+
+    [Fact]
     public void Start_up_moves_the_boss_bars_under_the_controls_and_wires_the_tutorial_box()
     {
         var p = Load();
