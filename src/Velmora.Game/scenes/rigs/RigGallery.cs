@@ -12,7 +12,7 @@ namespace Velmora.Game.Scenes.Rigs;
 /// review of poses and proportions ("RigGallery": the hero; "RigGalleryCast": the other characters).
 /// Set <see cref="Frame"/> (a normalised time for every pose) before loading to scrub; the default shows the key moments.
 /// </summary>
-internal static class RigGallery
+internal static partial class RigGallery
 {
     internal static float? Frame;
 

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Velmora.Engine.Animation;
+using Velmora.Engine.Core;
+using Velmora.Engine.IK;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Tests;
+using Velmora.Game.Framework;
+using Velmora.Game.Scenes.Rigs;
+using Xunit;
+
+namespace Velmora.Game.Tests.Rigs;
+
+[Collection("engine")]
+public sealed class RagdollTests : EngineTest
+{
+    public static TheoryData<string> Characters => new() { "thug", "hero" };
+
+    private static GameObject Make(string kind, Vector3 at)
+    {
+        GameObject go;
+        if (kind == "hero")
+        {
+            go = new GameObject("Hero");
+            CharacterPrefabs.AddHeroRig(go, 0);
+        }
+        else go = CharacterPrefabs.BuildThug(null, 0);
+        go.transform.position = at;
+        return go;
+    }
+
+    private static void Ground()
+    {
+        var g = new GameObject("Ground");
+        g.transform.position = new Vector3(0, -0.5f, 0);
+        g.AddComponent<BoxCollider>().size = new Vector3(60f, 1f, 60f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Characters))]
+    public void SwitchedOnRagdollFallsToTheGroundInOnePiece(string kind)
+    {
+        Ground();
+        var go = Make(kind, new Vector3(0, 0, 0));
+        var parts = HumanoidRagdoll.Build(go)!;
+        Assert.NotNull(parts);
+        Assert.Equal(11, parts.rigidbodies.Count);
+        Assert.All(parts.rigidbodies, rb => Assert.Equal(GameLayers.Ragdoll, rb.gameObject.layer));
+        Step(20);
+        // Asleep while animated: nothing collides and the bodies follow the bones.
+        Assert.All(parts.rigidbodies, rb => Assert.True(rb.isKinematic));
+        Assert.All(parts.colliders, c => Assert.False(c.enabled));
+
+        go.GetComponent<Animator>()!.enabled = false;
+        foreach (var ik in go.GetComponents<IKBehaviour>()) ik.enabled = false;
+        parts.SetRagdollState(true);
+        var spine = parts.rigidbodies.First(rb => rb.name == "Spine");
+        spine.AddForce(new Vector3(0f, 0f, -60f), ForceMode.Impulse);
+
+        float worst = 0f;
+        string worstAt = "";
+        for (int i = 0; i < 200; i++)
+        {
+            Step();
+            foreach (var j in parts.joints)
+            {
+                float gap = Gap(j);
+                Assert.False(float.IsNaN(gap), $"{j.name} went NaN at step {i}");
+                if (gap > worst) { worst = gap; worstAt = $"{j.name} at step {i}"; }
+            }
+        }
+        Assert.True(worst < 0.03f, $"{kind}: {worstAt} separated {worst:F3} m");
+        var hips = parts.rigidbodies.First(rb => rb.name == "Hips");
+        Assert.InRange(hips.position.Y, 0.05f, 0.45f);
+        foreach (var rb in parts.rigidbodies)
+        {
+            Assert.True(rb.position.Y > -0.05f, $"{rb.name} sank to {rb.position.Y}");
+            Assert.True(rb.velocity.Length() < 0.5f, $"{rb.name} still moving at {rb.velocity.Length():F2} m/s");
+        }
+    }
+
+    [Fact]
+    public void AnimatedRagdollLeavesThePoseAlone()
+    {
+        var plain = Make("thug", new Vector3(-3, 0, 0));
+        var rigged = Make("thug", new Vector3(3, 0, 0));
+        HumanoidRagdoll.Build(rigged);
+        Step(40);
+        foreach (var bone in new[] { "Hips", "Head", "LeftHand", "RightFoot" })
+        {
+            var a = plain.transform.FindDeep(bone)!.position - plain.transform.position;
+            var b = rigged.transform.FindDeep(bone)!.position - rigged.transform.position;
+            Assert.True(Vector3.Distance(a, b) < 1e-3f, $"{bone} moved by {Vector3.Distance(a, b)}");
+        }
+        Assert.Null(HumanoidRagdoll.Build(new GameObject("NoModel")));
+    }
+
+    private static float Gap(Joint j)
+    {
+        var own = j.transform.TransformPoint(j.anchor);
+        var other = j.connectedBody!.transform.TransformPoint(j.connectedAnchor);
+        return Vector3.Distance(own, other);
+    }
+}
