@@ -221,6 +221,10 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
     /// <summary>Next mission, or the bonus-level offer after a mission marked for it.</summary>
     public void Next()
     {
+        // One finished mission moves the player on by one, however often Next is pressed (a double click, Enter on
+        // top of a click) before the scene goes.
+        if (_nextTaken) return;
+        _nextTaken = true;
         PrefsHandler.Activity = PrefsHandler.Activity + 1;
         var current = ActivityManager.Instance?.currentActivity;
         if (current is not null && current.bonusLevelAtEnd == BonusLevelAtEnd.yes) OfferBonusLevel();
@@ -232,8 +236,14 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
     /// <summary>Stores a random mission 0 to 3 under "Activity" (for the Random Next button after the last mission).</summary>
     public void RandomLevel() => PrefsHandler.Activity = Rng.Range(0, 4);
 
-    /// <summary>Starts the loading screen for <paramref name="str"/>.</summary>
-    public void LoadScene(string str) => StartCoroutine(LoadingRoutine(str));
+    private bool _nextTaken;
+
+    /// <summary>Starts the loading screen for <paramref name="str"/>; ignored while a load is already under way.</summary>
+    public void LoadScene(string str)
+    {
+        if (operation is { isDone: false }) return;
+        StartCoroutine(LoadingRoutine(str));
+    }
 
     private IEnumerator LoadingRoutine(string sceneName)
     {

@@ -166,6 +166,21 @@ public sealed class FlySceneTests : EngineTest
     }
 
     [Fact]
+    public void Next_pressed_again_before_the_scene_goes_moves_on_one_mission_only()
+    {
+        var p = Load();
+        p.UI.SkipLevel();
+        Step(30);
+        Assert.True(p.UI.NextBtn!.Press());
+        Step();
+        Assert.True(p.UI.NextBtn.Press());                          // a second click while the loading screen comes up
+        Velmora.Engine.Input.CrossInput.KeyOf(Velmora.Engine.Input.Key.Enter).Tap();  // and Enter, the card's shortcut
+        Step(10);
+        Assert.Equal(1, PrefsHandler.Activity);
+        Assert.Equal("02 Rescue The Civilians", FlyScene.Last!.Activities.currentActivity!.name);
+    }
+
+    [Fact]
     public void Skipping_mission_zero_pays_unlocks_and_next_reloads_with_mission_one()
     {
         var p = Load();
