@@ -68,6 +68,15 @@ public sealed class RagdollTests : EngineTest
                 if (gap > worst) { worst = gap; worstAt = $"{j.name} at step {i}"; }
             }
         }
+        // Knees fold backwards and elbows forwards, whatever the fall did to them.
+        var model = go.transform.Find("Model")!;
+        foreach (var side in new[] { "Left", "Right" })
+        {
+            var foot = model.FindDeep(side + "UpperLeg")!.InverseTransformPoint(model.FindDeep(side + "Foot")!.position);
+            var hand = model.FindDeep(side + "UpperArm")!.InverseTransformPoint(model.FindDeep(side + "Hand")!.position);
+            Assert.True(foot.Z < 0.05f, $"{side} knee bent forwards: foot at {foot}");
+            Assert.True(hand.Z > -0.05f, $"{side} elbow bent backwards: hand at {hand}");
+        }
         Assert.True(worst < 0.03f, $"{kind}: {worstAt} separated {worst:F3} m");
         var hips = parts.rigidbodies.First(rb => rb.name == "Hips");
         Assert.InRange(hips.position.Y, 0.05f, 0.45f);
