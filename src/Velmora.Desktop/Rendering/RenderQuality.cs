@@ -26,6 +26,8 @@ public sealed class RenderQuality
     public float MinCasterTexels { get; init; }
     /// <summary>3×3 filtered shadow edges; otherwise 2×2.</summary>
     public bool SoftShadows { get; init; }
+    /// <summary>Shadow maps are redrawn every this many frames (1: every frame).</summary>
+    public int ShadowInterval { get; init; } = 1;
     /// <summary>Lowest factor the measured frame time may take the scene's render scale down to; 1 keeps it fixed.</summary>
     public float MinScale { get; init; } = 1f;
 
@@ -38,7 +40,7 @@ public sealed class RenderQuality
     public static RenderQuality Low { get; } = new()
     {
         Name = LowName, Hdr = false, Glow = false, EdgeSmoothing = false, ShadowMapSize = 1024, FarShadows = false,
-        NearShadowDistance = 48f, MinCasterTexels = 1.5f, SoftShadows = false, MinScale = 0.5f,
+        NearShadowDistance = 48f, MinCasterTexels = 1.5f, SoftShadows = false, MinScale = 0.5f, ShadowInterval = 2,
     };
 
     /// <summary>Whether the driver renders on the processor, judged by its GL_RENDERER name.</summary>

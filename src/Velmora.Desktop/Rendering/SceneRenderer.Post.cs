@@ -3,25 +3,52 @@ using Velmora.Engine.Mathematics;
 using E = Velmora.Engine.Rendering;
 using R = Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace Velmora.Desktop.Rendering;
 
 public sealed partial class SceneRenderer
 {
-    private R.Shader _composite, _bright, _blur;
-    private int _compTexel, _compBloom, _compGrade, _compFilter, _compVignette, _compRadial;
+    /// <summary>One build of the finishing shader and its uniform locations.</summary>
+    private struct CompositeProgram
+    {
+        public R.Shader Shader;
+        public int Texel, Bloom, Grade, Filter, Vignette, Radial;
+
+        public static CompositeProgram Load(string source)
+        {
+            var p = new CompositeProgram { Shader = RL.LoadShaderFromMemory(null, source) };
+            p.Texel = Loc(p.Shader, "texel");
+            p.Bloom = Loc(p.Shader, "bloomTex");
+            p.Grade = Loc(p.Shader, "grade");
+            p.Filter = Loc(p.Shader, "colorFilter");
+            p.Vignette = Loc(p.Shader, "vignette");
+            p.Radial = Loc(p.Shader, "radial");
+            return p;
+        }
+    }
+
+    // The zoom blur's loop makes the whole pass several times dearer on a processor-side driver even while it is off,
+    // so the low tier keeps a build without it and switches to the full one only while a blur is showing.
+    private CompositeProgram _compositeFull, _compositePlain;
+    private bool _hasPlainComposite;
+    private CompositeProgram _comp;
+    private R.Shader _composite => _compositeFull.Shader;
+    private R.Shader _bright, _blur;
     private int _brightTexel, _brightThreshold, _blurDirection;
     private R.RenderTexture2D _bloomA, _bloomB; // quarter of the view
 
     private void LoadPost()
     {
-        _composite = RL.LoadShaderFromMemory(null, Quality.EdgeSmoothing ? Shaders.CompositeFragment : Shaders.WithDefines(Shaders.CompositeFragment, "PLAIN_UPSCALE"));
-        _compTexel = Loc(_composite, "texel");
-        _compBloom = Loc(_composite, "bloomTex");
-        _compGrade = Loc(_composite, "grade");
-        _compFilter = Loc(_composite, "colorFilter");
-        _compVignette = Loc(_composite, "vignette");
-        _compRadial = Loc(_composite, "radial");
+        var src = Quality.EdgeSmoothing ? Shaders.CompositeFragment : Shaders.WithDefines(Shaders.CompositeFragment, "PLAIN_UPSCALE");
+        _compositeFull = CompositeProgram.Load(src);
+        _hasPlainComposite = !Quality.EdgeSmoothing;
+        if (_hasPlainComposite)
+        {
+            _compositePlain = CompositeProgram.Load(Shaders.WithDefines(Shaders.CompositeFragment, "PLAIN_UPSCALE", "NO_RADIAL"));
+            uint fallback = Rlgl.GetShaderIdDefault();
+            if (_compositePlain.Shader.Id == 0 || _compositePlain.Shader.Id == fallback) _hasPlainComposite = false;
+        }
         _bright = RL.LoadShaderFromMemory(null, Shaders.BrightFragment);
         _brightTexel = Loc(_bright, "texel");
         _brightThreshold = Loc(_bright, "threshold");
@@ -31,7 +58,10 @@ public sealed partial class SceneRenderer
 
     private void UnloadPost()
     {
-        RL.UnloadShader(_composite);
+        RL.UnloadShader(_compositeFull.Shader);
+        if (_hasPlainComposite) RL.UnloadShader(_compositePlain.Shader);
+        _compositeFull = _compositePlain = _comp = default;
+        _hasPlainComposite = false;
         RL.UnloadShader(_bright);
         RL.UnloadShader(_blur);
         if (_bloomA.Id != 0) RL.UnloadRenderTexture(_bloomA);
@@ -76,23 +106,30 @@ public sealed partial class SceneRenderer
         return true;
     }
 
-    private void SetComposite(int vw, int vh, bool glow)
+    /// <summary>Picks the finishing shader for this frame and sets its values; returns the shader to draw with.</summary>
+    private R.Shader SetComposite(int vw, int vh, bool glow)
     {
-        RL.SetShaderValue(_composite, _compTexel, new Vector2(1f / vw, 1f / vh), R.ShaderUniformDataType.Vec2);
+        _comp = _hasPlainComposite && E.PostEffects.radialBlur <= 0f ? _compositePlain : _compositeFull;
+        var sh = _comp.Shader;
+        RL.SetShaderValue(sh, _comp.Texel, new Vector2(1f / vw, 1f / vh), R.ShaderUniformDataType.Vec2);
         var grade = new Vector4(glow ? E.PostEffects.bloomIntensity : 0f, E.PostEffects.exposure, E.PostEffects.contrast, E.PostEffects.saturation);
-        RL.SetShaderValue(_composite, _compGrade, grade, R.ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(sh, _comp.Grade, grade, R.ShaderUniformDataType.Vec4);
         var f = E.PostEffects.colorFilter;
-        RL.SetShaderValue(_composite, _compFilter, new Vector3(f.R, f.G, f.B), R.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(sh, _comp.Filter, new Vector3(f.R, f.G, f.B), R.ShaderUniformDataType.Vec3);
         var v = E.PostEffects.vignetteColor;
-        RL.SetShaderValue(_composite, _compVignette, new Vector4(v.R, v.G, v.B, E.PostEffects.vignette), R.ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(sh, _comp.Vignette, new Vector4(v.R, v.G, v.B, E.PostEffects.vignette), R.ShaderUniformDataType.Vec4);
         var rc = E.PostEffects.radialBlurCenter;
         // The view texture's v = 0 is the bottom row, like viewport y, so the centre passes as it is.
-        RL.SetShaderValue(_composite, _compRadial, new Vector4(E.PostEffects.radialBlur, E.PostEffects.radialBlurSamples, rc.X, rc.Y), R.ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(sh, _comp.Radial, new Vector4(E.PostEffects.radialBlur, E.PostEffects.radialBlurSamples, rc.X, rc.Y), R.ShaderUniformDataType.Vec4);
+        return sh;
     }
 
     /// <summary>
     /// Binds the glow for the composite; only valid once its shader is active, because switching shaders flushes
     /// raylib's batch and forgets extra textures. Without a glow the view itself stands in, at zero intensity.
     /// </summary>
-    private void BindCompositeGlow(bool glow) => RL.SetShaderValueTexture(_composite, _compBloom, glow ? _bloomA.Texture : _view.Texture);
+    private void BindCompositeGlow(bool glow)
+    {
+        if (_comp.Bloom >= 0) RL.SetShaderValueTexture(_comp.Shader, _comp.Bloom, glow ? _bloomA.Texture : _view.Texture);
+    }
 }

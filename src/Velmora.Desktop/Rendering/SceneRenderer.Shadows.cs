@@ -31,6 +31,8 @@ public sealed partial class SceneRenderer
     private int _depthCutoff, _depthUv;
     private bool _shadowsReady;
     private bool _depthHadCutout = true;
+    private int _shadowAge;
+    private Vector3 _shadowCamPos, _shadowSunDir;
 
     private unsafe void LoadShadows()
     {
@@ -86,11 +88,24 @@ public sealed partial class SceneRenderer
     /// <summary>Draws the sun's depth maps: a sharp one close to the camera, a coarser one out to the shadow distance.</summary>
     private void RenderShadows(E.RenderWorld world, E.Camera cam, float aspect)
     {
+        bool hadNear = _near.Drawn;
         _near.Drawn = _far.Drawn = false;
         var sun = world.Sun;
         if (!_shadowsReady || sun is null || !sun.shadows || !E.RenderSettings.shadows || sun.intensity <= 0f || sun.shadowStrength <= 0f) return;
         float dist = MathF.Min(E.RenderSettings.shadowDistance, cam.farClipPlane);
         float nearDist = MathF.Min(NearShadowDistance, dist);
+        // Every other frame the map of the frame before is good enough (its light matrix goes with it, so it still
+        // lines up); moving casters lag a frame, which only the lighter tier accepts. A jump of the camera redraws.
+        var camPos = cam.transform.position;
+        if (Quality.ShadowInterval > 1 && hadNear && ++_shadowAge < Quality.ShadowInterval && _sunDir == _shadowSunDir
+            && Vector3.DistanceSquared(camPos, _shadowCamPos) < nearDist * nearDist * 0.01f)
+        {
+            _near.Drawn = true;
+            return;
+        }
+        _shadowAge = 0;
+        _shadowCamPos = camPos;
+        _shadowSunDir = _sunDir;
         DrawCascade(world, cam, aspect, nearDist, _near, Quality.MinCasterTexels);
         if (Quality.FarShadows && dist > nearDist * 1.25f) DrawCascade(world, cam, aspect, dist, _far, 1f);
     }

@@ -124,8 +124,8 @@ public sealed partial class SceneRenderer
 
         if (keep) RL.BeginTextureMode(_frame);
         RL.ClearBackground(R.Color.Black);
-        SetComposite(vw, vh, glow);
-        RL.BeginShaderMode(_composite);
+        var composite = SetComposite(vw, vh, glow);
+        RL.BeginShaderMode(composite);
         BindCompositeGlow(glow);
         RL.DrawTexturePro(_view.Texture, new R.Rectangle(0, 0, vw, -vh), new R.Rectangle(0, 0, w, h), Vector2.Zero, 0f, R.Color.White);
         RL.EndShaderMode();

@@ -374,6 +374,7 @@ internal static class Shaders
         {
             vec2 uv = fragTexCoord;
             vec3 c;
+        #ifndef NO_RADIAL
             if (radial.x > 0.0)
             {
                 // Zoom blur: average the view along the line from this pixel towards the centre.
@@ -390,10 +391,12 @@ internal static class Shaders
                 }
                 c /= float(n);
             }
+            else
+        #endif
         #ifdef PLAIN_UPSCALE
-            else c = texture(texture0, uv).rgb;
+            c = texture(texture0, uv).rgb;
         #else
-            else c = smoothed(uv) + texture(bloomTex, uv).rgb * grade.x;
+            c = smoothed(uv) + texture(bloomTex, uv).rgb * grade.x;
         #endif
             c *= grade.y;
             // Colours up to 0.8 stay as authored; brighter ones roll off towards white instead of clipping flat.

@@ -52,7 +52,8 @@ public class CityLayoutTests
             Assert.NotEmpty(m.Colliders);
         }
         var streets = StreetMeshes.Build(city);
-        foreach (var mesh in new[] { streets.Asphalt, streets.Markings, streets.Edges, streets.Skyline, streets.Water })
+        Assert.NotEmpty(streets.MarkingTiles);
+        foreach (var mesh in new[] { streets.Asphalt, streets.Edges, streets.Skyline, streets.Water }.Concat(streets.MarkingTiles.Select(t => t.Mesh)))
             Assert.True(mesh.vertexCount is > 0 and < 65536, $"{mesh.name} has {mesh.vertexCount} vertices");
     }
 

@@ -30,7 +30,6 @@ public static class CityBuilder
         var streets = StreetMeshes.Build(layout);
         var streetRoot = new GameObject("Streets", root.transform);
         AddRenderer(streetRoot.transform, "Asphalt", streets.Asphalt, CityMaterials.Asphalt, castShadows: false);
-        AddRenderer(streetRoot.transform, "RoadMarkings", streets.Markings, CityMaterials.Plain, castShadows: false);
         AddRenderer(streetRoot.transform, "Edges", streets.Edges, CityMaterials.Plain, castShadows: true);
         AddRenderer(streetRoot.transform, "Skyline", streets.Skyline, CityMaterials.Facade, castShadows: false);
         AddRenderer(streetRoot.transform, "SkylineRoofs", streets.SkylineRoofs, CityMaterials.Plain, castShadows: false);
@@ -49,6 +48,9 @@ public static class CityBuilder
             culling.Register(details, block.Center);
             CityColliders.Add(go, meshes.Colliders);
         }
+        // Lane paint is thin: past the detail distance it is below a pixel, so its tiles drop out with the props.
+        foreach (var (mesh, center) in streets.MarkingTiles)
+            culling.Register(AddRenderer(streetRoot.transform, "RoadMarkings", mesh, CityMaterials.Plain, castShadows: false), center);
 
         // Streets, pavements, the park and the plaza are walkable for thugs and civilians; rooftops too, unconnected.
         var nav = new GameObject("NavMesh", root.transform).AddComponent<NavMeshSurface>();

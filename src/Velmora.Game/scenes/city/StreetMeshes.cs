@@ -8,7 +8,10 @@ namespace Velmora.Game.Scenes.City;
 public sealed class StreetMeshes
 {
     public Mesh Asphalt = null!;     // metric UVs for the asphalt texture
-    public Mesh Markings = null!;    // vertex-coloured paint, a hair above the asphalt
+    /// <summary>Vertex-coloured paint a hair above the asphalt, in tiles of a few blocks so distant and unseen tiles are skipped.</summary>
+    public readonly List<(Mesh Mesh, Vector3 Center)> MarkingTiles = new();
+    /// <summary>Blocks along a side of one tile of road markings.</summary>
+    public const int MarkingTileBlocks = 3;
     public Mesh Edges = null!;       // waterfront, highway and the far skyline, vertex-coloured
     public Mesh Skyline = null!;     // far buildings on the facade material
     public Mesh SkylineRoofs = null!;
@@ -33,10 +36,15 @@ public sealed class StreetMeshes
         s.Asphalt = asphalt.ToMesh("Asphalt");
         s.Colliders.Add(new CityBox(new Vector3(0, -1, (city.WaterfrontZ - e) / 2), new Vector3(e, 1, (city.WaterfrontZ + e) / 2), Quaternion.Identity));
 
-        var paint = new MeshBuilder();
+        int tilesX = (city.BlocksX + MarkingTileBlocks) / MarkingTileBlocks, tilesZ = (city.BlocksZ + MarkingTileBlocks) / MarkingTileBlocks;
+        var paint = new MeshBuilder[tilesX, tilesZ];
         for (int k = 0; k <= city.BlocksZ; k++) RoadPaint(paint, city, k, alongX: true);
         for (int k = 0; k <= city.BlocksX; k++) RoadPaint(paint, city, k, alongX: false);
-        s.Markings = paint.ToMesh("RoadMarkings");
+        float tile = CityLayout.Pitch * MarkingTileBlocks;
+        for (int x = 0; x < tilesX; x++)
+            for (int z = 0; z < tilesZ; z++)
+                if (paint[x, z] is { } mb)
+                    s.MarkingTiles.Add((mb.ToMesh($"RoadMarkings_{x}_{z}"), new Vector3(city.MinX + tile * (x + 0.5f), 0f, city.MinZ + tile * (z + 0.5f))));
 
         var edges = new MeshBuilder();
         BuildWaterfront(edges, city, s.Colliders);
@@ -55,7 +63,7 @@ public sealed class StreetMeshes
         return s;
     }
 
-    private static void RoadPaint(MeshBuilder mb, CityLayout city, int k, bool alongX)
+    private static void RoadPaint(MeshBuilder?[,] tiles, CityLayout city, int k, bool alongX)
     {
         float half = CityLayout.RoadWidth / 2;
         int segments = alongX ? city.BlocksX : city.BlocksZ;
@@ -63,6 +71,9 @@ public sealed class StreetMeshes
         float origin = alongX ? city.MinX : city.MinZ;
         for (int i = 0; i < segments; i++)
         {
+            int ti = i / MarkingTileBlocks, tk = k / MarkingTileBlocks;
+            ref var slot = ref tiles[alongX ? ti : tk, alongX ? tk : ti];
+            var mb = slot ??= new MeshBuilder();
             float a = origin + CityLayout.Pitch * i + half;
             float b = origin + CityLayout.Pitch * (i + 1) - half;
             // Zebra crossings at both ends of the segment, dashed centre line between them.
