@@ -56,6 +56,10 @@ public sealed class CameraCollision
         if (IsOccluded) wanted = MathX.Clamp(dist - (hit - clearance), 0f, MathF.Max(0f, dist - minDistance));
         float f = CameraDamping.Factor(wanted > _correction ? pullInTime : damping, deltaTime);
         _correction += (wanted - _correction) * f;
+        // The body may swing in closer while an old pull-in is still easing out; never let the correction pass the
+        // target, or the camera would flip through the hero into whatever is behind him.
+        float keep = MathF.Min(minDistance, dist);
+        if (dist - _correction < keep) _correction = dist - keep;
         return target + dir * (dist - _correction);
     }
 
