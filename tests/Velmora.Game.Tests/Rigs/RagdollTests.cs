@@ -103,6 +103,23 @@ public sealed class RagdollTests : EngineTest
         Assert.Null(HumanoidRagdoll.Build(new GameObject("NoModel")));
     }
 
+    [Fact]
+    public void LimitsAreMeasuredFromTheBuiltPoseEvenWhenMadeMidPose()
+    {
+        var thug = Make("thug", Vector3.Zero);
+        thug.GetComponent<Animator>()!.enabled = false;
+        foreach (var ik in thug.GetComponents<IKBehaviour>()) ik.enabled = false;
+        var knee = thug.transform.FindDeep("LeftLowerLeg")!;
+        var bent = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 50f * MathF.PI / 180f);
+        knee.localRotation = bent;
+        var parts = HumanoidRagdoll.Build(thug)!;
+        Assert.True(Quaternion.Dot(knee.localRotation, bent) > 0.9999f, "the pose was not handed back");
+        Step(3);
+        var hinge = knee.GetComponent<HingeJoint>()!;
+        Assert.InRange(hinge.angle, 45f, 55f);
+        Assert.All(parts.rigidbodies, rb => Assert.True(rb.isKinematic));
+    }
+
     private static float Gap(Joint j)
     {
         var own = j.transform.TransformPoint(j.anchor);

@@ -15,18 +15,44 @@ public static class HumanoidRagdoll
 {
     // Masses in kilograms, a 75 kg body split roughly as a person's is.
     private const float HipsMass = 12f, SpineMass = 16f, HeadMass = 5f;
+    // A hard landing can open a loaded joint by a few centimetres within one step; beyond this the joint snaps the
+    // limb back onto its pivot, so no gap ever shows at a shoulder or knee.
+    private const float ProjectionDistance = 0.015f;
     private const float UpperArmMass = 2.5f, LowerArmMass = 2f, UpperLegMass = 8f, LowerLegMass = 5f;
 
     /// <summary>
     /// Adds the ragdoll to the humanoid model under <paramref name="character"/> (the "Model" child that
-    /// <see cref="HumanoidRig.Build"/> made) and returns its parts, switched to animated. Joints take the model's current
-    /// pose as their rest pose, so call this while the rig stands in its built pose. Null when there is no humanoid model.
+    /// <see cref="HumanoidRig.Build"/> made) and returns its parts, switched to animated. May be called at any moment of
+    /// an animation: the joints' limits are measured from the rig's built pose either way. Null when there is no
+    /// humanoid model.
     /// </summary>
     public static RagdollParts? Build(GameObject character)
     {
         var model = character.transform.Find("Model");
         var hips = model?.FindDeep(Bones.Hips);
         if (model is null || hips is null) return null;
+
+        // Joints take their rest pose from the bones as they are when made: make them in the built pose (every bone
+        // unturned), then hand the bones back to whatever pose the animator had them in.
+        var bones = new Transform?[Bones.All.Length];
+        var posed = new Quaternion[Bones.All.Length];
+        for (int i = 0; i < bones.Length; i++)
+        {
+            bones[i] = model.FindDeep(Bones.All[i]);
+            if (bones[i] is not { } b) continue;
+            posed[i] = b.localRotation;
+            b.localRotation = Quaternion.Identity;
+        }
+        var parts = Assemble(model, hips);
+        // Reading the centre of mass settles the physics world, which makes the joints now, in this pose.
+        foreach (var rb in parts.rigidbodies) _ = rb.centerOfMass;
+        for (int i = 0; i < bones.Length; i++)
+            if (bones[i] is { } b) b.localRotation = posed[i];
+        return parts;
+    }
+
+    private static RagdollParts Assemble(Transform model, Transform hips)
+    {
         Transform? B(string name) => model.FindDeep(name);
 
         var hipsBody = Body(hips, HipsMass);
@@ -120,7 +146,7 @@ public static class HumanoidRagdoll
         j.swing2Limit = new SoftJointLimit(swing);
         j.lowTwistLimit = new SoftJointLimit(lowTwist);
         j.highTwistLimit = new SoftJointLimit(highTwist);
-        j.projectionDistance = 0.05f;
+        j.projectionDistance = ProjectionDistance;
     }
 
     private static void Hinge(Transform bone, Rigidbody parent, float min, float max)
@@ -130,6 +156,6 @@ public static class HumanoidRagdoll
         j.axis = Vector3.UnitX;
         j.limits = new JointLimits(min, max);
         j.useLimits = true;
-        j.projectionDistance = 0.05f;
+        j.projectionDistance = ProjectionDistance;
     }
 }
