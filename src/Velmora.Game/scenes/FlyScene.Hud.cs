@@ -182,12 +182,13 @@ public static partial class FlyScene
         ui.moreCoinsBtn.targetGraphic = moreBg;
         ui.moreCoinsBtn.onClick.AddPersistent(ui.PressButton).AddPersistent(() => ui.AddCash(50)).AddPersistent(ui.RewardedAds);
 
-        // Pause, skip and the suit shop shortcut, top right.
+        // Pause and skip top right; the suit shop shortcut.
         var pause = RoundControl(i, HudNames.Pause, UIIcon.Pause, TopRight, 100f, new Vector2(-86f, -82f));
         pause.onClick.AddPersistent(() => ui.Pause(true)).AddPersistent(() => game.TimeScale(0f)).AddPersistent(ui.PressButton);
         var skip = PillButton(i, HudNames.SkipLevel, "SKIP", UIIcon.Skip, new Color(0.2f, 0.5f, 0.93f, 0.9f), TopRight, new Vector2(210f, 82f), new Vector2(-268f, -82f), 34f);
         skip.onClick.AddPersistent(() => ui.OpenSkipAlertPanel(true));
-        ui.openCutomizationBtn = RoundControl(i, "OpenCustomizationButton", UIIcon.Person, TopRight, 100f, new Vector2(-86f, -200f), new Color(0.86f, 0.18f, 0.22f, 0.8f));
+        // Under the hero's portrait: the right edge below the pause button belongs to the ability buttons.
+        ui.openCutomizationBtn = RoundControl(i, "OpenCustomizationButton", UIIcon.Person, TopLeft, 100f, new Vector2(98f, -222f), new Color(0.86f, 0.18f, 0.22f, 0.8f));
         ui.openCutomizationBtn.gameObject.SetActive(false);
     }
 
