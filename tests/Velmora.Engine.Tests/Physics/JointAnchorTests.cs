@@ -16,12 +16,14 @@ public sealed class JointAnchorTests : EngineTest
     public enum Link { Ragdoll, Hinge, Fixed }
 
     [Theory]
-    [InlineData(Link.Ragdoll, false)]
-    [InlineData(Link.Hinge, false)]
-    [InlineData(Link.Fixed, false)]
-    [InlineData(Link.Ragdoll, true)]
-    [InlineData(Link.Hinge, true)]
-    public void PivotsOfOffCentreLimbsStayTogetherWhileSwingingAndTumbling(Link link, bool switchedOnLater)
+    [InlineData(Link.Ragdoll, false, false)]
+    [InlineData(Link.Hinge, false, false)]
+    [InlineData(Link.Fixed, false, false)]
+    [InlineData(Link.Ragdoll, true, false)]
+    [InlineData(Link.Hinge, true, false)]
+    [InlineData(Link.Ragdoll, false, true)]
+    [InlineData(Link.Hinge, true, true)]
+    public void PivotsOfOffCentreLimbsStayTogetherWhileSwingingAndTumbling(Link link, bool switchedOnLater, bool projected)
     {
         Ground();
         var root = new GameObject("Leg");
@@ -39,6 +41,7 @@ public sealed class JointAnchorTests : EngineTest
         knee.connectedBody = upper;
         knee.axis = link == Link.Ragdoll ? Vector3.UnitX : Vector3.UnitZ;
 
+        knee.projectionDistance = 0.01f;
         RagdollParts? parts = null;
         if (switchedOnLater)
         {
@@ -48,6 +51,7 @@ public sealed class JointAnchorTests : EngineTest
             Step(5);
             parts.SetRagdollState(true);
         }
+        knee.enableProjection = projected;
 
         float worstPin = 0f, worstKnee = 0f;
         for (int i = 0; i < 250; i++)
@@ -68,7 +72,8 @@ public sealed class JointAnchorTests : EngineTest
         // One solver pass per 20 ms step lets a hard-loaded pivot give by a few centimetres at the worst moment (the kick,
         // the landing); a pivot mapped off the centre of mass is out by the whole collider offset, 25 cm here.
         Assert.True(worstPin < 0.02f, $"pin drifted {worstPin:F3} m");
-        Assert.True(worstKnee < 0.04f, $"knee drifted {worstKnee:F3} m");
+        // Projection snaps the limb back onto the pivot measured through the off-centre mass as well.
+        Assert.True(worstKnee < (projected ? 0.02f : 0.04f), $"knee drifted {worstKnee:F3} m");
         Assert.True(lower.position.Y < 1f, $"lower limb still at {lower.position.Y}");
         Assert.False(float.IsNaN(lower.position.X) || float.IsNaN(upper.position.X));
         if (parts is not null) Assert.True(parts.isRagdoll);
