@@ -310,6 +310,8 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
         characterCustomizationPanel.SetActive(status);
         // Shopping is not playing: the hero stands still under the card and the controls beneath the dim stay out of reach.
         if (ControlsGroup is not null) Focus(status);
+        // Suits bought and cash gifts taken in the shop change what the HUD's counter must say.
+        if (!status) ShowAndUpdateCoins();
     }
 
     public float BoolFloat(bool Value, float PositiveValue, float NegativeValue) => Value ? PositiveValue : NegativeValue;

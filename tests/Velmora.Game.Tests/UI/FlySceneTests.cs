@@ -101,6 +101,28 @@ public sealed class FlySceneTests : EngineTest
     }
 
     [Fact]
+    public void Suit_bought_in_play_takes_its_price_off_the_cash_the_hud_shows()
+    {
+        PrefsHandler.Activity = 1;
+        PrefsHandler.StartTutorial = 3;
+        PrefsHandler.Cash = 500;
+        var p = Load();
+        Step(60);
+        Assert.Equal("500", p.UI.coinsText!.text);
+        Velmora.Engine.UI.Button Btn(string name) => p.UI.transform.FindDeep(name)!.gameObject.GetComponent<Velmora.Engine.UI.Button>()!;
+        Assert.True(Btn("OpenCustomizationButton").Press());
+        Step(30);
+        Assert.True(Btn("Skin2").Press());
+        Step(10);
+        Assert.True(Btn("BuyBtn").Press());
+        Step(30);
+        Assert.True(Btn("CloseCustomizationBtn").Press());
+        Step(120);
+        Assert.Equal(100, PrefsHandler.Cash);
+        Assert.Equal("100", p.UI.coinsText.text);
+    }
+
+    [Fact]
     public void Start_up_moves_the_boss_bars_under_the_controls_and_wires_the_tutorial_box()
     {
         var p = Load();
