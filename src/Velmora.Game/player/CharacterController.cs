@@ -67,6 +67,11 @@ public class CharacterController : Behaviour, IAnimatorMoveReceiver
     public float swingAgaintime = 2f;
     public bool SwingAgain;
     public bool wallrunning;
+    /// <summary>
+    /// Whether a swing can be attached. Until the rope is on the hero a held swing button must not release his body
+    /// (a swing request with no rope left him frozen in place and free to tip over), so requests are only taken then.
+    /// </summary>
+    public bool SwingAvailable;
 
     private bool _swinging;
     private Rigidbody? m_Rigidbody;

@@ -76,7 +76,7 @@ public class ControllerInputManager : Behaviour, IUpdateOptimizer
         float v = CrossInput.GetAxisRaw("Vertical");
         m_Jump = CrossInput.GetButtonDown("Jump");
         swing = CrossInput.GetMouseButton(2);
-        if (m_Character != null) m_Character.Swinging = swing;
+        if (m_Character != null) m_Character.Swinging = swing && m_Character.SwingAvailable;
         Attack = CrossInput.GetMouseButtonDown(0);
 
         if (m_Cam == null) m_Cam = CameraManager.Instance?.CameraBrainTransform ?? Camera.main?.transform;

@@ -191,4 +191,39 @@ public sealed class CharacterControllerTests : EngineTest
         Step(3);
         Assert.Contains(Log.Captured, e => e.Message == "There is No Grounder Assign To this Object");
     }
+
+    [Fact]
+    public void Without_a_rope_a_held_swing_button_keeps_the_body_upright_and_grounded()
+    {
+        var w = Build();
+        CrossInput.MouseButtonOf(2).Press();
+        try
+        {
+            Step(30);
+            Assert.True(w.Input.swing, "the swing button should read as held");
+            Assert.False(w.Character.Swinging);
+            Assert.True((w.Body.constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation);
+            Assert.True(w.Character.m_IsGrounded);
+        }
+        finally
+        {
+            CrossInput.MouseButtonOf(2).Release();
+        }
+    }
+
+    [Fact]
+    public void The_model_hides_while_the_camera_presses_against_the_hero_and_comes_back()
+    {
+        var w = Build();
+        var cam = Camera.main!;
+        var hider = w.Hero.GetComponent<CloseCameraHider>()!;
+        cam.transform.position = w.Hero.transform.position + new Vector3(0, 1.3f, -0.6f);
+        Step(2);
+        Assert.True(hider.IsHidden);
+        Assert.All(w.Hero.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.enabled));
+        cam.transform.position = w.Hero.transform.position + new Vector3(0, 2.5f, -5f);
+        Step(2);
+        Assert.False(hider.IsHidden);
+        Assert.Contains(w.Hero.GetComponentsInChildren<MeshRenderer>(), r => r.enabled);
+    }
 }

@@ -84,6 +84,7 @@ public static class HeroPrefab
         blob.radius = 0.5f;
         blob.groundMask = GameLayers.GroundMask;
 
+        hero.AddComponent<CloseCameraHider>();
         hero.AddComponent<ControllerInputManager>();
         return hero;
     }
