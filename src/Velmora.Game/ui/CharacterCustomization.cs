@@ -81,10 +81,6 @@ public sealed class CharacterCustomization : Behaviour
 
     private bool _started;
 
-    /// <summary>
-    /// In play the preview is the hero himself; closing the panel must not leave him in a suit the player only looked
-    /// at, so he goes back to the stored one.
-    /// </summary>
     /// <summary>The in-game panel opens many times; each opening shows the cash and ownership as they are now.</summary>
     protected override void OnEnable()
     {
@@ -95,6 +91,10 @@ public sealed class CharacterCustomization : Behaviour
         SkinStatus();
     }
 
+    /// <summary>
+    /// In play the preview is the hero himself; closing the panel must not leave him in a suit the player only looked
+    /// at, so he goes back to the stored one.
+    /// </summary>
     protected override void OnDisable()
     {
         if (inGameplay && Character is not null) Character.Wear(Prefs.GetInt(PrefKeys.UnlockSkin));
