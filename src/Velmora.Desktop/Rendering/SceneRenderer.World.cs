@@ -298,7 +298,10 @@ public sealed partial class SceneRenderer
 
     private unsafe void LoadLit()
     {
-        _lit = RL.LoadShaderFromMemory(Shaders.LitVertex, Quality.SoftShadows ? Shaders.LitFragment : Shaders.WithDefines(Shaders.LitFragment, "CHEAP_SHADOWS"));
+        // The lighter tier has one shadow map, looked up from the fragment.
+        if (Quality.FarShadows) _lit = RL.LoadShaderFromMemory(Shaders.LitVertex, Quality.SoftShadows ? Shaders.LitFragment : Shaders.WithDefines(Shaders.LitFragment, "CHEAP_SHADOWS"));
+        else _lit = RL.LoadShaderFromMemory(Shaders.WithDefines(Shaders.LitVertex, "NEAR_SHADOW_ONLY"),
+            Quality.SoftShadows ? Shaders.WithDefines(Shaders.LitFragment, "NEAR_SHADOW_ONLY") : Shaders.WithDefines(Shaders.LitFragment, "NEAR_SHADOW_ONLY", "CHEAP_SHADOWS"));
         _locBase = Loc(_lit, "baseColor");
         _locEmission = Loc(_lit, "emission");
         _locUv = Loc(_lit, "uvTransform");

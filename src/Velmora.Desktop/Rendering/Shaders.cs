@@ -43,8 +43,10 @@ internal static class Shaders
         out vec3 vNormal;
         out vec2 vUV;
         out vec4 vColor;
+        #ifndef NEAR_SHADOW_ONLY
         out vec4 vShadow;
         out vec4 vShadowFar;
+        #endif
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -53,12 +55,14 @@ internal static class Shaders
             vNormal = n;
             vUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             vColor = vertexColor;
+        #ifndef NEAR_SHADOW_ONLY
             // Pushing the lookup out along the normal keeps lit faces from shadowing themselves (acne) without a large depth
             // bias; faces turning away from the sun need more, or a dark seam runs ahead of the terminator on round shapes.
             float grazing = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
             float push = 1.0 + 2.5 * grazing;
             vShadow = lightVP * vec4(world.xyz + n * (shadowNormalOffset.x * push), 1.0);
             vShadowFar = lightVPFar * vec4(world.xyz + n * (shadowNormalOffset.y * push), 1.0);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -69,8 +73,15 @@ internal static class Shaders
         in vec3 vNormal;
         in vec2 vUV;
         in vec4 vColor;
+        #ifdef NEAR_SHADOW_ONLY
+        // A processor-side driver pays per triangle for every value handed from vertex to fragment, and few pixels are
+        // shaded at a low render scale, so the one shadow lookup is placed here instead.
+        uniform mat4 lightVP;
+        uniform vec2 shadowNormalOffset;
+        #else
         in vec4 vShadow;
         in vec4 vShadowFar;
+        #endif
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform sampler2D shadowMapFar;
@@ -116,8 +127,16 @@ internal static class Shaders
         float sunVisibility()
         {
             float lit = 1.0;
+        #ifdef NEAR_SHADOW_ONLY
+            vec3 n = normalize(vNormal);
+            float push = 1.0 + 2.5 * (1.0 - clamp(dot(n, -sunDir), 0.0, 1.0));
+            vec4 ls = lightVP * vec4(vWorld + n * (shadowNormalOffset.x * push), 1.0);
+            vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
+            vec3 q = vec3(-1.0);
+        #else
             vec3 p = vShadow.xyz / vShadow.w * 0.5 + 0.5;
             vec3 q = vShadowFar.xyz / vShadowFar.w * 0.5 + 0.5;
+        #endif
             if (inside(p, 0.01))
             {
                 lit = pcf(shadowMap, p, shadowParams.z);

@@ -47,7 +47,7 @@ public class CityLayoutTests
         foreach (var block in city.AllBlocks())
         {
             var m = CityMeshes.Build(block);
-            foreach (var mesh in new[] { m.Facades, m.Solids, m.Details })
+            foreach (var mesh in new[] { m.Facades, m.Solids, m.Details, m.RoofDetails })
                 Assert.True(mesh.vertexCount < 65536, $"{mesh.name} has {mesh.vertexCount} vertices");
             Assert.NotEmpty(m.Colliders);
         }

@@ -15,6 +15,8 @@ public static class CityBuilder
     public const int DefaultSeed = 1337;
     /// <summary>Navigation grid cell in metres: fine enough for the 6 m alley and the gaps between buildings.</summary>
     public const float NavCellSize = 0.75f;
+    /// <summary>Metres beyond which a block's rooftop furniture is switched off.</summary>
+    public const float RoofDetailDistance = 400f;
 
     /// <summary>Landmark object names, one per district, found with <c>GameObject.Find</c>.</summary>
     public static string LandmarkName(BlockKind kind) => "Landmark_" + kind;
@@ -46,6 +48,8 @@ public static class CityBuilder
             AddRenderer(go.transform, "Solids", meshes.Solids, CityMaterials.Plain, castShadows: true);
             var details = AddRenderer(go.transform, "Details", meshes.Details, CityMaterials.Plain, castShadows: true);
             culling.Register(details, block.Center);
+            // Rooftop furniture is most of a block's triangles; far off it is a few pixels in the haze.
+            culling.Register(AddRenderer(go.transform, "RoofDetails", meshes.RoofDetails, CityMaterials.Plain, castShadows: true), block.Center, RoofDetailDistance);
             CityColliders.Add(go, meshes.Colliders);
         }
         // Lane paint is thin: past the detail distance it is below a pixel, so its tiles drop out with the props.

@@ -15,12 +15,15 @@ public sealed class CityDetailCulling : Behaviour
 
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Vector3> _centers = new();
+    private readonly List<float> _distances = new();
     private int _next;
 
-    public void Register(MeshRenderer renderer, Vector3 center)
+    /// <summary>Switches <paramref name="renderer"/> off beyond <paramref name="distance"/> metres (0: <see cref="DetailDistance"/>).</summary>
+    public void Register(MeshRenderer renderer, Vector3 center, float distance = 0f)
     {
         _renderers.Add(renderer);
         _centers.Add(center);
+        _distances.Add(distance);
     }
 
     protected override void LateUpdate()
@@ -28,14 +31,14 @@ public sealed class CityDetailCulling : Behaviour
         var cam = Camera.main;
         if (cam == null || _renderers.Count == 0) return;
         var eye = cam.transform.position;
-        float limit = DetailDistance * DetailDistance;
         int n = Math.Min(BlocksPerFrame, _renderers.Count);
         for (int i = 0; i < n; i++)
         {
             if (_next >= _renderers.Count) _next = 0;
             var c = _centers[_next];
             float dx = c.X - eye.X, dz = c.Z - eye.Z;
-            _renderers[_next].enabled = dx * dx + dz * dz < limit;
+            float d = _distances[_next] > 0f ? _distances[_next] : DetailDistance;
+            _renderers[_next].enabled = dx * dx + dz * dz < d * d;
             _next++;
         }
     }

@@ -16,6 +16,7 @@ public sealed class BlockMeshes
     public Mesh Facades = null!;
     public Mesh Solids = null!;     // roofs, kerbs, ledges, rooftop furniture
     public Mesh Details = null!;    // street props: dropped beyond the detail distance
+    public Mesh RoofDetails = null!; // water tanks, antennas, AC units, billboards: dropped beyond the roof detail distance
     public readonly List<CityBox> Colliders = new();
 }
 
@@ -55,14 +56,16 @@ public static class CityMeshes
         var facades = new MeshBuilder();
         var solids = new MeshBuilder();
         var details = new MeshBuilder();
+        var roofDetails = new MeshBuilder();
 
         AddGround(block, solids, result.Colliders);
-        foreach (var b in block.Buildings) AddBuilding(b, facades, solids, result.Colliders);
+        foreach (var b in block.Buildings) AddBuilding(b, facades, solids, roofDetails, result.Colliders);
         foreach (var p in block.Props) PropMeshes.Add(p, details, result.Colliders);
 
         result.Facades = facades.ToMesh(block.Name + "_Facades");
         result.Solids = solids.ToMesh(block.Name + "_Solids");
         result.Details = details.ToMesh(block.Name + "_Details");
+        result.RoofDetails = roofDetails.ToMesh(block.Name + "_RoofDetails");
         return result;
     }
 
@@ -102,7 +105,7 @@ public static class CityMeshes
         }
     }
 
-    private static void AddBuilding(BuildingPlan b, MeshBuilder facades, MeshBuilder solids, List<CityBox> colliders)
+    private static void AddBuilding(BuildingPlan b, MeshBuilder facades, MeshBuilder solids, MeshBuilder roofDetails, List<CityBox> colliders)
     {
         var rng = new Random(b.Seed);
         var tint = FacadeTint(b);
@@ -151,7 +154,7 @@ public static class CityMeshes
                     solids.AddBox(new Vector3(b.Center.X + sx * b.Size.X / 2, (baseY + bodyTop) / 2, b.Center.Z + sz * b.Size.Y / 2),
                         new Vector3(0.35f, (bodyTop - baseY) / 2, 0.35f), Quaternion.Identity, fin);
         }
-        AddRoofFurniture(solids, new Vector3(b.Center.X, top, b.Center.Z), roofSize, b, rng, colliders);
+        AddRoofFurniture(roofDetails, new Vector3(b.Center.X, top, b.Center.Z), roofSize, b, rng, colliders);
     }
 
     /// <summary>Four facade walls; UVs count window cells so every building shows whole windows at the same scale.</summary>
