@@ -54,32 +54,14 @@ public static class MenuStage
         return set;
     }
 
-    private static void Lighting(Transform parent)
-    {
-        // Dusk: a low warm sun from behind the camera's left rims the hero; a violet sky fills the shadows.
-        var sun = new GameObject("Sun", parent);
-        sun.transform.rotation = Quat.Euler(16f, 150f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.color = new Color(1f, 0.72f, 0.5f);
-        light.intensity = 1.25f;
-        light.shadows = true;
-        RenderSettings.sun = light;
+    // Dusk: a low warm sun from behind the camera's left rims the hero; a violet sky fills the shadows.
+    private static readonly SceneLighting Dusk = new(
+        SunEuler: new Vector3(16f, 150f, 0f), SunColor: new Color(1f, 0.72f, 0.5f), SunIntensity: 1.25f,
+        AmbientSky: new Color(0.42f, 0.38f, 0.62f), AmbientEquator: new Color(0.5f, 0.38f, 0.42f), AmbientGround: new Color(0.16f, 0.13f, 0.16f),
+        SkyTop: new Color(0.13f, 0.12f, 0.36f), SkyHorizon: new Color(1f, 0.62f, 0.42f), SkyBottom: new Color(0.2f, 0.12f, 0.16f),
+        FogColor: new Color(0.86f, 0.58f, 0.52f), FogStart: 140f, FogEnd: 950f, ShadowDistance: 40f);
 
-        RenderSettings.ambientSkyColor = new Color(0.42f, 0.38f, 0.62f);
-        RenderSettings.ambientEquatorColor = new Color(0.5f, 0.38f, 0.42f);
-        RenderSettings.ambientGroundColor = new Color(0.16f, 0.13f, 0.16f);
-        RenderSettings.ambientIntensity = 1f;
-        RenderSettings.skyTopColor = new Color(0.13f, 0.12f, 0.36f);
-        RenderSettings.skyHorizonColor = new Color(1f, 0.62f, 0.42f);
-        RenderSettings.skyBottomColor = new Color(0.2f, 0.12f, 0.16f);
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogColor = new Color(0.86f, 0.58f, 0.52f);
-        RenderSettings.fogStartDistance = 140f;
-        RenderSettings.fogEndDistance = 950f;
-        RenderSettings.shadowDistance = 40f;
-    }
+    private static void Lighting(Transform parent) => Dusk.Apply(parent);
 
     private static void Rooftop(Transform parent)
     {

@@ -77,31 +77,14 @@ public static class CityBuilder
         return root;
     }
 
-    private static void BuildLighting(Transform parent)
-    {
-        // Late-afternoon sun: warm key light from the south-west, cool sky fill, haze that swallows the far edge.
-        var sun = new GameObject("Sun", parent);
-        sun.transform.rotation = Quat.Euler(48f, 35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.color = new Color(1.0f, 0.93f, 0.82f);
-        light.intensity = 1.15f;
-        light.shadows = true;
-        RenderSettings.sun = light;
+    // Late-afternoon sun: warm key light from the south-west, cool sky fill, haze that swallows the far edge.
+    private static readonly SceneLighting Afternoon = new(
+        SunEuler: new Vector3(48f, 35f, 0f), SunColor: new Color(1.0f, 0.93f, 0.82f), SunIntensity: 1.15f,
+        AmbientSky: new Color(0.55f, 0.65f, 0.8f), AmbientEquator: new Color(0.5f, 0.52f, 0.55f), AmbientGround: new Color(0.32f, 0.3f, 0.28f),
+        SkyTop: new Color(0.3f, 0.5f, 0.82f), SkyHorizon: new Color(0.86f, 0.84f, 0.8f), SkyBottom: new Color(0.62f, 0.62f, 0.64f),
+        FogColor: new Color(0.8f, 0.81f, 0.82f), FogStart: 240f, FogEnd: 1250f, ShadowDistance: 160f);
 
-        RenderSettings.ambientSkyColor = new Color(0.55f, 0.65f, 0.8f);
-        RenderSettings.ambientEquatorColor = new Color(0.5f, 0.52f, 0.55f);
-        RenderSettings.ambientGroundColor = new Color(0.32f, 0.3f, 0.28f);
-        RenderSettings.skyTopColor = new Color(0.3f, 0.5f, 0.82f);
-        RenderSettings.skyHorizonColor = new Color(0.86f, 0.84f, 0.8f);
-        RenderSettings.skyBottomColor = new Color(0.62f, 0.62f, 0.64f);
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogColor = new Color(0.8f, 0.81f, 0.82f);
-        RenderSettings.fogStartDistance = 240f;
-        RenderSettings.fogEndDistance = 1250f;
-        RenderSettings.shadowDistance = 160f;
-    }
+    private static void BuildLighting(Transform parent) => Afternoon.Apply(parent);
 
     private static MeshRenderer AddRenderer(Transform parent, string name, Mesh mesh, Material material, bool castShadows)
     {
