@@ -176,7 +176,7 @@ internal static class Shaders
                 vec3 v = normalize(camPos - vWorld);
                 vec3 h = normalize(l + v);
                 float gloss = mix(8.0, 96.0, matParams.x);
-                float spec = ndlRaw > 0.0 ? pow(max(dot(n, h), 0.0), gloss) * matParams.x * 0.5 * min(ndlRaw * 4.0, 1.0) : 0.0;
+                float specular = ndlRaw > 0.0 ? pow(max(dot(n, h), 0.0), gloss) * matParams.x * 0.5 * min(ndlRaw * 4.0, 1.0) : 0.0;
                 vec3 points = vec3(0.0);
                 for (int i = 0; i < 4; i++)
                 {
@@ -186,7 +186,7 @@ internal static class Shaders
                     float fall = clamp(1.0 - dist / range, 0.0, 1.0);
                     points += pointColor[i].rgb * fall * fall * max(dot(n, d / max(dist, 0.0001)), 0.0);
                 }
-                color = albedo.rgb * (ambient + sunColor * (ndl * vis) + points) + sunColor * (spec * vis);
+                color = albedo.rgb * (ambient + sunColor * (ndl * vis) + points) + sunColor * (specular * vis);
             }
             color += emission;
             if (matParams.z > 0.5) color = mix(color, fogTint(vWorld), fogAmount(vWorld));

@@ -14,7 +14,7 @@ public static partial class FlyScene
     /// flag, the city block whose south street it starts on (relative to the plaza block at the city centre, or absolute
     /// when <c>Absolute</c>), and where it starts on the stand-in plaza.
     /// </summary>
-    internal readonly record struct MissionSpec(int Index, string ObjectName, int Cash, float InitDelay, bool BonusAtEnd,
+    internal readonly record struct MissionRow(int Index, string ObjectName, int Cash, float InitDelay, bool BonusAtEnd,
         int BlockX, int BlockZ, bool Absolute, Vector3 PlazaStart, float StartYaw)
     {
         public string Help => Helps[Index + 1];
@@ -43,7 +43,7 @@ public static partial class FlyScene
 
     // Numbered object names keep the scene readable; the analytics filter drops the leading number.
     // Each mission starts on the street beside the district it is about (see the city's landmark blocks).
-    internal static readonly MissionSpec[] MissionTable =
+    internal static readonly MissionRow[] MissionTable =
     {
         new(-1, "00 Tutorial Training Ground", 50, 0.5f, false, 0, 0, false, new Vector3(0, 0, 0), 0),
         new(0, "01 Street Thugs", 100, 1f, false, -3, -2, false, new Vector3(6, 0, 4), 20),
@@ -60,10 +60,10 @@ public static partial class FlyScene
         new(11, "12 Fire Golem", 1000, 1.5f, false, 1, 2, true, new Vector3(0, 0, 30), 180),
     };
 
-    private static Vector3 CityStart(CityLayout layout, MissionSpec spec)
+    private static Vector3 CityStart(CityLayout layout, MissionRow row)
     {
-        int x = spec.Absolute ? spec.BlockX : layout.BlocksX / 2 + spec.BlockX;
-        int z = spec.Absolute ? spec.BlockZ : layout.BlocksZ / 2 + spec.BlockZ;
+        int x = row.Absolute ? row.BlockX : layout.BlocksX / 2 + row.BlockX;
+        int z = row.Absolute ? row.BlockZ : layout.BlocksZ / 2 + row.BlockZ;
         x = Math.Clamp(x, 0, layout.BlocksX - 1);
         z = Math.Clamp(z, 0, layout.BlocksZ - 1);
         return layout.StreetSouthOf(x, z);
@@ -86,21 +86,21 @@ public static partial class FlyScene
         var rows = new ActivityData[MissionTable.Length];
         for (int i = 0; i < MissionTable.Length; i++)
         {
-            var spec = MissionTable[i];
-            var start = new GameObject(spec.ObjectName + " Start", spawnRoot.transform).transform;
-            var at = layout is null ? spec.PlazaStart : CityStart(layout, spec);
+            var row = MissionTable[i];
+            var start = new GameObject(row.ObjectName + " Start", spawnRoot.transform).transform;
+            var at = layout is null ? row.PlazaStart : CityStart(layout, row);
             // On the street the hero faces the district, north; on the plaza each mission has its own heading.
-            start.SetPositionAndRotation(at, Quat.Euler(0, layout is null ? spec.StartYaw : 0f, 0));
+            start.SetPositionAndRotation(at, Quat.Euler(0, layout is null ? row.StartYaw : 0f, 0));
 
-            var activity = new GameObject(spec.ObjectName, root.transform).AddComponent<Activity>();
-            activity.Cash = spec.Cash;
-            activity.OnInitDelayTimer = spec.InitDelay;
-            activity.bonusLevelAtEnd = spec.BonusAtEnd ? BonusLevelAtEnd.yes : BonusLevelAtEnd.no;
+            var activity = new GameObject(row.ObjectName, root.transform).AddComponent<Activity>();
+            activity.Cash = row.Cash;
+            activity.OnInitDelayTimer = row.InitDelay;
+            activity.bonusLevelAtEnd = row.BonusAtEnd ? BonusLevelAtEnd.yes : BonusLevelAtEnd.no;
             activity.PlayerInitPosition = start;
             activity.OnComplete.AddPersistent(manager.NexActivityUnlock);
             // The opening: type the mission's sentence, take it away a few seconds later.
             var help = activity.gameObject.AddComponent<Strings>();
-            help.helpSentence = spec.Help;
+            help.helpSentence = row.Help;
             var hideHelp = activity.gameObject.AddComponent<DelayTriggerEvent>();
             hideHelp.Events.AddPersistent(() => ui.infoPanel?.SetActive(false));
             // A mission skipped before its opening fired keeps its finished screen clear.
@@ -113,10 +113,10 @@ public static partial class FlyScene
             // Ending the mission takes the sentence away with the rest of the play screen.
             activity.OnComplete.AddPersistent(() => ui.infoPanel?.SetActive(false));
             activity.OnFailed.AddPersistent(() => ui.infoPanel?.SetActive(false));
-            if (spec.Index == 1) activity.OnInit.AddPersistent(manager.CustomizationUnlocked);
-            if (spec.Index == 2) activity.OnInit.AddPersistent(manager.AbilitiesUnlocked);
+            if (row.Index == 1) activity.OnInit.AddPersistent(manager.CustomizationUnlocked);
+            if (row.Index == 2) activity.OnInit.AddPersistent(manager.AbilitiesUnlocked);
             if (i == MissionTable.Length - 1) activity.OnComplete.AddPersistent(manager.Last);
-            rows[i] = new ActivityData(spec.Index, activity);
+            rows[i] = new ActivityData(row.Index, activity);
         }
         manager.Activity = rows;
         return manager;
