@@ -27,7 +27,6 @@ public sealed partial class SceneRenderer
 
     private readonly Cascade _near = new(), _far = new();
     private R.Shader _depth;
-    private R.Material _depthMaterial;
     private int _depthCutoff, _depthUv;
     private bool _shadowsReady;
     private bool _depthHadCutout = true;
@@ -37,8 +36,6 @@ public sealed partial class SceneRenderer
     private unsafe void LoadShadows()
     {
         _depth = RL.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        _depthMaterial = RL.LoadMaterialDefault();
-        _depthMaterial.Shader = _depth;
         _depthCutoff = Loc(_depth, "alphaCutoff");
         _depthUv = Loc(_depth, "uvTransform");
         _shadowsReady = LoadCascade(_near) && (!Quality.FarShadows || LoadCascade(_far));
@@ -71,8 +68,6 @@ public sealed partial class SceneRenderer
 
     private unsafe void UnloadShadows()
     {
-        RL.MemFree(_depthMaterial.Maps);
-        _depthMaterial = default;
         RL.UnloadShader(_depth);
         foreach (var c in new[] { _near, _far })
         {
@@ -157,8 +152,12 @@ public sealed partial class SceneRenderer
         Rlgl.SetMatrixModelView(Gl(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
+        BeginMeshPass(_depth, cascade.ViewProj);
         // Thin one-sided shapes (planes, cards) still cast from both sides.
         Rlgl.DisableBackfaceCulling();
+        _pass.CullingOff = true;
+        PassTexture(0, _depth.Locs[(int)R.ShaderLocationIndex.MapAlbedo], WhiteTexture.Id);
+        SetDepthCutout(0f, null);
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -172,21 +171,25 @@ public sealed partial class SceneRenderer
             var gpu = GpuMesh.For(mesh);
             if (gpu is null) continue;
             bool cut = mat.alphaCutoff > 0f && mat.mainTexture is not null;
-            if (cut || _depthHadCutout)
-            {
-                _depthMaterial.Maps[0].Texture = cut ? TextureCache.Get(mat.mainTexture!) : WhiteTexture;
-                RL.SetShaderValue(_depth, _depthCutoff, cut ? mat.alphaCutoff : 0f, R.ShaderUniformDataType.Float);
-                SetVec4(_depth, _depthUv, new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y));
-                _depthHadCutout = cut;
-            }
-            RL.DrawMesh(gpu.Mesh, _depthMaterial, Gl(r.transform.localToWorldMatrix));
+            if (cut) SetDepthCutout(mat.alphaCutoff, mat);
+            else if (_depthHadCutout) SetDepthCutout(0f, null);
+            PassDraw(gpu, r.transform.localToWorldMatrix, doubleSided: true);
             _stats.ShadowDraws++;
             _stats.ShadowTriangles += gpu.Mesh.TriangleCount;
         }
-        Rlgl.EnableBackfaceCulling();
+        EndMeshPass();
         Rlgl.DisableDepthTest();
         RL.EndTextureMode();
         cascade.Drawn = true;
+    }
+
+    /// <summary>Cut-out casters punch their texture's holes into the map; everything else writes its whole shape.</summary>
+    private unsafe void SetDepthCutout(float cutoff, E.Material? mat)
+    {
+        PassMainTexture(mat?.mainTexture is { } tex ? TextureCache.Get(tex).Id : WhiteTexture.Id);
+        if (_depthCutoff >= 0) Rlgl.SetUniform(_depthCutoff, &cutoff, (int)R.ShaderUniformDataType.Float, 1);
+        SetUniform(_depthUv, mat is null ? new Vector4(1, 1, 0, 0) : new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y));
+        _depthHadCutout = mat is not null;
     }
 
     private unsafe void SetShadowUniforms(bool mainCamera)

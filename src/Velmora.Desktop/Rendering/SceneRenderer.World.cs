@@ -161,6 +161,7 @@ public sealed partial class SceneRenderer
         // Opaque meshes in list order (the depth test sorts them); blended ones are kept for a back-to-front pass.
         int blendCount = 0;
         var renderers = world.Renderers;
+        BeginLitPass(viewProj);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -185,6 +186,7 @@ public sealed partial class SceneRenderer
             }
             DrawMeshRenderer(r, mat);
         }
+        EndMeshPass();
 
         DrawBlobShadows(world, frustum, mask);
 
@@ -192,13 +194,21 @@ public sealed partial class SceneRenderer
         {
             Array.Sort(_blendKeys, _blendItems, 0, blendCount);
             Rlgl.DisableDepthMask();
+            int blendMode = -1;
+            BeginLitPass(viewProj);
             for (int i = 0; i < blendCount; i++)
             {
                 var r = _blendItems[i];
                 var mat = r.sharedMaterial ?? E.Material.Default;
-                RL.BeginBlendMode(mat.additive ? R.BlendMode.Additive : R.BlendMode.Alpha);
+                int want = mat.additive ? (int)R.BlendMode.Additive : (int)R.BlendMode.Alpha;
+                if (want != blendMode)
+                {
+                    RL.BeginBlendMode((R.BlendMode)want);
+                    blendMode = want;
+                }
                 DrawMeshRenderer(r, mat);
             }
+            EndMeshPass();
             RL.EndBlendMode();
             Rlgl.EnableDepthMask();
             Array.Clear(_blendItems, 0, blendCount);
@@ -220,26 +230,40 @@ public sealed partial class SceneRenderer
         if (r.sharedMaterial?.mainTexture is { } tex) TextureCache.Get(tex);
     }
 
+    /// <summary>Starts a run of lit draws: the lit shader with the shadow maps bound beside the main texture.</summary>
+    private unsafe void BeginLitPass(in Matrix4x4 viewProj)
+    {
+        BeginMeshPass(_lit, viewProj);
+        PassTexture(1, _lit.Locs[(int)R.ShaderLocationIndex.MapMetalness], _litMaterial.Maps[1].Texture.Id);
+        PassTexture(2, _lit.Locs[(int)R.ShaderLocationIndex.MapNormal], _litMaterial.Maps[2].Texture.Id);
+        PassTexture(0, _lit.Locs[(int)R.ShaderLocationIndex.MapAlbedo], WhiteTexture.Id);
+    }
+
     private unsafe void DrawMeshRenderer(E.MeshRenderer r, E.Material mat)
     {
         var gpu = GpuMesh.For(r.mesh!);
         if (gpu is null) return;
-        var model = r.transform.localToWorldMatrix;
-        _litMaterial.Maps[0].Texture = mat.mainTexture is { } tex ? TextureCache.Get(tex) : WhiteTexture;
-        SetVec4(_lit, _locBase, mat.color.ToVector4());
-        SetVec3(_lit, _locEmission, Rgb(mat.emission));
-        SetVec4(_lit, _locUv, new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y));
-        SetVec4(_lit, _locMatParams, new Vector4(mat.smoothness, mat.unlit ? 1f : 0f, mat.receiveFog ? 1f : 0f, r.receiveShadows ? 1f : 0f));
-        if (_locCutoff >= 0) RL.SetShaderValue(_lit, _locCutoff, mat.isBlended ? 0f : mat.alphaCutoff, R.ShaderUniformDataType.Float);
-        bool mirrored = model.GetDeterminant() < 0f;
-        if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
-        else if (mirrored) Rlgl.SetCullFace(0);
-        RL.DrawMesh(gpu.Mesh, _litMaterial, Gl(model));
+        PassMainTexture(mat.mainTexture is { } tex ? TextureCache.Get(tex).Id : WhiteTexture.Id);
+        if (PassMaterialChanged(mat, r.receiveShadows))
+        {
+            SetUniform(_locBase, mat.color.ToVector4());
+            SetUniform(_locEmission, Rgb(mat.emission));
+            SetUniform(_locUv, new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y));
+            SetUniform(_locMatParams, new Vector4(mat.smoothness, mat.unlit ? 1f : 0f, mat.receiveFog ? 1f : 0f, r.receiveShadows ? 1f : 0f));
+            if (_locCutoff >= 0)
+            {
+                float cutoff = mat.isBlended ? 0f : mat.alphaCutoff;
+                Rlgl.SetUniform(_locCutoff, &cutoff, (int)R.ShaderUniformDataType.Float, 1);
+            }
+        }
+        PassDraw(gpu, r.transform.localToWorldMatrix, mat.doubleSided);
         _stats.MeshDraws++;
         _stats.Triangles += gpu.Mesh.TriangleCount;
-        if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
-        else if (mirrored) Rlgl.SetCullFace(1);
     }
+
+    /// <summary>A value for the shader bound by the current run.</summary>
+    private static unsafe void SetUniform(int loc, Vector4 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)R.ShaderUniformDataType.Vec4, 1); }
+    private static unsafe void SetUniform(int loc, Vector3 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)R.ShaderUniformDataType.Vec3, 1); }
 
     private void PickPointLights(E.RenderWorld world, Vector3 camPos)
     {
