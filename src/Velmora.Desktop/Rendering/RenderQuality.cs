@@ -28,6 +28,11 @@ public sealed class RenderQuality
     public bool SoftShadows { get; init; }
     /// <summary>Shadow maps are redrawn every this many frames (1: every frame).</summary>
     public int ShadowInterval { get; init; } = 1;
+    /// <summary>
+    /// Triangles after which a long pass is sent on to the driver mid-way (0: never). A processor-side rasteriser starts
+    /// on a batch only once it is sent, so pieces let it work while the rest is prepared.
+    /// </summary>
+    public int FlushTriangles { get; init; }
     /// <summary>Lowest factor the measured frame time may take the scene's render scale down to; 1 keeps it fixed.</summary>
     public float MinScale { get; init; } = 1f;
 
@@ -41,6 +46,7 @@ public sealed class RenderQuality
     {
         Name = LowName, Hdr = false, Glow = false, EdgeSmoothing = false, ShadowMapSize = 1024, FarShadows = false,
         NearShadowDistance = 48f, MinCasterTexels = 1.5f, SoftShadows = false, MinScale = 0.5f, ShadowInterval = 2,
+        FlushTriangles = 12000,
     };
 
     /// <summary>Whether the driver renders on the processor, judged by its GL_RENDERER name.</summary>

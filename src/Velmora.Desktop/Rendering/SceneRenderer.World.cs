@@ -23,6 +23,8 @@ public sealed partial class SceneRenderer
 
     private E.Camera[] _cameras = new E.Camera[8];
     private float[] _blendKeys = new float[256];
+    private float[] _opaqueKeys = new float[512];
+    private E.MeshRenderer[] _opaqueItems = new E.MeshRenderer[512];
     private E.MeshRenderer[] _blendItems = new E.MeshRenderer[256];
     private readonly Vector4[] _pointPos = new Vector4[4];
     private readonly Vector4[] _pointColor = new Vector4[4];
@@ -125,7 +127,6 @@ public sealed partial class SceneRenderer
         {
             case E.CameraClearFlags.Skybox:
                 RL.ClearBackground(ToRl(E.RenderSettings.skyHorizonColor));
-                DrawSky(viewProj, camPos);
                 break;
             case E.CameraClearFlags.SolidColor:
                 RL.ClearBackground(ToRl(cam.clearColor));
@@ -135,7 +136,7 @@ public sealed partial class SceneRenderer
                 else
                 {
                     Rlgl.DrawRenderBatchActive();
-                    GlDepthClear.Clear();
+                    GlDirect.ClearDepth();
                 }
                 break;
             default:
@@ -158,10 +159,10 @@ public sealed partial class SceneRenderer
         // Radius over distance of a sphere that covers about a pixel.
         float tinyAngle = cam.orthographic ? 0f : 0.6f * 2f * MathF.Tan(cam.fieldOfView * 0.5f * MathX.Deg2Rad) / _viewHeight;
 
-        // Opaque meshes in list order (the depth test sorts them); blended ones are kept for a back-to-front pass.
-        int blendCount = 0;
+        // Opaque meshes nearest first, so the depth test turns away most hidden pixels before they are shaded; blended
+        // ones are kept for a back-to-front pass.
+        int blendCount = 0, opaqueCount = 0;
         var renderers = world.Renderers;
-        BeginLitPass(viewProj);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -184,9 +185,34 @@ public sealed partial class SceneRenderer
                 _blendItems[blendCount++] = r;
                 continue;
             }
-            DrawMeshRenderer(r, mat);
+            if (opaqueCount == _opaqueKeys.Length)
+            {
+                Array.Resize(ref _opaqueKeys, opaqueCount * 2);
+                Array.Resize(ref _opaqueItems, opaqueCount * 2);
+            }
+            _opaqueKeys[opaqueCount] = DistanceToBox(camPos, bounds);
+            _opaqueItems[opaqueCount++] = r;
+        }
+
+        Array.Sort(_opaqueKeys, _opaqueItems, 0, opaqueCount);
+        BeginLitPass(viewProj);
+        int sinceFlush = 0;
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            var r = _opaqueItems[i];
+            DrawMeshRenderer(r, r.sharedMaterial ?? E.Material.Default);
+            sinceFlush += r.mesh!.triangles.Length / 3;
+            if (Quality.FlushTriangles > 0 && sinceFlush >= Quality.FlushTriangles && i < opaqueCount - 1)
+            {
+                GlDirect.Flush();
+                sinceFlush = 0;
+            }
         }
         EndMeshPass();
+        Array.Clear(_opaqueItems, 0, opaqueCount);
+
+        // Drawn behind everything, the sky shades only the pixels the city leaves open.
+        if (cam.clearFlags == E.CameraClearFlags.Skybox) DrawSky(viewProj, camPos);
 
         DrawBlobShadows(world, frustum, mask);
 
@@ -307,7 +333,9 @@ public sealed partial class SceneRenderer
         RL.SetShaderValue(_sky, _skyFogOn, _fogParams.X > 0.5f ? 1f : 0f, R.ShaderUniformDataType.Float);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
+        // At the far plane with the depth test on, and not writing depth: only pixels nothing has covered.
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
         RL.BeginShaderMode(_sky);
         Rlgl.Begin(R.DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -317,7 +345,15 @@ public sealed partial class SceneRenderer
         Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-1, 1, 0);
         Rlgl.End();
         RL.EndShaderMode();
+        Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Distance from a point to the nearest point of a box (0 inside it).</summary>
+    private static float DistanceToBox(Vector3 p, in E.Bounds b)
+    {
+        var d = Vector3.Max(Vector3.Abs(p - b.center) - b.extents, Vector3.Zero);
+        return d.Length();
     }
 
     private unsafe void LoadLit()

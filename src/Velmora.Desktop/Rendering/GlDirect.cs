@@ -1,0 +1,54 @@
+using System.Runtime.InteropServices;
+using Velmora.Engine.Diagnostics;
+
+namespace Velmora.Desktop.Rendering;
+
+/// <summary>
+/// The few OpenGL 1.x calls raylib does not offer: clearing only the depth buffer (cameras that draw over earlier ones)
+/// and handing queued work to the driver without waiting for it. Both are exported by the system GL library on every
+/// desktop, so they are looked up there once.
+/// </summary>
+internal static unsafe class GlDirect
+{
+    private const uint DepthBufferBit = 0x00000100;
+    private static delegate* unmanaged<uint, void> _clear;
+    private static delegate* unmanaged<void> _flush;
+    private static bool _tried;
+
+    /// <summary>Clears the bound framebuffer's depth only; false when no GL library answered.</summary>
+    public static bool ClearDepth()
+    {
+        Resolve();
+        if (_clear == null) return false;
+        _clear(DepthBufferBit);
+        return true;
+    }
+
+    /// <summary>
+    /// Sends what has been drawn so far on to be rasterised. A processor-side driver rasterises a batch only once it is
+    /// sent, and waits for all of it at the end of the frame, so sending a long pass in pieces lets the rasteriser
+    /// threads work while the drawing thread prepares the rest.
+    /// </summary>
+    public static void Flush()
+    {
+        Resolve();
+        if (_flush != null) _flush();
+    }
+
+    private static void Resolve()
+    {
+        if (_tried) return;
+        _tried = true;
+        string[] names = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
+            : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
+            : new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" };
+        foreach (var n in names)
+        {
+            if (!NativeLibrary.TryLoad(n, out var lib)) continue;
+            if (NativeLibrary.TryGetExport(lib, "glClear", out var clear)) _clear = (delegate* unmanaged<uint, void>)clear;
+            if (NativeLibrary.TryGetExport(lib, "glFlush", out var flush)) _flush = (delegate* unmanaged<void>)flush;
+            if (_clear != null) break;
+        }
+        if (_clear == null) Log.Warning("No system OpenGL library answered for glClear; cameras that clear depth only will not clear it");
+    }
+}
