@@ -33,6 +33,8 @@ public sealed class RenderQuality
     /// on a batch only once it is sent, so pieces let it work while the rest is prepared.
     /// </summary>
     public int FlushTriangles { get; init; }
+    /// <summary>How far scene content keeps its finer detail, as a share of its full-detail distances.</summary>
+    public float LodBias { get; init; } = 1f;
     /// <summary>Lowest factor the measured frame time may take the scene's render scale down to; 1 keeps it fixed.</summary>
     public float MinScale { get; init; } = 1f;
 
@@ -46,7 +48,7 @@ public sealed class RenderQuality
     {
         Name = LowName, Hdr = false, Glow = false, EdgeSmoothing = false, ShadowMapSize = 1024, FarShadows = false,
         NearShadowDistance = 48f, MinCasterTexels = 1.5f, SoftShadows = false, MinScale = 0.5f, ShadowInterval = 2,
-        FlushTriangles = 12000,
+        FlushTriangles = 12000, LodBias = 0.6f,
     };
 
     /// <summary>Whether the driver renders on the processor, judged by its GL_RENDERER name.</summary>

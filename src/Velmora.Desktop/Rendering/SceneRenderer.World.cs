@@ -13,7 +13,7 @@ public sealed partial class SceneRenderer
     private R.Material _litMaterial;
     private int _locBase, _locEmission, _locUv, _locMatParams, _locSunDir, _locSunColor, _locAmbSky, _locAmbEquator,
         _locAmbGround, _locCamPos, _locFogParams, _locFogColor, _locShadowParams, _locShadowFar, _locLightVP, _locLightVPFar, _locNormalOffset,
-        _locPointPos, _locPointColor, _locCutoff;
+        _locPointPos, _locPointColor, _locPointCount, _locCutoff;
 
     private R.Shader _sky;
     private int _skyInvViewProj, _skyCamPos, _skyTop, _skyHorizon, _skyBottom, _skySunDir, _skySunColor, _skyFogColor, _skyFogOn, _skyHaze;
@@ -314,8 +314,18 @@ public sealed partial class SceneRenderer
             _pointPos[worst] = new Vector4(p, MathF.Max(0.01f, l.range));
             _pointColor[worst] = new Vector4(Rgb(l.color) * l.intensity, 0f);
         }
+        // The picked lights move to the front so the shader can stop after the last one.
+        int count = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            if (_pointColor[i] == Vector4.Zero) continue;
+            (_pointPos[count], _pointPos[i]) = (_pointPos[i], _pointPos[count]);
+            (_pointColor[count], _pointColor[i]) = (_pointColor[i], _pointColor[count]);
+            count++;
+        }
         RL.SetShaderValueV(_lit, _locPointPos, _pointPos, R.ShaderUniformDataType.Vec4, 4);
         RL.SetShaderValueV(_lit, _locPointColor, _pointColor, R.ShaderUniformDataType.Vec4, 4);
+        if (_locPointCount >= 0) RL.SetShaderValue(_lit, _locPointCount, count, R.ShaderUniformDataType.Int);
     }
 
     private void DrawSky(in Matrix4x4 viewProj, Vector3 camPos)
@@ -381,6 +391,7 @@ public sealed partial class SceneRenderer
         _locNormalOffset = Loc(_lit, "shadowNormalOffset");
         _locPointPos = Loc(_lit, "pointPos");
         _locPointColor = Loc(_lit, "pointColor");
+        _locPointCount = Loc(_lit, "pointCount");
         _locCutoff = Loc(_lit, "alphaCutoff");
         // DrawMesh binds material map n to texture unit n; the shadow maps ride in maps 1 and 2.
         _lit.Locs[(int)R.ShaderLocationIndex.MapMetalness] = Loc(_lit, "shadowMap");

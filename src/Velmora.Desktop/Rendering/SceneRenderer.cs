@@ -62,6 +62,8 @@ public sealed partial class SceneRenderer
         var name = GlInfo.RendererName();
         Quality = RenderQuality.Choose(GraphicsSetting, name, out var reason);
         Log.Info($"Graphics quality \"{Quality.Name}\", {reason}");
+        E.QualitySettings.tierName = Quality.Name;
+        E.QualitySettings.lodBias = Quality.LodBias;
         _adaptive.Reset();
         LoadLit();
         LoadEffects();

@@ -98,6 +98,7 @@ internal static class Shaders
         uniform vec4 shadowFar;    // far map on, far depth bias
         uniform vec4 pointPos[4];   // xyz position, w range
         uniform vec4 pointColor[4]; // rgb colour × intensity
+        uniform int pointCount;     // how many of the four are lit
         out vec4 finalColor;
         """ + Fog + """
 
@@ -178,7 +179,8 @@ internal static class Shaders
                 float gloss = mix(8.0, 96.0, matParams.x);
                 float specular = ndlRaw > 0.0 ? pow(max(dot(n, h), 0.0), gloss) * matParams.x * 0.5 * min(ndlRaw * 4.0, 1.0) : 0.0;
                 vec3 points = vec3(0.0);
-                for (int i = 0; i < 4; i++)
+                // Only the lights in use: the loop is paid by every pixel, and most views have none near.
+                for (int i = 0; i < pointCount; i++)
                 {
                     vec3 d = pointPos[i].xyz - vWorld;
                     float dist = length(d);
