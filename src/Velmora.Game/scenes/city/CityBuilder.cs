@@ -15,8 +15,14 @@ public static class CityBuilder
     public const int DefaultSeed = 1337;
     /// <summary>Navigation grid cell in metres: fine enough for the 6 m alley and the gaps between buildings.</summary>
     public const float NavCellSize = 0.75f;
-    /// <summary>Metres beyond which a block's rooftop furniture is switched off.</summary>
-    public const float RoofDetailDistance = 400f;
+    /// <summary>Metres (full tier, to the block's edge) beyond which a block's rooftop furniture is switched off.</summary>
+    public const float RoofDetailDistance = 380f;
+    /// <summary>Metres (full tier, to the block's edge) within which a block draws its props at full detail.</summary>
+    public const float NearDetailDistance = 70f;
+    /// <summary>Metres (full tier, to the block's edge) within which rooftop furniture keeps its stilts and posts.</summary>
+    public const float NearRoofDetailDistance = 110f;
+    /// <summary>Half the square a block's props stand in: the lot and the parked cars beside it.</summary>
+    public const float BlockDetailHalf = CityLayout.LotSize / 2 + 3f;
 
     /// <summary>Landmark object names, one per district, found with <c>GameObject.Find</c>.</summary>
     public static string LandmarkName(BlockKind kind) => "Landmark_" + kind;
@@ -46,15 +52,21 @@ public static class CityBuilder
             var go = new GameObject(block.Name, blocksRoot.transform);
             AddRenderer(go.transform, "Facades", meshes.Facades, CityMaterials.Facade, castShadows: true);
             AddRenderer(go.transform, "Solids", meshes.Solids, CityMaterials.Plain, castShadows: true);
-            var details = AddRenderer(go.transform, "Details", meshes.Details, CityMaterials.Plain, castShadows: true);
-            culling.Register(details, block.Center);
-            // Rooftop furniture is most of a block's triangles; far off it is a few pixels in the haze.
-            culling.Register(AddRenderer(go.transform, "RoofDetails", meshes.RoofDetails, CityMaterials.Plain, castShadows: true), block.Center, RoofDetailDistance);
+            culling.Register(AddRenderer(go.transform, "Details", meshes.Details, CityMaterials.Plain, castShadows: true),
+                AddRenderer(go.transform, "DetailsFar", meshes.DetailsFar, CityMaterials.Plain, castShadows: true),
+                block.Center, BlockDetailHalf, NearDetailDistance);
+            // Far off, rooftop furniture is a few pixels in the haze.
+            culling.Register(AddRenderer(go.transform, "RoofDetails", meshes.RoofDetails, CityMaterials.Plain, castShadows: true),
+                AddRenderer(go.transform, "RoofDetailsFar", meshes.RoofDetailsFar, CityMaterials.Plain, castShadows: true),
+                block.Center, BlockDetailHalf, NearRoofDetailDistance, RoofDetailDistance);
             CityColliders.Add(go, meshes.Colliders);
         }
-        // Lane paint is thin: past the detail distance it is below a pixel, so its tiles drop out with the props.
+        // Lane paint and railings are thin: past the detail distance they are below a pixel, so they drop out with the props.
+        const float tileHalf = CityLayout.Pitch * StreetMeshes.MarkingTileBlocks / 2;
         foreach (var (mesh, center) in streets.MarkingTiles)
-            culling.Register(AddRenderer(streetRoot.transform, "RoadMarkings", mesh, CityMaterials.Plain, castShadows: false), center);
+            culling.Register(AddRenderer(streetRoot.transform, "RoadMarkings", mesh, CityMaterials.Plain, castShadows: false), center, tileHalf);
+        foreach (var (mesh, center) in streets.EdgeDetailTiles)
+            culling.Register(AddRenderer(streetRoot.transform, "EdgeDetails", mesh, CityMaterials.Plain, castShadows: false), center, tileHalf);
 
         // Streets, pavements, the park and the plaza are walkable for thugs and civilians; rooftops too, unconnected.
         var nav = new GameObject("NavMesh", root.transform).AddComponent<NavMeshSurface>();

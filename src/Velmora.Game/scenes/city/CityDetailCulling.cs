@@ -5,41 +5,70 @@ using Velmora.Engine.Rendering;
 namespace Velmora.Game.Scenes.City;
 
 /// <summary>
-/// Street props are small and numerous: beyond <see cref="DetailDistance"/> they vanish into the haze anyway, so their
-/// block meshes are switched off. A few blocks are checked per frame to keep the cost flat.
+/// Street props, rooftop furniture and lane paint are small and numerous: close to the camera a block draws their full
+/// version, a little further off a version with fewer sides, and beyond a distance nothing (they vanish into the haze).
+/// Distances run from the camera to the nearest edge of the block and shrink with
+/// <see cref="QualitySettings.lodBias"/>, so a tier that pays for every triangle draws less. On such a tier only the
+/// close versions cast into the sun's shadow map: far-off props' shadows are a pixel or two wide.
 /// </summary>
 public sealed class CityDetailCulling : Behaviour
 {
-    public float DetailDistance = 260f;
-    public int BlocksPerFrame = 24;
+    /// <summary>Metres (full tier) beyond which street props and lane paint are off.</summary>
+    public float DetailDistance = 240f;
 
-    private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<Vector3> _centers = new();
-    private readonly List<float> _distances = new();
-    private int _next;
-
-    /// <summary>Switches <paramref name="renderer"/> off beyond <paramref name="distance"/> metres (0: <see cref="DetailDistance"/>).</summary>
-    public void Register(MeshRenderer renderer, Vector3 center, float distance = 0f)
+    private struct Entry
     {
-        _renderers.Add(renderer);
-        _centers.Add(center);
-        _distances.Add(distance);
+        public MeshRenderer Near;
+        public MeshRenderer? Far;
+        public Vector3 Center;
+        public float Half, NearDistance, Distance;
+    }
+
+    private readonly List<Entry> _entries = new();
+
+    /// <summary>Switches <paramref name="renderer"/> off beyond <paramref name="distance"/> metres (0: <see cref="DetailDistance"/>) of the square of half size <paramref name="half"/> around <paramref name="center"/>.</summary>
+    public void Register(MeshRenderer renderer, Vector3 center, float half, float distance = 0f) =>
+        _entries.Add(new Entry { Near = renderer, Center = center, Half = half, Distance = distance });
+
+    /// <summary>
+    /// Draws <paramref name="near"/> within <paramref name="nearDistance"/> metres, <paramref name="far"/> from there to
+    /// <paramref name="distance"/> (0: <see cref="DetailDistance"/>), nothing beyond.
+    /// </summary>
+    public void Register(MeshRenderer near, MeshRenderer far, Vector3 center, float half, float nearDistance, float distance = 0f) =>
+        _entries.Add(new Entry { Near = near, Far = far, Center = center, Half = half, NearDistance = nearDistance, Distance = distance });
+
+    /// <summary>Which of an entry's versions a camera <paramref name="metres"/> from it draws: 0 the close one, 1 the far one, 2 none.</summary>
+    public static int Version(float metres, float nearDistance, float distance, float lodBias)
+    {
+        float bias = MathF.Max(lodBias, 0.05f);
+        if (metres >= distance * bias) return 2;
+        return metres < nearDistance * bias ? 0 : 1;
     }
 
     protected override void LateUpdate()
     {
         var cam = Camera.main;
-        if (cam == null || _renderers.Count == 0) return;
+        if (cam == null || _entries.Count == 0) return;
         var eye = cam.transform.position;
-        int n = Math.Min(BlocksPerFrame, _renderers.Count);
-        for (int i = 0; i < n; i++)
+        float bias = QualitySettings.lodBias;
+        bool farCasts = bias >= 1f;
+        // A few hundred squares: cheaper to look at all of them than to keep a schedule.
+        for (int i = 0; i < _entries.Count; i++)
         {
-            if (_next >= _renderers.Count) _next = 0;
-            var c = _centers[_next];
-            float dx = c.X - eye.X, dz = c.Z - eye.Z;
-            float d = _distances[_next] > 0f ? _distances[_next] : DetailDistance;
-            _renderers[_next].enabled = dx * dx + dz * dz < d * d;
-            _next++;
+            var e = _entries[i];
+            float dx = MathF.Max(MathF.Abs(e.Center.X - eye.X) - e.Half, 0f);
+            float dz = MathF.Max(MathF.Abs(e.Center.Z - eye.Z) - e.Half, 0f);
+            float d = MathF.Sqrt(dx * dx + dz * dz);
+            float distance = e.Distance > 0f ? e.Distance : DetailDistance;
+            if (e.Far is null)
+            {
+                e.Near.enabled = Version(d, distance, distance, bias) == 0;
+                continue;
+            }
+            int v = Version(d, e.NearDistance, distance, bias);
+            e.Near.enabled = v == 0;
+            e.Far.enabled = v == 1;
+            e.Far.castShadows = farCasts;
         }
     }
 }

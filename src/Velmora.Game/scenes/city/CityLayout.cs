@@ -322,7 +322,10 @@ public sealed class CityLayout
                 block.Props.Add(new PropPlan { Kind = PropKind.Bench, Position = c + new Vector3(edge - 1.2f, KerbHeight, R(rng, -18, 18)), Yaw = 90 });
             // Kiosks and planters are the low roofs and ledges a hero can hop onto from the pavement.
             if (rng.NextDouble() < 0.35)
-                block.Props.Add(new PropPlan { Kind = PropKind.Kiosk, Position = c + new Vector3(R(rng, -16, 16), KerbHeight, edge - 1.6f), Yaw = 180, Variant = rng.Next(4) });
+            {
+                var at = c + new Vector3(R(rng, -16, 16), KerbHeight, edge - 1.6f);
+                block.Props.Add(new PropPlan { Kind = PropKind.Kiosk, Position = BackOntoShopFront(block, at), Yaw = 180, Variant = rng.Next(4) });
+            }
             if (rng.NextDouble() < 0.5)
                 block.Props.Add(new PropPlan { Kind = PropKind.Planter, Position = c + new Vector3(-edge + 1.2f, KerbHeight, R(rng, -18, 18)), Yaw = 90 });
         }
@@ -335,6 +338,34 @@ public sealed class CityLayout
             var p = south ? new Vector3(t, 0, -LotSize / 2 - 1.6f) : new Vector3(LotSize / 2 + 1.6f, 0, t);
             block.Props.Add(new PropPlan { Kind = PropKind.Car, Position = c + p, Yaw = south ? 90 : 0, Variant = rng.Next(6) });
         }
+    }
+
+    /// <summary>Kiosk half width with its roof; it stands in front of one building, not across the gap between two.</summary>
+    public const float KioskHalfWidth = 1.8f;
+    /// <summary>Half the depth of a kiosk's body, from its position to the back wall.</summary>
+    public const float KioskHalfDepth = 1.1f;
+
+    /// <summary>
+    /// Moves a kiosk on the north pavement back against the building behind it, so there is no slot between the two for
+    /// the hero to drop into. A kiosk with no building behind it (a square) stays where it was put.
+    /// </summary>
+    private static Vector3 BackOntoShopFront(BlockPlan block, Vector3 at)
+    {
+        BuildingPlan? best = null;
+        float bestMiss = float.MaxValue;
+        foreach (var b in block.Buildings)
+        {
+            float face = b.Center.Z + b.Size.Y / 2;
+            // Only the front row, facing this pavement, and wide enough to take the kiosk.
+            if (face < block.Center.Z + (LotSize / 2 - PavementWidth) - 3f || b.Size.X < KioskHalfWidth * 2 + 0.4f) continue;
+            float miss = MathF.Max(MathF.Abs(at.X - b.Center.X) - (b.Size.X / 2 - KioskHalfWidth), 0f);
+            if (miss < bestMiss) { bestMiss = miss; best = b; }
+        }
+        if (best is null) return at;
+        float room = best.Size.X / 2 - KioskHalfWidth;
+        float x = Math.Clamp(at.X, best.Center.X - room, best.Center.X + room);
+        // The kiosk faces the road (yaw 180), so its back is toward -Z, half its depth behind its position.
+        return new Vector3(x, at.Y, best.Center.Z + best.Size.Y / 2 + KioskHalfDepth);
     }
 
     private static float R(Random rng, float min, float max) => min + (float)rng.NextDouble() * (max - min);

@@ -16,7 +16,9 @@ public sealed class BlockMeshes
     public Mesh Facades = null!;
     public Mesh Solids = null!;     // roofs, kerbs, ledges, rooftop furniture
     public Mesh Details = null!;    // street props: dropped beyond the detail distance
+    public Mesh DetailsFar = null!; // the same props with fewer sides, for when the block is no longer close
     public Mesh RoofDetails = null!; // water tanks, antennas, AC units, billboards: dropped beyond the roof detail distance
+    public Mesh RoofDetailsFar = null!;
     public readonly List<CityBox> Colliders = new();
 }
 
@@ -56,16 +58,24 @@ public static class CityMeshes
         var facades = new MeshBuilder();
         var solids = new MeshBuilder();
         var details = new MeshBuilder();
+        var detailsFar = new MeshBuilder();
         var roofDetails = new MeshBuilder();
+        var roofDetailsFar = new MeshBuilder();
 
         AddGround(block, solids, result.Colliders);
-        foreach (var b in block.Buildings) AddBuilding(b, facades, solids, roofDetails, result.Colliders);
-        foreach (var p in block.Props) PropMeshes.Add(p, details, result.Colliders);
+        foreach (var b in block.Buildings) AddBuilding(b, facades, solids, roofDetails, roofDetailsFar, result.Colliders);
+        foreach (var p in block.Props)
+        {
+            PropMeshes.Add(p, details, result.Colliders);
+            PropMeshes.Add(p, detailsFar, null, far: true);
+        }
 
         result.Facades = facades.ToMesh(block.Name + "_Facades");
         result.Solids = solids.ToMesh(block.Name + "_Solids");
         result.Details = details.ToMesh(block.Name + "_Details");
+        result.DetailsFar = detailsFar.ToMesh(block.Name + "_DetailsFar");
         result.RoofDetails = roofDetails.ToMesh(block.Name + "_RoofDetails");
+        result.RoofDetailsFar = roofDetailsFar.ToMesh(block.Name + "_RoofDetailsFar");
         return result;
     }
 
@@ -76,15 +86,16 @@ public static class CityMeshes
         float kh = CityLayout.KerbHeight;
         var slabCenter = c + new Vector3(0, kh / 2, 0);
         var slabHalf = new Vector3(half, kh / 2, half);
-        mb.AddBox(slabCenter, slabHalf, Quaternion.Identity, Pavement);
+        CityShapes.Box(mb, slabCenter, slabHalf, Pavement, BoxFaces.NoBottom);
         colliders.Add(new CityBox(slabCenter, slabHalf, Quaternion.Identity));
 
         float inner = half - CityLayout.PavementWidth;
         if (block.Kind == BlockKind.Park)
         {
-            mb.AddBox(c + new Vector3(0, kh + 0.02f, 0), new Vector3(inner, 0.02f, inner), Quaternion.Identity, Grass);
-            mb.AddBox(c + new Vector3(0, kh + 0.05f, 0), new Vector3(2.2f, 0.02f, inner), Quaternion.Identity, Path);
-            mb.AddBox(c + new Vector3(0, kh + 0.05f, 0), new Vector3(inner, 0.02f, 2.2f), Quaternion.Identity, Path);
+            // Ground covers are a few centimetres thick: only their tops show.
+            CityShapes.Box(mb, c + new Vector3(0, kh + 0.02f, 0), new Vector3(inner, 0.02f, inner), Grass, BoxFaces.Top);
+            CityShapes.Box(mb, c + new Vector3(0, kh + 0.05f, 0), new Vector3(2.2f, 0.02f, inner), Path, BoxFaces.Top);
+            CityShapes.Box(mb, c + new Vector3(0, kh + 0.05f, 0), new Vector3(inner, 0.02f, 2.2f), Path, BoxFaces.Top);
         }
         else if (block.Kind == BlockKind.Plaza)
         {
@@ -94,18 +105,19 @@ public static class CityMeshes
                 {
                     float s = inner * 2 / 6f;
                     var col = ((i + j) & 1) == 0 ? new Color32(205, 195, 180) : new Color32(175, 165, 152);
-                    mb.AddBox(c + new Vector3(-inner + s * (i + 0.5f), kh + 0.02f, -inner + s * (j + 0.5f)),
-                        new Vector3(s / 2, 0.02f, s / 2), Quaternion.Identity, col);
+                    CityShapes.Box(mb, c + new Vector3(-inner + s * (i + 0.5f), kh + 0.02f, -inner + s * (j + 0.5f)),
+                        new Vector3(s / 2, 0.02f, s / 2), col, BoxFaces.Top);
                 }
         }
         else if (block.Kind is BlockKind.ConstructionSite or BlockKind.IndustrialYard)
         {
             var dirt = block.Kind == BlockKind.ConstructionSite ? new Color32(150, 125, 95) : new Color32(120, 118, 112);
-            mb.AddBox(c + new Vector3(0, kh + 0.02f, 0), new Vector3(inner, 0.02f, inner), Quaternion.Identity, dirt);
+            CityShapes.Box(mb, c + new Vector3(0, kh + 0.02f, 0), new Vector3(inner, 0.02f, inner), dirt, BoxFaces.Top);
         }
     }
 
-    private static void AddBuilding(BuildingPlan b, MeshBuilder facades, MeshBuilder solids, MeshBuilder roofDetails, List<CityBox> colliders)
+    private static void AddBuilding(BuildingPlan b, MeshBuilder facades, MeshBuilder solids, MeshBuilder roofDetails, MeshBuilder roofDetailsFar,
+        List<CityBox> colliders)
     {
         var rng = new Random(b.Seed);
         var tint = FacadeTint(b);
@@ -151,10 +163,10 @@ public static class CityMeshes
             var fin = Shade(tint, 0.7f);
             for (int sx = -1; sx <= 1; sx += 2)
                 for (int sz = -1; sz <= 1; sz += 2)
-                    solids.AddBox(new Vector3(b.Center.X + sx * b.Size.X / 2, (baseY + bodyTop) / 2, b.Center.Z + sz * b.Size.Y / 2),
-                        new Vector3(0.35f, (bodyTop - baseY) / 2, 0.35f), Quaternion.Identity, fin);
+                    CityShapes.Box(solids, new Vector3(b.Center.X + sx * b.Size.X / 2, (baseY + bodyTop) / 2, b.Center.Z + sz * b.Size.Y / 2),
+                        new Vector3(0.35f, (bodyTop - baseY) / 2, 0.35f), fin, BoxFaces.NoBottom);
         }
-        AddRoofFurniture(roofDetails, new Vector3(b.Center.X, top, b.Center.Z), roofSize, b, rng, colliders);
+        AddRoofFurniture(roofDetails, roofDetailsFar, new Vector3(b.Center.X, top, b.Center.Z), roofSize, b, rng, colliders);
     }
 
     /// <summary>Four facade walls; UVs count window cells so every building shows whole windows at the same scale.</summary>
@@ -185,45 +197,63 @@ public static class CityMeshes
     private static void AddRoof(MeshBuilder mb, Vector3 center, Vector2 size, float y, float parapet)
     {
         float hx = size.X / 2, hz = size.Y / 2;
-        mb.AddBox(new Vector3(center.X, y + 0.05f, center.Z), new Vector3(hx, 0.05f, hz), Quaternion.Identity, RoofGrey);
+        // The roof slab's sides and underside are inside the walls; the parapets stand on it, the short ones between the long.
+        CityShapes.Box(mb, new Vector3(center.X, y + 0.05f, center.Z), new Vector3(hx, 0.05f, hz), RoofGrey, BoxFaces.Top);
         var rim = new Color32(135, 133, 130);
         float t = 0.3f;
-        mb.AddBox(new Vector3(center.X, y + parapet / 2, center.Z - hz + t / 2), new Vector3(hx, parapet / 2, t / 2), Quaternion.Identity, rim);
-        mb.AddBox(new Vector3(center.X, y + parapet / 2, center.Z + hz - t / 2), new Vector3(hx, parapet / 2, t / 2), Quaternion.Identity, rim);
-        mb.AddBox(new Vector3(center.X - hx + t / 2, y + parapet / 2, center.Z), new Vector3(t / 2, parapet / 2, hz - t), Quaternion.Identity, rim);
-        mb.AddBox(new Vector3(center.X + hx - t / 2, y + parapet / 2, center.Z), new Vector3(t / 2, parapet / 2, hz - t), Quaternion.Identity, rim);
+        CityShapes.Box(mb, new Vector3(center.X, y + parapet / 2, center.Z - hz + t / 2), new Vector3(hx, parapet / 2, t / 2), rim, BoxFaces.NoBottom);
+        CityShapes.Box(mb, new Vector3(center.X, y + parapet / 2, center.Z + hz - t / 2), new Vector3(hx, parapet / 2, t / 2), rim, BoxFaces.NoBottom);
+        var between = BoxFaces.Left | BoxFaces.Right | BoxFaces.Top;
+        CityShapes.Box(mb, new Vector3(center.X - hx + t / 2, y + parapet / 2, center.Z), new Vector3(t / 2, parapet / 2, hz - t), rim, between);
+        CityShapes.Box(mb, new Vector3(center.X + hx - t / 2, y + parapet / 2, center.Z), new Vector3(t / 2, parapet / 2, hz - t), rim, between);
     }
 
-    private static void AddRoofFurniture(MeshBuilder mb, Vector3 roof, Vector2 size, BuildingPlan b, Random rng, List<CityBox> colliders)
+    /// <summary>
+    /// Rooftop furniture in two versions: <paramref name="mb"/> for roofs close by, <paramref name="far"/> with fewer
+    /// sides and without the stilts and posts, which are thinner than a pixel by the time a roof is that far off.
+    /// </summary>
+    private static void AddRoofFurniture(MeshBuilder mb, MeshBuilder far, Vector3 roof, Vector2 size, BuildingPlan b, Random rng, List<CityBox> colliders)
     {
         float hx = size.X / 2 - 2, hz = size.Y / 2 - 2;
         if (hx < 1 || hz < 1) return;
         Vector3 Spot() => roof + new Vector3((float)(rng.NextDouble() * 2 - 1) * hx, 0, (float)(rng.NextDouble() * 2 - 1) * hz);
 
         int ac = rng.Next(1, 4);
+        var casing = new Color32(200, 200, 205);
+        var fan = new Color32(90, 90, 95);
         for (int i = 0; i < ac; i++)
         {
             var p = Spot();
-            mb.AddBox(p + new Vector3(0, 0.6f, 0), new Vector3(0.9f, 0.6f, 0.7f), Quaternion.Identity, new Color32(200, 200, 205));
-            mb.AddCylinder(p + new Vector3(0, 1.25f, 0), 0.5f, 0.5f, 0.1f, 10, new Color32(90, 90, 95));
+            CityShapes.Box(mb, p + new Vector3(0, 0.6f, 0), new Vector3(0.9f, 0.6f, 0.7f), casing, BoxFaces.NoBottom);
+            CityShapes.Prism(mb, p + new Vector3(0, 1.25f, 0), 0.5f, 0.5f, 0.1f, 8, fan, topCap: true);
+            CityShapes.Box(far, p + new Vector3(0, 0.6f, 0), new Vector3(0.9f, 0.6f, 0.7f), casing, BoxFaces.NoBottom);
+            CityShapes.Box(far, p + new Vector3(0, 1.21f, 0), new Vector3(0.42f, 0.01f, 0.42f), fan, BoxFaces.Top);
         }
         if (b.Style is BuildingStyle.Brick or BuildingStyle.Concrete && rng.NextDouble() < 0.7)
         {
-            // A timber water tank on stilts.
+            // A timber water tank on stilts, under a conical lid.
             var p = Spot();
+            var stilt = new Color32(70, 60, 55);
+            var timber = new Color32(140, 100, 70);
+            var lid = new Color32(90, 80, 75);
             for (int sx = -1; sx <= 1; sx += 2)
                 for (int sz = -1; sz <= 1; sz += 2)
-                    mb.AddBox(p + new Vector3(sx * 1.1f, 1.2f, sz * 1.1f), new Vector3(0.1f, 1.2f, 0.1f), Quaternion.Identity, new Color32(70, 60, 55));
-            mb.AddCylinder(p + new Vector3(0, 3.6f, 0), 1.6f, 1.6f, 2.8f, 14, new Color32(140, 100, 70));
-            mb.AddCylinder(p + new Vector3(0, 5.4f, 0), 1.7f, 0.1f, 0.9f, 14, new Color32(90, 80, 75));
+                    CityShapes.Box(mb, p + new Vector3(sx * 1.1f, 1.2f, sz * 1.1f), new Vector3(0.1f, 1.2f, 0.1f), stilt, BoxFaces.Sides);
+            CityShapes.Prism(mb, p + new Vector3(0, 3.6f, 0), 1.6f, 1.6f, 2.8f, 10, timber, bottomCap: true);
+            CityShapes.Prism(mb, p + new Vector3(0, 5.4f, 0), 1.7f, 0f, 0.9f, 10, lid);
+            CityShapes.Prism(far, p + new Vector3(0, 3.6f, 0), 1.6f, 1.6f, 2.8f, 6, timber, bottomCap: true);
+            CityShapes.Prism(far, p + new Vector3(0, 5.4f, 0), 1.7f, 0f, 0.9f, 6, lid);
             colliders.Add(new CityBox(p + new Vector3(0, 3f, 0), new Vector3(1.6f, 3f, 1.6f), Quaternion.Identity));
         }
         if (b.Height > 50 && rng.NextDouble() < 0.8)
         {
-            var p = roof + new Vector3(0, 0, 0);
+            var p = roof;
             float h = 8 + (float)rng.NextDouble() * 14;
-            mb.AddCylinder(p + new Vector3(0, h / 2, 0), 0.25f, 0.08f, h, 6, new Color32(200, 200, 205));
-            mb.AddSphere(p + new Vector3(0, h, 0), 0.35f, 8, 6, new Color32(240, 60, 50));
+            foreach (var m in new[] { mb, far })
+            {
+                CityShapes.Prism(m, p + new Vector3(0, h / 2, 0), 0.25f, 0.08f, h, 4, new Color32(200, 200, 205));
+                CityShapes.Ball(m, p + new Vector3(0, h, 0), 0.35f, 4, 3, new Color32(240, 60, 50));
+            }
         }
         if (rng.NextDouble() < 0.25 && b.Height > 15 && b.Height < 70)
         {
@@ -236,9 +266,11 @@ public static class CityMeshes
                 2 => new Color32(240, 90, 120),
                 _ => new Color32(120, 230, 140),
             };
-            mb.AddBox(p + new Vector3(-2.5f, 2, 0.2f), new Vector3(0.12f, 2, 0.12f), Quaternion.Identity, new Color32(80, 80, 85));
-            mb.AddBox(p + new Vector3(2.5f, 2, 0.2f), new Vector3(0.12f, 2, 0.12f), Quaternion.Identity, new Color32(80, 80, 85));
-            mb.AddBox(p + new Vector3(0, 4.5f, 0), new Vector3(4f, 1.6f, 0.15f), Quaternion.Identity, panel);
+            var post = new Color32(80, 80, 85);
+            CityShapes.Box(mb, p + new Vector3(-2.5f, 2, 0.2f), new Vector3(0.12f, 2, 0.12f), post, BoxFaces.NoBottom);
+            CityShapes.Box(mb, p + new Vector3(2.5f, 2, 0.2f), new Vector3(0.12f, 2, 0.12f), post, BoxFaces.NoBottom);
+            CityShapes.Box(mb, p + new Vector3(0, 4.5f, 0), new Vector3(4f, 1.6f, 0.15f), panel);
+            CityShapes.Box(far, p + new Vector3(0, 4.5f, 0), new Vector3(4f, 1.6f, 0.15f), panel);
         }
     }
 

@@ -12,7 +12,9 @@ public sealed class StreetMeshes
     public readonly List<(Mesh Mesh, Vector3 Center)> MarkingTiles = new();
     /// <summary>Blocks along a side of one tile of road markings.</summary>
     public const int MarkingTileBlocks = 3;
-    public Mesh Edges = null!;       // waterfront, highway and the far skyline, vertex-coloured
+    public Mesh Edges = null!;       // waterfront and highway, vertex-coloured
+    /// <summary>Railing posts, pier piles and lane paint along the edges, in tiles that drop out with the street props.</summary>
+    public readonly List<(Mesh Mesh, Vector3 Center)> EdgeDetailTiles = new();
     public Mesh Skyline = null!;     // far buildings on the facade material
     public Mesh SkylineRoofs = null!;
     public Mesh Water = null!;
@@ -47,9 +49,18 @@ public sealed class StreetMeshes
                     s.MarkingTiles.Add((mb.ToMesh($"RoadMarkings_{x}_{z}"), new Vector3(city.MinX + tile * (x + 0.5f), 0f, city.MinZ + tile * (z + 0.5f))));
 
         var edges = new MeshBuilder();
-        BuildWaterfront(edges, city, s.Colliders);
-        BuildHighway(edges, city, s.Colliders);
+        var fine = new Dictionary<(int, int), MeshBuilder>();
+        MeshBuilder FineAt(Vector3 p)
+        {
+            var key = ((int)MathF.Floor((p.X - city.MinX) / tile), (int)MathF.Floor((p.Z - city.MinZ) / tile));
+            if (!fine.TryGetValue(key, out var mb)) fine[key] = mb = new MeshBuilder();
+            return mb;
+        }
+        BuildWaterfront(edges, FineAt, city, s.Colliders);
+        BuildHighway(edges, FineAt, city, s.Colliders);
         s.Edges = edges.ToMesh("CityEdges");
+        foreach (var ((x, z), mb) in fine)
+            s.EdgeDetailTiles.Add((mb.ToMesh($"EdgeDetails_{x}_{z}"), new Vector3(city.MinX + tile * (x + 0.5f), 0f, city.MinZ + tile * (z + 0.5f))));
 
         var sky = new MeshBuilder();
         var skyRoofs = new MeshBuilder();
@@ -102,7 +113,7 @@ public sealed class StreetMeshes
             default, new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0));
     }
 
-    private static void BuildWaterfront(MeshBuilder mb, CityLayout city, List<CityBox> colliders)
+    private static void BuildWaterfront(MeshBuilder mb, Func<Vector3, MeshBuilder> fineAt, CityLayout city, List<CityBox> colliders)
     {
         float z0 = city.MaxZ, z1 = city.WaterfrontZ + 8;
         float w = city.MaxX - city.MinX + 120;
@@ -114,7 +125,10 @@ public sealed class StreetMeshes
         // Railing: posts and a rail, with one long collider so nobody walks into the sea by mistake.
         var rail = new Color32(60, 70, 80);
         for (float x = -w / 2; x <= w / 2; x += 3f)
-            mb.AddBox(new Vector3(x, 0.6f, z1 - 0.2f), new Vector3(0.05f, 0.6f, 0.05f), Quaternion.Identity, rail);
+        {
+            var post = new Vector3(x, 0.6f, z1 - 0.2f);
+            CityShapes.Box(fineAt(post), post, new Vector3(0.05f, 0.6f, 0.05f), rail, BoxFaces.Sides);
+        }
         mb.AddBox(new Vector3(0, 1.15f, z1 - 0.2f), new Vector3(w / 2, 0.05f, 0.06f), Quaternion.Identity, rail);
         colliders.Add(new CityBox(new Vector3(0, 0.8f, z1 - 0.2f), new Vector3(w / 2, 0.8f, 0.15f), Quaternion.Identity));
         // A pier out into the water with lamps.
@@ -123,10 +137,14 @@ public sealed class StreetMeshes
         colliders.Add(new CityBox(new Vector3(px, 0.1f, z1 + 30), new Vector3(5, 0.3f, 30), Quaternion.Identity));
         for (int i = 0; i < 10; i++)
             for (int sx = -1; sx <= 1; sx += 2)
-                mb.AddCylinder(new Vector3(px + sx * 4.6f, -1.2f, z1 + 3 + i * 6), 0.3f, 0.3f, 2.6f, 8, new Color32(90, 70, 55));
+            {
+                // From the water's surface up into the deck: neither end shows.
+                var pile = new Vector3(px + sx * 4.6f, -1.2f, z1 + 3 + i * 6);
+                CityShapes.Prism(fineAt(pile), pile, 0.3f, 0.3f, 2.6f, 6, new Color32(90, 70, 55));
+            }
     }
 
-    private static void BuildHighway(MeshBuilder mb, CityLayout city, List<CityBox> colliders)
+    private static void BuildHighway(MeshBuilder mb, Func<Vector3, MeshBuilder> fineAt, CityLayout city, List<CityBox> colliders)
     {
         // An elevated highway runs along the west edge of the city.
         float x = city.MinX - 22f, y = 9f;
@@ -136,10 +154,13 @@ public sealed class StreetMeshes
         mb.AddBox(new Vector3(x - 7.8f, y + 1.0f, (z0 + z1) / 2), new Vector3(0.2f, 0.45f, (z1 - z0) / 2), Quaternion.Identity, new Color32(200, 198, 192));
         mb.AddBox(new Vector3(x + 7.8f, y + 1.0f, (z0 + z1) / 2), new Vector3(0.2f, 0.45f, (z1 - z0) / 2), Quaternion.Identity, new Color32(200, 198, 192));
         for (float z = z0 + 3; z < z1; z += 8f)
-            mb.AddBox(new Vector3(x, y + 0.62f, z), new Vector3(0.12f, 0.01f, 1.5f), Quaternion.Identity, Paint);
+        {
+            var dash = new Vector3(x, y + 0.62f, z);
+            CityShapes.Box(fineAt(dash), dash, new Vector3(0.12f, 0.01f, 1.5f), Paint, BoxFaces.Top);
+        }
         for (float z = z0 + 10; z < z1; z += 28f)
         {
-            mb.AddBox(new Vector3(x, (y - 0.6f) / 2, z), new Vector3(1.2f, (y - 0.6f) / 2, 1.2f), Quaternion.Identity, new Color32(160, 158, 150));
+            CityShapes.Box(mb, new Vector3(x, (y - 0.6f) / 2, z), new Vector3(1.2f, (y - 0.6f) / 2, 1.2f), new Color32(160, 158, 150), BoxFaces.Sides);
             colliders.Add(new CityBox(new Vector3(x, (y - 0.6f) / 2, z), new Vector3(1.2f, (y - 0.6f) / 2, 1.2f), Quaternion.Identity));
         }
         colliders.Add(new CityBox(new Vector3(x, y, (z0 + z1) / 2), new Vector3(8f, 0.6f, (z1 - z0) / 2), Quaternion.Identity));
@@ -163,13 +184,30 @@ public sealed class StreetMeshes
             foreach (var (n, w) in new[] { (-Vector3.UnitZ, size.X), (Vector3.UnitX, size.Y), (Vector3.UnitZ, size.X), (-Vector3.UnitX, size.Y) })
             {
                 var mid = c + new Vector3(n.X * hx, 0, n.Z * hz);
+                // A wall facing away from everywhere the camera goes is never drawn; leave it out.
+                if (!FacesViewArea(city, mid, n)) continue;
                 var right = Vector3.Cross(Vector3.UnitY, -n);
                 var l = mid - right * (w / 2); var rr = mid + right * (w / 2);
                 float cols = MathF.Round(w / CityMeshes.WindowColumn) / CityMeshes.FacadeCells, rows = h / CityMeshes.StoreyHeight / CityMeshes.FacadeCells;
                 CityMeshes.Quad(mb, l, l + new Vector3(0, h, 0), rr + new Vector3(0, h, 0), rr, n, tint,
                     default, new Vector2(0, rows), new Vector2(cols, rows), new Vector2(cols, 0));
             }
-            sky.AddBox(c + new Vector3(0, h, 0), new Vector3(hx, 0.05f, hz), Quaternion.Identity, new Color32(110, 110, 114));
+            CityShapes.Box(sky, c + new Vector3(0, h, 0), new Vector3(hx, 0.05f, hz), new Color32(110, 110, 114), BoxFaces.Top);
         }
+    }
+
+    /// <summary>
+    /// Whether a wall at <paramref name="mid"/> facing <paramref name="n"/> can face the camera from anywhere it goes: the
+    /// block grid, the highway, the promenade and the pier, with a margin.
+    /// </summary>
+    internal static bool FacesViewArea(CityLayout city, Vector3 mid, Vector3 n)
+    {
+        float x0 = city.MinX - 80f, x1 = city.MaxX + 80f, z0 = city.MinZ - 120f, z1 = city.WaterfrontZ + 120f;
+        for (int i = 0; i < 4; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? x0 : x1, 0, (i & 2) == 0 ? z0 : z1);
+            if (Vector3.Dot(corner - mid, n) > 0) return true;
+        }
+        return false;
     }
 }

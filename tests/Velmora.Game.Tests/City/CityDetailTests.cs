@@ -1,0 +1,83 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Tests;
+using Velmora.Game.Scenes.City;
+
+namespace Velmora.Game.Tests.City;
+
+[Collection("engine")]
+public class CityDetailTests : EngineTest
+{
+    [Theory]
+    [InlineData(1337)]
+    [InlineData(7)]
+    [InlineData(90210)]
+    public void Kiosks_stand_against_the_building_behind_them(int seed)
+    {
+        var city = new CityLayout(seed);
+        int backed = 0;
+        foreach (var block in city.AllBlocks())
+            foreach (var p in block.Props)
+            {
+                if (p.Kind != PropKind.Kiosk) continue;
+                var boxes = new List<CityBox>();
+                PropMeshes.Add(p, new MeshBuilder(), boxes);
+                var box = Assert.Single(boxes);
+                // Kiosks face the road at yaw 180, so the box's extents are along the world axes.
+                float left = box.Center.X - box.Half.X, right = box.Center.X + box.Half.X, back = box.Center.Z - box.Half.Z;
+                var behind = block.Buildings.Where(b => b.Center.X + b.Size.X / 2 > left && b.Center.X - b.Size.X / 2 < right
+                                                        && b.Center.Z + b.Size.Y / 2 is var face && face > back - 3f && face < back + 3f).ToList();
+                if (behind.Count == 0) continue;   // a kiosk on an open square
+                backed++;
+                // One wall behind the whole kiosk, touching its collision box: no slot to fall into at the back or the sides.
+                var wall = Assert.Single(behind);
+                Assert.True(wall.Center.X - wall.Size.X / 2 <= left + 1e-3f && right <= wall.Center.X + wall.Size.X / 2 + 1e-3f,
+                    $"{block.Name}: kiosk spans {left:F2}..{right:F2}, the wall behind it {wall.Center.X - wall.Size.X / 2:F2}..{wall.Center.X + wall.Size.X / 2:F2}");
+                Assert.True(wall.Center.Z + wall.Size.Y / 2 >= back, $"{block.Name}: {wall.Center.Z + wall.Size.Y / 2 - back:F2} m gap behind the kiosk");
+            }
+        Assert.True(backed > 0, "the city should have kiosks in front of buildings");
+    }
+
+    [Fact]
+    public void Blocks_swap_to_plainer_props_then_none_with_distance_sooner_on_a_cheaper_tier()
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 2, 0);
+        var culling = new GameObject("Culling").AddComponent<CityDetailCulling>();
+        // Squares of half size 10 whose nearest edge is this many metres from the camera.
+        float[] gaps = { 5f, 60f, 120f, 300f };
+        var pairs = new List<(MeshRenderer Near, MeshRenderer Far)>();
+        foreach (var gap in gaps)
+        {
+            var near = new GameObject("Near").AddComponent<MeshRenderer>();
+            var far = new GameObject("Far").AddComponent<MeshRenderer>();
+            culling.Register(near, far, new Vector3(gap + 10f, 0, 0), 10f, nearDistance: 100f, distance: 200f);
+            pairs.Add((near, far));
+        }
+        var rows = new (float Bias, string Expected)[]
+        {
+            // n: close version, f: far version, -: nothing
+            (1f, "nnf-"),
+            (0.5f, "nf--"),
+            (0.2f, "n---"),
+        };
+        try
+        {
+            foreach (var (bias, expected) in rows)
+            {
+                QualitySettings.lodBias = bias;
+                Step();
+                var got = string.Concat(pairs.Select(p => p.Near.enabled ? 'n' : p.Far.enabled ? 'f' : '-'));
+                Assert.Equal(expected, got);
+                Assert.All(pairs, p => Assert.False(p.Near.enabled && p.Far.enabled));
+                // Only the full tier pays for far props in the shadow map.
+                Assert.All(pairs, p => Assert.Equal(bias >= 1f, p.Far.castShadows));
+            }
+        }
+        finally
+        {
+            QualitySettings.Reset();
+        }
+    }
+}
