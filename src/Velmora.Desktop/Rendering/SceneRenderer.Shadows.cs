@@ -26,16 +26,17 @@ public sealed partial class SceneRenderer
     }
 
     private readonly Cascade _near = new(), _far = new();
-    private R.Shader _depth;
+    private R.Shader _depth, _depthSolid;
+    private E.MeshRenderer[] _cutoutCasters = new E.MeshRenderer[32];
     private int _depthCutoff, _depthUv;
     private bool _shadowsReady;
-    private bool _depthHadCutout = true;
     private int _shadowAge;
     private Vector3 _shadowCamPos, _shadowSunDir;
 
     private unsafe void LoadShadows()
     {
         _depth = RL.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _depthSolid = RL.LoadShaderFromMemory(Shaders.DepthSolidVertex, Shaders.DepthSolidFragment);
         _depthCutoff = Loc(_depth, "alphaCutoff");
         _depthUv = Loc(_depth, "uvTransform");
         _shadowsReady = LoadCascade(_near) && (!Quality.FarShadows || LoadCascade(_far));
@@ -69,6 +70,7 @@ public sealed partial class SceneRenderer
     private unsafe void UnloadShadows()
     {
         RL.UnloadShader(_depth);
+        RL.UnloadShader(_depthSolid);
         foreach (var c in new[] { _near, _far })
         {
             if (c.Depth.Id != 0) Rlgl.UnloadTexture(c.Depth.Id);
@@ -152,12 +154,19 @@ public sealed partial class SceneRenderer
         Rlgl.SetMatrixModelView(Gl(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        BeginMeshPass(_depth, cascade.ViewProj);
+        // Solid casters first with the plain depth program (most of them, and the cheapest to rasterise), then the few
+        // cut-out ones, which must read their texture to punch holes.
+        bool solidProgram = _depthSolid.Id != 0 && _depthSolid.Id != Rlgl.GetShaderIdDefault();
+        BeginMeshPass(solidProgram ? _depthSolid : _depth, cascade.ViewProj);
         // Thin one-sided shapes (planes, cards) still cast from both sides.
         Rlgl.DisableBackfaceCulling();
         _pass.CullingOff = true;
-        PassTexture(0, _depth.Locs[(int)R.ShaderLocationIndex.MapAlbedo], WhiteTexture.Id);
-        SetDepthCutout(0f, null);
+        if (!solidProgram)
+        {
+            PassTexture(0, _depth.Locs[(int)R.ShaderLocationIndex.MapAlbedo], WhiteTexture.Id);
+            SetDepthCutout(0f, null);
+        }
+        int cutouts = 0;
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -170,14 +179,37 @@ public sealed partial class SceneRenderer
             if (!frustum.Intersects(b)) continue;
             var gpu = GpuMesh.For(mesh);
             if (gpu is null) continue;
-            bool cut = mat.alphaCutoff > 0f && mat.mainTexture is not null;
-            if (cut) SetDepthCutout(mat.alphaCutoff, mat);
-            else if (_depthHadCutout) SetDepthCutout(0f, null);
+            if (mat.alphaCutoff > 0f && mat.mainTexture is not null)
+            {
+                if (cutouts == _cutoutCasters.Length) Array.Resize(ref _cutoutCasters, cutouts * 2);
+                _cutoutCasters[cutouts++] = r;
+                continue;
+            }
             PassDraw(gpu, r.transform.localToWorldMatrix, doubleSided: true);
             _stats.ShadowDraws++;
             _stats.ShadowTriangles += gpu.Mesh.TriangleCount;
         }
         EndMeshPass();
+
+        if (cutouts > 0)
+        {
+            BeginMeshPass(_depth, cascade.ViewProj);
+            Rlgl.DisableBackfaceCulling();
+            _pass.CullingOff = true;
+            PassTexture(0, _depth.Locs[(int)R.ShaderLocationIndex.MapAlbedo], WhiteTexture.Id);
+            for (int i = 0; i < cutouts; i++)
+            {
+                var r = _cutoutCasters[i];
+                var mat = r.sharedMaterial!;
+                var gpu = GpuMesh.For(r.mesh!)!;
+                SetDepthCutout(mat.alphaCutoff, mat);
+                PassDraw(gpu, r.transform.localToWorldMatrix, doubleSided: true);
+                _stats.ShadowDraws++;
+                _stats.ShadowTriangles += gpu.Mesh.TriangleCount;
+            }
+            EndMeshPass();
+            Array.Clear(_cutoutCasters, 0, cutouts);
+        }
         Rlgl.DisableDepthTest();
         RL.EndTextureMode();
         cascade.Drawn = true;
@@ -189,7 +221,6 @@ public sealed partial class SceneRenderer
         PassMainTexture(mat?.mainTexture is { } tex ? TextureCache.Get(tex).Id : WhiteTexture.Id);
         if (_depthCutoff >= 0) Rlgl.SetUniform(_depthCutoff, &cutoff, (int)R.ShaderUniformDataType.Float, 1);
         SetUniform(_depthUv, mat is null ? new Vector4(1, 1, 0, 0) : new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y));
-        _depthHadCutout = mat is not null;
     }
 
     private unsafe void SetShadowUniforms(bool mainCamera)

@@ -211,6 +211,26 @@ internal static class Shaders
         """;
 
     /// <summary>Cut-out surfaces cast the shadow of what is left of them.</summary>
+    /// <summary>Casters without holes: position only, and a fragment stage with nothing to do but let depth be written.</summary>
+    public const string DepthSolidVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthSolidFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+
     public const string DepthFragment = """
         #version 330
         in vec2 vUV;
