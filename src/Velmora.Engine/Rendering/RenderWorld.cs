@@ -17,6 +17,7 @@ public sealed class RenderWorld : EngineSystem
     internal readonly List<LineRenderer> LineList = new(32);
     internal readonly List<ParticleSystem> ParticleList = new(64);
     internal readonly List<BlobShadow> BlobList = new(32);
+    internal readonly List<Occluder> OccluderList = new(256);
     internal readonly RenderEnvironment Environment = new();
 
     public static RenderWorld Current => Runtime.Current.GetSystem<RenderWorld>();
@@ -29,6 +30,8 @@ public sealed class RenderWorld : EngineSystem
     public IReadOnlyList<LineRenderer> Lines => LineList;
     public IReadOnlyList<ParticleSystem> ParticleSystems => ParticleList;
     public IReadOnlyList<BlobShadow> BlobShadows => BlobList;
+    /// <summary>Occluders on active objects, for <see cref="OcclusionBuffer.AddOccluders"/>.</summary>
+    public IReadOnlyList<Occluder> Occluders => OccluderList;
 
     /// <summary>Bumped whenever a list changes, so a back end may keep derived arrays until it moves.</summary>
     public int Version { get; private set; }
@@ -84,6 +87,7 @@ public sealed class RenderWorld : EngineSystem
             case LineRenderer lr: lr.WorldIndex = index; break;
             case ParticleSystem ps: ps.WorldIndex = index; break;
             case BlobShadow b: b.WorldIndex = index; break;
+            case Occluder o: o.WorldIndex = index; break;
         }
     }
 

@@ -1,0 +1,220 @@
+using System.Numerics;
+
+namespace Velmora.Engine.Rendering;
+
+public sealed partial class OcclusionBuffer
+{
+    // Corner k of a box has x = max when bit 0 is set, y when bit 1, z when bit 2. Each face lists its corners in the
+    // order that winds counter-clockwise on screen when the face is turned towards the viewer.
+    private static readonly byte[] FaceCorners =
+    {
+        0, 2, 6, 4,   // -x
+        1, 5, 7, 3,   // +x
+        0, 4, 5, 1,   // -y
+        2, 3, 7, 6,   // +y
+        0, 1, 3, 2,   // -z
+        4, 6, 7, 5,   // +z
+    };
+
+    // Twice the signed screen area (pixels squared) below which a face surely looks away; faces about edge-on are kept,
+    // since an extra face can only push the stored depth farther.
+    private const double BackFaceArea = -1e-3;
+    // Screen-depth slopes (clip z over w per pixel) beyond which a face is treated as at the box's far depth throughout,
+    // so nearly edge-on faces never amplify rounding.
+    private const double MaxSlope = 0.5;
+
+    private bool InFront(double cz, double cw) => cw > 1e-6 && cz >= -cw;
+
+    private bool IsOffScreen(in Bounds b)
+    {
+        var lo = b.min;
+        var hi = b.max;
+        int all = 0b11111;
+        for (int k = 0; k < 8; k++)
+        {
+            double x = (k & 1) != 0 ? hi.X : lo.X, y = (k & 2) != 0 ? hi.Y : lo.Y, z = (k & 4) != 0 ? hi.Z : lo.Z;
+            double cx = x * _m11 + y * _m21 + z * _m31 + _m41;
+            double cy = x * _m12 + y * _m22 + z * _m32 + _m42;
+            double cz = x * _m13 + y * _m23 + z * _m33 + _m43;
+            double cw = x * _m14 + y * _m24 + z * _m34 + _m44;
+            int code = (cx < -cw ? 1 : 0) | (cx > cw ? 2 : 0) | (cy < -cw ? 4 : 0) | (cy > cw ? 8 : 0) | (cz > cw ? 16 : 0);
+            all &= code;
+            if (all == 0) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The pixel rectangle a box touches, grown by one and clipped to the buffer, and its nearest depth; false when the box reaches behind the near plane or misses the buffer.</summary>
+    private bool ScreenRect(in Bounds b, out int x0, out int y0, out int x1, out int y1, out double nearest)
+    {
+        x0 = y0 = x1 = y1 = 0;
+        nearest = 0;
+        var lo = b.min;
+        var hi = b.max;
+        double minX = double.MaxValue, minY = double.MaxValue, maxX = double.MinValue, maxY = double.MinValue, minZ = double.MaxValue;
+        double hw = width * 0.5, hh = height * 0.5;
+        for (int k = 0; k < 8; k++)
+        {
+            double x = (k & 1) != 0 ? hi.X : lo.X, y = (k & 2) != 0 ? hi.Y : lo.Y, z = (k & 4) != 0 ? hi.Z : lo.Z;
+            double cw = x * _m14 + y * _m24 + z * _m34 + _m44;
+            double cz = x * _m13 + y * _m23 + z * _m33 + _m43;
+            if (!InFront(cz, cw)) return false;
+            double inv = 1.0 / cw;
+            double px = ((x * _m11 + y * _m21 + z * _m31 + _m41) * inv + 1.0) * hw;
+            double py = ((x * _m12 + y * _m22 + z * _m32 + _m42) * inv + 1.0) * hh;
+            minX = Math.Min(minX, px); maxX = Math.Max(maxX, px);
+            minY = Math.Min(minY, py); maxY = Math.Max(maxY, py);
+            minZ = Math.Min(minZ, cz * inv);
+        }
+        // NaN fails every one of these, so a broken box stays visible.
+        if (!(maxX >= 0 && minX <= width && maxY >= 0 && minY <= height && minZ <= 1.0)) return false;
+        x0 = Math.Max(0, (int)Math.Floor(minX) - 1);
+        y0 = Math.Max(0, (int)Math.Floor(minY) - 1);
+        x1 = Math.Min(width - 1, (int)Math.Floor(Math.Min(maxX, width)) + 1);
+        y1 = Math.Min(height - 1, (int)Math.Floor(Math.Min(maxY, height)) + 1);
+        nearest = minZ;
+        return true;
+    }
+
+    private bool RasterizeBox(in Bounds box)
+    {
+        var lo = box.min;
+        var hi = box.max;
+        if (!(hi.X > lo.X && hi.Y > lo.Y && hi.Z > lo.Z)) return false;
+        var c = _camera;
+        if (c.X >= lo.X && c.X <= hi.X && c.Y >= lo.Y && c.Y <= hi.Y && c.Z >= lo.Z && c.Z <= hi.Z) return false;
+
+        Span<double> px = stackalloc double[8];
+        Span<double> py = stackalloc double[8];
+        Span<double> pz = stackalloc double[8];
+        double hw = width * 0.5, hh = height * 0.5;
+        double zFar = double.MinValue;
+        int all = 0b1111;
+        for (int k = 0; k < 8; k++)
+        {
+            double x = (k & 1) != 0 ? hi.X : lo.X, y = (k & 2) != 0 ? hi.Y : lo.Y, z = (k & 4) != 0 ? hi.Z : lo.Z;
+            double cx = x * _m11 + y * _m21 + z * _m31 + _m41;
+            double cy = x * _m12 + y * _m22 + z * _m32 + _m42;
+            double cz = x * _m13 + y * _m23 + z * _m33 + _m43;
+            double cw = x * _m14 + y * _m24 + z * _m34 + _m44;
+            // Anything reaching behind the near plane could cover the view wrongly once projected: leave it out.
+            if (!InFront(cz, cw)) return false;
+            all &= (cx < -cw ? 1 : 0) | (cx > cw ? 2 : 0) | (cy < -cw ? 4 : 0) | (cy > cw ? 8 : 0);
+            double inv = 1.0 / cw;
+            px[k] = (cx * inv + 1.0) * hw;
+            py[k] = (cy * inv + 1.0) * hh;
+            pz[k] = cz * inv;
+            zFar = Math.Max(zFar, pz[k]);
+        }
+        if (all != 0 || !(zFar <= 1.0)) return false;
+
+        // Seen from outside, the nearest point of a box along a ray is where it enters the last of the slabs it enters:
+        // the farthest of its front faces' planes. Each plane's depth is linear on screen, so the box's depth over a
+        // pixel is at most the largest of those planes' values at the pixel's corners.
+        Span<double> fa = stackalloc double[6];
+        Span<double> fb = stackalloc double[6];
+        Span<double> fc = stackalloc double[6];
+        int faces = 0;
+        for (int f = 0; f < 6; f++)
+        {
+            int q0 = FaceCorners[f * 4], q1 = FaceCorners[f * 4 + 1], q2 = FaceCorners[f * 4 + 2], q3 = FaceCorners[f * 4 + 3];
+            double area = (px[q0] * py[q1] - px[q1] * py[q0]) + (px[q1] * py[q2] - px[q2] * py[q1])
+                        + (px[q2] * py[q3] - px[q3] * py[q2]) + (px[q3] * py[q0] - px[q0] * py[q3]);
+            if (area < BackFaceArea) continue;
+            double ux = px[q1] - px[q0], uy = py[q1] - py[q0], uz = pz[q1] - pz[q0];
+            double vx = px[q2] - px[q0], vy = py[q2] - py[q0], vz = pz[q2] - pz[q0];
+            double nx = uy * vz - uz * vy, ny = uz * vx - ux * vz, nz = ux * vy - uy * vx;
+            double a = 0, b = 0, k0 = zFar;
+            if (Math.Abs(nz) > 1e-9)
+            {
+                a = -nx / nz;
+                b = -ny / nz;
+                if (Math.Abs(a) + Math.Abs(b) <= MaxSlope) k0 = pz[q0] - a * px[q0] - b * py[q0];
+                else a = b = 0;
+            }
+            // Value at pixel (i, j) = a*i + b*j + c: the plane at the pixel's centre plus half its spread over the pixel.
+            fa[faces] = a;
+            fb[faces] = b;
+            fc[faces] = k0 + 0.5 * a + 0.5 * b + 0.5 * (Math.Abs(a) + Math.Abs(b));
+            faces++;
+        }
+        if (faces == 0) return false;
+
+        // The box's outline on screen is the convex hull of its corners.
+        Span<double> hx = stackalloc double[17];
+        Span<double> hy = stackalloc double[17];
+        int n = Hull(px, py, hx, hy);
+        if (n < 3) return true;
+
+        double minY = double.MaxValue, maxY = double.MinValue;
+        for (int i = 0; i < n; i++) { minY = Math.Min(minY, hy[i]); maxY = Math.Max(maxY, hy[i]); }
+        int rowA = Math.Max(0, (int)Math.Floor(Math.Max(minY, -1.0)));
+        int rowB = Math.Min(height - 1, (int)Math.Floor(Math.Min(maxY, height + 1.0)));
+        int w = width;
+        Span<double> rowC = stackalloc double[6];
+        for (int j = rowA; j <= rowB; j++)
+        {
+            double cy = j + 0.5;
+            double left = -1.0, right = w + 1.0;
+            bool empty = false;
+            for (int e = 0; e < n; e++)
+            {
+                int e1 = e + 1 == n ? 0 : e + 1;
+                double ex = hx[e1] - hx[e], ey = hy[e1] - hy[e];
+                // A pixel is wholly inside an edge when the edge function at its centre clears half its spread.
+                double need = (Math.Abs(ex) + Math.Abs(ey)) * (0.5 + 1e-6);
+                double at = ex * (cy - hy[e]) + ey * hx[e];          // edge function = at - ey * x
+                if (ey == 0) { if (at < need) { empty = true; break; } }
+                else if (ey < 0) left = Math.Max(left, (need - at) / -ey);
+                else right = Math.Min(right, (at - need) / ey);
+            }
+            if (empty || !(left <= right)) continue;
+            int i0 = Math.Max(0, (int)Math.Ceiling(left - 0.5));
+            int i1 = Math.Min(w - 1, (int)Math.Floor(right - 0.5));
+            if (i0 > i1) continue;
+            for (int f = 0; f < faces; f++) rowC[f] = fb[f] * j + fc[f];
+            int row = j * w;
+            for (int i = i0; i <= i1; i++)
+            {
+                double d = fa[0] * i + rowC[0];
+                for (int f = 1; f < faces; f++) d = Math.Max(d, fa[f] * i + rowC[f]);
+                float v = (float)Math.Min(d, zFar);
+                if (v < _depth[row + i]) _depth[row + i] = v;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Counter-clockwise convex hull of eight points (monotone chain); returns the vertex count.</summary>
+    private static int Hull(ReadOnlySpan<double> px, ReadOnlySpan<double> py, Span<double> hx, Span<double> hy)
+    {
+        Span<int> order = stackalloc int[8];
+        for (int i = 0; i < 8; i++)
+        {
+            int j = i;
+            while (j > 0 && (px[order[j - 1]] > px[i] || (px[order[j - 1]] == px[i] && py[order[j - 1]] > py[i])))
+            {
+                order[j] = order[j - 1];
+                j--;
+            }
+            order[j] = i;
+        }
+        int k = 0;
+        for (int s = 0; s < 8; s++)
+        {
+            double x = px[order[s]], y = py[order[s]];
+            while (k >= 2 && Cross(hx[k - 2], hy[k - 2], hx[k - 1], hy[k - 1], x, y) <= 0) k--;
+            hx[k] = x; hy[k] = y; k++;
+        }
+        for (int s = 6, t = k + 1; s >= 0; s--)
+        {
+            double x = px[order[s]], y = py[order[s]];
+            while (k >= t && Cross(hx[k - 2], hy[k - 2], hx[k - 1], hy[k - 1], x, y) <= 0) k--;
+            hx[k] = x; hy[k] = y; k++;
+        }
+        return k - 1;
+    }
+
+    private static double Cross(double ox, double oy, double ax, double ay, double bx, double by)
+        => (ax - ox) * (by - oy) - (ay - oy) * (bx - ox);
+}
