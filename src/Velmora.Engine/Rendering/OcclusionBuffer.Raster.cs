@@ -150,39 +150,88 @@ public sealed partial class OcclusionBuffer
         for (int i = 0; i < n; i++) { minY = Math.Min(minY, hy[i]); maxY = Math.Max(maxY, hy[i]); }
         int rowA = Math.Max(0, (int)Math.Floor(Math.Max(minY, -1.0)));
         int rowB = Math.Min(height - 1, (int)Math.Floor(Math.Min(maxY, height + 1.0)));
+        // More than three faces only happens for boxes seen exactly edge-on; their far depth is a fine bound there.
+        if (faces > 3) { fa[0] = fb[0] = 0; fc[0] = zFar; faces = 1; }
+        // The rows run in single precision: each face's bound is pushed out by the worst rounding over the buffer.
+        float a0 = 0, a1 = 0, a2 = 0, b0 = 0, b1 = 0, b2 = 0, c0 = float.NegativeInfinity, c1 = float.NegativeInfinity, c2 = float.NegativeInfinity;
+        for (int f = 0; f < faces; f++)
+        {
+            double slack = (Math.Abs(fc[f]) + Math.Abs(fa[f]) * width + Math.Abs(fb[f]) * height + 1.0) * 1e-6;
+            float fA = (float)fa[f], fB = (float)fb[f], fC = (float)(fc[f] + slack);
+            if (f == 0) { a0 = fA; b0 = fB; c0 = fC; }
+            else if (f == 1) { a1 = fA; b1 = fB; c1 = fC; }
+            else { a2 = fA; b2 = fB; c2 = fC; }
+        }
+        float far = (float)zFar + 1e-6f;
+
+        // Each hull edge bounds the pixel centres of a row on one side, linearly in the row: a pixel is wholly inside an
+        // edge when the edge function at its centre clears half the function's spread over the pixel.
+        Span<double> leftAt = stackalloc double[16];
+        Span<double> leftStep = stackalloc double[16];
+        Span<double> rightAt = stackalloc double[16];
+        Span<double> rightStep = stackalloc double[16];
+        int lefts = 0, rights = 0;
+        for (int e = 0; e < n; e++)
+        {
+            int e1 = e + 1 == n ? 0 : e + 1;
+            double ex = hx[e1] - hx[e], ey = hy[e1] - hy[e];
+            double need = (Math.Abs(ex) + Math.Abs(ey)) * (0.5 + 1e-6);
+            // Edge function at pixel centre (x, j + 0.5) = ex * (j + 0.5 - py) + ey * px - ey * x.
+            double at0 = ex * (0.5 - hy[e]) + ey * hx[e];
+            if (ey < 0) { leftAt[lefts] = (need - at0) / -ey; leftStep[lefts++] = ex / ey; }
+            else if (ey > 0) { rightAt[rights] = (at0 - need) / ey; rightStep[rights++] = ex / ey; }
+            else if (ex > 0) rowA = Math.Max(rowA, (int)Math.Ceiling(Math.Min((need - at0) / ex, height)));
+            else if (ex < 0) rowB = Math.Min(rowB, (int)Math.Floor(Math.Max((need - at0) / ex, -1.0)));
+        }
+
         int w = width;
-        Span<double> rowC = stackalloc double[6];
         for (int j = rowA; j <= rowB; j++)
         {
-            double cy = j + 0.5;
             double left = -1.0, right = w + 1.0;
-            bool empty = false;
-            for (int e = 0; e < n; e++)
-            {
-                int e1 = e + 1 == n ? 0 : e + 1;
-                double ex = hx[e1] - hx[e], ey = hy[e1] - hy[e];
-                // A pixel is wholly inside an edge when the edge function at its centre clears half its spread.
-                double need = (Math.Abs(ex) + Math.Abs(ey)) * (0.5 + 1e-6);
-                double at = ex * (cy - hy[e]) + ey * hx[e];          // edge function = at - ey * x
-                if (ey == 0) { if (at < need) { empty = true; break; } }
-                else if (ey < 0) left = Math.Max(left, (need - at) / -ey);
-                else right = Math.Min(right, (at - need) / ey);
-            }
-            if (empty || !(left <= right)) continue;
+            for (int e = 0; e < lefts; e++) left = Math.Max(left, leftAt[e] + leftStep[e] * j);
+            for (int e = 0; e < rights; e++) right = Math.Min(right, rightAt[e] + rightStep[e] * j);
+            if (!(left <= right)) continue;
             int i0 = Math.Max(0, (int)Math.Ceiling(left - 0.5));
             int i1 = Math.Min(w - 1, (int)Math.Floor(right - 0.5));
             if (i0 > i1) continue;
-            for (int f = 0; f < faces; f++) rowC[f] = fb[f] * j + fc[f];
-            int row = j * w;
-            for (int i = i0; i <= i1; i++)
-            {
-                double d = fa[0] * i + rowC[0];
-                for (int f = 1; f < faces; f++) d = Math.Max(d, fa[f] * i + rowC[f]);
-                float v = (float)Math.Min(d, zFar);
-                if (v < _depth[row + i]) _depth[row + i] = v;
-            }
+            FillRow(j * w, i0, i1, a0, a1, a2, b0 * j + c0, b1 * j + c1, b2 * j + c2, far);
         }
         return true;
+    }
+
+    private static readonly Vector<float> Lanes = MakeLanes();
+
+    private static Vector<float> MakeLanes()
+    {
+        Span<float> v = stackalloc float[Vector<float>.Count];
+        for (int i = 0; i < v.Length; i++) v[i] = i;
+        return new Vector<float>(v);
+    }
+
+    /// <summary>Keeps the nearer of the stored depth and the box's bound (the largest face plane, at most its far depth) over pixels i0..i1 of a row.</summary>
+    private void FillRow(int row, int i0, int i1, float a0, float a1, float a2, float r0, float r1, float r2, float far)
+    {
+        var depth = _depth;
+        int i = i0;
+        int lanes = Vector<float>.Count;
+        if (i1 - i0 + 1 >= lanes)
+        {
+            var va0 = new Vector<float>(a0); var va1 = new Vector<float>(a1); var va2 = new Vector<float>(a2);
+            var vr0 = new Vector<float>(r0); var vr1 = new Vector<float>(r1); var vr2 = new Vector<float>(r2);
+            var vFar = new Vector<float>(far);
+            for (; i + lanes <= i1 + 1; i += lanes)
+            {
+                var x = new Vector<float>(i) + Lanes;
+                var d = Vector.Min(Vector.Max(Vector.Max(x * va0 + vr0, x * va1 + vr1), x * va2 + vr2), vFar);
+                var span = depth.AsSpan(row + i, lanes);
+                Vector.Min(new Vector<float>(span), d).CopyTo(span);
+            }
+        }
+        for (; i <= i1; i++)
+        {
+            float d = MathF.Min(MathF.Max(MathF.Max(a0 * i + r0, a1 * i + r1), a2 * i + r2), far);
+            if (d < depth[row + i]) depth[row + i] = d;
+        }
     }
 
     /// <summary>Counter-clockwise convex hull of eight points (monotone chain); returns the vertex count.</summary>

@@ -60,6 +60,7 @@ public static class CityBuilder
                 AddRenderer(go.transform, "RoofDetailsFar", meshes.RoofDetailsFar, CityMaterials.Plain, castShadows: true),
                 block.Center, BlockDetailHalf, NearRoofDetailDistance, RoofDetailDistance);
             CityColliders.Add(go, meshes.Colliders);
+            AddOccluder(go, block);
         }
         // Lane paint and railings are thin: past the detail distance they are below a pixel, so they drop out with the props.
         const float tileHalf = CityLayout.Pitch * StreetMeshes.MarkingTileBlocks / 2;
@@ -97,6 +98,30 @@ public static class CityBuilder
         FogColor: new Color(0.8f, 0.81f, 0.82f), FogStart: 240f, FogEnd: 1250f, ShadowDistance: 160f);
 
     private static void BuildLighting(Transform parent) => Afternoon.Apply(parent);
+
+    /// <summary>Metres the occluder boxes are pulled in from the building bodies, so rounding never makes them bigger than the walls drawn.</summary>
+    public const float OccluderInset = 0.3f;
+
+    // The building bodies hide whatever stands behind them at street level; the renderer skips what they cover.
+    private static void AddOccluder(GameObject block, BlockPlan plan)
+    {
+        if (plan.Buildings.Count == 0) return;
+        var boxes = new List<Bounds>(plan.Buildings.Count * 2);
+        foreach (var b in plan.Buildings)
+        {
+            float baseY = b.Center.Y, bodyTop = baseY + b.Height - b.TierHeight;
+            boxes.Add(Inset(b.Center.X, b.Center.Z, b.Size, baseY, bodyTop));
+            if (b.TierHeight > 0) boxes.Add(Inset(b.Center.X, b.Center.Z, b.TierSize, bodyTop, bodyTop + b.TierHeight));
+        }
+        block.AddComponent<Occluder>().SetBoxes(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(boxes));
+    }
+
+    private static Bounds Inset(float x, float z, Vector2 size, float y0, float y1)
+    {
+        var min = new Vector3(x - size.X / 2, y0, z - size.Y / 2) + new Vector3(OccluderInset);
+        var max = new Vector3(x + size.X / 2, y1, z + size.Y / 2) - new Vector3(OccluderInset);
+        return Bounds.FromMinMax(min, Vector3.Max(min, max));
+    }
 
     private static MeshRenderer AddRenderer(Transform parent, string name, Mesh mesh, Material material, bool castShadows)
     {
