@@ -171,33 +171,112 @@ public class CameraManager : Behaviour, IUpdateOptimizer
     /// <summary>
     /// A wall between the hero and where the camera wants to be pulls the camera in close behind his back. While the
     /// player leaves the camera alone, turn both rigs towards the nearest heading with a clear view instead, so the
-    /// camera slides round the wall rather than sitting on his shoulder.
+    /// camera slides round the wall rather than sitting on his shoulder. In an alley, where walls stand on both sides,
+    /// the only calm place is straight along it: the rigs turn onto the alley and stay there, pulling in if they must,
+    /// rather than hunting for a gap in the walls (which swings the view round, and with it the hero's heading).
     /// </summary>
     private void AvoidWall()
     {
         // Start only when the wall costs a quarter of the distance, then keep turning until the view is clear.
         float enough = IsAvoidingWall ? 0.98f : 0.75f;
+        bool wasAvoiding = IsAvoidingWall;
         IsAvoidingWall = false;
         var rig = MainCamera;
-        if (!AvoidWalls || rig == null || !rig.isActiveAndEnabled || !rig.collision.enabled || Controller == null || !Controller.CanControl) return;
+        if (!AvoidWalls || rig == null || !rig.isActiveAndEnabled || !rig.collision.enabled || Controller == null || !Controller.CanControl)
+        {
+            _alleyTurn = false;
+            return;
+        }
         var hero = rig.follow;
-        if (hero == null || MathF.Abs(rig.horizontalAxis.inputValue) > 0.02f) return;
+        if (hero == null || MathF.Abs(rig.horizontalAxis.inputValue) > 0.02f)
+        {
+            _alleyTurn = false;
+            return;
+        }
         float heading = rig.horizontalAxis.value;
         float wanted = ViewLength(rig, hero, heading, out float clear);
-        if (wanted < 1e-3f || clear >= wanted * enough) return;
-        float best = float.NaN, bestClear = clear;
-        for (int i = 0; i < AvoidOffsets.Length; i++)
+        bool blocked = wanted >= 1e-3f && clear < wanted * enough;
+        // Once turning onto an alley, carry on until the rigs lie along it, clear view or not.
+        bool alleyTurn = _alleyTurn && wasAvoiding;
+        if (!blocked && !alleyTurn) { _alleyTurn = false; return; }
+
+        float best;
+        if (AlleyHeading(rig, hero, heading, out float along))
         {
-            ViewLength(rig, hero, heading + AvoidOffsets[i], out float c);
-            if (c >= wanted * 0.98f) { best = AvoidOffsets[i]; break; }
-            if (c > bestClear + 1f) { bestClear = c; best = AvoidOffsets[i]; }
+            best = MathX.DeltaAngle(heading, along);
+            if (MathF.Abs(best) <= AlleySettle) { _alleyTurn = false; return; }
+            _alleyTurn = true;
         }
-        if (float.IsNaN(best)) return;
+        else
+        {
+            _alleyTurn = false;
+            if (!blocked) return;
+            best = float.NaN;
+            float bestClear = clear;
+            for (int i = 0; i < AvoidOffsets.Length; i++)
+            {
+                ViewLength(rig, hero, heading + AvoidOffsets[i], out float c);
+                if (c >= wanted * 0.98f) { best = AvoidOffsets[i]; break; }
+                if (c > bestClear + 1f) { bestClear = c; best = AvoidOffsets[i]; }
+            }
+            if (float.IsNaN(best)) return;
+        }
         IsAvoidingWall = true;
         _sinceAvoid = 0f;
         float step = MathF.Sign(best) * MathF.Min(MathF.Abs(best), wallAvoidSpeed * Velmora.Engine.Timing.Time.deltaTime);
         rig.horizontalAxis.value = rig.horizontalAxis.Clamp(heading + step);
         if (swingFallCamera != null) swingFallCamera.horizontalAxis.value = rig.horizontalAxis.value;
+    }
+
+    /// <summary>Degrees off an alley's line at which the rigs count as lying along it.</summary>
+    private const float AlleySettle = 1f;
+    private bool _alleyTurn;
+
+    /// <summary>
+    /// Whether the hero stands between two walls that face each other (an alley or a gap between buildings) narrow
+    /// enough to hem the camera in, and if so the heading along it nearest <paramref name="heading"/>. Feels across
+    /// the camera's heading first, then across the hero's facing (when the camera looks straight at a side wall, the
+    /// first pair of feelers runs along the alley and finds nothing).
+    /// </summary>
+    private static bool AlleyHeading(OrbitRig rig, Transform hero, float heading, out float along)
+    {
+        var ring = rig.RingAt(rig.verticalAxis.value);
+        var at = hero.position + Vector3.Transform(rig.screenAim.aimOffset, hero.rotation);
+        // Walls farther apart than the ring's width leave the camera room to orbit: that is a street, not an alley.
+        float reach = MathF.Max(ring.radius, 1f);
+        int mask = rig.collision.blockingLayers;
+        if (WallsEitherSide(at, heading, reach, mask, out var wall) ||
+            WallsEitherSide(at, Yaw(hero.forward), reach, mask, out wall))
+        {
+            // The alley runs along the walls; of its two ways, take the one nearer the camera's heading.
+            float line = Yaw(new Vector3(wall.Z, 0f, -wall.X));
+            along = MathF.Abs(MathX.DeltaAngle(heading, line)) <= 90f ? line : line + 180f;
+            along = MathX.DeltaAngle(0f, along);
+            return true;
+        }
+        along = heading;
+        return false;
+    }
+
+    /// <summary>Heading of a direction, degrees about +Y from +Z.</summary>
+    private static float Yaw(Vector3 d) => MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
+
+    /// <summary>Feels left and right of <paramref name="heading"/>; true when both feelers meet walls facing each other. <paramref name="normal"/> is one wall's level normal.</summary>
+    private static bool WallsEitherSide(Vector3 at, float heading, float reach, int mask, out Vector3 normal)
+    {
+        normal = default;
+        var side = Vector3.Transform(Vector3.UnitX, Quat.Euler(0f, heading, 0f));
+        if (!Physics.Raycast(at, side, out var right, reach, mask, QueryTriggerInteraction.Ignore)) return false;
+        if (!Physics.Raycast(at, -side, out var left, reach, mask, QueryTriggerInteraction.Ignore)) return false;
+        var a = right.normal with { Y = 0f };
+        var b = left.normal with { Y = 0f };
+        if (a.LengthSquared() < 0.25f || b.LengthSquared() < 0.25f) return false;
+        a = Vector3.Normalize(a);
+        b = Vector3.Normalize(b);
+        // Roughly parallel walls only: a corner or a kerb-side post is not an alley.
+        if (Vector3.Dot(a, b) > -0.9f) return false;
+        normal = a;
+        return true;
     }
 
     /// <summary>Distance from the rig's aimed point to its ring position at <paramref name="heading"/>, and how much of it is clear.</summary>
