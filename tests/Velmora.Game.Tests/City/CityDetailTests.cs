@@ -45,22 +45,26 @@ public class CityDetailTests : EngineTest
         var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.transform.position = new Vector3(0, 2, 0);
         var culling = new GameObject("Culling").AddComponent<CityDetailCulling>();
-        // Squares of half size 10 whose nearest edge is this many metres from the camera.
+        // Squares of half size 10 whose nearest edge is this many metres from the camera, each with a close version,
+        // a far version of small props and a far version of large ones that never goes.
         float[] gaps = { 5f, 60f, 120f, 300f };
-        var pairs = new List<(MeshRenderer Near, MeshRenderer Far)>();
+        var sets = new List<(MeshRenderer Near, MeshRenderer Far, MeshRenderer Large)>();
         foreach (var gap in gaps)
         {
-            var near = new GameObject("Near").AddComponent<MeshRenderer>();
-            var far = new GameObject("Far").AddComponent<MeshRenderer>();
-            culling.Register(near, far, new Vector3(gap + 10f, 0, 0), 10f, nearDistance: 100f, distance: 200f);
-            pairs.Add((near, far));
+            var set = (new GameObject("Near").AddComponent<MeshRenderer>(), new GameObject("Far").AddComponent<MeshRenderer>(),
+                new GameObject("Large").AddComponent<MeshRenderer>());
+            var center = new Vector3(gap + 10f, 0, 0);
+            culling.Register(set.Item1, center, 10f, 0f, 100f);
+            culling.Register(set.Item2, center, 10f, 100f, 200f, smallCaster: true);
+            culling.Register(set.Item3, center, 10f, 100f, float.PositiveInfinity);
+            sets.Add(set);
         }
         var rows = new (float Bias, string Expected)[]
         {
-            // n: close version, f: far version, -: nothing
-            (1f, "nnf-"),
-            (0.5f, "nf--"),
-            (0.2f, "n---"),
+            // n: close version, f: far small and large, L: far large only
+            (1f, "nnfL"),
+            (0.5f, "nfLL"),
+            (0.2f, "nLLL"),
         };
         try
         {
@@ -68,11 +72,12 @@ public class CityDetailTests : EngineTest
             {
                 QualitySettings.lodBias = bias;
                 Step();
-                var got = string.Concat(pairs.Select(p => p.Near.enabled ? 'n' : p.Far.enabled ? 'f' : '-'));
+                var got = string.Concat(sets.Select(s => s.Near.enabled ? (s.Far.enabled || s.Large.enabled ? '?' : 'n')
+                    : s.Far.enabled ? (s.Large.enabled ? 'f' : '?') : s.Large.enabled ? 'L' : '-'));
                 Assert.Equal(expected, got);
-                Assert.All(pairs, p => Assert.False(p.Near.enabled && p.Far.enabled));
-                // Only the full tier pays for far props in the shadow map.
-                Assert.All(pairs, p => Assert.Equal(bias >= 1f, p.Far.castShadows));
+                // Only the full tier pays for small far props in the shadow map; the rest always cast.
+                Assert.All(sets, s => Assert.Equal(bias >= 1f, s.Far.castShadows));
+                Assert.All(sets, s => Assert.True(s.Near.castShadows && s.Large.castShadows));
             }
         }
         finally

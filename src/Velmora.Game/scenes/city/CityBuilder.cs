@@ -15,12 +15,18 @@ public static class CityBuilder
     public const int DefaultSeed = 1337;
     /// <summary>Navigation grid cell in metres: fine enough for the 6 m alley and the gaps between buildings.</summary>
     public const float NavCellSize = 0.75f;
+    /// <summary>Metres (full tier, to the block's edge) beyond which street props and lane paint are switched off.</summary>
+    public const float DetailDistance = 240f;
+    /// <summary>Metres (full tier, to the block's edge) beyond which trees, parked cars and other large props are switched off.</summary>
+    public const float LargeDetailDistance = 380f;
     /// <summary>Metres (full tier, to the block's edge) beyond which a block's rooftop furniture is switched off.</summary>
-    public const float RoofDetailDistance = 380f;
+    public const float RoofDetailDistance = 480f;
     /// <summary>Metres (full tier, to the block's edge) within which a block draws its props at full detail.</summary>
     public const float NearDetailDistance = 70f;
     /// <summary>Metres (full tier, to the block's edge) within which rooftop furniture keeps its stilts and posts.</summary>
     public const float NearRoofDetailDistance = 110f;
+    /// <summary>Metres (full tier, to the block's edge) within which parapets and ledges keep all their faces.</summary>
+    public const float NearSolidsDistance = 200f;
     /// <summary>Half the square a block's props stand in: the lot and the parked cars beside it.</summary>
     public const float BlockDetailHalf = CityLayout.LotSize / 2 + 3f;
 
@@ -51,23 +57,16 @@ public static class CityBuilder
             var meshes = CityMeshes.Build(block);
             var go = new GameObject(block.Name, blocksRoot.transform);
             AddRenderer(go.transform, "Facades", meshes.Facades, CityMaterials.Facade, castShadows: true);
-            AddRenderer(go.transform, "Solids", meshes.Solids, CityMaterials.Plain, castShadows: true);
-            culling.Register(AddRenderer(go.transform, "Details", meshes.Details, CityMaterials.Plain, castShadows: true),
-                AddRenderer(go.transform, "DetailsFar", meshes.DetailsFar, CityMaterials.Plain, castShadows: true),
-                block.Center, BlockDetailHalf, NearDetailDistance);
-            // Far off, rooftop furniture is a few pixels in the haze.
-            culling.Register(AddRenderer(go.transform, "RoofDetails", meshes.RoofDetails, CityMaterials.Plain, castShadows: true),
-                AddRenderer(go.transform, "RoofDetailsFar", meshes.RoofDetailsFar, CityMaterials.Plain, castShadows: true),
-                block.Center, BlockDetailHalf, NearRoofDetailDistance, RoofDetailDistance);
+            AddBlockDetails(go.transform, meshes, block.Center, culling);
             CityColliders.Add(go, meshes.Colliders);
             AddOccluder(go, block);
         }
         // Lane paint and railings are thin: past the detail distance they are below a pixel, so they drop out with the props.
         const float tileHalf = CityLayout.Pitch * StreetMeshes.MarkingTileBlocks / 2;
         foreach (var (mesh, center) in streets.MarkingTiles)
-            culling.Register(AddRenderer(streetRoot.transform, "RoadMarkings", mesh, CityMaterials.Plain, castShadows: false), center, tileHalf);
+            culling.Register(AddRenderer(streetRoot.transform, "RoadMarkings", mesh, CityMaterials.Plain, castShadows: false), center, tileHalf, 0f, DetailDistance);
         foreach (var (mesh, center) in streets.EdgeDetailTiles)
-            culling.Register(AddRenderer(streetRoot.transform, "EdgeDetails", mesh, CityMaterials.Plain, castShadows: false), center, tileHalf);
+            culling.Register(AddRenderer(streetRoot.transform, "EdgeDetails", mesh, CityMaterials.Plain, castShadows: false), center, tileHalf, 0f, DetailDistance);
 
         // Streets, pavements, the park and the plaza are walkable for thugs and civilians; rooftops too, unconnected.
         var nav = new GameObject("NavMesh", root.transform).AddComponent<NavMeshSurface>();
@@ -121,6 +120,24 @@ public static class CityBuilder
         var min = new Vector3(x - size.X / 2, y0, z - size.Y / 2) + new Vector3(OccluderInset);
         var max = new Vector3(x + size.X / 2, y1, z + size.Y / 2) - new Vector3(OccluderInset);
         return Bounds.FromMinMax(min, Vector3.Max(min, max));
+    }
+
+    /// <summary>A block's solids, props and rooftop furniture, each in the versions for its distance bands.</summary>
+    private static void AddBlockDetails(Transform block, BlockMeshes meshes, Vector3 center, CityDetailCulling culling)
+    {
+        const float half = BlockDetailHalf, always = float.PositiveInfinity;
+        void Band(string name, Mesh mesh, float from, float to, bool smallCaster = false) =>
+            culling.Register(AddRenderer(block, name, mesh, CityMaterials.Plain, castShadows: true), center, half, from, to, smallCaster);
+
+        Band("Solids", meshes.Solids, 0f, NearSolidsDistance);
+        Band("SolidsFar", meshes.SolidsFar, NearSolidsDistance, always);
+        Band("Details", meshes.Details, 0f, NearDetailDistance);
+        Band("DetailsFar", meshes.DetailsFar, NearDetailDistance, DetailDistance, smallCaster: true);
+        // Trees, cars and the like read from further off than lamps and benches.
+        Band("LargeDetailsFar", meshes.LargeDetailsFar, NearDetailDistance, LargeDetailDistance);
+        // Far off, rooftop furniture is a few pixels in the haze.
+        Band("RoofDetails", meshes.RoofDetails, 0f, NearRoofDetailDistance);
+        Band("RoofDetailsFar", meshes.RoofDetailsFar, NearRoofDetailDistance, RoofDetailDistance, smallCaster: true);
     }
 
     private static MeshRenderer AddRenderer(Transform parent, string name, Mesh mesh, Material material, bool castShadows)

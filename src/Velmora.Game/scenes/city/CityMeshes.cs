@@ -14,9 +14,11 @@ public readonly record struct CityBox(Vector3 Center, Vector3 Half, Quaternion R
 public sealed class BlockMeshes
 {
     public Mesh Facades = null!;
-    public Mesh Solids = null!;     // roofs, kerbs, ledges, rooftop furniture
+    public Mesh Solids = null!;     // roofs, kerbs, ledges, fins, awnings, cranes and chimneys
+    public Mesh SolidsFar = null!;  // the same with plainer parapets and ledges, for blocks a few hundred metres off
     public Mesh Details = null!;    // street props: dropped beyond the detail distance
-    public Mesh DetailsFar = null!; // the same props with fewer sides, for when the block is no longer close
+    public Mesh DetailsFar = null!; // the small props with fewer sides, for when the block is no longer close
+    public Mesh LargeDetailsFar = null!; // trees, cars, containers...: far versions of props that outlast the small ones
     public Mesh RoofDetails = null!; // water tanks, antennas, AC units, billboards: dropped beyond the roof detail distance
     public Mesh RoofDetailsFar = null!;
     public readonly List<CityBox> Colliders = new();
@@ -57,23 +59,34 @@ public static class CityMeshes
         var result = new BlockMeshes();
         var facades = new MeshBuilder();
         var solids = new MeshBuilder();
+        var solidsFar = new MeshBuilder();
         var details = new MeshBuilder();
         var detailsFar = new MeshBuilder();
+        var largeFar = new MeshBuilder();
         var roofDetails = new MeshBuilder();
         var roofDetailsFar = new MeshBuilder();
 
         AddGround(block, solids, result.Colliders);
-        foreach (var b in block.Buildings) AddBuilding(b, facades, solids, roofDetails, roofDetailsFar, result.Colliders);
+        AddGround(block, solidsFar, new List<CityBox>());
+        foreach (var b in block.Buildings) AddBuilding(b, facades, solids, solidsFar, roofDetails, roofDetailsFar, result.Colliders);
         foreach (var p in block.Props)
         {
+            if (PropMeshes.IsStructure(p.Kind))
+            {
+                PropMeshes.Add(p, solids, result.Colliders);
+                PropMeshes.Add(p, solidsFar, null, far: true);
+                continue;
+            }
             PropMeshes.Add(p, details, result.Colliders);
-            PropMeshes.Add(p, detailsFar, null, far: true);
+            PropMeshes.Add(p, PropMeshes.IsLarge(p.Kind) ? largeFar : detailsFar, null, far: true);
         }
 
         result.Facades = facades.ToMesh(block.Name + "_Facades");
         result.Solids = solids.ToMesh(block.Name + "_Solids");
+        result.SolidsFar = solidsFar.ToMesh(block.Name + "_SolidsFar");
         result.Details = details.ToMesh(block.Name + "_Details");
         result.DetailsFar = detailsFar.ToMesh(block.Name + "_DetailsFar");
+        result.LargeDetailsFar = largeFar.ToMesh(block.Name + "_LargeDetailsFar");
         result.RoofDetails = roofDetails.ToMesh(block.Name + "_RoofDetails");
         result.RoofDetailsFar = roofDetailsFar.ToMesh(block.Name + "_RoofDetailsFar");
         return result;
@@ -116,7 +129,7 @@ public static class CityMeshes
         }
     }
 
-    private static void AddBuilding(BuildingPlan b, MeshBuilder facades, MeshBuilder solids, MeshBuilder roofDetails, MeshBuilder roofDetailsFar,
+    private static void AddBuilding(BuildingPlan b, MeshBuilder facades, MeshBuilder solids, MeshBuilder solidsFar, MeshBuilder roofDetails, MeshBuilder roofDetailsFar,
         List<CityBox> colliders)
     {
         var rng = new Random(b.Seed);
@@ -128,7 +141,7 @@ public static class CityMeshes
         AddPrism(facades, b.Center, b.Size, baseY, bodyTop, tint, uvOffset);
         colliders.Add(new CityBox(new Vector3(b.Center.X, (baseY + bodyTop) / 2, b.Center.Z),
             new Vector3(b.Size.X / 2, (bodyTop - baseY) / 2, b.Size.Y / 2), Quaternion.Identity));
-        AddRoof(solids, b.Center, b.Size, bodyTop, b.TierHeight > 0 ? 0.6f : 1.1f);
+        AddRoof(solids, solidsFar, b.Center, b.Size, bodyTop, b.TierHeight > 0 ? 0.6f : 1.1f);
 
         float top = bodyTop;
         Vector2 roofSize = b.Size;
@@ -138,7 +151,7 @@ public static class CityMeshes
             AddPrism(facades, new Vector3(b.Center.X, bodyTop, b.Center.Z), b.TierSize, bodyTop, tierTop, tint, uvOffset + new Vector2(3, 5));
             colliders.Add(new CityBox(new Vector3(b.Center.X, (bodyTop + tierTop) / 2, b.Center.Z),
                 new Vector3(b.TierSize.X / 2, b.TierHeight / 2, b.TierSize.Y / 2), Quaternion.Identity));
-            AddRoof(solids, b.Center, b.TierSize, tierTop, 1.1f);
+            AddRoof(solids, solidsFar, b.Center, b.TierSize, tierTop, 1.1f);
             top = tierTop;
             roofSize = b.TierSize;
         }
@@ -149,13 +162,20 @@ public static class CityMeshes
             int every = 3 + rng.Next(3);
             var ledge = Shade(tint, 0.8f);
             for (float y = baseY + StoreyHeight * every; y < bodyTop - 2; y += StoreyHeight * every)
-                solids.AddBox(new Vector3(b.Center.X, y, b.Center.Z), new Vector3(b.Size.X / 2 + 0.25f, 0.18f, b.Size.Y / 2 + 0.25f), Quaternion.Identity, ledge);
+            {
+                var at = new Vector3(b.Center.X, y, b.Center.Z);
+                var half = new Vector3(b.Size.X / 2 + 0.25f, 0.18f, b.Size.Y / 2 + 0.25f);
+                CityShapes.Box(solids, at, half, ledge);
+                // From far off a ledge's top and underside are thinner than a pixel: only its band round the walls reads.
+                CityShapes.Box(solidsFar, at, half, ledge, BoxFaces.Sides);
+            }
         }
         if (b.Style == BuildingStyle.Shop)
         {
             // A coloured awning over the shop front on the widest side.
             var awning = Palettes[3][(b.Palette + 1) & 3];
-            solids.AddBox(new Vector3(b.Center.X, baseY + 3.2f, b.Center.Z - b.Size.Y / 2 - 0.9f), new Vector3(b.Size.X / 2 - 0.5f, 0.12f, 0.9f), Quaternion.Identity, awning);
+            foreach (var mb in new[] { solids, solidsFar })
+                CityShapes.Box(mb, new Vector3(b.Center.X, baseY + 3.2f, b.Center.Z - b.Size.Y / 2 - 0.9f), new Vector3(b.Size.X / 2 - 0.5f, 0.12f, 0.9f), awning);
         }
         if (b.Style == BuildingStyle.Glass)
         {
@@ -163,8 +183,12 @@ public static class CityMeshes
             var fin = Shade(tint, 0.7f);
             for (int sx = -1; sx <= 1; sx += 2)
                 for (int sz = -1; sz <= 1; sz += 2)
-                    CityShapes.Box(solids, new Vector3(b.Center.X + sx * b.Size.X / 2, (baseY + bodyTop) / 2, b.Center.Z + sz * b.Size.Y / 2),
-                        new Vector3(0.35f, (bodyTop - baseY) / 2, 0.35f), fin, BoxFaces.NoBottom);
+                {
+                    var at = new Vector3(b.Center.X + sx * b.Size.X / 2, (baseY + bodyTop) / 2, b.Center.Z + sz * b.Size.Y / 2);
+                    var half = new Vector3(0.35f, (bodyTop - baseY) / 2, 0.35f);
+                    CityShapes.Box(solids, at, half, fin, BoxFaces.NoBottom);
+                    CityShapes.Box(solidsFar, at, half, fin, BoxFaces.Sides);
+                }
         }
         AddRoofFurniture(roofDetails, roofDetailsFar, new Vector3(b.Center.X, top, b.Center.Z), roofSize, b, rng, colliders);
     }
@@ -193,19 +217,21 @@ public static class CityMeshes
             new Vector2(u0, v0), new Vector2(u0, v0 + rows * s), new Vector2(u0 + cols * s, v0 + rows * s), new Vector2(u0 + cols * s, v0));
     }
 
-    /// <summary>A flat roof with a parapet ring so the hero can stand on it and not slide off the edge by accident.</summary>
-    private static void AddRoof(MeshBuilder mb, Vector3 center, Vector2 size, float y, float parapet)
+    /// <summary>
+    /// A flat roof with a parapet ring so the hero can stand on it and not slide off the edge by accident. The far version
+    /// bevels the ring's top and inner face into one slope: the same outline from above in fewer triangles.
+    /// </summary>
+    private static void AddRoof(MeshBuilder mb, MeshBuilder far, Vector3 center, Vector2 size, float y, float parapet)
     {
         float hx = size.X / 2, hz = size.Y / 2;
-        // The roof slab's sides and underside are inside the walls; the parapets stand on it, the short ones between the long.
-        CityShapes.Box(mb, new Vector3(center.X, y + 0.05f, center.Z), new Vector3(hx, 0.05f, hz), RoofGrey, BoxFaces.Top);
         var rim = new Color32(135, 133, 130);
-        float t = 0.3f;
-        CityShapes.Box(mb, new Vector3(center.X, y + parapet / 2, center.Z - hz + t / 2), new Vector3(hx, parapet / 2, t / 2), rim, BoxFaces.NoBottom);
-        CityShapes.Box(mb, new Vector3(center.X, y + parapet / 2, center.Z + hz - t / 2), new Vector3(hx, parapet / 2, t / 2), rim, BoxFaces.NoBottom);
-        var between = BoxFaces.Left | BoxFaces.Right | BoxFaces.Top;
-        CityShapes.Box(mb, new Vector3(center.X - hx + t / 2, y + parapet / 2, center.Z), new Vector3(t / 2, parapet / 2, hz - t), rim, between);
-        CityShapes.Box(mb, new Vector3(center.X + hx - t / 2, y + parapet / 2, center.Z), new Vector3(t / 2, parapet / 2, hz - t), rim, between);
+        const float t = 0.3f;
+        foreach (var m in new[] { mb, far })
+        {
+            // The slab's sides and underside are inside the walls.
+            CityShapes.Box(m, new Vector3(center.X, y + 0.05f, center.Z), new Vector3(hx, 0.05f, hz), RoofGrey, BoxFaces.Top);
+            CityShapes.Rim(m, new Vector3(center.X, y, center.Z), hx, hz, parapet, t, rim, bevel: m == far);
+        }
     }
 
     /// <summary>

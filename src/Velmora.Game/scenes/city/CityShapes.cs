@@ -121,6 +121,41 @@ public static class CityShapes
             mb.AddOriented(bottom, last + (i + 1) % segments, last + i, center);
     }
 
+    /// <summary>
+    /// A wall of <paramref name="thickness"/> and <paramref name="height"/> round a rectangle of half size
+    /// <paramref name="hx"/> × <paramref name="hz"/> standing on <paramref name="baseCenter"/>: outer faces, top and inner
+    /// faces, or with <paramref name="bevel"/> one slope from the outer top edge down to the inner foot instead of the last two.
+    /// </summary>
+    public static void Rim(MeshBuilder mb, Vector3 baseCenter, float hx, float hz, float height, float thickness, Color32 color, bool bevel = false)
+    {
+        float ix = hx - thickness, iz = hz - thickness;
+        var up = new Vector3(0, height, 0);
+        for (int side = 0; side < 4; side++)
+        {
+            // Corners of this side, outer then inner, left to right seen from outside.
+            Vector3 n, o0, o1, i0, i1;
+            switch (side)
+            {
+                case 0: n = -Vector3.UnitZ; o0 = new(-hx, 0, -hz); o1 = new(hx, 0, -hz); i0 = new(-ix, 0, -iz); i1 = new(ix, 0, -iz); break;
+                case 1: n = Vector3.UnitX; o0 = new(hx, 0, -hz); o1 = new(hx, 0, hz); i0 = new(ix, 0, -iz); i1 = new(ix, 0, iz); break;
+                case 2: n = Vector3.UnitZ; o0 = new(hx, 0, hz); o1 = new(-hx, 0, hz); i0 = new(ix, 0, iz); i1 = new(-ix, 0, iz); break;
+                default: n = -Vector3.UnitX; o0 = new(-hx, 0, hz); o1 = new(-hx, 0, -hz); i0 = new(-ix, 0, iz); i1 = new(-ix, 0, -iz); break;
+            }
+            o0 += baseCenter; o1 += baseCenter; i0 += baseCenter; i1 += baseCenter;
+            Face(mb, o0, o0 + up, o1 + up, o1, n, color);
+            if (bevel)
+            {
+                Face(mb, o0 + up, i0, i1, o1 + up, Vector3.Normalize(new Vector3(0, thickness, 0) - n * height), color);
+                continue;
+            }
+            Face(mb, o0 + up, i0 + up, i1 + up, o1 + up, Vector3.UnitY, color);
+            Face(mb, i0, i0 + up, i1 + up, i1, -n, color);
+        }
+    }
+
+    private static void Face(MeshBuilder mb, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n, Color32 color) =>
+        CityMeshes.Quad(mb, a, b, c, d, n, color, default, new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0));
+
     private static Vector3 Ring(int i, int sides)
     {
         float phi = i * MathF.Tau / sides;

@@ -156,7 +156,7 @@ public static class PropMeshes
                 CityShapes.Box(mb, new Vector3(0, 0.45f, 0), new Vector3(2.5f, 0.45f, 0.6f), new Color32(160, 150, 135), BoxFaces.NoBottom);
                 CityShapes.Box(mb, new Vector3(0, 0.92f, 0), new Vector3(2.35f, 0.05f, 0.48f), new Color32(70, 120, 60), BoxFaces.Top);
                 for (int i = -1; i <= 1; i++)
-                    CityShapes.Ball(mb, new Vector3(i * 1.5f, 1.2f, 0), 0.45f, far ? 5 : 6, far ? 3 : 4, new Color32(80, 140, 70));
+                    CityShapes.Ball(mb, new Vector3(i * 1.5f, 1.2f, 0), 0.45f, far ? 5 : 8, far ? 3 : 4, new Color32(80, 140, 70));
                 colliders?.Add(new CityBox(p.Position + new Vector3(0, 0.45f, 0), new Vector3(2.5f, 0.45f, 0.6f), rot));
                 break;
             }
@@ -173,6 +173,13 @@ public static class PropMeshes
         }
         Transform(mb, start, Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p.Position));
     }
+
+    /// <summary>Props big enough to read from a few blocks off: they stay drawn after lamps and benches have gone.</summary>
+    public static bool IsLarge(PropKind kind) =>
+        kind is PropKind.Tree or PropKind.Car or PropKind.Container or PropKind.Fountain or PropKind.Kiosk;
+
+    /// <summary>Props as tall as buildings (cranes, chimneys): they belong to the skyline and are drawn with the buildings.</summary>
+    public static bool IsStructure(PropKind kind) => kind is PropKind.Crane or PropKind.Chimney;
 
     /// <summary>Half size of a kiosk's body: its back (local +Z) is what stands against a shop front.</summary>
     static readonly Vector3 KioskBody = new(1.5f, 1.2f, CityLayout.KioskHalfDepth);

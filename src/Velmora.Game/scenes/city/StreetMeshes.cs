@@ -8,10 +8,10 @@ namespace Velmora.Game.Scenes.City;
 public sealed class StreetMeshes
 {
     public Mesh Asphalt = null!;     // metric UVs for the asphalt texture
-    /// <summary>Vertex-coloured paint a hair above the asphalt, in tiles of a few blocks so distant and unseen tiles are skipped.</summary>
+    /// <summary>Vertex-coloured paint a hair above the asphalt, in tiles of a block so distant and unseen tiles are skipped.</summary>
     public readonly List<(Mesh Mesh, Vector3 Center)> MarkingTiles = new();
     /// <summary>Blocks along a side of one tile of road markings.</summary>
-    public const int MarkingTileBlocks = 3;
+    public const int MarkingTileBlocks = 1;
     public Mesh Edges = null!;       // waterfront and highway, vertex-coloured
     /// <summary>Railing posts, pier piles and lane paint along the edges, in tiles that drop out with the street props.</summary>
     public readonly List<(Mesh Mesh, Vector3 Center)> EdgeDetailTiles = new();
