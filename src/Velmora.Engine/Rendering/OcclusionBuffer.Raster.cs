@@ -50,30 +50,60 @@ public sealed partial class OcclusionBuffer
         x0 = y0 = x1 = y1 = 0;
         nearest = 0;
         var lo = b.min;
-        var hi = b.max;
-        double minX = double.MaxValue, minY = double.MaxValue, maxX = double.MinValue, maxY = double.MinValue, minZ = double.MaxValue;
+        var size = b.max - lo;
+        // The corners are the low corner plus any of the three edge vectors, in clip space too.
+        double ox = lo.X, oy = lo.Y, oz = lo.Z;
+        double cx = ox * _m11 + oy * _m21 + oz * _m31 + _m41, cy = ox * _m12 + oy * _m22 + oz * _m32 + _m42;
+        double cz = ox * _m13 + oy * _m23 + oz * _m33 + _m43, cw = ox * _m14 + oy * _m24 + oz * _m34 + _m44;
+        double sx = size.X, sy = size.Y, sz = size.Z;
+        double ax = sx * _m11, ay = sx * _m12, az = sx * _m13, aw = sx * _m14;
+        double bx = sy * _m21, by = sy * _m22, bz = sy * _m23, bw = sy * _m24;
+        double dx = sz * _m31, dy = sz * _m32, dz = sz * _m33, dw = sz * _m34;
+        var r = new RectAccumulator();
+        if (!r.Add(cx, cy, cz, cw) || !r.Add(cx + ax, cy + ay, cz + az, cw + aw)
+            || !r.Add(cx + bx, cy + by, cz + bz, cw + bw) || !r.Add(cx + ax + bx, cy + ay + by, cz + az + bz, cw + aw + bw))
+            return false;
+        cx += dx; cy += dy; cz += dz; cw += dw;
+        if (!r.Add(cx, cy, cz, cw) || !r.Add(cx + ax, cy + ay, cz + az, cw + aw)
+            || !r.Add(cx + bx, cy + by, cz + bz, cw + bw) || !r.Add(cx + ax + bx, cy + ay + by, cz + az + bz, cw + aw + bw))
+            return false;
+        // Now in pixels; NaN fails every one of these tests, so a broken box stays visible.
         double hw = width * 0.5, hh = height * 0.5;
-        for (int k = 0; k < 8; k++)
-        {
-            double x = (k & 1) != 0 ? hi.X : lo.X, y = (k & 2) != 0 ? hi.Y : lo.Y, z = (k & 4) != 0 ? hi.Z : lo.Z;
-            double cw = x * _m14 + y * _m24 + z * _m34 + _m44;
-            double cz = x * _m13 + y * _m23 + z * _m33 + _m43;
-            if (!InFront(cz, cw)) return false;
-            double inv = 1.0 / cw;
-            double px = ((x * _m11 + y * _m21 + z * _m31 + _m41) * inv + 1.0) * hw;
-            double py = ((x * _m12 + y * _m22 + z * _m32 + _m42) * inv + 1.0) * hh;
-            minX = Math.Min(minX, px); maxX = Math.Max(maxX, px);
-            minY = Math.Min(minY, py); maxY = Math.Max(maxY, py);
-            minZ = Math.Min(minZ, cz * inv);
-        }
-        // NaN fails every one of these, so a broken box stays visible.
-        if (!(maxX >= 0 && minX <= width && maxY >= 0 && minY <= height && minZ <= 1.0)) return false;
+        double minX = (r.MinX + 1.0) * hw, maxX = (r.MaxX + 1.0) * hw, minY = (r.MinY + 1.0) * hh, maxY = (r.MaxY + 1.0) * hh;
+        if (!(maxX >= 0 && minX <= width && maxY >= 0 && minY <= height && r.MinZ <= 1.0)) return false;
         x0 = Math.Max(0, (int)Math.Floor(minX) - 1);
         y0 = Math.Max(0, (int)Math.Floor(minY) - 1);
         x1 = Math.Min(width - 1, (int)Math.Floor(Math.Min(maxX, width)) + 1);
         y1 = Math.Min(height - 1, (int)Math.Floor(Math.Min(maxY, height)) + 1);
-        nearest = minZ;
+        nearest = r.MinZ;
         return true;
+    }
+
+    /// <summary>Normalised device extents of projected corners.</summary>
+    private struct RectAccumulator
+    {
+        public double MinX, MaxX, MinY, MaxY, MinZ;
+        private bool _any;
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        public bool Add(double cx, double cy, double cz, double cw)
+        {
+            if (!(cw > 1e-6 && cz >= -cw)) return false;
+            double inv = 1.0 / cw;
+            double x = cx * inv, y = cy * inv, z = cz * inv;
+            if (!_any)
+            {
+                MinX = MaxX = x; MinY = MaxY = y; MinZ = z;
+                _any = true;
+                return true;
+            }
+            if (x < MinX) MinX = x;
+            if (x > MaxX) MaxX = x;
+            if (y < MinY) MinY = y;
+            if (y > MaxY) MaxY = y;
+            if (z < MinZ) MinZ = z;
+            return true;
+        }
     }
 
     private bool RasterizeBox(in Bounds box)
@@ -107,6 +137,14 @@ public sealed partial class OcclusionBuffer
             zFar = Math.Max(zFar, pz[k]);
         }
         if (all != 0 || !(zFar <= 1.0)) return false;
+        double minX = px[0], maxX = px[0], minY = py[0], maxY = py[0];
+        for (int k = 1; k < 8; k++)
+        {
+            minX = Math.Min(minX, px[k]); maxX = Math.Max(maxX, px[k]);
+            minY = Math.Min(minY, py[k]); maxY = Math.Max(maxY, py[k]);
+        }
+        // A box under a pixel across covers no pixel wholly.
+        if (maxX - minX < 1.0 || maxY - minY < 1.0) return false;
 
         // Seen from outside, the nearest point of a box along a ray is where it enters the last of the slabs it enters:
         // the farthest of its front faces' planes. Each plane's depth is linear on screen, so the box's depth over a
@@ -144,10 +182,8 @@ public sealed partial class OcclusionBuffer
         Span<double> hx = stackalloc double[17];
         Span<double> hy = stackalloc double[17];
         int n = Hull(px, py, hx, hy);
-        if (n < 3) return true;
+        if (n < 3) return false;
 
-        double minY = double.MaxValue, maxY = double.MinValue;
-        for (int i = 0; i < n; i++) { minY = Math.Min(minY, hy[i]); maxY = Math.Max(maxY, hy[i]); }
         int rowA = Math.Max(0, (int)Math.Floor(Math.Max(minY, -1.0)));
         int rowB = Math.Min(height - 1, (int)Math.Floor(Math.Min(maxY, height + 1.0)));
         // More than three faces only happens for boxes seen exactly edge-on; their far depth is a fine bound there.
@@ -185,6 +221,7 @@ public sealed partial class OcclusionBuffer
         }
 
         int w = width;
+        int doneY1 = -1;
         for (int j = rowA; j <= rowB; j++)
         {
             double left = -1.0, right = w + 1.0;
@@ -194,9 +231,14 @@ public sealed partial class OcclusionBuffer
             int i0 = Math.Max(0, (int)Math.Ceiling(left - 0.5));
             int i1 = Math.Min(w - 1, (int)Math.Floor(right - 0.5));
             if (i0 > i1) continue;
+            doneY1 = j;
+            int tileRow = (j / Tile) * _tilesX;
+            for (int t = i0 / Tile; t <= i1 / Tile; t++) _tileDirty[tileRow + t] = true;
+            int regionRow = (j / (Tile * RegionTiles)) * _regionsX;
+            for (int r = i0 / (Tile * RegionTiles); r <= i1 / (Tile * RegionTiles); r++) _regionDirty[regionRow + r] = true;
             FillRow(j * w, i0, i1, a0, a1, a2, b0 * j + c0, b1 * j + c1, b2 * j + c2, far);
         }
-        return true;
+        return doneY1 >= 0;
     }
 
     private static readonly Vector<float> Lanes = MakeLanes();

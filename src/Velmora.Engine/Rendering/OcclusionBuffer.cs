@@ -24,9 +24,19 @@ public sealed partial class OcclusionBuffer
     private const double DepthMargin = 1e-6;
 
     private readonly float[] _depth;
+    // Per 8x8 tile: the farthest and nearest stored depth, refreshed when a test reads a tile drawn into since.
     private readonly float[] _tileMax;
+    private readonly float[] _tileMin;
+    private readonly bool[] _tileDirty;
+    // The same over regions of 4x4 tiles, so a test over a wide rectangle reads few values where the view is settled.
+    private const int RegionTiles = 4;
+    private readonly int _regionsX, _regionsY;
+    private readonly float[] _regionMax;
+    private readonly float[] _regionMin;
+    private readonly bool[] _regionDirty;
     private readonly int _tilesX, _tilesY;
-    private bool _tilesDirty;
+    private float[] _keys = Array.Empty<float>();
+    private int[] _order = Array.Empty<int>();
     private bool _begun;
     private Vector3 _camera;
     // The world-to-clip matrix in double precision, rows as in the row-vector convention.
@@ -42,8 +52,18 @@ public sealed partial class OcclusionBuffer
         _tilesX = (width + Tile - 1) / Tile;
         _tilesY = (height + Tile - 1) / Tile;
         _tileMax = new float[_tilesX * _tilesY];
+        _tileMin = new float[_tileMax.Length];
+        _tileDirty = new bool[_tileMax.Length];
+        _regionsX = (_tilesX + RegionTiles - 1) / RegionTiles;
+        _regionsY = (_tilesY + RegionTiles - 1) / RegionTiles;
+        _regionMax = new float[_regionsX * _regionsY];
+        _regionMin = new float[_regionMax.Length];
+        _regionDirty = new bool[_regionMax.Length];
+        Array.Fill(_regionMax, Empty);
+        Array.Fill(_regionMin, Empty);
         Array.Fill(_depth, Empty);
         Array.Fill(_tileMax, Empty);
+        Array.Fill(_tileMin, Empty);
     }
 
     /// <summary>Width in pixels.</summary>
@@ -77,33 +97,59 @@ public sealed partial class OcclusionBuffer
         {
             Array.Fill(_depth, Empty);
             Array.Fill(_tileMax, Empty);
+            Array.Fill(_tileMin, Empty);
+            Array.Clear(_tileDirty);
+            Array.Fill(_regionMax, Empty);
+            Array.Fill(_regionMin, Empty);
+            Array.Clear(_regionDirty);
         }
-        _tilesDirty = false;
         occludersDrawn = occludersSkipped = tested = hidden = 0;
         _begun = true;
     }
 
-    /// <summary>Draws every box of every occluder listed in <paramref name="world"/>. Call after <see cref="Begin"/>.</summary>
+    /// <summary>
+    /// Draws every box of every occluder listed in <paramref name="world"/>, nearest occluders first so that boxes
+    /// already hidden behind them are passed over. Call after <see cref="Begin"/>. Allocates only when the number of
+    /// occluders has grown past any seen before.
+    /// </summary>
     public void AddOccluders(RenderWorld world)
     {
         var list = world.OccluderList;
-        for (int i = 0; i < list.Count; i++)
+        int count = list.Count;
+        if (_keys.Length < count)
         {
-            var o = list[i];
+            _keys = new float[count + count / 2];
+            _order = new int[_keys.Length];
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i].bounds;
+            var d = Vector3.Max(Vector3.Zero, Vector3.Abs(_camera - b.center) - b.extents);
+            _keys[i] = d.LengthSquared();
+            _order[i] = i;
+        }
+        Array.Sort(_keys, _order, 0, count);
+        for (int k = 0; k < count; k++)
+        {
+            var o = list[_order[k]];
             var boxes = o.Boxes;
             if (boxes.Length == 0) continue;
-            if (boxes.Length > 1 && IsOffScreen(o.bounds))
+            if (boxes.Length > 1 && (IsOffScreen(o.bounds) || Hides(o.bounds)))
             {
                 occludersSkipped += boxes.Length;
                 continue;
             }
-            for (int b = 0; b < boxes.Length; b++) AddBox(boxes[b]);
+            for (int b = 0; b < boxes.Length; b++)
+            {
+                if (Hides(boxes[b])) occludersSkipped++;
+                else AddBox(boxes[b]);
+            }
         }
     }
 
     /// <summary>
     /// Draws one solid world-space box as an occluder. Returns false when it was skipped: off screen, reaching behind the
-    /// near plane, or holding the camera. Call after <see cref="Begin"/>.
+    /// near plane, holding the camera, or too small to cover a whole pixel. Call after <see cref="Begin"/>.
     /// </summary>
     public bool AddBox(in Bounds box)
     {
@@ -111,7 +157,6 @@ public sealed partial class OcclusionBuffer
         if (RasterizeBox(box))
         {
             occludersDrawn++;
-            _tilesDirty = true;
             return true;
         }
         occludersSkipped++;
@@ -126,53 +171,108 @@ public sealed partial class OcclusionBuffer
     public bool IsVisible(in Bounds bounds)
     {
         tested++;
-        if (occludersDrawn == 0) return true;
-        if (!ScreenRect(bounds, out int x0, out int y0, out int x1, out int y1, out double nearest)) return true;
-        if (_tilesDirty) RebuildTiles();
+        if (!Hides(bounds)) return true;
+        hidden++;
+        return false;
+    }
 
+    /// <summary>Whether what is drawn so far surely hides the box.</summary>
+    private bool Hides(in Bounds bounds)
+    {
+        if (occludersDrawn == 0) return false;
+        if (!ScreenRect(bounds, out int x0, out int y0, out int x1, out int y1, out double nearest)) return false;
         float limit = (float)(nearest - DepthMargin);
-        if (!(limit > -1f)) return true;
+        if (!(limit > -1f)) return false;
         int w = width;
-        for (int ty = y0 / Tile; ty <= y1 / Tile; ty++)
+        int tx0 = x0 / Tile, tx1 = x1 / Tile, ty0 = y0 / Tile, ty1 = y1 / Tile;
+        for (int ry = ty0 / RegionTiles; ry <= ty1 / RegionTiles; ry++)
         {
-            for (int tx = x0 / Tile; tx <= x1 / Tile; tx++)
+            for (int rx = tx0 / RegionTiles; rx <= tx1 / RegionTiles; rx++)
             {
-                if (_tileMax[ty * _tilesX + tx] < limit) continue;
-                int ya = Math.Max(y0, ty * Tile), yb = Math.Min(y1, ty * Tile + Tile - 1);
-                int xa = Math.Max(x0, tx * Tile), xb = Math.Min(x1, tx * Tile + Tile - 1);
-                for (int y = ya; y <= yb; y++)
+                int r = ry * _regionsX + rx;
+                if (_regionDirty[r]) RefreshRegion(rx, ry);
+                if (_regionMax[r] < limit) continue;
+                if (!(_regionMin[r] < limit)) return false;
+                int tyA = Math.Max(ty0, ry * RegionTiles), tyB = Math.Min(ty1, ry * RegionTiles + RegionTiles - 1);
+                int txA = Math.Max(tx0, rx * RegionTiles), txB = Math.Min(tx1, rx * RegionTiles + RegionTiles - 1);
+                for (int ty = tyA; ty <= tyB; ty++)
                 {
-                    int row = y * w;
-                    for (int x = xa; x <= xb; x++)
-                        if (!(_depth[row + x] < limit)) return true;
+                    for (int tx = txA; tx <= txB; tx++)
+                    {
+                        int t = ty * _tilesX + tx;
+                        if (_tileMax[t] < limit) continue;
+                        if (!(_tileMin[t] < limit)) return false;
+                        int ya = Math.Max(y0, ty * Tile), yb = Math.Min(y1, ty * Tile + Tile - 1);
+                        int xa = Math.Max(x0, tx * Tile), xb = Math.Min(x1, tx * Tile + Tile - 1);
+                        for (int y = ya; y <= yb; y++)
+                        {
+                            int row = y * w;
+                            for (int x = xa; x <= xb; x++)
+                                if (!(_depth[row + x] < limit)) return false;
+                        }
+                    }
                 }
             }
         }
-        hidden++;
-        return false;
+        return true;
     }
 
     /// <summary>The stored depth of a pixel (clip z over w of the nearest occluder's far side; <see cref="float.MaxValue"/> where nothing covers it), for debug views. Row 0 is the bottom of the view.</summary>
     public float GetDepth(int x, int y) => _depth[y * width + x];
 
-    private void RebuildTiles()
+    /// <summary>Refreshes the tiles of a region drawn into since it was last read, then the region's own nearest and farthest depth.</summary>
+    private void RefreshRegion(int rx, int ry)
     {
-        int w = width, h = height;
-        for (int ty = 0; ty < _tilesY; ty++)
-        {
-            int y1 = Math.Min(h, ty * Tile + Tile);
-            for (int tx = 0; tx < _tilesX; tx++)
+        int r = ry * _regionsX + rx;
+        _regionDirty[r] = false;
+        float max = float.MinValue, min = float.MaxValue;
+        int tyEnd = Math.Min(_tilesY, ry * RegionTiles + RegionTiles), txEnd = Math.Min(_tilesX, rx * RegionTiles + RegionTiles);
+        for (int ty = ry * RegionTiles; ty < tyEnd; ty++)
+            for (int tx = rx * RegionTiles; tx < txEnd; tx++)
             {
-                int x1 = Math.Min(w, tx * Tile + Tile);
-                float max = float.MinValue;
-                for (int y = ty * Tile; y < y1; y++)
-                {
-                    int row = y * w;
-                    for (int x = tx * Tile; x < x1; x++) max = MathF.Max(max, _depth[row + x]);
-                }
-                _tileMax[ty * _tilesX + tx] = max;
+                int t = ty * _tilesX + tx;
+                if (_tileDirty[t]) RefreshTile(tx, ty);
+                max = MathF.Max(max, _tileMax[t]);
+                min = MathF.Min(min, _tileMin[t]);
             }
+        _regionMax[r] = max;
+        _regionMin[r] = min;
+    }
+
+    /// <summary>Recomputes the nearest and farthest depth of a tile that was drawn into since it was last read.</summary>
+    private void RefreshTile(int tx, int ty)
+    {
+        int t = ty * _tilesX + tx;
+        _tileDirty[t] = false;
+        int w = width;
+        int xStart = tx * Tile, yStart = ty * Tile;
+        int xEnd = Math.Min(w, xStart + Tile), yEnd = Math.Min(height, yStart + Tile);
+        float max, min;
+        if (Vector<float>.Count == Tile && xEnd - xStart == Tile)
+        {
+            var vMax = new Vector<float>(float.MinValue);
+            var vMin = new Vector<float>(float.MaxValue);
+            for (int y = yStart; y < yEnd; y++)
+            {
+                var v = new Vector<float>(_depth.AsSpan(y * w + xStart, Tile));
+                vMax = Vector.Max(vMax, v);
+                vMin = Vector.Min(vMin, v);
+            }
+            max = vMax[0]; min = vMin[0];
+            for (int i = 1; i < Tile; i++) { max = MathF.Max(max, vMax[i]); min = MathF.Min(min, vMin[i]); }
         }
-        _tilesDirty = false;
+        else
+        {
+            max = float.MinValue; min = float.MaxValue;
+            for (int y = yStart; y < yEnd; y++)
+                for (int x = xStart; x < xEnd; x++)
+                {
+                    float d = _depth[y * w + x];
+                    max = MathF.Max(max, d);
+                    min = MathF.Min(min, d);
+                }
+        }
+        _tileMax[t] = max;
+        _tileMin[t] = min;
     }
 }

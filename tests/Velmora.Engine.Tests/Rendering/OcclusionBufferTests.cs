@@ -106,16 +106,24 @@ public sealed class OcclusionBufferTests : EngineTest
         {
             var eye = new Vector3(R(rng, -5, 5), R(rng, 1, 30), R(rng, -5, 5));
             var cam = MakeCamera(eye, new Vector3(R(rng, -10, 35), R(rng, 0, 360), 0));
-            var buffer = Begin(cam);
             var occluders = new List<Bounds>();
-            for (int i = 0; i < 25; i++)
+            var blocks = new List<GameObject>();
+            for (int g = 0; g < 6; g++)
             {
-                var c = new Vector3(R(rng, -120, 120), 0, R(rng, -120, 120));
-                var e = new Vector3(R(rng, 2, 15), R(rng, 3, 40), R(rng, 2, 15));
-                var b = new Bounds(c + new Vector3(0, e.Y, 0), e);
-                occluders.Add(b);
-                buffer.AddBox(b);
+                var boxes = new Bounds[5];
+                for (int i = 0; i < boxes.Length; i++)
+                {
+                    var c = new Vector3(R(rng, -120, 120), 0, R(rng, -120, 120));
+                    var e = new Vector3(R(rng, 2, 15), R(rng, 3, 40), R(rng, 2, 15));
+                    boxes[i] = new Bounds(c + new Vector3(0, e.Y, 0), e);
+                }
+                occluders.AddRange(boxes);
+                var block = new GameObject("Block");
+                block.AddComponent<Occluder>().SetBoxes(boxes);
+                blocks.Add(block);
             }
+            var buffer = Begin(cam);
+            buffer.AddOccluders(RenderWorld.Current);
             for (int i = 0; i < 150; i++)
             {
                 var b = new Bounds(new Vector3(R(rng, -150, 150), R(rng, 0, 30), R(rng, -150, 150)), new Vector3(R(rng, 0.2f, 6), R(rng, 0.2f, 6), R(rng, 0.2f, 6)));
@@ -123,6 +131,8 @@ public sealed class OcclusionBufferTests : EngineTest
                 hiddenTotal++;
                 Assert.False(AnySurfacePointSeen(cam.viewProjectionMatrix, eye, b, occluders), $"scene {scene}: box at {b.center} hidden but seen");
             }
+            foreach (var block in blocks) EngineObject.DestroyImmediate(block);
+            EngineObject.DestroyImmediate(cam.gameObject);
         }
         Assert.True(hiddenTotal > 100, $"only {hiddenTotal} boxes were hidden: the check proves little");
     }
