@@ -303,11 +303,13 @@ public sealed class DesktopHost
             {
                 ["draws"] = last.MeshDraws, ["triangles"] = last.Triangles,
                 ["shadowDraws"] = last.ShadowDraws, ["shadowTriangles"] = last.ShadowTriangles,
+                ["occluded"] = last.Occluded,
             },
             ["meanPerFrame"] = new Dictionary<string, object?>
             {
                 ["draws"] = Math.Round(total.MeshDraws / n, 1), ["triangles"] = Math.Round(total.Triangles / n),
                 ["shadowDraws"] = Math.Round(total.ShadowDraws / n, 1), ["shadowTriangles"] = Math.Round(total.ShadowTriangles / n),
+                ["occluded"] = Math.Round(total.Occluded / n, 1),
             },
         };
     }

@@ -12,6 +12,8 @@ public struct RenderStats
     public long ShadowTriangles;
     /// <summary>Renderers skipped because they lay outside a camera's view.</summary>
     public int Culled;
+    /// <summary>Renderers inside a view but hidden behind nearer occluders (buildings), so not drawn.</summary>
+    public int Occluded;
     public int Particles;
     public int LineSegments;
 }

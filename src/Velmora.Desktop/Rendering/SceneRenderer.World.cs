@@ -24,6 +24,7 @@ public sealed partial class SceneRenderer
     private E.Camera[] _cameras = new E.Camera[8];
     private float[] _blendKeys = new float[256];
     private float[] _opaqueKeys = new float[512];
+    private readonly E.OcclusionBuffer _occlusion = new();
     private E.MeshRenderer[] _opaqueItems = new E.MeshRenderer[512];
     private E.MeshRenderer[] _blendItems = new E.MeshRenderer[256];
     private readonly Vector4[] _pointPos = new Vector4[4];
@@ -163,6 +164,13 @@ public sealed partial class SceneRenderer
         // ones are kept for a back-to-front pass.
         int blendCount = 0, opaqueCount = 0;
         var renderers = world.Renderers;
+        // Buildings hide most of a street-level view; what lies wholly behind them is not drawn at all.
+        bool occlusion = !cam.orthographic && world.Occluders.Count > 0;
+        if (occlusion)
+        {
+            _occlusion.Begin(viewProj, camPos);
+            _occlusion.AddOccluders(world);
+        }
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -173,6 +181,7 @@ public sealed partial class SceneRenderer
             if (!frustum.Intersects(bounds)) { _stats.Culled++; continue; }
             // Things smaller than about a pixel from here (a bolt across the city) cost a draw and show nothing.
             if (tinyAngle > 0f && bounds.extents.LengthSquared() < tinyAngle * tinyAngle * Vector3.DistanceSquared(camPos, bounds.center)) { _stats.Culled++; continue; }
+            if (occlusion && !_occlusion.IsVisible(bounds)) { _stats.Occluded++; continue; }
             var mat = r.sharedMaterial ?? E.Material.Default;
             if (mat.isBlended)
             {

@@ -101,6 +101,7 @@ public sealed partial class SceneRenderer
         _total.ShadowDraws += s.ShadowDraws;
         _total.ShadowTriangles += s.ShadowTriangles;
         _total.Culled += s.Culled;
+        _total.Occluded += s.Occluded;
         _total.Particles += s.Particles;
         _total.LineSegments += s.LineSegments;
     }
