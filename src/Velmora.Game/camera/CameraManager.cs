@@ -32,8 +32,8 @@ public class CameraManager : Behaviour, IUpdateOptimizer
     /// <summary>The rig shown while the hero falls out of a swing; turned together with <see cref="MainCamera"/>.</summary>
     public OrbitRig? swingFallCamera;
     public ImpulseSource? DefaultCameraShaker;
-    /// <summary>Speed-wind effect, shown while the hero falls out of a swing.</summary>
-    public ParticleSystem? WindEffect;
+    /// <summary>Speed-wind effect (its object is switched on while the hero falls out of a swing).</summary>
+    public Behaviour? WindEffect;
     public ParticleSystem? RoarEffect;
     public Camera? camera;
     public GameManager? gameManager;

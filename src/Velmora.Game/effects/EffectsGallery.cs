@@ -38,6 +38,30 @@ public static class EffectsGallery
         var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.transform.position = new Vector3(0, 5, -14);
         cam.transform.rotation = Quat.Euler(15f, 0f, 0f);
+        cam.gameObject.AddComponent<GalleryWind>().Wind = SpeedWind.Attach(cam);
+    }
+}
+
+/// <summary>
+/// Blows the speed wind past the still gallery camera in turns: calm for four seconds, then as if falling out of a
+/// swing, then as if flying straight ahead (frames 0-239 calm, 240-479 falling, 480-719 flying, at 60 a second).
+/// </summary>
+public sealed class GalleryWind : Behaviour
+{
+    public SpeedWind? Wind;
+    public static readonly Vector3 Falling = new(0f, -26f, 7f);
+    public const float FlyingSpeed = 32f;
+
+    protected override void Update()
+    {
+        if (Wind == null) return;
+        int phase = (int)(Time.time / 4f) % 3;
+        Wind.SimulatedVelocity = phase switch
+        {
+            1 => Falling,
+            2 => transform.forward * FlyingSpeed,
+            _ => Vector3.Zero,
+        };
     }
 }
 

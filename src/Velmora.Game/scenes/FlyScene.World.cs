@@ -128,7 +128,7 @@ public static partial class FlyScene
         manager.MainCamera = main;
         manager.swingFallCamera = swingFall;
         manager.DefaultCameraShaker = shaker;
-        if (manager.CameraBrainTransform is { } camT) manager.WindEffect = SpeedWind(camT);
+        if (manager.CameraBrainTransform?.gameObject.GetComponent<Camera>() is { } lens) manager.WindEffect = SpeedWind(lens, hero);
         CameraOcclusion.Raycast = CameraManager.SphereOcclusion;
 
         // The hero glances where the camera looks: his look target rides far out along the view.
@@ -146,29 +146,12 @@ public static partial class FlyScene
         }
     }
 
-    /// <summary>Faint streaks rushing past the camera while the hero drops out of a swing; off until then.</summary>
-    private static ParticleSystem SpeedWind(Velmora.Engine.Core.Transform camera)
+    /// <summary>Wind streaks rushing past the camera while the hero drops out of a swing, as fast as he falls; off until then.</summary>
+    private static Velmora.Game.Effects.SpeedWind SpeedWind(Camera lens, GameObject hero)
     {
-        var go = new GameObject("WindEffect", camera);
-        go.transform.localPosition = new Vector3(0f, 0f, 9f);
-        // The box's up axis points back at the camera, so the streaks fly past it.
-        go.transform.localRotation = Quat.Euler(-90f, 0f, 0f);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.material = Velmora.Game.Effects.EffectLibrary.Soft;
-        ps.simulationSpace = ParticleSimulationSpace.Local;
-        ps.shape = ParticleShape.Box;
-        ps.shapeBoxSize = new Vector3(9f, 0.2f, 5.5f);
-        ps.rateOverTime = 70f;
-        ps.startLifetime = new ParticleRange(0.25f, 0.4f);
-        ps.startSpeed = new ParticleRange(22f, 30f);
-        ps.startSize = new ParticleRange(0.02f, 0.04f);
-        ps.renderMode = ParticleRenderMode.Stretched;
-        ps.velocityScale = 0.06f;
-        ps.startColor = new Color(1f, 1f, 1f, 0.35f);
-        ps.colorOverLifetime = new[] { new Color(1f, 1f, 1f, 0.35f), new Color(1f, 1f, 1f, 0f) };
-        ps.maxParticles = 64;
-        go.SetActive(false);
-        return ps;
+        var wind = Velmora.Game.Effects.SpeedWind.Attach(lens, hero.GetComponent<Rigidbody>(), "WindEffect");
+        wind.gameObject.SetActive(false);
+        return wind;
     }
 
     private static void SetUpRig(OrbitRig rig, Velmora.Engine.Core.Transform hero)

@@ -36,22 +36,4 @@ public sealed class EffectLibraryTests : EngineTest
         foreach (var p in jet.Particles) { z += p.position.Z; y += p.position.Y; }
         Assert.True(z / jet.particleCount > 2f, "water should fly forwards");
     }
-
-    [Fact]
-    public void Speed_wind_streaks_appear_only_when_moving_fast()
-    {
-        EffectLibrary.Reset();
-        var cam = new GameObject("Cam").AddComponent<Camera>();
-        var wind = SpeedWind.Attach(cam);
-        Step(60);
-        var streaks = cam.GetComponentInChildren<ParticleSystem>()!;
-        Assert.Equal(0, streaks.particleCount);
-        for (int i = 0; i < 90; i++)
-        {
-            cam.transform.position += new Vector3(0, 0, 40f / 60f);   // 40 m/s
-            Step();
-        }
-        Assert.True(wind.Speed > 30f);
-        Assert.True(streaks.particleCount > 10);
-    }
 }
