@@ -17,6 +17,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     private const int MeasureSize = 56;
     private readonly string?[] _files = new string?[4];
     private readonly R.Font?[,] _fonts = new R.Font?[4, Sizes.Length];
+    private readonly GlyphFace?[,] _faces = new GlyphFace?[4, Sizes.Length];
     private readonly int[] _codepoints = BuildCodepoints();
     private bool _fallbackLogged;
 
@@ -85,6 +86,15 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         return Load(si, bucket);
     }
 
+    /// <summary>The glyphs to draw <paramref name="pixelSize"/> pixel text with (see <see cref="Get"/>).</summary>
+    public GlyphFace Face(FontStyle style, float pixelSize)
+    {
+        int si = StyleIndex(style);
+        int bucket = Sizes.Length - 1;
+        for (int i = 0; i < Sizes.Length; i++) if (Sizes[i] >= pixelSize * 0.95f) { bucket = i; break; }
+        return _faces[si, bucket] ??= new GlyphFace(Load(si, bucket));
+    }
+
     private R.Font Load(int style, int bucket)
     {
         if (_fonts[style, bucket] is { } f) return f;
@@ -135,5 +145,6 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
             for (int b = 0; b < Sizes.Length; b++)
                 if (_fonts[s, b] is { } f && f.Texture.Id != def.Texture.Id) RL.UnloadFont(f);
         Array.Clear(_fonts);
+        Array.Clear(_faces);
     }
 }

@@ -6,37 +6,52 @@ using RL = Raylib_cs.Raylib;
 namespace Velmora.Desktop.UI;
 
 /// <summary>
-/// GPU textures of code-made sprites. Vector sprites are rasterised at a power-of-two size near the size they are drawn
-/// at (so they stay crisp when the window grows); rounded panels at the pixel radius they need; pixel sprites as they are.
+/// GPU artwork of code-made sprites. Vector sprites are rasterised at a power-of-two size near the size they are drawn
+/// at (so they stay crisp when the window grows); rounded panels at the pixel radius they need; pixel sprites as they
+/// are. Rasters go onto the shared <see cref="UIAtlas"/>; pixel sprites (video frames change every frame) and rasters
+/// too big for it keep a texture of their own.
 /// </summary>
 internal sealed unsafe class SpriteTextures : IDisposable
 {
-    private sealed class Entry
+    /// <summary>One raster of a sprite: where it is drawn from and which part of it can show anything.</summary>
+    internal sealed class Entry
     {
-        public R.Texture2D Texture;
-        public int Version;
-        public int LastUsedFrame;
+        public AtlasRegion Region;
+        /// <summary>Side of the raster in texels.</summary>
+        public int Width, Height;
+        /// <summary>Quads (texture coordinates 0..1 of the raster) covering its visible part; null for the whole rectangle.</summary>
+        public System.Numerics.Vector2[]? Coverage;
+        internal R.Texture2D Own;
+        internal int Version, LastUsedFrame, Generation;
     }
 
+    private readonly UIAtlas _atlas;
     private readonly Dictionary<(Sprite, int), Entry> _cache = new();
     private readonly List<(Sprite, int)> _stale = new();
+    private Color32[] _buffer = new Color32[64 * 64];
     private int _frame;
+
+    public SpriteTextures(UIAtlas atlas) => _atlas = atlas;
 
     public void BeginFrame()
     {
         _frame++;
-        // Textures not drawn for a while (an old window size, a closed menu) are let go.
+        // Rasters not drawn for a while (an old window size, a closed menu) are let go.
         if ((_frame & 255) != 0) return;
         _stale.Clear();
         foreach (var kv in _cache) if (_frame - kv.Value.LastUsedFrame > 600) _stale.Add(kv.Key);
-        foreach (var k in _stale) { RL.UnloadTexture(_cache[k].Texture); _cache.Remove(k); }
+        foreach (var k in _stale)
+        {
+            if (_cache[k].Own.Id != 0) RL.UnloadTexture(_cache[k].Own);
+            _cache.Remove(k);
+        }
     }
 
     /// <summary>
-    /// Texture for drawing <paramref name="s"/> about <paramref name="pixels"/> pixels large (the larger side); for rounded
-    /// panels <paramref name="pixels"/> is the corner radius on screen and <paramref name="slice"/> the nine-slice border in texture pixels.
+    /// The raster for drawing <paramref name="s"/> about <paramref name="pixels"/> pixels large (the larger side); for rounded
+    /// panels <paramref name="pixels"/> is the corner radius on screen and <paramref name="slice"/> the nine-slice border in texels.
     /// </summary>
-    public R.Texture2D Get(Sprite s, float pixels, out int slice)
+    public Entry Get(Sprite s, float pixels, out int slice)
     {
         slice = 0;
         int key;
@@ -68,36 +83,55 @@ internal sealed unsafe class SpriteTextures : IDisposable
         if (_cache.TryGetValue((s, key), out var e))
         {
             e.LastUsedFrame = _frame;
-            if (s.shape == SpriteShape.RoundedRect) slice = key + 2;
-            if (s.shape != SpriteShape.Pixels || e.Version == s.version) return e.Texture;
-            if (e.Texture.Width == w && e.Texture.Height == h && s.pixels is { } px)
+            if (s.shape == SpriteShape.Pixels)
             {
-                fixed (Color32* p = px) RL.UpdateTexture(e.Texture, p);
-                e.Version = s.version;
-                return e.Texture;
+                if (e.Version == s.version) return e;
+                if (e.Own.Width == w && e.Own.Height == h && s.pixels is { } px)
+                {
+                    fixed (Color32* p = px) RL.UpdateTexture(e.Own, p);
+                    e.Version = s.version;
+                    return e;
+                }
             }
-            RL.UnloadTexture(e.Texture);
+            else if (e.Own.Id != 0 || e.Generation == _atlas.Generation) return e;
+            if (e.Own.Id != 0) RL.UnloadTexture(e.Own);
             _cache.Remove((s, key));
         }
-        var pixelsBuf = new Color32[w * h];
-        if (s.shape == SpriteShape.Pixels && s.pixels is { } src) src.CopyTo(pixelsBuf, 0);
+
+        if (_buffer.Length < w * h) _buffer = new Color32[w * h];
+        var pixelsBuf = _buffer.AsSpan(0, w * h);
+        if (s.shape == SpriteShape.Pixels && s.pixels is { } src) src.AsSpan(0, w * h).CopyTo(pixelsBuf);
         else if (s.shape == SpriteShape.RoundedRect) SpriteRaster.RoundedSquare(w, key, pixelsBuf);
         else s.Rasterize(w, h, pixelsBuf);
-        R.Texture2D tex;
-        fixed (Color32* p = pixelsBuf)
+
+        e = new Entry { Width = w, Height = h, Version = s.version, LastUsedFrame = _frame, Generation = _atlas.Generation };
+        // Panels are nine-sliced and pixel sprites change; other shapes draw only where their raster shows anything.
+        if (s.shape is not (SpriteShape.Pixels or SpriteShape.RoundedRect or SpriteShape.Rect)) e.Coverage = SpriteCoverage.Build(pixelsBuf, w, h);
+        if (s.shape != SpriteShape.Pixels && _atlas.TryAdd(w, h, pixelsBuf, extrude: true, out var region))
         {
-            var img = new R.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 };
-            tex = RL.LoadTextureFromImage(img);
+            e.Region = region;
+            e.Generation = _atlas.Generation;
         }
-        RL.SetTextureFilter(tex, R.TextureFilter.Bilinear);
-        RL.SetTextureWrap(tex, R.TextureWrap.Clamp);
-        _cache[(s, key)] = new Entry { Texture = tex, Version = s.version, LastUsedFrame = _frame };
-        return tex;
+        else
+        {
+            R.Texture2D tex;
+            fixed (Color32* p = pixelsBuf)
+            {
+                var img = new R.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 };
+                tex = RL.LoadTextureFromImage(img);
+            }
+            RL.SetTextureFilter(tex, R.TextureFilter.Bilinear);
+            RL.SetTextureWrap(tex, R.TextureWrap.Clamp);
+            e.Own = tex;
+            e.Region = AtlasRegion.Whole(tex.Id, w, h);
+        }
+        _cache[(s, key)] = e;
+        return e;
     }
 
     public void Dispose()
     {
-        foreach (var e in _cache.Values) RL.UnloadTexture(e.Texture);
+        foreach (var e in _cache.Values) if (e.Own.Id != 0) RL.UnloadTexture(e.Own);
         _cache.Clear();
     }
 }

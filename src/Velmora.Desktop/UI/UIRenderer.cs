@@ -11,12 +11,15 @@ namespace Velmora.Desktop.UI;
 
 /// <summary>
 /// Draws the UI's draw list with raylib in screen pixels: images (plain, nine-sliced, filled, radial), raw textures and
-/// text, with masks as scissor rects and effects through <see cref="UIEffectShader"/>. Nothing here allocates per frame.
+/// text, with masks as scissor rects and effects through <see cref="UIEffectShader"/>. Sprites and glyphs come from one
+/// <see cref="UIAtlas"/> and everything goes in as quads, so a screen without masks or effects is a single draw call;
+/// round sprites draw only the part of their square that shows. Nothing here allocates per frame.
 /// </summary>
 internal sealed unsafe class UIRenderer : IDisposable
 {
     private readonly FontLibrary _fonts;
-    private readonly SpriteTextures _sprites = new();
+    private readonly UIAtlas _atlas = new();
+    private readonly SpriteTextures _sprites;
     private readonly UIEffectShader _effects = new();
     private int _screenH;
     private bool _scissor;
@@ -24,11 +27,16 @@ internal sealed unsafe class UIRenderer : IDisposable
     private readonly Vector2[] _fan = new Vector2[80];
     private readonly Vector2[] _fanUv = new Vector2[80];
 
-    public UIRenderer(FontLibrary fonts) => _fonts = fonts;
+    public UIRenderer(FontLibrary fonts)
+    {
+        _fonts = fonts;
+        _sprites = new SpriteTextures(_atlas);
+    }
 
     public void Draw(UISystem ui)
     {
         _screenH = Screen.height;
+        _atlas.BeginFrame();
         _sprites.BeginFrame();
         var list = ui.DrawList;
         for (int i = 0; i < list.Count; i++)
@@ -68,11 +76,13 @@ internal sealed unsafe class UIRenderer : IDisposable
         float a = 0.65f + 0.35f * MathF.Sin(Velmora.Engine.Timing.Time.unscaledTime * 6f);
         var c = C(new EColor(1f, 0.85f, 0.3f, a));
         float x0 = r.xMin - pad, y0 = r.yMin - pad, x1 = r.xMax + pad, y1 = r.yMax + pad;
-        BeginQuads(Rlgl.GetTextureIdDefault(), c);
-        Quad(m, x0, y1 - w, x1, y1, 0, 0, 1, 1);
-        Quad(m, x0, y0, x1, y0 + w, 0, 0, 1, 1);
-        Quad(m, x0, y0 + w, x0 + w, y1 - w, 0, 0, 1, 1);
-        Quad(m, x1 - w, y0 + w, x1, y1 - w, 0, 0, 1, 1);
+        var white = _atlas.White;
+        float u = white.U(0), v = white.V(0);
+        BeginQuads(white.Texture, c);
+        Quad(m, x0, y1 - w, x1, y1, u, v, u, v);
+        Quad(m, x0, y0, x1, y0 + w, u, v, u, v);
+        Quad(m, x0, y0 + w, x0 + w, y1 - w, u, v, u, v);
+        Quad(m, x1 - w, y0 + w, x1, y1 - w, u, v, u, v);
         EndBatch();
     }
 
@@ -145,23 +155,25 @@ internal sealed unsafe class UIRenderer : IDisposable
         float scale = PixelScale(m);
         var color = C(item.Color);
         var sprite = img.sprite;
-        uint tex;
+        AtlasRegion reg;
+        SpriteTextures.Entry? entry = null;
         int slice = 0;
-        if (sprite is null) tex = Rlgl.GetTextureIdDefault();
+        if (sprite is null) reg = _atlas.White;
         else
         {
             float px = sprite.shape == SpriteShape.RoundedRect
                 ? sprite.cornerRadius * scale * MathF.Max(0.01f, img.pixelsPerUnitMultiplier)
                 : MathF.Max(r.width, r.height) * scale;
-            var t = _sprites.Get(sprite, px, out slice);
-            tex = t.Id;
+            entry = _sprites.Get(sprite, px, out slice);
+            reg = entry.Region;
             if (sprite.shape == SpriteShape.RoundedRect) slice = Math.Max(1, slice);
             else slice = 0;
-            if (slice > 0 && t.Width > 0) { DrawSliced(img, m, r, tex, slice, t.Width, scale, color); return; }
+            if (slice > 0 && entry.Width > 0) { DrawSliced(img, m, r, reg, slice, entry.Width, scale, color); return; }
         }
 
         float x0 = r.xMin, y0 = r.yMin, x1 = r.xMax, y1 = r.yMax;
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        bool whole = true;
         if (img.type == ImageType.Filled)
         {
             float f = img.fillAmount;
@@ -171,23 +183,60 @@ internal sealed unsafe class UIRenderer : IDisposable
                 case FillMethod.Horizontal:
                     if (img.fillOrigin == 0) { x1 = x0 + r.width * f; u1 = f; }
                     else { x0 = x1 - r.width * f; u0 = 1 - f; }
+                    whole = f >= 1f;
                     break;
                 case FillMethod.Vertical:
                     if (img.fillOrigin == 0) { y1 = y0 + r.height * f; v0 = 1 - f; }
                     else { y0 = y1 - r.height * f; v1 = f; }
+                    whole = f >= 1f;
                     break;
                 default:
-                    if (f < 1f) { DrawRadial(img, m, r, tex, color); return; }
+                    if (f < 1f) { DrawRadial(img, m, r, reg, color); return; }
                     break;
             }
         }
-        BeginQuads(tex, color);
-        Quad(m, x0, y0, x1, y1, u0, v0, u1, v1);
+        if (whole && entry?.Coverage is { } cover)
+        {
+            DrawCovered(m, x0, y0, x1, y1, reg, cover, color);
+            return;
+        }
+        BeginQuads(reg.Texture, color);
+        Quad(m, x0, y0, x1, y1, reg.U(u0), reg.V(v0), reg.U(u1), reg.V(v1));
         EndBatch();
     }
 
+    /// <summary>The whole sprite in the rect, but only the quads where its raster shows anything.</summary>
+    private void DrawCovered(in Matrix4x4 m, float x0, float y0, float x1, float y1, in AtlasRegion reg, Vector2[] cover, R.Color color)
+    {
+        if (cover.Length == 0 || x1 <= x0 || y1 <= y0) return;
+        float w = x1 - x0, h = y1 - y0;
+        BeginQuads(reg.Texture, color);
+        for (int q = 0; q + 3 < cover.Length; q += 4)
+        {
+            var a = cover[q]; var b = cover[q + 1]; var c = cover[q + 2]; var d = cover[q + 3];
+            Quad4(S(m, x0 + a.X * w, y1 - a.Y * h), S(m, x0 + b.X * w, y1 - b.Y * h), S(m, x0 + c.X * w, y1 - c.Y * h), S(m, x0 + d.X * w, y1 - d.Y * h),
+                new Vector2(reg.U(a.X), reg.V(a.Y)), new Vector2(reg.U(b.X), reg.V(b.Y)), new Vector2(reg.U(c.X), reg.V(c.Y)), new Vector2(reg.U(d.X), reg.V(d.Y)));
+        }
+        EndBatch();
+    }
+
+    /// <summary>Any four screen corners with their texture coordinates, turned to face the viewer (raylib culls back faces).</summary>
+    private static void Quad4(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3)
+    {
+        float c1 = Cross(p0, p1, p2), c2 = Cross(p0, p2, p3);
+        if (MathF.Abs(c1) >= MathF.Abs(c2) ? c1 > 0f : c2 > 0f)
+        {
+            (p0, p1, p2, p3) = (p3, p2, p1, p0);
+            (t0, t1, t2, t3) = (t3, t2, t1, t0);
+        }
+        Rlgl.TexCoord2f(t0.X, t0.Y); Rlgl.Vertex2f(p0.X, p0.Y);
+        Rlgl.TexCoord2f(t1.X, t1.Y); Rlgl.Vertex2f(p1.X, p1.Y);
+        Rlgl.TexCoord2f(t2.X, t2.Y); Rlgl.Vertex2f(p2.X, p2.Y);
+        Rlgl.TexCoord2f(t3.X, t3.Y); Rlgl.Vertex2f(p3.X, p3.Y);
+    }
+
     /// <summary>Nine-slice of a rounded panel: corners keep their pixel radius, edges and centre stretch. Filled bars shrink the rect.</summary>
-    private void DrawSliced(Image img, in Matrix4x4 m, Rect r, uint tex, int slice, int texSize, float scale, R.Color color)
+    private void DrawSliced(Image img, in Matrix4x4 m, Rect r, in AtlasRegion reg, int slice, int texSize, float scale, R.Color color)
     {
         float x0 = r.xMin, y0 = r.yMin, x1 = r.xMax, y1 = r.yMax;
         if (img.type == ImageType.Filled && img.fillMethod is FillMethod.Horizontal or FillMethod.Vertical)
@@ -203,9 +252,9 @@ internal sealed unsafe class UIRenderer : IDisposable
         float ubx = ub * (bx / b), uby = ub * (by / b);
         Span<float> xs = stackalloc float[4] { x0, x0 + bx, x1 - bx, x1 };
         Span<float> ys = stackalloc float[4] { y0, y0 + by, y1 - by, y1 };
-        Span<float> us = stackalloc float[4] { 0, ubx, 1 - ubx, 1 };
-        Span<float> vs = stackalloc float[4] { 1, 1 - uby, uby, 0 }; // v runs down, y runs up
-        BeginQuads(tex, color);
+        Span<float> us = stackalloc float[4] { reg.U(0), reg.U(ubx), reg.U(1 - ubx), reg.U(1) };
+        Span<float> vs = stackalloc float[4] { reg.V(1), reg.V(1 - uby), reg.V(uby), reg.V(0) }; // v runs down, y runs up
+        BeginQuads(reg.Texture, color);
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
                 Quad(m, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j + 1], us[i + 1], vs[j]);
@@ -213,7 +262,7 @@ internal sealed unsafe class UIRenderer : IDisposable
     }
 
     /// <summary>A radial fill as a triangle fan from its centre, exact along the rect's edges.</summary>
-    private void DrawRadial(Image img, in Matrix4x4 m, Rect r, uint tex, R.Color color)
+    private void DrawRadial(Image img, in Matrix4x4 m, Rect r, in AtlasRegion reg, R.Color color)
     {
         float f = img.fillAmount;
         Vector2 centre;
@@ -263,21 +312,18 @@ internal sealed unsafe class UIRenderer : IDisposable
         Add(centre, r, start + dir * total);
         if (total > 180f && k == 0) Add(centre, r, start + dir * total * 0.5f);
         if (n < 3) return;
-        Rlgl.Begin(R.DrawMode.Triangles);
-        Rlgl.SetTexture(tex);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        // Triangles go in as quads with a repeated corner, so the fan stays in the same draw as the quads around it.
+        BeginQuads(reg.Texture, color);
         var c = S(m, centre.X, centre.Y);
         var cuv = Uv(centre, r);
+        var tc = new Vector2(reg.U(cuv.X), reg.V(cuv.Y));
         for (int i = 0; i + 1 < n; i++)
         {
             var a = S(m, _fan[i].X, _fan[i].Y);
             var b = S(m, _fan[i + 1].X, _fan[i + 1].Y);
-            var ua = _fanUv[i];
-            var ub = _fanUv[i + 1];
-            if (Cross(c, a, b) > 0f) { (a, b) = (b, a); (ua, ub) = (ub, ua); }
-            Rlgl.TexCoord2f(cuv.X, cuv.Y); Rlgl.Vertex2f(c.X, c.Y);
-            Rlgl.TexCoord2f(ua.X, ua.Y); Rlgl.Vertex2f(a.X, a.Y);
-            Rlgl.TexCoord2f(ub.X, ub.Y); Rlgl.Vertex2f(b.X, b.Y);
+            var ta = new Vector2(reg.U(_fanUv[i].X), reg.V(_fanUv[i].Y));
+            var tb = new Vector2(reg.U(_fanUv[i + 1].X), reg.V(_fanUv[i + 1].Y));
+            Quad4(c, a, b, b, tc, ta, tb, tb);
         }
         EndBatch();
 
@@ -333,53 +379,124 @@ internal sealed unsafe class UIRenderer : IDisposable
             float lx = r.xMin + run.X, ly = r.yMax - run.Y;
             if (run.Sprite is { } sp)
             {
-                var t = _sprites.Get(sp, run.Size * scale, out _);
+                var e = _sprites.Get(sp, run.Size * scale, out _);
                 var c = C(new EColor(1, 1, 1, alpha));
-                BeginQuads(t.Id, c);
-                Quad(m, lx, ly - run.Size, lx + run.Width, ly, 0, 0, 1, 1);
-                EndBatch();
+                if (e.Coverage is { } cover) DrawCovered(m, lx, ly - run.Size, lx + run.Width, ly, e.Region, cover, c);
+                else
+                {
+                    BeginQuads(e.Region.Texture, c);
+                    Quad(m, lx, ly - run.Size, lx + run.Width, ly, e.Region.U(0), e.Region.V(0), e.Region.U(1), e.Region.V(1));
+                    EndBatch();
+                }
                 continue;
             }
             if (run.Utf8.Length <= 1) continue;
             float px = run.Size * scale;
-            var font = _fonts.Get(run.Style, px, out _);
+            var face = _fonts.Face(run.Style, px);
             var col = run.HasColor ? run.Color.WithAlpha(run.Color.A * alpha) : item.Color;
             var pos = S(m, lx, ly);
-            fixed (byte* p = run.Utf8)
+            // Glyph advances are rounded per raster size; spread the difference so the run ends where layout put it.
+            if (run.BackendPx != px)
             {
-                // Glyph advances are rounded per raster size; spread the difference so the run ends where layout put it.
-                if (run.BackendPx != px)
-                {
-                    run.BackendPx = px;
-                    float drawn = RL.MeasureTextEx(font, (sbyte*)p, px, 0f).X;
-                    int gaps = Math.Max(1, run.Text.Length - 1);
-                    run.BackendSpacing = Math.Clamp((run.Width * scale - drawn) / gaps, -px * 0.2f, px * 0.2f);
-                }
-                float spacing = run.BackendSpacing;
-                if (text.shadow)
-                {
-                    var so = new Vector2(text.shadowOffset.X, -text.shadowOffset.Y) * scale;
-                    var sc = text.shadowColor.WithAlpha(text.shadowColor.A * col.A);
-                    RL.DrawTextPro(font, (sbyte*)p, pos + so, Vector2.Zero, rotation, px, spacing, C(sc));
-                }
-                if (text.outlineWidth > 0f)
-                {
-                    float w = text.outlineWidth * scale;
-                    var oc = C(text.outlineColor.WithAlpha(text.outlineColor.A * col.A));
-                    for (int k = 0; k < 8; k++)
-                    {
-                        float a = k * MathF.PI / 4f;
-                        RL.DrawTextPro(font, (sbyte*)p, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, Vector2.Zero, rotation, px, spacing, oc);
-                    }
-                }
-                RL.DrawTextPro(font, (sbyte*)p, pos, Vector2.Zero, rotation, px, spacing, C(col));
+                run.BackendPx = px;
+                float drawn;
+                fixed (byte* p = run.Utf8) drawn = RL.MeasureTextEx(face.Font, (sbyte*)p, px, 0f).X;
+                int gaps = Math.Max(1, run.Text.Length - 1);
+                run.BackendSpacing = Math.Clamp((run.Width * scale - drawn) / gaps, -px * 0.2f, px * 0.2f);
             }
+            float spacing = run.BackendSpacing;
+            if (text.shadow)
+            {
+                var so = new Vector2(text.shadowOffset.X, -text.shadowOffset.Y) * scale;
+                var sc = text.shadowColor.WithAlpha(text.shadowColor.A * col.A);
+                Glyphs(face, run.Text, pos + so, rotation, px, spacing, C(sc));
+            }
+            if (text.outlineWidth > 0f)
+            {
+                float w = text.outlineWidth * scale;
+                var oc = C(text.outlineColor.WithAlpha(text.outlineColor.A * col.A));
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4f;
+                    Glyphs(face, run.Text, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, rotation, px, spacing, oc);
+                }
+            }
+            Glyphs(face, run.Text, pos, rotation, px, spacing, C(col));
         }
+    }
+
+    /// <summary>
+    /// One line of text from <paramref name="pos"/> (its top-left, screen pixels) turned by <paramref name="rotation"/>
+    /// degrees, laid out glyph by glyph as raylib's text drawing does, but from the atlas and with each glyph's quad cut
+    /// to its box plus the texel its filtering reaches (the font padding beyond is empty).
+    /// </summary>
+    private void Glyphs(GlyphFace face, string s, Vector2 pos, float rotation, float px, float spacing, R.Color tint)
+    {
+        var font = face.Font;
+        float scale = px / font.BaseSize;
+        bool turned = rotation != 0f;
+        float cos = 1f, sin = 0f;
+        if (turned)
+        {
+            float rad = rotation * MathF.PI / 180f;
+            cos = MathF.Cos(rad);
+            sin = MathF.Sin(rad);
+        }
+        int margin = face.Margin;
+        float ox = 0f, oy = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            int cp = s[i];
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) cp = char.ConvertToUtf32(s[i], s[++i]);
+            if (cp == '\n')
+            {
+                // raylib's default line spacing.
+                oy += px + 2f;
+                ox = 0f;
+                continue;
+            }
+            int index = face.Index(cp);
+            ref readonly var g = ref face.Glyph(index);
+            var rec = face.Rec(index);
+            if (cp != ' ' && cp != '\t' && rec.Width > 0 && rec.Height > 0)
+            {
+                var reg = face.Region(index, _atlas);
+                float x0 = ox + (g.OffsetX - margin) * scale, y0 = oy + (g.OffsetY - margin) * scale;
+                float x1 = x0 + (rec.Width + 2 * margin) * scale, y1 = y0 + (rec.Height + 2 * margin) * scale;
+                float u0 = (reg.X - margin) * reg.InvWidth, v0 = (reg.Y - margin) * reg.InvHeight;
+                float u1 = (reg.X + reg.W + margin) * reg.InvWidth, v1 = (reg.Y + reg.H + margin) * reg.InvHeight;
+                Vector2 tl, bl, br, tr;
+                if (turned)
+                {
+                    tl = pos + new Vector2(x0 * cos - y0 * sin, x0 * sin + y0 * cos);
+                    bl = pos + new Vector2(x0 * cos - y1 * sin, x0 * sin + y1 * cos);
+                    br = pos + new Vector2(x1 * cos - y1 * sin, x1 * sin + y1 * cos);
+                    tr = pos + new Vector2(x1 * cos - y0 * sin, x1 * sin + y0 * cos);
+                }
+                else
+                {
+                    tl = new Vector2(pos.X + x0, pos.Y + y0);
+                    bl = new Vector2(pos.X + x0, pos.Y + y1);
+                    br = new Vector2(pos.X + x1, pos.Y + y1);
+                    tr = new Vector2(pos.X + x1, pos.Y + y0);
+                }
+                // Looked up before the quad opens: a full atlas flushes the batch while making room.
+                BeginQuads(reg.Texture, tint);
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+                Rlgl.End();
+            }
+            ox += (g.AdvanceX == 0 ? rec.Width * scale : g.AdvanceX * scale) + spacing;
+        }
+        Rlgl.SetTexture(0);
     }
 
     public void Dispose()
     {
         _sprites.Dispose();
+        _atlas.Dispose();
         _effects.Dispose();
     }
 }
