@@ -113,32 +113,41 @@ public sealed partial class OcclusionBuffer
         if (!(hi.X > lo.X && hi.Y > lo.Y && hi.Z > lo.Z)) return false;
         var c = _camera;
         if (c.X >= lo.X && c.X <= hi.X && c.Y >= lo.Y && c.Y <= hi.Y && c.Z >= lo.Z && c.Z <= hi.Z) return false;
+        var eye = _eye;
+        if (_hasEye && eye.X >= lo.X && eye.X <= hi.X && eye.Y >= lo.Y && eye.Y <= hi.Y && eye.Z >= lo.Z && eye.Z <= hi.Z) return false;
 
-        Span<double> px = stackalloc double[8];
-        Span<double> py = stackalloc double[8];
-        Span<double> pz = stackalloc double[8];
-        double hw = width * 0.5, hh = height * 0.5;
-        double zFar = double.MinValue;
-        int all = 0b1111;
+        Span<double> cx = stackalloc double[8];
+        Span<double> cy = stackalloc double[8];
+        Span<double> cz = stackalloc double[8];
+        Span<double> cw = stackalloc double[8];
+        int all = 0b11111;
+        bool allInFront = true;
         for (int k = 0; k < 8; k++)
         {
             double x = (k & 1) != 0 ? hi.X : lo.X, y = (k & 2) != 0 ? hi.Y : lo.Y, z = (k & 4) != 0 ? hi.Z : lo.Z;
-            double cx = x * _m11 + y * _m21 + z * _m31 + _m41;
-            double cy = x * _m12 + y * _m22 + z * _m32 + _m42;
-            double cz = x * _m13 + y * _m23 + z * _m33 + _m43;
-            double cw = x * _m14 + y * _m24 + z * _m34 + _m44;
-            // Anything reaching behind the near plane could cover the view wrongly once projected: leave it out.
-            if (!InFront(cz, cw)) return false;
-            all &= (cx < -cw ? 1 : 0) | (cx > cw ? 2 : 0) | (cy < -cw ? 4 : 0) | (cy > cw ? 8 : 0);
-            double inv = 1.0 / cw;
-            px[k] = (cx * inv + 1.0) * hw;
-            py[k] = (cy * inv + 1.0) * hh;
-            pz[k] = cz * inv;
-            zFar = Math.Max(zFar, pz[k]);
+            double kx = x * _m11 + y * _m21 + z * _m31 + _m41;
+            double ky = x * _m12 + y * _m22 + z * _m32 + _m42;
+            double kz = x * _m13 + y * _m23 + z * _m33 + _m43;
+            double kw = x * _m14 + y * _m24 + z * _m34 + _m44;
+            cx[k] = kx; cy[k] = ky; cz[k] = kz; cw[k] = kw;
+            allInFront &= InFront(kz, kw);
+            all &= (kx < -kw ? 1 : 0) | (kx > kw ? 2 : 0) | (ky < -kw ? 4 : 0) | (ky > kw ? 8 : 0) | (kz < -kw ? 16 : 0);
         }
-        if (all != 0 || !(zFar <= 1.0)) return false;
+        if (all != 0) return false;
+
+        Span<double> px = stackalloc double[16];
+        Span<double> py = stackalloc double[16];
+        Span<double> fa = stackalloc double[6];
+        Span<double> fb = stackalloc double[6];
+        Span<double> fc = stackalloc double[6];
+        int points, faces;
+        double zFar;
+        if (allInFront) FromCorners(cx, cy, cz, cw, px, py, fa, fb, fc, out points, out faces, out zFar);
+        else if (!_hasEye || !Clipped(lo, hi, cx, cy, cz, cw, px, py, fa, fb, fc, out points, out faces, out zFar)) return false;
+        if (faces == 0 || !(zFar <= 1.0)) return false;
+
         double minX = px[0], maxX = px[0], minY = py[0], maxY = py[0];
-        for (int k = 1; k < 8; k++)
+        for (int k = 1; k < points; k++)
         {
             minX = Math.Min(minX, px[k]); maxX = Math.Max(maxX, px[k]);
             minY = Math.Min(minY, py[k]); maxY = Math.Max(maxY, py[k]);
@@ -146,48 +155,17 @@ public sealed partial class OcclusionBuffer
         // A box under a pixel across covers no pixel wholly.
         if (maxX - minX < 1.0 || maxY - minY < 1.0) return false;
 
-        // Seen from outside, the nearest point of a box along a ray is where it enters the last of the slabs it enters:
-        // the farthest of its front faces' planes. Each plane's depth is linear on screen, so the box's depth over a
-        // pixel is at most the largest of those planes' values at the pixel's corners.
-        Span<double> fa = stackalloc double[6];
-        Span<double> fb = stackalloc double[6];
-        Span<double> fc = stackalloc double[6];
-        int faces = 0;
-        for (int f = 0; f < 6; f++)
-        {
-            int q0 = FaceCorners[f * 4], q1 = FaceCorners[f * 4 + 1], q2 = FaceCorners[f * 4 + 2], q3 = FaceCorners[f * 4 + 3];
-            double area = (px[q0] * py[q1] - px[q1] * py[q0]) + (px[q1] * py[q2] - px[q2] * py[q1])
-                        + (px[q2] * py[q3] - px[q3] * py[q2]) + (px[q3] * py[q0] - px[q0] * py[q3]);
-            if (area < BackFaceArea) continue;
-            double ux = px[q1] - px[q0], uy = py[q1] - py[q0], uz = pz[q1] - pz[q0];
-            double vx = px[q2] - px[q0], vy = py[q2] - py[q0], vz = pz[q2] - pz[q0];
-            double nx = uy * vz - uz * vy, ny = uz * vx - ux * vz, nz = ux * vy - uy * vx;
-            double a = 0, b = 0, k0 = zFar;
-            if (Math.Abs(nz) > 1e-9)
-            {
-                a = -nx / nz;
-                b = -ny / nz;
-                if (Math.Abs(a) + Math.Abs(b) <= MaxSlope) k0 = pz[q0] - a * px[q0] - b * py[q0];
-                else a = b = 0;
-            }
-            // Value at pixel (i, j) = a*i + b*j + c: the plane at the pixel's centre plus half its spread over the pixel.
-            fa[faces] = a;
-            fb[faces] = b;
-            fc[faces] = k0 + 0.5 * a + 0.5 * b + 0.5 * (Math.Abs(a) + Math.Abs(b));
-            faces++;
-        }
-        if (faces == 0) return false;
 
-        // The box's outline on screen is the convex hull of its corners.
-        Span<double> hx = stackalloc double[17];
-        Span<double> hy = stackalloc double[17];
-        int n = Hull(px, py, hx, hy);
+        // The box's outline on screen is the convex hull of its corners (and of its cut through the near plane).
+        Span<double> hx = stackalloc double[33];
+        Span<double> hy = stackalloc double[33];
+        int n = Hull(px[..points], py[..points], hx, hy);
         if (n < 3) return false;
 
         int rowA = Math.Max(0, (int)Math.Floor(Math.Max(minY, -1.0)));
         int rowB = Math.Min(height - 1, (int)Math.Floor(Math.Min(maxY, height + 1.0)));
         // More than three faces only happens for boxes seen exactly edge-on; their far depth is a fine bound there.
-        if (faces > 3) { fa[0] = fb[0] = 0; fc[0] = zFar; faces = 1; }
+        if (faces > 3) { fa[0] = fb[0] = 0; fc[0] = zFar + 1e-6; faces = 1; }
         // The rows run in single precision: each face's bound is pushed out by the worst rounding over the buffer.
         float a0 = 0, a1 = 0, a2 = 0, b0 = 0, b1 = 0, b2 = 0, c0 = float.NegativeInfinity, c1 = float.NegativeInfinity, c2 = float.NegativeInfinity;
         for (int f = 0; f < faces; f++)
@@ -241,6 +219,120 @@ public sealed partial class OcclusionBuffer
         return doneY1 >= 0;
     }
 
+    // Seen from outside, the nearest point of a box along a ray is where it enters the last of the slabs it enters: the
+    // farthest of its front faces' planes. Each plane's depth is linear on screen, so the box's depth over a pixel is at
+    // most the largest of those planes' values at the pixel's corners. Each face is kept as a*i + b*j + c over pixel
+    // (i, j): the plane at the pixel's centre plus half its spread over the pixel.
+    private static void AddFace(Span<double> fa, Span<double> fb, Span<double> fc, ref int faces, double a, double b, double k0, double zFar)
+    {
+        if (!(Math.Abs(a) + Math.Abs(b) <= MaxSlope)) { a = b = 0; k0 = zFar; }
+        fa[faces] = a;
+        fb[faces] = b;
+        fc[faces] = k0 + 0.5 * a + 0.5 * b + 0.5 * (Math.Abs(a) + Math.Abs(b));
+        faces++;
+    }
+
+    /// <summary>A box wholly in front of the near plane: its projected corners, and the planes of the faces turned towards the viewer fitted through them.</summary>
+    private void FromCorners(ReadOnlySpan<double> cx, ReadOnlySpan<double> cy, ReadOnlySpan<double> cz, ReadOnlySpan<double> cw,
+        Span<double> px, Span<double> py, Span<double> fa, Span<double> fb, Span<double> fc, out int points, out int faces, out double zFar)
+    {
+        Span<double> pz = stackalloc double[8];
+        double hw = width * 0.5, hh = height * 0.5;
+        zFar = double.MinValue;
+        for (int k = 0; k < 8; k++)
+        {
+            double inv = 1.0 / cw[k];
+            px[k] = (cx[k] * inv + 1.0) * hw;
+            py[k] = (cy[k] * inv + 1.0) * hh;
+            pz[k] = cz[k] * inv;
+            zFar = Math.Max(zFar, pz[k]);
+        }
+        points = 8;
+        faces = 0;
+        for (int f = 0; f < 6; f++)
+        {
+            int q0 = FaceCorners[f * 4], q1 = FaceCorners[f * 4 + 1], q2 = FaceCorners[f * 4 + 2], q3 = FaceCorners[f * 4 + 3];
+            double area = (px[q0] * py[q1] - px[q1] * py[q0]) + (px[q1] * py[q2] - px[q2] * py[q1])
+                        + (px[q2] * py[q3] - px[q3] * py[q2]) + (px[q3] * py[q0] - px[q0] * py[q3]);
+            if (area < BackFaceArea) continue;
+            double ux = px[q1] - px[q0], uy = py[q1] - py[q0], uz = pz[q1] - pz[q0];
+            double vx = px[q2] - px[q0], vy = py[q2] - py[q0], vz = pz[q2] - pz[q0];
+            double nx = uy * vz - uz * vy, ny = uz * vx - ux * vz, nz = ux * vy - uy * vx;
+            if (Math.Abs(nz) > 1e-9)
+            {
+                double a = -nx / nz, b = -ny / nz;
+                AddFace(fa, fb, fc, ref faces, a, b, pz[q0] - a * px[q0] - b * py[q0], zFar);
+            }
+            else AddFace(fa, fb, fc, ref faces, 0, 0, zFar, zFar);
+        }
+    }
+
+    /// <summary>
+    /// A box reaching behind the near plane, cut by it: the projected corners in front and the points where its edges
+    /// cross the plane, and the planes of the faces the eye is outside of, found from the inverse view matrix. False when
+    /// nothing of it lies in front.
+    /// </summary>
+    private bool Clipped(Vector3 lo, Vector3 hi, ReadOnlySpan<double> cx, ReadOnlySpan<double> cy, ReadOnlySpan<double> cz, ReadOnlySpan<double> cw,
+        Span<double> px, Span<double> py, Span<double> fa, Span<double> fb, Span<double> fc, out int points, out int faces, out double zFar)
+    {
+        double hw = width * 0.5, hh = height * 0.5;
+        points = 0;
+        faces = 0;
+        zFar = -1.0;
+        // Distance-like measure from the near plane, linear in clip space: negative behind it.
+        Span<double> d = stackalloc double[8];
+        for (int k = 0; k < 8; k++)
+        {
+            d[k] = cz[k] + cw[k];
+            if (d[k] < 0 || !(cw[k] > 1e-6)) continue;
+            double inv = 1.0 / cw[k];
+            px[points] = (cx[k] * inv + 1.0) * hw;
+            py[points] = (cy[k] * inv + 1.0) * hh;
+            zFar = Math.Max(zFar, cz[k] * inv);
+            points++;
+        }
+        if (points == 0) return false;
+        for (int k = 0; k < 8; k++)
+        {
+            for (int bit = 1; bit < 8; bit <<= 1)
+            {
+                if ((k & bit) != 0) continue;
+                int m = k | bit;
+                if ((d[k] < 0) == (d[m] < 0)) continue;
+                double t = d[k] / (d[k] - d[m]);
+                double x = cx[k] + (cx[m] - cx[k]) * t, y = cy[k] + (cy[m] - cy[k]) * t, w = cw[k] + (cw[m] - cw[k]) * t;
+                if (!(w > 1e-6)) return false;
+                px[points] = (x / w + 1.0) * hw;
+                py[points] = (y / w + 1.0) * hh;
+                points++;
+            }
+        }
+
+        // A face is turned towards the eye when the eye lies outside the box across it; ones about edge-on are kept,
+        // since an extra face only pushes the bound farther.
+        const double edgeOn = 1e-4;
+        var e = _eye;
+        for (int f = 0; f < 6; f++)
+        {
+            int axis = f >> 1;
+            bool high = (f & 1) != 0;
+            double eyeAt = axis == 0 ? e.X : axis == 1 ? e.Y : e.Z;
+            double plane = axis == 0 ? (high ? hi.X : lo.X) : axis == 1 ? (high ? hi.Y : lo.Y) : (high ? hi.Z : lo.Z);
+            if (high ? eyeAt < plane - edgeOn : eyeAt > plane + edgeOn) continue;
+            // The plane in normalised device space: q . (x, y, z, 1) = 0 with q = inverse(viewProjection) * plane.
+            var inv = _inverse;
+            double q0 = inv[0 + axis] - plane * inv[3], q1 = inv[4 + axis] - plane * inv[7];
+            double q2 = inv[8 + axis] - plane * inv[11], q3 = inv[12 + axis] - plane * inv[15];
+            if (Math.Abs(q2) > 1e-12 * (Math.Abs(q0) + Math.Abs(q1) + Math.Abs(q3)))
+            {
+                double a = -q0 * (2.0 / width) / q2, b = -q1 * (2.0 / height) / q2;
+                AddFace(fa, fb, fc, ref faces, a, b, -(q3 - q0 - q1) / q2, zFar);
+            }
+            else AddFace(fa, fb, fc, ref faces, 0, 0, zFar, zFar);
+        }
+        return true;
+    }
+
     private static readonly Vector<float> Lanes = MakeLanes();
 
     private static Vector<float> MakeLanes()
@@ -276,11 +368,12 @@ public sealed partial class OcclusionBuffer
         }
     }
 
-    /// <summary>Counter-clockwise convex hull of eight points (monotone chain); returns the vertex count.</summary>
+    /// <summary>Counter-clockwise convex hull of up to sixteen points (monotone chain); returns the vertex count.</summary>
     private static int Hull(ReadOnlySpan<double> px, ReadOnlySpan<double> py, Span<double> hx, Span<double> hy)
     {
-        Span<int> order = stackalloc int[8];
-        for (int i = 0; i < 8; i++)
+        int count = px.Length;
+        Span<int> order = stackalloc int[16];
+        for (int i = 0; i < count; i++)
         {
             int j = i;
             while (j > 0 && (px[order[j - 1]] > px[i] || (px[order[j - 1]] == px[i] && py[order[j - 1]] > py[i])))
@@ -291,13 +384,13 @@ public sealed partial class OcclusionBuffer
             order[j] = i;
         }
         int k = 0;
-        for (int s = 0; s < 8; s++)
+        for (int s = 0; s < count; s++)
         {
             double x = px[order[s]], y = py[order[s]];
             while (k >= 2 && Cross(hx[k - 2], hy[k - 2], hx[k - 1], hy[k - 1], x, y) <= 0) k--;
             hx[k] = x; hy[k] = y; k++;
         }
-        for (int s = 6, t = k + 1; s >= 0; s--)
+        for (int s = count - 2, t = k + 1; s >= 0; s--)
         {
             double x = px[order[s]], y = py[order[s]];
             while (k >= t && Cross(hx[k - 2], hy[k - 2], hx[k - 1], hy[k - 1], x, y) <= 0) k--;

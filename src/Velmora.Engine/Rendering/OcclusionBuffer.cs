@@ -39,6 +39,11 @@ public sealed partial class OcclusionBuffer
     private int[] _order = Array.Empty<int>();
     private bool _begun;
     private Vector3 _camera;
+    // The inverse of the world-to-clip matrix (row-major, double precision) and the eye it implies; an orthographic view
+    // has no eye point, and then boxes reaching behind the near plane are not drawn.
+    private readonly double[] _inverse = new double[16];
+    private Vector3 _eye;
+    private bool _hasEye;
     // The world-to-clip matrix in double precision, rows as in the row-vector convention.
     private double _m11, _m12, _m13, _m14, _m21, _m22, _m23, _m24, _m31, _m32, _m33, _m34, _m41, _m42, _m43, _m44;
 
@@ -93,6 +98,15 @@ public sealed partial class OcclusionBuffer
         _m31 = m.M31; _m32 = m.M32; _m33 = m.M33; _m34 = m.M34;
         _m41 = m.M41; _m42 = m.M42; _m43 = m.M43; _m44 = m.M44;
         _camera = cameraPosition;
+        _hasEye = Invert(m, _inverse);
+        if (_hasEye)
+        {
+            // All rays of a perspective view meet at the point clip space sends to (0, 0, 1, 0).
+            double ew = _inverse[11];
+            double scale = Math.Abs(_inverse[8]) + Math.Abs(_inverse[9]) + Math.Abs(_inverse[10]);
+            _hasEye = Math.Abs(ew) > 1e-9 * scale;
+            if (_hasEye) _eye = new Vector3((float)(_inverse[8] / ew), (float)(_inverse[9] / ew), (float)(_inverse[10] / ew));
+        }
         if (occludersDrawn > 0)
         {
             Array.Fill(_depth, Empty);
@@ -105,6 +119,42 @@ public sealed partial class OcclusionBuffer
         }
         occludersDrawn = occludersSkipped = tested = hidden = 0;
         _begun = true;
+    }
+
+    /// <summary>Inverts a 4x4 matrix in double precision (Gauss-Jordan with partial pivoting); false when it is singular.</summary>
+    private static bool Invert(in Matrix4x4 m, double[] result)
+    {
+        Span<double> a = stackalloc double[16]
+        {
+            m.M11, m.M12, m.M13, m.M14, m.M21, m.M22, m.M23, m.M24,
+            m.M31, m.M32, m.M33, m.M34, m.M41, m.M42, m.M43, m.M44,
+        };
+        Span<double> r = stackalloc double[16];
+        for (int i = 0; i < 4; i++) r[i * 5] = 1;
+        for (int col = 0; col < 4; col++)
+        {
+            int pivot = col;
+            for (int row = col + 1; row < 4; row++)
+                if (Math.Abs(a[row * 4 + col]) > Math.Abs(a[pivot * 4 + col])) pivot = row;
+            double p = a[pivot * 4 + col];
+            if (!(Math.Abs(p) > 1e-300)) return false;
+            if (pivot != col)
+                for (int k = 0; k < 4; k++)
+                {
+                    (a[col * 4 + k], a[pivot * 4 + k]) = (a[pivot * 4 + k], a[col * 4 + k]);
+                    (r[col * 4 + k], r[pivot * 4 + k]) = (r[pivot * 4 + k], r[col * 4 + k]);
+                }
+            for (int k = 0; k < 4; k++) { a[col * 4 + k] /= p; r[col * 4 + k] /= p; }
+            for (int row = 0; row < 4; row++)
+            {
+                if (row == col) continue;
+                double f = a[row * 4 + col];
+                if (f == 0) continue;
+                for (int k = 0; k < 4; k++) { a[row * 4 + k] -= f * a[col * 4 + k]; r[row * 4 + k] -= f * r[col * 4 + k]; }
+            }
+        }
+        r.CopyTo(result);
+        return true;
     }
 
     /// <summary>

@@ -66,6 +66,86 @@ public sealed class OcclusionBufferTests : EngineTest
     }
 
     [Fact]
+    public void A_wall_reaching_behind_the_camera_still_hides_what_is_behind_it()
+    {
+        // The wall runs past the camera on its right, from 20 m behind it to 40 m ahead.
+        var buffer = Begin(MakeCamera(new Vector3(0, 2, 0), new Vector3(0, 30, 0)));
+        Assert.True(buffer.AddBox(Bounds.FromMinMax(new Vector3(3, 0, -20), new Vector3(4, 10, 40))));
+        Assert.False(buffer.IsVisible(Box(15, 3, 20, 2, 2, 2)), "behind the wall");
+        Assert.True(buffer.IsVisible(Box(-2, 3, 40, 1, 1, 1)), "on the camera's side of the wall");
+        Assert.True(buffer.IsVisible(Box(2.85f, 3, 12, 0.1f, 0.5f, 0.5f)), "a hand's breadth in front of the wall");
+    }
+
+    public static TheoryData<string, Bounds> DepthCases => new()
+    {
+        { "a wall reaching behind the camera", Bounds.FromMinMax(new Vector3(3, 0, -20), new Vector3(4, 10, 40)) },
+        { "a building seen at its corner", Bounds.FromMinMax(new Vector3(5, 0, 10), new Vector3(25, 20, 30)) },
+        { "a low wall just ahead, reaching behind the camera", Bounds.FromMinMax(new Vector3(-6, 0, -1), new Vector3(1, 1.2f, 0.8f)) },
+        { "a tower far off", Bounds.FromMinMax(new Vector3(-40, 0, 200), new Vector3(-10, 150, 230)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(DepthCases))]
+    public void Every_covered_pixel_lies_wholly_on_the_box_no_nearer_than_the_box_there(string name, Bounds box)
+    {
+        // Rays through the four corners of each covered pixel must all meet the box (in front of the near plane), and
+        // the stored depth must be no nearer than where any of them meets it.
+        var cam = MakeCamera(new Vector3(0, 2, 0), new Vector3(8, 30, 0));
+        var viewProjection = cam.worldToCameraMatrix * cam.projectionMatrix;
+        Assert.True(Matrix4x4.Invert(viewProjection, out var inverse));
+        var buffer = Begin(cam);
+        Assert.True(buffer.AddBox(box), name);
+        int covered = 0;
+        for (int y = 0; y < buffer.height; y++)
+            for (int x = 0; x < buffer.width; x++)
+            {
+                float stored = buffer.GetDepth(x, y);
+                if (stored == float.MaxValue) continue;
+                covered++;
+                double deepest = double.MinValue;
+                for (int corner = 0; corner < 4; corner++)
+                {
+                    double nx = (x + (corner & 1)) * 2.0 / buffer.width - 1, ny = (y + (corner >> 1)) * 2.0 / buffer.height - 1;
+                    double? depth = EntryDepth(viewProjection, inverse, nx, ny, box);
+                    Assert.True(depth.HasValue, $"{name}: pixel {x},{y} is not wholly on the box");
+                    deepest = Math.Max(deepest, depth!.Value);
+                }
+                Assert.True(stored >= deepest - 1e-6, $"{name}: pixel {x},{y} stores {stored}, the box lies at {deepest} there");
+            }
+        Assert.True(covered > 50, $"{name}: only {covered} pixels covered");
+    }
+
+    /// <summary>Clip depth over w where the ray through a point of the view first meets the box, in front of the near plane.</summary>
+    private static double? EntryDepth(Matrix4x4 viewProjection, Matrix4x4 inverse, double nx, double ny, Bounds box)
+    {
+        static Vector3 Unproject(Matrix4x4 inv, double x, double y, double z)
+        {
+            var p = Vector4.Transform(new Vector4((float)x, (float)y, (float)z, 1), inv);
+            return new Vector3(p.X, p.Y, p.Z) / p.W;
+        }
+        var from = Unproject(inverse, nx, ny, -1);
+        var to = Unproject(inverse, nx, ny, 1);
+        double enter = 0, exit = 1;
+        for (int k = 0; k < 3; k++)
+        {
+            double o = k == 0 ? from.X : k == 1 ? from.Y : from.Z;
+            double d = (k == 0 ? to.X : k == 1 ? to.Y : to.Z) - o;
+            double lo = k == 0 ? box.min.X : k == 1 ? box.min.Y : box.min.Z, hi = k == 0 ? box.max.X : k == 1 ? box.max.Y : box.max.Z;
+            if (Math.Abs(d) < 1e-12) { if (o < lo || o > hi) return null; continue; }
+            double t0 = (lo - o) / d, t1 = (hi - o) / d;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            enter = Math.Max(enter, t0);
+            exit = Math.Min(exit, t1);
+        }
+        if (enter > exit) return null;
+        if (enter == 0) return -1;
+        double px = from.X + (to.X - from.X) * enter, py = from.Y + (to.Y - from.Y) * enter, pz = from.Z + (to.Z - from.Z) * enter;
+        var m = viewProjection;
+        double cz = px * m.M13 + py * m.M23 + pz * m.M33 + m.M43, cw = px * m.M14 + py * m.M24 + pz * m.M34 + m.M44;
+        return cz / cw;
+    }
+
+    [Fact]
     public void A_slit_between_two_walls_keeps_what_is_seen_through_it()
     {
         // 10 cm at 20 m is narrower than a buffer pixel but three pixels of a 1280-wide screen.
@@ -77,13 +157,13 @@ public sealed class OcclusionBufferTests : EngineTest
     }
 
     [Fact]
-    public void Occluders_holding_or_reaching_behind_the_camera_hide_nothing_and_an_empty_buffer_hides_nothing()
+    public void Occluders_holding_or_behind_the_camera_hide_nothing_and_an_empty_buffer_hides_nothing()
     {
         var cam = MakeCamera(new Vector3(0, 2, 0), Vector3.Zero);
         var buffer = Begin(cam);
         Assert.True(buffer.IsVisible(Box(0, 3, 40, 2, 2, 2)), "nothing drawn yet");
         Assert.False(buffer.AddBox(Box(0, 5, 0, 50, 50, 50)), "the camera stands inside this box");
-        Assert.False(buffer.AddBox(Box(0, 5, 20, 10, 5, 20.5f)), "this box reaches behind the near plane");
+        Assert.False(buffer.AddBox(Box(0, 5, -30, 10, 5, 20)), "this box is behind the camera");
         Assert.True(buffer.IsVisible(Box(0, 3, 100, 2, 2, 2)));
         Assert.Equal(0, buffer.occludersDrawn);
         Assert.Equal(2, buffer.occludersSkipped);
@@ -104,8 +184,6 @@ public sealed class OcclusionBufferTests : EngineTest
         int hiddenTotal = 0;
         for (int scene = 0; scene < 30; scene++)
         {
-            var eye = new Vector3(R(rng, -5, 5), R(rng, 1, 30), R(rng, -5, 5));
-            var cam = MakeCamera(eye, new Vector3(R(rng, -10, 35), R(rng, 0, 360), 0));
             var occluders = new List<Bounds>();
             var blocks = new List<GameObject>();
             for (int g = 0; g < 6; g++)
@@ -122,6 +200,14 @@ public sealed class OcclusionBufferTests : EngineTest
                 block.AddComponent<Occluder>().SetBoxes(boxes);
                 blocks.Add(block);
             }
+            // Every other scene stands the eye right beside a wall, so the wall reaches behind the near plane.
+            var eye = new Vector3(R(rng, -5, 5), R(rng, 1, 30), R(rng, -5, 5));
+            if (scene % 2 == 1)
+            {
+                var o = occluders[rng.Next(occluders.Count)];
+                eye = new Vector3(o.min.X - R(rng, 0.25f, 3f), R(rng, 1, o.max.Y), R(rng, o.min.Z - 5, o.max.Z + 5));
+            }
+            var cam = MakeCamera(eye, new Vector3(R(rng, -10, 35), R(rng, 0, 360), 0));
             var buffer = Begin(cam);
             buffer.AddOccluders(RenderWorld.Current);
             for (int i = 0; i < 150; i++)
