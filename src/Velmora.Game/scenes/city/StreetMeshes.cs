@@ -31,8 +31,9 @@ public sealed class StreetMeshes
         var s = new StreetMeshes();
         var asphalt = new MeshBuilder();
         float e = GroundExtent;
-        // The asphalt stops at the waterfront; a little subdivision keeps fog and lighting smooth on a huge quad.
-        asphalt.AddPlane(new Vector3(0, 0, (city.WaterfrontZ - e) / 2), e * 2, city.WaterfrontZ + e, 24, new Color32(255, 255, 255));
+        // The asphalt stops at the waterfront. Fog, light and shadow are worked out per pixel, so the plane needs only
+        // enough cells to keep its triangles from spanning the whole view.
+        asphalt.AddPlane(new Vector3(0, 0, (city.WaterfrontZ - e) / 2), e * 2, city.WaterfrontZ + e, 6, new Color32(255, 255, 255));
         for (int i = 0; i < asphalt.Uvs.Count; i++)
             asphalt.Uvs[i] = new Vector2(asphalt.Positions[i].X, asphalt.Positions[i].Z) / 6f;
         s.Asphalt = asphalt.ToMesh("Asphalt");
@@ -69,7 +70,7 @@ public sealed class StreetMeshes
         s.Skyline = sky.ToMesh("Skyline");
 
         var water = new MeshBuilder();
-        water.AddPlane(new Vector3(0, WaterLevel, city.WaterfrontZ + 8 + 700), e * 2, 1400, 16, new Color32(60, 120, 160, 230));
+        water.AddPlane(new Vector3(0, WaterLevel, city.WaterfrontZ + 8 + 700), e * 2, 1400, 4, new Color32(60, 120, 160, 230));
         s.Water = water.ToMesh("Water");
         return s;
     }
