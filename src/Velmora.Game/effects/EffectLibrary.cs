@@ -25,7 +25,15 @@ public static class EffectLibrary
         mainTexture = SoftDot(), additive = true, unlit = true, doubleSided = true,
     };
 
-    public static void Reset() => _soft = _softAdditive = null;
+    /// <summary>Alpha-blended thin streak with a solid core and tapered ends, for velocity-stretched cards (wind).</summary>
+    public static Material Streak => _streak ??= new Material(Color.White, "ParticleStreak")
+    {
+        mainTexture = StreakTexture(), transparent = true, unlit = true, doubleSided = true,
+    };
+
+    private static Material? _streak;
+
+    public static void Reset() => _soft = _softAdditive = _streak = null;
 
     /// <summary>Sparks flying off a punch or a kick.</summary>
     public static ParticleSystem HitSparks(Vector3 at, Transform? parent = null)
@@ -198,6 +206,24 @@ public static class EffectLibrary
     }
 
     /// <summary>A round sprite with a smooth falloff, so cards never show square edges.</summary>
+    // Across the card (x) a solid core with soft edges, so a streak two pixels wide still reads; along it (y) a long
+    // body that tapers to nothing at both ends.
+    private static Texture2D StreakTexture()
+    {
+        const int w = 16, h = 64;
+        var t = new Texture2D(w, h) { name = "Streak", wrapMode = TextureWrapMode.Clamp };
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float across = MathF.Abs((x + 0.5f) / w * 2 - 1);
+                float along = (y + 0.5f) / h;
+                float a = (1f - MathX.SmoothStep(0f, 1f, MathX.InverseLerp(0.4f, 1f, across))) * MathF.Pow(MathF.Sin(along * MathF.PI), 0.7f);
+                t.SetPixel32(x, y, new Color(1, 1, 1, a).ToColor32());
+            }
+        t.Apply();
+        return t;
+    }
+
     private static Texture2D SoftDot()
     {
         const int n = 64;

@@ -96,7 +96,7 @@ public sealed class SpeedWind : Behaviour
         _ring = Streaks(frame, "WindRing");
         _ring.shape = ParticleShape.Circle;
         _ring.shapeRadius = RingRadius;
-        _ring.startSize = new ParticleRange(0.03f, 0.05f);
+        _ring.startSize = new ParticleRange(0.04f, 0.06f);
         // Ring streaks get their length from their outward drift, a fraction of the flight speed.
         _ring.velocityScale = 0.035f / RingSpread;
     }
@@ -105,7 +105,7 @@ public sealed class SpeedWind : Behaviour
     {
         var go = new GameObject(name, frame);
         var ps = go.AddComponent<ParticleSystem>();
-        ps.material = EffectLibrary.Soft;
+        ps.material = EffectLibrary.Streak;
         ps.loop = true;
         ps.simulationSpace = ParticleSimulationSpace.Local;
         ps.renderMode = ParticleRenderMode.Stretched;
