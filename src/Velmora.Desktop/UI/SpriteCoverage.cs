@@ -109,6 +109,26 @@ internal static class SpriteCoverage
         return quads;
     }
 
+    /// <summary>The share of the unit square the quads cover.</summary>
+    public static float Share(Vector2[] quads)
+    {
+        float a = 0f;
+        for (int i = 0; i + 3 < quads.Length; i += 4)
+            a += MathF.Abs(Cross(quads[i], quads[i + 1], quads[i + 2])) + MathF.Abs(Cross(quads[i], quads[i + 2], quads[i + 3]));
+        return a * 0.5f;
+
+        static float Cross(Vector2 o, Vector2 u, Vector2 v) => (u.X - o.X) * (v.Y - o.Y) - (u.Y - o.Y) * (v.X - o.X);
+    }
+
+    /// <summary>
+    /// Whether drawing the quads beats one plain quad for a sprite covering <paramref name="screenPixels"/>: each extra
+    /// triangle costs the drawing thread about what a software rasteriser spends blending a few hundred pixels.
+    /// </summary>
+    public static bool Pays(Vector2[] quads, float share, float screenPixels)
+        => quads.Length == 0 || (1f - share) * screenPixels >= PixelsPerTriangle * (quads.Length / 2 - 2);
+
+    private const float PixelsPerTriangle = 400f;
+
     private static Vector2 Uv(Vector2 p, int w, int h) => new(Math.Clamp(p.X / w, 0f, 1f), Math.Clamp(p.Y / h, 0f, 1f));
 
     // A convex polygon as a fan of quads (the last one folded into a triangle when the count is odd).

@@ -21,6 +21,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
         public int Width, Height;
         /// <summary>Quads (texture coordinates 0..1 of the raster) covering its visible part; null for the whole rectangle.</summary>
         public System.Numerics.Vector2[]? Coverage;
+        /// <summary>The share of the raster's square that <see cref="Coverage"/> covers.</summary>
+        public float CoverageShare = 1f;
         internal R.Texture2D Own;
         internal int Version, LastUsedFrame, Generation;
     }
@@ -106,7 +108,11 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
         e = new Entry { Width = w, Height = h, Version = s.version, LastUsedFrame = _frame, Generation = _atlas.Generation };
         // Panels are nine-sliced and pixel sprites change; other shapes draw only where their raster shows anything.
-        if (s.shape is not (SpriteShape.Pixels or SpriteShape.RoundedRect or SpriteShape.Rect)) e.Coverage = SpriteCoverage.Build(pixelsBuf, w, h);
+        if (s.shape is not (SpriteShape.Pixels or SpriteShape.RoundedRect or SpriteShape.Rect))
+        {
+            e.Coverage = SpriteCoverage.Build(pixelsBuf, w, h);
+            if (e.Coverage is { } cover) e.CoverageShare = SpriteCoverage.Share(cover);
+        }
         if (s.shape != SpriteShape.Pixels && _atlas.TryAdd(w, h, pixelsBuf, extrude: true, out var region))
         {
             e.Region = region;

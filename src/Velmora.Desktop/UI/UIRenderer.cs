@@ -195,7 +195,7 @@ internal sealed unsafe class UIRenderer : IDisposable
                     break;
             }
         }
-        if (whole && entry?.Coverage is { } cover)
+        if (whole && entry?.Coverage is { } cover && SpriteCoverage.Pays(cover, entry.CoverageShare, (x1 - x0) * (y1 - y0) * scale * scale))
         {
             DrawCovered(m, x0, y0, x1, y1, reg, cover, color);
             return;
@@ -381,7 +381,7 @@ internal sealed unsafe class UIRenderer : IDisposable
             {
                 var e = _sprites.Get(sp, run.Size * scale, out _);
                 var c = C(new EColor(1, 1, 1, alpha));
-                if (e.Coverage is { } cover) DrawCovered(m, lx, ly - run.Size, lx + run.Width, ly, e.Region, cover, c);
+                if (e.Coverage is { } cover && SpriteCoverage.Pays(cover, e.CoverageShare, run.Width * run.Size * scale * scale)) DrawCovered(m, lx, ly - run.Size, lx + run.Width, ly, e.Region, cover, c);
                 else
                 {
                     BeginQuads(e.Region.Texture, c);
