@@ -47,13 +47,13 @@ public class CityLayoutTests
         foreach (var block in city.AllBlocks())
         {
             var m = CityMeshes.Build(block);
-            foreach (var mesh in new[] { m.Facades, m.Solids, m.Details, m.RoofDetails })
+            foreach (var mesh in new[] { m.Facades, m.Solids, m.SolidsFar, m.Details, m.DetailsFar, m.LargeDetailsFar, m.RoofDetails, m.RoofDetailsFar })
                 Assert.True(mesh.vertexCount < 65536, $"{mesh.name} has {mesh.vertexCount} vertices");
             Assert.NotEmpty(m.Colliders);
         }
         var streets = StreetMeshes.Build(city);
         Assert.NotEmpty(streets.MarkingTiles);
-        foreach (var mesh in new[] { streets.Asphalt, streets.Edges, streets.Skyline, streets.Water }.Concat(streets.MarkingTiles.Select(t => t.Mesh)))
+        foreach (var mesh in new[] { streets.Asphalt, streets.Edges, streets.Skyline, streets.Water }.Concat(streets.MarkingTiles.Concat(streets.EdgeDetailTiles).Select(t => t.Mesh)))
             Assert.True(mesh.vertexCount is > 0 and < 65536, $"{mesh.name} has {mesh.vertexCount} vertices");
     }
 
