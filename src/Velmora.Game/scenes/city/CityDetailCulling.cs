@@ -32,7 +32,7 @@ public sealed class CityDetailCulling : Behaviour
         _entries.Add(new Entry { Renderer = renderer, Center = center, Half = half, From = from, To = to, SmallCaster = smallCaster });
 
     /// <summary>Whether a band from <paramref name="from"/> to <paramref name="to"/> metres (full tier) holds a camera <paramref name="metres"/> away.</summary>
-    public static bool InBand(float metres, float from, float to, float lodBias)
+    private static bool InBand(float metres, float from, float to, float lodBias)
     {
         float bias = MathF.Max(lodBias, 0.05f);
         return metres >= from * bias && metres < to * bias;
