@@ -30,7 +30,7 @@ public sealed class SpeedWind : Behaviour
     public float FullSpeed = 28f;
     /// <summary>New streaks a second at full strength.</summary>
     public float MaxRate = 110f;
-    /// <summary>Metres upstream of the camera where streaks are born.</summary>
+    /// <summary>Metres upstream of the camera where the streaks of air flowing across the view are born.</summary>
     public float Upstream = 8f;
 
     private ParticleSystem? _sheet, _ring;
