@@ -26,6 +26,11 @@ public sealed class RenderQuality
     public float MinCasterTexels { get; init; }
     /// <summary>3×3 filtered shadow edges; otherwise 2×2.</summary>
     public bool SoftShadows { get; init; }
+    /// <summary>
+    /// The single shadow map is read with the driver's filtered depth comparison instead of four reads in the shader
+    /// (only with <see cref="FarShadows"/> off and <see cref="SoftShadows"/> off).
+    /// </summary>
+    public bool HardwareShadowFilter { get; init; }
     /// <summary>Shadow maps are redrawn every this many frames (1: every frame).</summary>
     public int ShadowInterval { get; init; } = 1;
     /// <summary>
@@ -48,7 +53,7 @@ public sealed class RenderQuality
     {
         Name = LowName, Hdr = false, Glow = false, EdgeSmoothing = false, ShadowMapSize = 1024, FarShadows = false,
         NearShadowDistance = 48f, MinCasterTexels = 1.5f, SoftShadows = false, MinScale = 0.5f, ShadowInterval = 2,
-        FlushTriangles = 12000, LodBias = 0.6f,
+        FlushTriangles = 12000, LodBias = 0.6f, HardwareShadowFilter = true,
     };
 
     /// <summary>Whether the driver renders on the processor, judged by its GL_RENDERER name.</summary>

@@ -23,6 +23,8 @@ public sealed partial class SceneRenderer
         public bool FrontCulledFlipped, CullingOff;
         public E.Material? LastMaterial;
         public bool LastReceiveShadows;
+        /// <summary>The lit build this run draws with (null for other programs).</summary>
+        public LitProgram? Lit;
     }
 
     private MeshPass _pass;

@@ -27,6 +27,7 @@ public sealed partial class SceneRenderer
 
     private readonly Cascade _near = new(), _far = new();
     private R.Shader _depth, _depthSolid;
+    private bool _hardwareShadowFilter;
     private E.MeshRenderer[] _cutoutCasters = new E.MeshRenderer[32];
     private int _depthCutoff, _depthUv;
     private bool _shadowsReady;
@@ -40,6 +41,8 @@ public sealed partial class SceneRenderer
         _depthCutoff = Loc(_depth, "alphaCutoff");
         _depthUv = Loc(_depth, "uvTransform");
         _shadowsReady = LoadCascade(_near) && (!Quality.FarShadows || LoadCascade(_far));
+        _hardwareShadowFilter = _shadowsReady && Quality.HardwareShadowFilter && !Quality.FarShadows && !Quality.SoftShadows
+                                && GlDirect.UseAsShadowComparison(_near.Depth.Id);
     }
 
     private unsafe bool LoadCascade(Cascade c)
@@ -230,13 +233,12 @@ public sealed partial class SceneRenderer
         var sun = E.RenderWorld.Current.Sun;
         float strength = near && sun is not null ? MathX.Clamp01(sun.shadowStrength) : 0f;
         float fade = far ? E.RenderSettings.shadowDistance : MathF.Min(NearShadowDistance, E.RenderSettings.shadowDistance);
-        SetVec4(_lit, _locShadowParams, new Vector4(strength, 1f / ShadowSize, _near.Bias, fade));
-        SetVec4(_lit, _locShadowFar, new Vector4(far ? 1f : 0f, _far.Bias, 0f, 0f));
-        RL.SetShaderValueMatrix(_lit, _locLightVP, Gl(_near.ViewProj));
-        RL.SetShaderValueMatrix(_lit, _locLightVPFar, Gl(_far.ViewProj));
-        var offsets = new Vector2(_near.TexelWorld * 1.5f, _far.TexelWorld * 1.5f);
-        if (_locNormalOffset >= 0) RL.SetShaderValue(_lit, _locNormalOffset, offsets, R.ShaderUniformDataType.Vec2);
-        _litMaterial.Maps[1].Texture = near ? _near.Depth : WhiteTexture;
-        _litMaterial.Maps[2].Texture = far ? _far.Depth : WhiteTexture;
+        _litValues.ShadowParams = new Vector4(strength, 1f / ShadowSize, _near.Bias, fade);
+        _litValues.ShadowFar = new Vector4(far ? 1f : 0f, _far.Bias, 0f, 0f);
+        _litValues.LightVP = Gl(_near.ViewProj);
+        _litValues.LightVPFar = Gl(_far.ViewProj);
+        _litValues.NormalOffset = new Vector2(_near.TexelWorld * 1.5f, _far.TexelWorld * 1.5f);
+        _litValues.ShadowTexture = near ? _near.Depth.Id : WhiteTexture.Id;
+        _litValues.ShadowTextureFar = far ? _far.Depth.Id : WhiteTexture.Id;
     }
 }

@@ -9,15 +9,10 @@ namespace Velmora.Desktop.Rendering;
 
 public sealed partial class SceneRenderer
 {
-    private R.Shader _lit;
-    private R.Material _litMaterial;
-    private int _locBase, _locEmission, _locUv, _locMatParams, _locSunDir, _locSunColor, _locAmbSky, _locAmbEquator,
-        _locAmbGround, _locCamPos, _locFogParams, _locFogColor, _locShadowParams, _locShadowFar, _locLightVP, _locLightVPFar, _locNormalOffset,
-        _locPointPos, _locPointColor, _locPointCount, _locCutoff;
 
     private R.Shader _sky;
     private int _skyInvViewProj, _skyCamPos, _skyTop, _skyHorizon, _skyBottom, _skySunDir, _skySunColor, _skyFogColor, _skyFogOn, _skyHaze;
-    private int _locHazeSun, _locHazeColor, _unlitHazeSun, _unlitHazeColor;
+    private int _unlitHazeSun, _unlitHazeColor;
     /// <summary>How much the sun tints the fog in its direction.</summary>
     private const float Haze = 0.35f;
 
@@ -99,18 +94,18 @@ public sealed partial class SceneRenderer
         _fogColor = Rgb(E.RenderSettings.fogColor);
 
         float amb = E.RenderSettings.ambientIntensity;
-        SetVec3(_lit, _locAmbSky, Rgb(E.RenderSettings.ambientSkyColor) * amb);
-        SetVec3(_lit, _locAmbEquator, Rgb(E.RenderSettings.ambientEquatorColor) * amb);
-        SetVec3(_lit, _locAmbGround, Rgb(E.RenderSettings.ambientGroundColor) * amb);
-        SetVec3(_lit, _locSunDir, _sunDir);
-        SetVec3(_lit, _locSunColor, _sunColor);
-        SetVec4(_lit, _locFogParams, _fogParams);
-        SetVec3(_lit, _locFogColor, _fogColor);
+        _litValues.AmbSky = Rgb(E.RenderSettings.ambientSkyColor) * amb;
+        _litValues.AmbEquator = Rgb(E.RenderSettings.ambientEquatorColor) * amb;
+        _litValues.AmbGround = Rgb(E.RenderSettings.ambientGroundColor) * amb;
+        _litValues.SunDir = _sunDir;
+        _litValues.SunColor = _sunColor;
+        _litValues.FogParams = _fogParams;
+        _litValues.FogColor = _fogColor;
         SetVec4(_unlit, _unlitFogParams, _fogParams);
         SetVec3(_unlit, _unlitFogColor, _fogColor);
         var haze = _sunColor * Haze;
-        SetVec3(_lit, _locHazeSun, _sunDir);
-        SetVec3(_lit, _locHazeColor, haze);
+        _litValues.HazeSun = _sunDir;
+        _litValues.HazeColor = haze;
         SetVec3(_unlit, _unlitHazeSun, _sunDir);
         SetVec3(_unlit, _unlitHazeColor, haze);
     }
@@ -152,7 +147,7 @@ public sealed partial class SceneRenderer
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
-        SetVec3(_lit, _locCamPos, camPos);
+        _litValues.CamPos = camPos;
         SetVec3(_unlit, _unlitCamPos, camPos);
         PickPointLights(world, camPos);
         SetShadowUniforms(first);
@@ -204,20 +199,28 @@ public sealed partial class SceneRenderer
         }
 
         Array.Sort(_opaqueKeys, _opaqueItems, 0, opaqueCount);
-        BeginLitPass(viewProj);
+        // Surfaces without holes first, nearest first; then the cut-out ones (leaves, fences) with the build that can
+        // discard, in the same order.
+        bool split = !ReferenceEquals(_litSolid, _litCut);
         int sinceFlush = 0;
-        for (int i = 0; i < opaqueCount; i++)
+        for (int run = 0; run < (split ? 2 : 1); run++)
         {
-            var r = _opaqueItems[i];
-            DrawMeshRenderer(r, r.sharedMaterial ?? E.Material.Default);
-            sinceFlush += r.mesh!.triangles.Length / 3;
-            if (Quality.FlushTriangles > 0 && sinceFlush >= Quality.FlushTriangles && i < opaqueCount - 1)
+            BeginLitPass(split && run == 0 ? _litSolid : _litCut, viewProj);
+            for (int i = 0; i < opaqueCount; i++)
             {
-                GlDirect.Flush();
-                sinceFlush = 0;
+                var r = _opaqueItems[i];
+                var mat = r.sharedMaterial ?? E.Material.Default;
+                if (split && (mat.alphaCutoff > 0f) != (run == 1)) continue;
+                DrawMeshRenderer(r, mat);
+                sinceFlush += r.mesh!.triangles.Length / 3;
+                if (Quality.FlushTriangles > 0 && sinceFlush >= Quality.FlushTriangles)
+                {
+                    GlDirect.Flush();
+                    sinceFlush = 0;
+                }
             }
+            EndMeshPass();
         }
-        EndMeshPass();
         Array.Clear(_opaqueItems, 0, opaqueCount);
 
         // Drawn behind everything, the sky shades only the pixels the city leaves open.
@@ -230,7 +233,7 @@ public sealed partial class SceneRenderer
             Array.Sort(_blendKeys, _blendItems, 0, blendCount);
             Rlgl.DisableDepthMask();
             int blendMode = -1;
-            BeginLitPass(viewProj);
+            BeginLitPass(_litSolid, viewProj);
             for (int i = 0; i < blendCount; i++)
             {
                 var r = _blendItems[i];
@@ -266,12 +269,14 @@ public sealed partial class SceneRenderer
     }
 
     /// <summary>Starts a run of lit draws: the lit shader with the shadow maps bound beside the main texture.</summary>
-    private unsafe void BeginLitPass(in Matrix4x4 viewProj)
+    private void BeginLitPass(LitProgram program, in Matrix4x4 viewProj)
     {
-        BeginMeshPass(_lit, viewProj);
-        PassTexture(1, _lit.Locs[(int)R.ShaderLocationIndex.MapMetalness], _litMaterial.Maps[1].Texture.Id);
-        PassTexture(2, _lit.Locs[(int)R.ShaderLocationIndex.MapNormal], _litMaterial.Maps[2].Texture.Id);
-        PassTexture(0, _lit.Locs[(int)R.ShaderLocationIndex.MapAlbedo], WhiteTexture.Id);
+        BeginMeshPass(program.Shader, viewProj);
+        _pass.Lit = program;
+        ApplyLitValues(program);
+        PassTexture(1, program.ShadowMap, _litValues.ShadowTexture);
+        PassTexture(2, program.ShadowMapFar, _litValues.ShadowTextureFar);
+        PassTexture(0, program.Albedo, WhiteTexture.Id);
     }
 
     private unsafe void DrawMeshRenderer(E.MeshRenderer r, E.Material mat)
@@ -281,14 +286,15 @@ public sealed partial class SceneRenderer
         PassMainTexture(mat.mainTexture is { } tex ? TextureCache.Get(tex).Id : WhiteTexture.Id);
         if (PassMaterialChanged(mat, r.receiveShadows))
         {
-            SetUniform(_locBase, mat.color.ToVector4());
-            SetUniform(_locEmission, Rgb(mat.emission));
-            SetUniform(_locUv, new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y));
-            SetUniform(_locMatParams, new Vector4(mat.smoothness, mat.unlit ? 1f : 0f, mat.receiveFog ? 1f : 0f, r.receiveShadows ? 1f : 0f));
-            if (_locCutoff >= 0)
+            var p = _pass.Lit!;
+            SetUniform(p.Base, mat.color.ToVector4());
+            SetUniform(p.Emission, Rgb(mat.emission));
+            SetUniform(p.Uv, new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y));
+            SetUniform(p.MatParams, new Vector4(mat.smoothness, mat.unlit ? 1f : 0f, mat.receiveFog ? 1f : 0f, r.receiveShadows ? 1f : 0f));
+            if (p.Cutoff >= 0)
             {
                 float cutoff = mat.isBlended ? 0f : mat.alphaCutoff;
-                Rlgl.SetUniform(_locCutoff, &cutoff, (int)R.ShaderUniformDataType.Float, 1);
+                Rlgl.SetUniform(p.Cutoff, &cutoff, (int)R.ShaderUniformDataType.Float, 1);
             }
         }
         PassDraw(gpu, r.transform.localToWorldMatrix, mat.doubleSided);
@@ -332,9 +338,7 @@ public sealed partial class SceneRenderer
             (_pointColor[count], _pointColor[i]) = (_pointColor[i], _pointColor[count]);
             count++;
         }
-        RL.SetShaderValueV(_lit, _locPointPos, _pointPos, R.ShaderUniformDataType.Vec4, 4);
-        RL.SetShaderValueV(_lit, _locPointColor, _pointColor, R.ShaderUniformDataType.Vec4, 4);
-        if (_locPointCount >= 0) RL.SetShaderValue(_lit, _locPointCount, count, R.ShaderUniformDataType.Int);
+        _litValues.PointCount = count;
     }
 
     private void DrawSky(in Matrix4x4 viewProj, Vector3 camPos)
@@ -375,38 +379,9 @@ public sealed partial class SceneRenderer
         return d.Length();
     }
 
-    private unsafe void LoadLit()
+    private void LoadLit()
     {
-        // The lighter tier has one shadow map, looked up from the fragment.
-        if (Quality.FarShadows) _lit = RL.LoadShaderFromMemory(Shaders.LitVertex, Quality.SoftShadows ? Shaders.LitFragment : Shaders.WithDefines(Shaders.LitFragment, "CHEAP_SHADOWS"));
-        else _lit = RL.LoadShaderFromMemory(Shaders.WithDefines(Shaders.LitVertex, "NEAR_SHADOW_ONLY"),
-            Quality.SoftShadows ? Shaders.WithDefines(Shaders.LitFragment, "NEAR_SHADOW_ONLY") : Shaders.WithDefines(Shaders.LitFragment, "NEAR_SHADOW_ONLY", "CHEAP_SHADOWS"));
-        _locBase = Loc(_lit, "baseColor");
-        _locEmission = Loc(_lit, "emission");
-        _locUv = Loc(_lit, "uvTransform");
-        _locMatParams = Loc(_lit, "matParams");
-        _locSunDir = Loc(_lit, "sunDir");
-        _locSunColor = Loc(_lit, "sunColor");
-        _locAmbSky = Loc(_lit, "ambSky");
-        _locAmbEquator = Loc(_lit, "ambEquator");
-        _locAmbGround = Loc(_lit, "ambGround");
-        _locCamPos = Loc(_lit, "camPos");
-        _locFogParams = Loc(_lit, "fogParams");
-        _locFogColor = Loc(_lit, "fogColor");
-        _locShadowParams = Loc(_lit, "shadowParams");
-        _locShadowFar = Loc(_lit, "shadowFar");
-        _locLightVP = Loc(_lit, "lightVP");
-        _locLightVPFar = Loc(_lit, "lightVPFar");
-        _locNormalOffset = Loc(_lit, "shadowNormalOffset");
-        _locPointPos = Loc(_lit, "pointPos");
-        _locPointColor = Loc(_lit, "pointColor");
-        _locPointCount = Loc(_lit, "pointCount");
-        _locCutoff = Loc(_lit, "alphaCutoff");
-        // DrawMesh binds material map n to texture unit n; the shadow maps ride in maps 1 and 2.
-        _lit.Locs[(int)R.ShaderLocationIndex.MapMetalness] = Loc(_lit, "shadowMap");
-        _lit.Locs[(int)R.ShaderLocationIndex.MapNormal] = Loc(_lit, "shadowMapFar");
-        _litMaterial = RL.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
+        LoadLitPrograms();
 
         _sky = RL.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _skyInvViewProj = Loc(_sky, "invViewProj");
@@ -419,16 +394,11 @@ public sealed partial class SceneRenderer
         _skyFogColor = Loc(_sky, "fogColor");
         _skyFogOn = Loc(_sky, "fogOn");
         _skyHaze = Loc(_sky, "hazeColor");
-        _locHazeSun = Loc(_lit, "hazeSun");
-        _locHazeColor = Loc(_lit, "hazeColor");
     }
 
-    private unsafe void UnloadLit()
+    private void UnloadLit()
     {
-        // The material's maps point at textures owned elsewhere; free only the map array, not what it points to.
-        RL.MemFree(_litMaterial.Maps);
-        _litMaterial = default;
-        RL.UnloadShader(_lit);
+        UnloadLitPrograms();
         RL.UnloadShader(_sky);
     }
 

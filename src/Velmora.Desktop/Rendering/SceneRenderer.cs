@@ -65,11 +65,12 @@ public sealed partial class SceneRenderer
         E.QualitySettings.tierName = Quality.Name;
         E.QualitySettings.lodBias = Quality.LodBias;
         _adaptive.Reset();
+        // Shadow maps first: how the lit shader reads them depends on what the driver let them be.
+        LoadShadows();
         LoadLit();
         LoadEffects();
         LoadPost();
         _dot = MakeDot();
-        LoadShadows();
         CheckShaders();
         _loaded = true;
     }

@@ -83,7 +83,12 @@ internal static class Shaders
         in vec4 vShadowFar;
         #endif
         uniform sampler2D texture0;
+        #ifdef HARDWARE_SHADOW_FILTER
+        // One filtered lookup compares four texels at once (the texture's compare mode is set by the renderer).
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform sampler2D shadowMapFar;
         uniform vec4 baseColor;
         uniform vec3 emission;
@@ -133,11 +138,17 @@ internal static class Shaders
             float push = 1.0 + 2.5 * (1.0 - clamp(dot(n, -sunDir), 0.0, 1.0));
             vec4 ls = lightVP * vec4(vWorld + n * (shadowNormalOffset.x * push), 1.0);
             vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
+        #ifdef HARDWARE_SHADOW_FILTER
+            if (inside(p, 0.01)) lit = texture(shadowMap, vec3(p.xy, p.z - shadowParams.z));
+            float fadeNear = smoothstep(shadowParams.w * 0.8, shadowParams.w, distance(camPos, vWorld));
+            return mix(1.0, mix(lit, 1.0, fadeNear), shadowParams.x);
+        #endif
             vec3 q = vec3(-1.0);
         #else
             vec3 p = vShadow.xyz / vShadow.w * 0.5 + 0.5;
             vec3 q = vShadowFar.xyz / vShadowFar.w * 0.5 + 0.5;
         #endif
+        #ifndef HARDWARE_SHADOW_FILTER
             if (inside(p, 0.01))
             {
                 lit = pcf(shadowMap, p, shadowParams.z);
@@ -149,6 +160,7 @@ internal static class Shaders
             {
                 lit = pcf(shadowMapFar, q, shadowFar.y);
             }
+        #endif
             float fade = smoothstep(shadowParams.w * 0.8, shadowParams.w, distance(camPos, vWorld));
             return mix(1.0, mix(lit, 1.0, fade), shadowParams.x);
         }
@@ -156,11 +168,13 @@ internal static class Shaders
         void main()
         {
             vec4 albedo = texture(texture0, vUV) * vColor * baseColor;
+        #ifndef NO_CUTOUT
             if (alphaCutoff > 0.0)
             {
                 if (albedo.a < alphaCutoff) discard;
                 albedo.a = 1.0;
             }
+        #endif
             vec3 color = albedo.rgb;
             if (matParams.y < 0.5)
             {
