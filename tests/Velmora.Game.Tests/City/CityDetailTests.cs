@@ -56,7 +56,7 @@ public class CityDetailTests : EngineTest
             var center = new Vector3(gap + 10f, 0, 0);
             culling.Register(set.Item1, center, 10f, 0f, 100f);
             culling.Register(set.Item2, center, 10f, 100f, 200f, smallCaster: true);
-            culling.Register(set.Item3, center, 10f, 100f, float.PositiveInfinity);
+            culling.Register(set.Item3, center, 10f, 100f, float.PositiveInfinity, smallCaster: true);
             sets.Add(set);
         }
         var rows = new (float Bias, string Expected)[]
@@ -75,9 +75,9 @@ public class CityDetailTests : EngineTest
                 var got = string.Concat(sets.Select(s => s.Near.enabled ? (s.Far.enabled || s.Large.enabled ? '?' : 'n')
                     : s.Far.enabled ? (s.Large.enabled ? 'f' : '?') : s.Large.enabled ? 'L' : '-'));
                 Assert.Equal(expected, got);
-                // Only the full tier pays for small far props in the shadow map; the rest always cast.
-                Assert.All(sets, s => Assert.Equal(bias >= 1f, s.Far.castShadows));
-                Assert.All(sets, s => Assert.True(s.Near.castShadows && s.Large.castShadows));
+                // Only the full tier pays for far versions in the shadow map; close ones always cast.
+                Assert.All(sets, s => Assert.Equal((bias >= 1f, bias >= 1f), (s.Far.castShadows, s.Large.castShadows)));
+                Assert.All(sets, s => Assert.True(s.Near.castShadows));
             }
         }
         finally

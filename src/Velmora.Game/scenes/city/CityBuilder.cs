@@ -122,22 +122,25 @@ public static class CityBuilder
         return Bounds.FromMinMax(min, Vector3.Max(min, max));
     }
 
-    /// <summary>A block's solids, props and rooftop furniture, each in the versions for its distance bands.</summary>
+    /// <summary>
+    /// A block's solids, props and rooftop furniture, each in the versions for its distance bands. The far versions cast
+    /// shadows on the full tier only: the cheaper tier's one shadow map fades out before their shadows would land.
+    /// </summary>
     private static void AddBlockDetails(Transform block, BlockMeshes meshes, Vector3 center, CityDetailCulling culling)
     {
         const float half = BlockDetailHalf, always = float.PositiveInfinity;
-        void Band(string name, Mesh mesh, float from, float to, bool smallCaster = false) =>
-            culling.Register(AddRenderer(block, name, mesh, CityMaterials.Plain, castShadows: true), center, half, from, to, smallCaster);
+        void Band(string name, Mesh mesh, float from, float to, bool far) =>
+            culling.Register(AddRenderer(block, name, mesh, CityMaterials.Plain, castShadows: true), center, half, from, to, smallCaster: far);
 
-        Band("Solids", meshes.Solids, 0f, NearSolidsDistance);
-        Band("SolidsFar", meshes.SolidsFar, NearSolidsDistance, always);
-        Band("Details", meshes.Details, 0f, NearDetailDistance);
-        Band("DetailsFar", meshes.DetailsFar, NearDetailDistance, DetailDistance, smallCaster: true);
+        Band("Solids", meshes.Solids, 0f, NearSolidsDistance, far: false);
+        Band("SolidsFar", meshes.SolidsFar, NearSolidsDistance, always, far: true);
+        Band("Details", meshes.Details, 0f, NearDetailDistance, far: false);
+        Band("DetailsFar", meshes.DetailsFar, NearDetailDistance, DetailDistance, far: true);
         // Trees, cars and the like read from further off than lamps and benches.
-        Band("LargeDetailsFar", meshes.LargeDetailsFar, NearDetailDistance, LargeDetailDistance);
+        Band("LargeDetailsFar", meshes.LargeDetailsFar, NearDetailDistance, LargeDetailDistance, far: true);
         // Far off, rooftop furniture is a few pixels in the haze.
-        Band("RoofDetails", meshes.RoofDetails, 0f, NearRoofDetailDistance);
-        Band("RoofDetailsFar", meshes.RoofDetailsFar, NearRoofDetailDistance, RoofDetailDistance, smallCaster: true);
+        Band("RoofDetails", meshes.RoofDetails, 0f, NearRoofDetailDistance, far: false);
+        Band("RoofDetailsFar", meshes.RoofDetailsFar, NearRoofDetailDistance, RoofDetailDistance, far: true);
     }
 
     private static MeshRenderer AddRenderer(Transform parent, string name, Mesh mesh, Material material, bool castShadows)
