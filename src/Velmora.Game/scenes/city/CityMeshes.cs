@@ -250,10 +250,11 @@ public static class CityMeshes
         for (int i = 0; i < ac; i++)
         {
             var p = Spot();
+            // The fan is a dark disc on the casing's top, raised enough not to flicker against it from across the roofs.
             CityShapes.Box(mb, p + new Vector3(0, 0.6f, 0), new Vector3(0.9f, 0.6f, 0.7f), casing, BoxFaces.NoBottom);
-            CityShapes.Prism(mb, p + new Vector3(0, 1.25f, 0), 0.5f, 0.5f, 0.1f, 8, fan, topCap: true);
+            CityShapes.Cap(mb, p + new Vector3(0, 1.25f, 0), 0.5f, Vector3.UnitY, 8, fan);
             CityShapes.Box(far, p + new Vector3(0, 0.6f, 0), new Vector3(0.9f, 0.6f, 0.7f), casing, BoxFaces.NoBottom);
-            CityShapes.Box(far, p + new Vector3(0, 1.21f, 0), new Vector3(0.42f, 0.01f, 0.42f), fan, BoxFaces.Top);
+            CityShapes.Box(far, p + new Vector3(0, 1.25f, 0), new Vector3(0.42f, 0.01f, 0.42f), fan, BoxFaces.Top);
         }
         if (b.Style is BuildingStyle.Brick or BuildingStyle.Concrete && rng.NextDouble() < 0.7)
         {

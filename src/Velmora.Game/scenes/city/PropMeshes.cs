@@ -33,9 +33,9 @@ public static class PropMeshes
         {
             case PropKind.Lamp:
                 CityShapes.Prism(mb, new Vector3(0, 3.0f, 0), 0.12f, 0.08f, 6f, far ? 3 : 6, Metal);
-                // The arm's ends are buried in the post and the lamp head; from afar only its top and underside read.
-                CityShapes.Box(mb, new Vector3(0, 5.9f, -0.8f), new Vector3(0.06f, 0.06f, 0.8f), Metal,
-                    far ? BoxFaces.Top | BoxFaces.Bottom : BoxFaces.Left | BoxFaces.Right | BoxFaces.Top | BoxFaces.Bottom);
+                // The arm's ends are buried in the post and the lamp head. Seen from below (the street) or above (a roof)
+                // its underside or top covers it; its thin sides only show from exactly its own height.
+                CityShapes.Box(mb, new Vector3(0, 5.9f, -0.8f), new Vector3(0.06f, 0.06f, 0.8f), Metal, BoxFaces.Top | BoxFaces.Bottom);
                 CityShapes.Box(mb, new Vector3(0, 5.8f, -1.5f), new Vector3(0.25f, 0.08f, 0.35f), LampGlow);
                 break;
             case PropKind.Bench:
