@@ -132,7 +132,7 @@ public sealed class StreetMeshes
         }
         mb.AddBox(new Vector3(0, 1.15f, z1 - 0.2f), new Vector3(w / 2, 0.05f, 0.06f), Quaternion.Identity, rail);
         colliders.Add(new CityBox(new Vector3(0, 0.8f, z1 - 0.2f), new Vector3(w / 2, 0.8f, 0.15f), Quaternion.Identity));
-        // A pier out into the water with lamps.
+        // A pier out into the water on piles.
         float px = (city.MinX + city.MaxX) / 2 + CityLayout.Pitch;
         mb.AddBox(new Vector3(px, 0.1f, z1 + 30), new Vector3(5, 0.3f, 30), Quaternion.Identity, new Color32(140, 110, 80));
         colliders.Add(new CityBox(new Vector3(px, 0.1f, z1 + 30), new Vector3(5, 0.3f, 30), Quaternion.Identity));
