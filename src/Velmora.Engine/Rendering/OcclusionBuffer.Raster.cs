@@ -23,7 +23,7 @@ public sealed partial class OcclusionBuffer
     // so nearly edge-on faces never amplify rounding.
     private const double MaxSlope = 0.5;
 
-    private bool InFront(double cz, double cw) => cw > 1e-6 && cz >= -cw;
+    private static bool InFront(double cz, double cw) => cw > 1e-6 && cz >= -cw;
 
     private bool IsOffScreen(in Bounds b)
     {

@@ -8,8 +8,10 @@ namespace Velmora.Engine.Rendering;
 /// <see cref="IsVisible"/> for each renderer's world bounds. Conservative both ways: a pixel counts as covered only
 /// where an occluder surely covers all of it, at the farthest depth the occluder can have there, and a box is hidden
 /// only when every pixel its screen rectangle touches (grown by one) is covered by something nearer than the box's
-/// nearest point. Boxes reaching behind the near plane are never drawn as occluders and never hidden.
-/// Allocates only in the constructor; not thread-safe.
+/// nearest point. An occluder reaching behind the near plane is cut by it (in a perspective view; an orthographic view
+/// leaves it out), one holding the camera is left out, and a tested box reaching behind the near plane is never hidden.
+/// About 0.15-0.3 ms per view over the city (the occlusion benchmark). Allocates only in the constructor and when the
+/// number of occluders grows; not thread-safe.
 /// </summary>
 public sealed partial class OcclusionBuffer
 {
@@ -40,7 +42,8 @@ public sealed partial class OcclusionBuffer
     private bool _begun;
     private Vector3 _camera;
     // The inverse of the world-to-clip matrix (row-major, double precision) and the eye it implies; an orthographic view
-    // has no eye point, and then boxes reaching behind the near plane are not drawn.
+    // has no eye point, and then boxes reaching behind the near plane are not drawn. Faces within a tenth of a millimetre
+    // of the eye count as facing it, which absorbs the eye's rounding to single precision.
     private readonly double[] _inverse = new double[16];
     private Vector3 _eye;
     private bool _hasEye;
@@ -76,9 +79,9 @@ public sealed partial class OcclusionBuffer
     /// <summary>Height in pixels.</summary>
     public int height { get; }
 
-    /// <summary>Occluder boxes drawn since <see cref="Begin"/> (boxes off screen, behind the camera or reaching past the near plane are not).</summary>
+    /// <summary>Occluder boxes drawn since <see cref="Begin"/>: ones that covered at least one pixel wholly.</summary>
     public int occludersDrawn { get; private set; }
-    /// <summary>Occluder boxes passed in since <see cref="Begin"/> but not drawn (off screen, too close to the camera, or holding it).</summary>
+    /// <summary>Occluder boxes passed in since <see cref="Begin"/> but not drawn: off screen, behind the camera, holding it, already hidden, or too small to cover a pixel.</summary>
     public int occludersSkipped { get; private set; }
     /// <summary><see cref="IsVisible"/> calls since <see cref="Begin"/>.</summary>
     public int tested { get; private set; }
@@ -88,7 +91,8 @@ public sealed partial class OcclusionBuffer
     /// <summary>
     /// Clears the buffer for a view. <paramref name="viewProjection"/> is world to clip space in the row-vector
     /// convention with clip depth -w..w (<c>camera.worldToCameraMatrix * camera.projectionMatrix</c>);
-    /// <paramref name="cameraPosition"/> is the eye in world space, used to skip occluders that hold the camera.
+    /// <paramref name="cameraPosition"/> is the eye in world space; occluders holding it are left out (the eye is also
+    /// found from the matrix, so a slightly different position costs nothing but occlusion).
     /// </summary>
     public void Begin(in Matrix4x4 viewProjection, Vector3 cameraPosition)
     {
@@ -198,8 +202,9 @@ public sealed partial class OcclusionBuffer
     }
 
     /// <summary>
-    /// Draws one solid world-space box as an occluder. Returns false when it was skipped: off screen, reaching behind the
-    /// near plane, holding the camera, or too small to cover a whole pixel. Call after <see cref="Begin"/>.
+    /// Draws one solid world-space box as an occluder. Returns false when it was skipped: off screen, behind the camera,
+    /// holding it, too small to cover a whole pixel, or reaching behind the near plane of an orthographic view. Call after
+    /// <see cref="Begin"/>.
     /// </summary>
     public bool AddBox(in Bounds box)
     {
