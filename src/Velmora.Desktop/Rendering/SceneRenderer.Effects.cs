@@ -83,9 +83,12 @@ public sealed partial class SceneRenderer
             float tile = line.textureTileLength;
             bool facing = line.alignment == E.LineAlignment.TransformZ;
             var faceAxis = facing ? line.transform.forward : Vector3.Zero;
+            // A line with an ordinary lit material (a rope, a web line) is shaded as a round cord in the sun: three
+            // columns across, lit at each edge and down the middle. Lines without one (guides, effects) keep their colours.
+            bool lit = mat is { unlit: false, additive: false } && !facing;
             Rlgl.Begin(R.DrawMode.Quads);
-            Vector3 prevA = default, prevB = default;
-            R.Color prevC = default;
+            Vector3 prevA = default, prevB = default, prevP = default;
+            R.Color prevC = default, prevEdgeA = default, prevEdgeB = default, prevCentre = default;
             float prevU = 0f;
             for (int i = 0; i < total; i++)
             {
@@ -108,6 +111,26 @@ public sealed partial class SceneRenderer
                 var b = p + side * (width * 0.5f);
                 var c = ToRl(colour);
                 float u = tile > 0f ? _lineAlong[i] / tile : t;
+                if (lit)
+                {
+                    var toCam = camPos - p;
+                    float tl = toCam.Length();
+                    toCam = tl > 1e-6f ? toCam / tl : -cam.transform.forward;
+                    var centreC = ToRl(Lit(colour, toCam));
+                    var edgeA = ToRl(Lit(colour, -side));
+                    var edgeB = ToRl(Lit(colour, side));
+                    if (i > 0)
+                    {
+                        _stats.LineSegments++;
+                        Rlgl.CheckRenderBatchLimit(8);
+                        // Edge A to the middle, then the middle to edge B.
+                        Quad(prevA, prevP, p, a, prevEdgeA, prevCentre, centreC, edgeA, prevU, u, 0f, 0.5f);
+                        Quad(prevP, prevB, b, p, prevCentre, prevEdgeB, edgeB, centreC, prevU, u, 0.5f, 1f);
+                    }
+                    prevA = a; prevB = b; prevP = p; prevU = u;
+                    prevEdgeA = edgeA; prevEdgeB = edgeB; prevCentre = centreC;
+                    continue;
+                }
                 if (i > 0)
                 {
                     _stats.LineSegments++;
@@ -127,6 +150,30 @@ public sealed partial class SceneRenderer
         RL.EndShaderMode();
         RL.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>One quad of a lit ribbon: corners in order, their colours, and the texture's u and v ranges.</summary>
+    private static void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, R.Color c0, R.Color c1, R.Color c2, R.Color c3,
+                             float u0, float u1, float v0, float v1)
+    {
+        Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A); Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(p0.X, p0.Y, p0.Z);
+        Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A); Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(p1.X, p1.Y, p1.Z);
+        Rlgl.Color4ub(c2.R, c2.G, c2.B, c2.A); Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(p2.X, p2.Y, p2.Z);
+        Rlgl.Color4ub(c3.R, c3.G, c3.B, c3.A); Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(p3.X, p3.Y, p3.Z);
+    }
+
+    /// <summary>
+    /// A colour under the scene's light for a surface facing <paramref name="n"/>: the lit shader's hemisphere ambient
+    /// and wrapped sunlight, without shadows (a cord is too thin for them to read).
+    /// </summary>
+    private Color Lit(Color c, Vector3 n)
+    {
+        float ndl = Math.Clamp((Vector3.Dot(n, -_sunDir) + 0.3f) / 1.3f, 0f, 1f);
+        ndl *= ndl;
+        float up = Math.Clamp(n.Y, -1f, 1f);
+        var ambient = up >= 0f ? Vector3.Lerp(_litValues.AmbEquator, _litValues.AmbSky, up) : Vector3.Lerp(_litValues.AmbEquator, _litValues.AmbGround, -up);
+        var light = ambient + _sunColor * ndl;
+        return new Color(MathF.Min(1f, c.R * light.X), MathF.Min(1f, c.G * light.Y), MathF.Min(1f, c.B * light.Z), c.A);
     }
 
     /// <summary>Particle systems back to front by their position; cards within a system in their own order (soft, small and mostly additive, so it rarely shows).</summary>

@@ -34,11 +34,28 @@ public static class EffectsGallery
         coin.mesh = Primitives.Cylinder(0.4f, 0.08f, 20);
         coin.sharedMaterial = new Material(new Color(1f, 0.8f, 0.25f), "Coin") { emission = new Color(0.3f, 0.22f, 0.05f) };
         new GameObject("Bursts").AddComponent<GalleryBursts>();
+        GalleryRope(new Vector3(1.5f, 7.5f, -5f), new Vector3(5f, 1f, -7f));
 
         var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.transform.position = new Vector3(0, 5, -14);
         cam.transform.rotation = Quat.Euler(15f, 0f, 0f);
         cam.gameObject.AddComponent<GalleryWind>().Wind = SpeedWind.Attach(cam);
+    }
+
+    /// <summary>A rope hanging in a shallow curve between two points, drawn the way the hero's swing line is.</summary>
+    private static void GalleryRope(Vector3 from, Vector3 to)
+    {
+        var rope = new GameObject("Rope").AddComponent<LineRenderer>();
+        rope.startWidth = rope.endWidth = 0.14f;
+        rope.startColor = rope.endColor = new Color(0.92f, 0.92f, 0.95f);
+        rope.material = new Material(Color.White, "Rope");
+        const int points = 16;
+        rope.positionCount = points;
+        for (int i = 0; i < points; i++)
+        {
+            float t = i / (points - 1f);
+            rope.SetPosition(i, Vector3.Lerp(from, to, t) + new Vector3(0, -0.8f * 4f * t * (1f - t), 0));
+        }
     }
 }
 

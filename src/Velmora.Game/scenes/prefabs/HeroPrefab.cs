@@ -57,6 +57,8 @@ public static class HeroPrefab
         var rope = hero.AddComponent<LineRenderer>();
         rope.startWidth = rope.endWidth = 0.035f;
         rope.startColor = rope.endColor = new Color(0.92f, 0.92f, 0.95f);
+        // An ordinary lit material: the rope is shaded as a round cord in the sun.
+        rope.material = new Material(Color.White, "Rope");
         rope.positionCount = 0;
 
         var controller = hero.AddComponent<Orin.CharacterController>();
