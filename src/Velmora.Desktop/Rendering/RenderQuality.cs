@@ -31,6 +31,8 @@ public sealed class RenderQuality
     /// (only with <see cref="FarShadows"/> off and <see cref="SoftShadows"/> off).
     /// </summary>
     public bool HardwareShadowFilter { get; init; }
+    /// <summary>Light, specular and fog worked out at the vertices instead of every pixel (only with <see cref="FarShadows"/> off).</summary>
+    public bool VertexLighting { get; init; }
     /// <summary>Shadow maps are redrawn every this many frames (1: every frame).</summary>
     public int ShadowInterval { get; init; } = 1;
     /// <summary>
@@ -53,7 +55,7 @@ public sealed class RenderQuality
     {
         Name = LowName, Hdr = false, Glow = false, EdgeSmoothing = false, ShadowMapSize = 1024, FarShadows = false,
         NearShadowDistance = 48f, MinCasterTexels = 1.5f, SoftShadows = false, MinScale = 0.5f, ShadowInterval = 2,
-        FlushTriangles = 12000, LodBias = 0.6f, HardwareShadowFilter = true,
+        FlushTriangles = 12000, LodBias = 0.6f, HardwareShadowFilter = true, VertexLighting = true,
     };
 
     /// <summary>Whether the driver renders on the processor, judged by its GL_RENDERER name.</summary>

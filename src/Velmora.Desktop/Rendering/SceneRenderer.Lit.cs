@@ -64,6 +64,12 @@ public sealed partial class SceneRenderer
             _litCut = LitProgram.Load(vertex, fragment);
             _litSolid = LitProgram.Load(vertex, Quality.SoftShadows ? Shaders.WithDefines(Shaders.LitFragment, "NO_CUTOUT") : Shaders.WithDefines(Shaders.LitFragment, "CHEAP_SHADOWS", "NO_CUTOUT"));
         }
+        else if (Quality.VertexLighting)
+        {
+            string[] defs = _hardwareShadowFilter ? new[] { "HARDWARE_SHADOW_FILTER" } : Array.Empty<string>();
+            _litCut = LitProgram.Load(Shaders.LitVertexPerVertex, Shaders.WithDefines(Shaders.LitFragmentPerVertex, defs));
+            _litSolid = LitProgram.Load(Shaders.LitVertexPerVertex, Shaders.WithDefines(Shaders.LitFragmentPerVertex, [.. defs, "NO_CUTOUT"]));
+        }
         else
         {
             vertex = Shaders.WithDefines(Shaders.LitVertex, "NEAR_SHADOW_ONLY");

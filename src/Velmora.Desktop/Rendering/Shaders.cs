@@ -210,6 +210,134 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The lighter tier's lit shader: light, specular and fog worked out per vertex, so a pixel only blends them with
+    /// its texture and one shadow lookup. On a processor-side driver the pixels are what cost; city surfaces are flat
+    /// and characters finely divided, so the light looks the same.
+    /// </summary>
+    public const string LitVertexPerVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        uniform vec4 uvTransform;
+        uniform vec2 shadowNormalOffset;
+        uniform vec4 matParams;    // smoothness, unlit, receive fog, receive shadows
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambSky;
+        uniform vec3 ambEquator;
+        uniform vec3 ambGround;
+        uniform vec4 shadowParams; // strength (0 off), texel size, depth bias, fade distance
+        uniform vec4 pointPos[4];
+        uniform vec4 pointColor[4];
+        uniform int pointCount;
+        out vec2 vUV;
+        out vec4 vColor;
+        out vec3 vAmbient;  // ambient and point light
+        out vec4 vSun;      // sunlight; a: how much the shadow map darkens it here
+        out vec3 vSpecular;
+        out vec4 vFog;      // fog colour; a: amount
+        // vShadow: position in the shadow map
+        out vec3 vShadow;
+        """ + Fog + """
+
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            vUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            vColor = vertexColor;
+            vec3 l = -sunDir;
+            float ndlRaw = dot(n, l);
+            if (matParams.y > 0.5)
+            {
+                vAmbient = vec3(1.0);
+                vSun = vec4(0.0);
+                vSpecular = vec3(0.0);
+            }
+            else
+            {
+                float wrapped = clamp((ndlRaw + 0.3) / 1.3, 0.0, 1.0);
+                float up = clamp(n.y, -1.0, 1.0);
+                vec3 ambient = up >= 0.0 ? mix(ambEquator, ambSky, up) : mix(ambEquator, ambGround, -up);
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 d = pointPos[i].xyz - world.xyz;
+                    float dist = length(d);
+                    float fall = clamp(1.0 - dist / max(pointPos[i].w, 0.001), 0.0, 1.0);
+                    ambient += pointColor[i].rgb * fall * fall * max(dot(n, d / max(dist, 0.0001)), 0.0);
+                }
+                vAmbient = ambient;
+                vec3 v = normalize(camPos - world.xyz);
+                vec3 h = normalize(l + v);
+                float gloss = mix(8.0, 96.0, matParams.x);
+                float specular = ndlRaw > 0.0 ? pow(max(dot(n, h), 0.0), gloss) * matParams.x * 0.5 * min(ndlRaw * 4.0, 1.0) : 0.0;
+                vSun = vec4(sunColor * (wrapped * wrapped), 0.0);
+                vSpecular = sunColor * specular;
+            }
+            float push = 1.0 + 2.5 * (1.0 - clamp(ndlRaw, 0.0, 1.0));
+            vec4 ls = lightVP * vec4(world.xyz + n * (shadowNormalOffset.x * push), 1.0);
+            vShadow = ls.xyz / ls.w * 0.5 + 0.5;
+            vSun.a = matParams.w > 0.5 ? shadowParams.x : 0.0;
+            vFog = matParams.z > 0.5 ? vec4(fogTint(world.xyz), fogAmount(world.xyz)) : vec4(0.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragmentPerVertex = """
+        #version 330
+        in vec2 vUV;
+        in vec4 vColor;
+        in vec3 vAmbient;
+        in vec4 vSun;
+        in vec3 vSpecular;
+        in vec4 vFog;
+        in vec3 vShadow;
+        uniform sampler2D texture0;
+        #ifdef HARDWARE_SHADOW_FILTER
+        uniform sampler2DShadow shadowMap;
+        #else
+        uniform sampler2D shadowMap;
+        #endif
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform float alphaCutoff;
+        uniform vec4 shadowParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, vUV) * vColor * baseColor;
+        #ifndef NO_CUTOUT
+            if (alphaCutoff > 0.0)
+            {
+                if (albedo.a < alphaCutoff) discard;
+                albedo.a = 1.0;
+            }
+        #endif
+            float vis = 1.0;
+            vec3 p = vShadow;
+            if (vSun.a > 0.0 && p.x > 0.01 && p.x < 0.99 && p.y > 0.01 && p.y < 0.99 && p.z < 1.0)
+            {
+        #ifdef HARDWARE_SHADOW_FILTER
+                float lit = texture(shadowMap, vec3(p.xy, p.z - shadowParams.z));
+        #else
+                float lit = p.z - shadowParams.z > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+        #endif
+                // Faded out towards the map's rim (a big flat triangle can reach past it, so this is not per vertex).
+                float edge = max(abs(p.x - 0.5), abs(p.y - 0.5)) * 2.0;
+                vis = mix(1.0, lit, vSun.a * (1.0 - smoothstep(0.8, 0.98, edge)));
+            }
+            vec3 color = albedo.rgb * (vAmbient + vSun.rgb * vis) + vSpecular * vis + emission;
+            finalColor = vec4(mix(color, vFog.rgb, vFog.a), albedo.a);
+        }
+        """;
+
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
