@@ -79,6 +79,15 @@ public class CityDetailTests : EngineTest
                 Assert.All(sets, s => Assert.Equal((bias >= 1f, bias >= 1f), (s.Far.castShadows, s.Large.castShadows)));
                 Assert.All(sets, s => Assert.True(s.Near.castShadows));
             }
+            // A camera hovering on a band's edge does not flick the block between versions; a real move does.
+            QualitySettings.lodBias = 1f;
+            var third = sets[2];
+            foreach (var (x, near) in new[] { (19.5f, false), (20.5f, false), (19.5f, false), (22f, true) })
+            {
+                cam.transform.position = new Vector3(x, 2, 0);
+                Step();
+                Assert.Equal((near, !near), (third.Near.enabled, third.Far.enabled));
+            }
         }
         finally
         {

@@ -19,9 +19,17 @@ public sealed class CityDetailCulling : Behaviour
         public Vector3 Center;
         public float Half, From, To;
         public bool SmallCaster;
+        public float Metres;   // the distance last acted on; NaN until the first look
     }
 
+    /// <summary>
+    /// Metres the camera must move nearer or further before a square's versions are looked at again, so a camera
+    /// hovering on a band's edge does not flick a block between its versions.
+    /// </summary>
+    public const float Hysteresis = 1.5f;
+
     private readonly List<Entry> _entries = new();
+    private float _bias = float.NaN;
 
     /// <summary>
     /// Draws <paramref name="renderer"/> while the camera is from <paramref name="from"/> to <paramref name="to"/> metres
@@ -29,7 +37,7 @@ public sealed class CityDetailCulling : Behaviour
     /// <paramref name="center"/>. A <paramref name="smallCaster"/> casts shadows on the full tier only.
     /// </summary>
     public void Register(MeshRenderer renderer, Vector3 center, float half, float from, float to, bool smallCaster = false) =>
-        _entries.Add(new Entry { Renderer = renderer, Center = center, Half = half, From = from, To = to, SmallCaster = smallCaster });
+        _entries.Add(new Entry { Renderer = renderer, Center = center, Half = half, From = from, To = to, SmallCaster = smallCaster, Metres = float.NaN });
 
     /// <summary>Whether a band from <paramref name="from"/> to <paramref name="to"/> metres (full tier) holds a camera <paramref name="metres"/> away.</summary>
     private static bool InBand(float metres, float from, float to, float lodBias)
@@ -45,13 +53,22 @@ public sealed class CityDetailCulling : Behaviour
         var eye = cam.transform.position;
         float bias = QualitySettings.lodBias;
         bool fullTier = bias >= 1f;
+        bool rescale = bias != _bias;
+        _bias = bias;
         // A few hundred squares: cheaper to look at all of them than to keep a schedule.
         for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
             float dx = MathF.Max(MathF.Abs(e.Center.X - eye.X) - e.Half, 0f);
             float dz = MathF.Max(MathF.Abs(e.Center.Z - eye.Z) - e.Half, 0f);
-            e.Renderer.enabled = InBand(MathF.Sqrt(dx * dx + dz * dz), e.From, e.To, bias);
+            float d = MathF.Sqrt(dx * dx + dz * dz);
+            // Every band of a square sees the same distances, so they all move on together and never overlap or gap.
+            if (rescale || float.IsNaN(e.Metres) || MathF.Abs(d - e.Metres) > Hysteresis)
+            {
+                e.Metres = d;
+                _entries[i] = e;
+            }
+            e.Renderer.enabled = InBand(e.Metres, e.From, e.To, bias);
             if (e.SmallCaster) e.Renderer.castShadows = fullTier;
         }
     }
