@@ -100,6 +100,8 @@ public static class CityBuilder
 
     /// <summary>Metres the occluder boxes are pulled in from the building bodies, so rounding never makes them bigger than the walls drawn.</summary>
     public const float OccluderInset = 0.3f;
+    // Metres a setback tier's occluder box reaches down into the body beneath it.
+    private const float TierOverlap = 4f;
 
     // The building bodies hide whatever stands behind them at street level; the renderer skips what they cover.
     private static void AddOccluder(GameObject block, BlockPlan plan)
@@ -110,7 +112,8 @@ public static class CityBuilder
         {
             float baseY = b.Center.Y, bodyTop = baseY + b.Height - b.TierHeight;
             boxes.Add(Inset(b.Center.X, b.Center.Z, b.Size, baseY, bodyTop));
-            if (b.TierHeight > 0) boxes.Add(Inset(b.Center.X, b.Center.Z, b.TierSize, bodyTop, bodyTop + b.TierHeight));
+            // The setback reaches down into the solid body, so the two overlap and the junction leaves no uncovered seam.
+            if (b.TierHeight > 0) boxes.Add(Inset(b.Center.X, b.Center.Z, b.TierSize, MathF.Max(baseY, bodyTop - TierOverlap), bodyTop + b.TierHeight));
         }
         block.AddComponent<Occluder>().SetBoxes(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(boxes));
     }
