@@ -155,7 +155,6 @@ public sealed partial class OcclusionBuffer
         // A box under a pixel across covers no pixel wholly.
         if (maxX - minX < 1.0 || maxY - minY < 1.0) return false;
 
-
         // The box's outline on screen is the convex hull of its corners (and of its cut through the near plane).
         Span<double> hx = stackalloc double[33];
         Span<double> hy = stackalloc double[33];
