@@ -31,9 +31,9 @@ public sealed class StreetMeshes
         var s = new StreetMeshes();
         var asphalt = new MeshBuilder();
         float e = GroundExtent;
-        // The asphalt stops at the waterfront. Fog, light and shadow are worked out per pixel, so the plane needs only
-        // enough cells to keep its triangles from spanning the whole view.
-        asphalt.AddPlane(new Vector3(0, 0, (city.WaterfrontZ - e) / 2), e * 2, city.WaterfrontZ + e, 6, new Color32(255, 255, 255));
+        // The asphalt stops at the waterfront. The lighter tier fogs at the vertices, so the huge plane keeps cells of
+        // a couple of blocks: the haze of its far corners must not wash over the street at the camera's feet.
+        asphalt.AddPlane(new Vector3(0, 0, (city.WaterfrontZ - e) / 2), e * 2, city.WaterfrontZ + e, 24, new Color32(255, 255, 255));
         for (int i = 0; i < asphalt.Uvs.Count; i++)
             asphalt.Uvs[i] = new Vector2(asphalt.Positions[i].X, asphalt.Positions[i].Z) / 6f;
         s.Asphalt = asphalt.ToMesh("Asphalt");
@@ -70,7 +70,7 @@ public sealed class StreetMeshes
         s.Skyline = sky.ToMesh("Skyline");
 
         var water = new MeshBuilder();
-        water.AddPlane(new Vector3(0, WaterLevel, city.WaterfrontZ + 8 + 700), e * 2, 1400, 4, new Color32(60, 120, 160, 230));
+        water.AddPlane(new Vector3(0, WaterLevel, city.WaterfrontZ + 8 + 700), e * 2, 1400, 16, new Color32(60, 120, 160, 230));
         s.Water = water.ToMesh("Water");
         return s;
     }
@@ -120,9 +120,10 @@ public sealed class StreetMeshes
         float w = city.MaxX - city.MinX + 120;
         var promenade = new Color32(185, 175, 160);
         var top = new Vector3(0, CityLayout.KerbHeight / 2, (z0 + z1) / 2);
-        mb.AddBox(top, new Vector3(w / 2, CityLayout.KerbHeight / 2, (z1 - z0) / 2), Quaternion.Identity, promenade);
+        Span(mb, top, new Vector3(w / 2, CityLayout.KerbHeight / 2, (z1 - z0) / 2), promenade, BoxFaces.Top | BoxFaces.Back);
         // The sea wall drops to the water so the edge reads from a rooftop.
-        mb.AddBox(new Vector3(0, (StreetMeshes.WaterLevel - 1) / 2, z1 + 0.5f), new Vector3(w / 2, (1 - StreetMeshes.WaterLevel) / 2 + 0.5f, 0.5f), Quaternion.Identity, new Color32(120, 115, 108));
+        Span(mb, new Vector3(0, (StreetMeshes.WaterLevel - 1) / 2, z1 + 0.5f), new Vector3(w / 2, (1 - StreetMeshes.WaterLevel) / 2 + 0.5f, 0.5f),
+            new Color32(120, 115, 108), BoxFaces.Top | BoxFaces.Back | BoxFaces.Front);
         // Railing: posts and a rail, with one long collider so nobody walks into the sea by mistake.
         var rail = new Color32(60, 70, 80);
         for (float x = -w / 2; x <= w / 2; x += 3f)
@@ -130,7 +131,7 @@ public sealed class StreetMeshes
             var post = new Vector3(x, 0.6f, z1 - 0.2f);
             CityShapes.Box(fineAt(post), post, new Vector3(0.05f, 0.6f, 0.05f), rail, BoxFaces.Sides);
         }
-        mb.AddBox(new Vector3(0, 1.15f, z1 - 0.2f), new Vector3(w / 2, 0.05f, 0.06f), Quaternion.Identity, rail);
+        Span(mb, new Vector3(0, 1.15f, z1 - 0.2f), new Vector3(w / 2, 0.05f, 0.06f), rail, BoxFaces.Top | BoxFaces.Back | BoxFaces.Front);
         colliders.Add(new CityBox(new Vector3(0, 0.8f, z1 - 0.2f), new Vector3(w / 2, 0.8f, 0.15f), Quaternion.Identity));
         // A pier out into the water on piles.
         float px = (city.MinX + city.MaxX) / 2 + CityLayout.Pitch;
@@ -151,9 +152,10 @@ public sealed class StreetMeshes
         float x = city.MinX - 22f, y = 9f;
         float z0 = city.MinZ - 80, z1 = city.MaxZ;
         var deck = new Color32(150, 148, 145);
-        mb.AddBox(new Vector3(x, y, (z0 + z1) / 2), new Vector3(8f, 0.6f, (z1 - z0) / 2), Quaternion.Identity, deck);
-        mb.AddBox(new Vector3(x - 7.8f, y + 1.0f, (z0 + z1) / 2), new Vector3(0.2f, 0.45f, (z1 - z0) / 2), Quaternion.Identity, new Color32(200, 198, 192));
-        mb.AddBox(new Vector3(x + 7.8f, y + 1.0f, (z0 + z1) / 2), new Vector3(0.2f, 0.45f, (z1 - z0) / 2), Quaternion.Identity, new Color32(200, 198, 192));
+        Span(mb, new Vector3(x, y, (z0 + z1) / 2), new Vector3(8f, 0.6f, (z1 - z0) / 2), deck, BoxFaces.Top | BoxFaces.Bottom | BoxFaces.Left | BoxFaces.Right);
+        var barrier = new Color32(200, 198, 192);
+        Span(mb, new Vector3(x - 7.8f, y + 1.0f, (z0 + z1) / 2), new Vector3(0.2f, 0.45f, (z1 - z0) / 2), barrier, BoxFaces.Top | BoxFaces.Left | BoxFaces.Right);
+        Span(mb, new Vector3(x + 7.8f, y + 1.0f, (z0 + z1) / 2), new Vector3(0.2f, 0.45f, (z1 - z0) / 2), barrier, BoxFaces.Top | BoxFaces.Left | BoxFaces.Right);
         for (float z = z0 + 3; z < z1; z += 8f)
         {
             var dash = new Vector3(x, y + 0.62f, z);
@@ -195,6 +197,24 @@ public sealed class StreetMeshes
             }
             CityShapes.Box(sky, c + new Vector3(0, h, 0), new Vector3(hx, 0.05f, hz), new Color32(110, 110, 114), BoxFaces.Top);
         }
+    }
+
+    /// <summary>
+    /// A box hundreds of metres long (promenade, sea wall, highway deck) in lengths of about a block: the lighter tier
+    /// fogs at the vertices, and one quad reaching from haze to haze would fog the stretch beside the camera too.
+    /// <paramref name="faces"/> are the sides kept; the ends between lengths are never built.
+    /// </summary>
+    private static void Span(MeshBuilder mb, Vector3 center, Vector3 half, Color32 color, BoxFaces faces)
+    {
+        bool alongX = half.X >= half.Z;
+        float length = (alongX ? half.X : half.Z) * 2f;
+        int pieces = Math.Max(1, (int)MathF.Ceiling(length / CityLayout.Pitch));
+        float piece = length / pieces;
+        var ends = alongX ? BoxFaces.Left | BoxFaces.Right : BoxFaces.Back | BoxFaces.Front;
+        var step = alongX ? Vector3.UnitX : Vector3.UnitZ;
+        var pieceHalf = alongX ? half with { X = piece / 2 } : half with { Z = piece / 2 };
+        for (int i = 0; i < pieces; i++)
+            CityShapes.Box(mb, center + step * (-length / 2 + piece * (i + 0.5f)), pieceHalf, color, faces & ~ends);
     }
 
     /// <summary>
