@@ -36,7 +36,7 @@ public sealed class SpeedWind : Behaviour
     private ParticleSystem? _sheet, _ring;
     private Transform? _frame;
     private Vector3 _flow = Vector3.UnitY;
-    private Vector3 _lastPosition;
+    private Vector3 _lastPosition, _lastVelocity;
     private float _speed;
     private bool _hasLast, _hasFlow;
 
@@ -44,6 +44,9 @@ public sealed class SpeedWind : Behaviour
     private const float RingRadius = 2.4f, RingUpstream = 13f;
     private const float RingSpread = 0.22f;
     private const float MaxAlpha = 0.5f;
+    /// <summary>Faster than anything in the city moves: a camera that covers more than this in a frame was cut or
+    /// teleported, and that frame says nothing about the air.</summary>
+    private const float CutSpeed = 150f;
 
     /// <summary>The current smoothed speed in metres per second.</summary>
     public float Speed => _speed;
@@ -78,6 +81,7 @@ public sealed class SpeedWind : Behaviour
         _hasLast = false;
         _hasFlow = false;
         _speed = 0f;
+        _lastVelocity = Vector3.Zero;
     }
 
     private void Build()
@@ -165,6 +169,8 @@ public sealed class SpeedWind : Behaviour
         var v = _hasLast ? (p - _lastPosition) / dt : Vector3.Zero;
         _lastPosition = p;
         _hasLast = true;
+        if (v.LengthSquared() > CutSpeed * CutSpeed) return _lastVelocity;
+        _lastVelocity = v;
         return v;
     }
 

@@ -48,6 +48,19 @@ public sealed class SpeedWindTests : EngineTest
         Assert.Equal(0, Live(wind));
     }
 
+    [Fact]
+    public void A_camera_cut_is_not_wind()
+    {
+        var (cam, wind) = Rig();
+        Fly(cam, new Vector3(0, 0, 5f), 30);
+        // Jumped three hundred metres in one frame, then on at walking pace.
+        cam.transform.position += new Vector3(300f, 40f, 0f);
+        Step();
+        Fly(cam, new Vector3(0, 0, 5f), 60);
+        Assert.True(wind.Speed < 8f, $"speed after a cut {wind.Speed} m/s");
+        Assert.Equal(0, Live(wind));
+    }
+
     [Theory]
     // camera pitch (degrees, down positive), its velocity (m/s)
     [InlineData(20f, 0f, -26f, 7f)]    // dropping out of a swing, seen from behind and above
