@@ -33,6 +33,7 @@ public sealed partial class SceneRenderer
     private bool _shadowsReady;
     private int _shadowAge;
     private Vector3 _shadowCamPos, _shadowSunDir;
+    private readonly ShadowReach _shadowReach = new();
 
     private unsafe void LoadShadows()
     {
@@ -92,12 +93,14 @@ public sealed partial class SceneRenderer
         _near.Drawn = _far.Drawn = false;
         var sun = world.Sun;
         if (!_shadowsReady || sun is null || !sun.shadows || !E.RenderSettings.shadows || sun.intensity <= 0f || sun.shadowStrength <= 0f) return;
-        float dist = MathF.Min(E.RenderSettings.shadowDistance, cam.farClipPlane);
-        float nearDist = MathF.Min(NearShadowDistance, dist);
+        var camPos = cam.transform.position;
+        bool reachChanged = _shadowReach.Update(ShadowReach.ClearHeight(camPos, world.Renderers));
+        float reach = _shadowReach.Multiple;
+        float dist = MathF.Min(E.RenderSettings.shadowDistance * reach, cam.farClipPlane);
+        float nearDist = MathF.Min(NearShadowDistance * reach, dist);
         // Every other frame the map of the frame before is good enough (its light matrix goes with it, so it still
         // lines up); moving casters lag a frame, which only the lighter tier accepts. A jump of the camera redraws.
-        var camPos = cam.transform.position;
-        if (Quality.ShadowInterval > 1 && hadNear && ++_shadowAge < Quality.ShadowInterval && _sunDir == _shadowSunDir
+        if (Quality.ShadowInterval > 1 && hadNear && !reachChanged && ++_shadowAge < Quality.ShadowInterval && _sunDir == _shadowSunDir
             && Vector3.DistanceSquared(camPos, _shadowCamPos) < nearDist * nearDist * 0.01f)
         {
             _near.Drawn = true;
@@ -232,7 +235,8 @@ public sealed partial class SceneRenderer
         bool far = near && _far.Drawn;
         var sun = E.RenderWorld.Current.Sun;
         float strength = near && sun is not null ? MathX.Clamp01(sun.shadowStrength) : 0f;
-        float fade = far ? E.RenderSettings.shadowDistance : MathF.Min(NearShadowDistance, E.RenderSettings.shadowDistance);
+        float reach = _shadowReach.Multiple;
+        float fade = (far ? E.RenderSettings.shadowDistance : MathF.Min(NearShadowDistance, E.RenderSettings.shadowDistance)) * reach;
         _litValues.ShadowParams = new Vector4(strength, 1f / ShadowSize, _near.Bias, fade);
         _litValues.ShadowFar = new Vector4(far ? 1f : 0f, _far.Bias, 0f, 0f);
         _litValues.LightVP = Gl(_near.ViewProj);
