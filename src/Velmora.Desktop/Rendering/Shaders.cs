@@ -18,7 +18,19 @@ internal static class Shaders
         {
             float d = distance(camPos, world);
             int mode = int(fogParams.x + 0.5);
-            if (mode == 1) return clamp((d - fogParams.z) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0);
+            if (mode == 1)
+            {
+                // Haze thins with height (density falling off as exp(-h / H)), so the view down from a swing or a
+                // tower reaches further than the view along a street; the plain ramp still closes by the end distance,
+                // so the world's far edge stays hidden from any height.
+                const float H = 180.0;
+                float h0 = max(camPos.y, 0.0), h1 = max(world.y, 0.0);
+                float e0 = exp(-h0 / H);
+                float mean = abs(h1 - h0) < 0.5 ? e0 : H * (e0 - exp(-h1 / H)) / (h1 - h0);
+                float span = max(fogParams.w - fogParams.z, 0.001);
+                float thinned = clamp((d * mean - fogParams.z) / span, 0.0, 1.0);
+                return max(thinned, smoothstep(fogParams.w * 0.55, fogParams.w, d));
+            }
             if (mode == 2) return 1.0 - exp(-fogParams.y * d);
             if (mode == 3) { float k = fogParams.y * d; return 1.0 - exp(-k * k); }
             return 0.0;
