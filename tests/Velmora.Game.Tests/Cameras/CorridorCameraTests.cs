@@ -8,27 +8,14 @@ using Velmora.Engine.Tests;
 using Velmora.Game.Cameras;
 using Velmora.Game.Framework;
 using Velmora.Game.Scenes;
+using Velmora.Game.Tests.Framework;
 
 namespace Velmora.Game.Tests.Cameras;
 
 /// <summary>The gameplay camera in a narrow alley: two long walls either side of the hero, who runs up it.</summary>
 [Collection("engine")]
-public sealed class CorridorCameraTests : EngineTest
+public sealed class CorridorCameraTests : PlazaSceneTest
 {
-    public CorridorCameraTests()
-    {
-        GameScenes.RegisterAll();
-        FlyScene.StreamEnvironment = false;
-    }
-
-    public override void Dispose()
-    {
-        FlyScene.StreamEnvironment = true;
-        CrossInput.SetVirtualAxis("Vertical", 0f);
-        CrossInput.SetVirtualAxis("Mouse X", 0f);
-        base.Dispose();
-    }
-
     [Theory]
     // alley width (m), the hero's place across it (m from the middle), look input and how many frames it is held
     // before he runs: the player has glanced at a wall, so the rig wants to sit inside the one behind him.

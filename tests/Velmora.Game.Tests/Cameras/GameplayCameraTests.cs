@@ -5,27 +5,14 @@ using Velmora.Engine.Scenes;
 using Velmora.Engine.Tests;
 using Velmora.Game.Cameras;
 using Velmora.Game.Scenes;
+using Velmora.Game.Tests.Framework;
 
 namespace Velmora.Game.Tests.Cameras;
 
 /// <summary>The camera set-up of the gameplay scene (on the stand-in plaza) with the hero running and the player looking round.</summary>
 [Collection("engine")]
-public sealed class GameplayCameraTests : EngineTest
+public sealed class GameplayCameraTests : PlazaSceneTest
 {
-    public GameplayCameraTests()
-    {
-        GameScenes.RegisterAll();
-        FlyScene.StreamEnvironment = false;
-    }
-
-    public override void Dispose()
-    {
-        FlyScene.StreamEnvironment = true;
-        CrossInput.SetVirtualAxis("Vertical", 0f);
-        CrossInput.SetVirtualAxis("Mouse X", 0f);
-        base.Dispose();
-    }
-
     private FlyScene.Parts Load()
     {
         SceneManager.LoadSceneImmediate("FlyScene");

@@ -6,25 +6,14 @@ using Velmora.Game.Cameras;
 using Velmora.Game.Effects;
 using Velmora.Game.Framework;
 using Velmora.Game.Scenes;
+using Velmora.Game.Tests.Framework;
 
 namespace Velmora.Game.Tests.Effects;
 
 /// <summary>The speed wind in the gameplay scene (on the stand-in plaza): the hero drops out of a swing from high up.</summary>
 [Collection("engine")]
-public sealed class SwingFallWindTests : EngineTest
+public sealed class SwingFallWindTests : PlazaSceneTest
 {
-    public SwingFallWindTests()
-    {
-        GameScenes.RegisterAll();
-        FlyScene.StreamEnvironment = false;
-    }
-
-    public override void Dispose()
-    {
-        FlyScene.StreamEnvironment = true;
-        base.Dispose();
-    }
-
     [Fact]
     public void A_fall_from_a_swing_blows_wind_past_the_camera_until_he_lands()
     {

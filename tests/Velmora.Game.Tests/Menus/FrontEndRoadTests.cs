@@ -6,24 +6,19 @@ using Velmora.Engine.Tests;
 using Velmora.Engine.Timing;
 using Velmora.Game.Progress;
 using Velmora.Game.Scenes;
+using Velmora.Game.Tests.Framework;
 using Velmora.Game.UI;
 
 namespace Velmora.Game.Tests.Menus;
 
 /// <summary>The scripted road a player takes from the first scene into a mission, through the real menu scenes.</summary>
 [Collection("engine")]
-public sealed class FrontEndRoadTests : EngineTest
+public sealed class FrontEndRoadTests : PlazaSceneTest
 {
-    public FrontEndRoadTests()
-    {
-        GameScenes.RegisterAll();
-        CrossInput.InstallScriptHooks();
-        FlyScene.StreamEnvironment = false;
-    }
+    public FrontEndRoadTests() => CrossInput.InstallScriptHooks();
 
     public override void Dispose()
     {
-        FlyScene.StreamEnvironment = true;
         InputDevices.Clear();
         base.Dispose();
     }

@@ -5,24 +5,13 @@ using Velmora.Engine.Tests;
 using Velmora.Game.Framework;
 using Velmora.Game.Progress;
 using Velmora.Game.Scenes;
+using Velmora.Game.Tests.Framework;
 
 namespace Velmora.Game.Tests.UI;
 
 [Collection("engine")]
-public sealed class FlySceneTests : EngineTest
+public sealed class FlySceneTests : PlazaSceneTest
 {
-    public FlySceneTests()
-    {
-        GameScenes.RegisterAll();
-        FlyScene.StreamEnvironment = false; // the stand-in plaza keeps these fast; the streamed city has its own test
-    }
-
-    public override void Dispose()
-    {
-        FlyScene.StreamEnvironment = true;
-        base.Dispose();
-    }
-
     private FlyScene.Parts Load()
     {
         SceneManager.LoadSceneImmediate("FlyScene");

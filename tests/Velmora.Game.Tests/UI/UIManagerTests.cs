@@ -9,24 +9,13 @@ using Velmora.Game.Progress;
 using Velmora.Game.Scenes;
 using Velmora.Game.Services;
 using Velmora.Game.UI;
+using Velmora.Game.Tests.Framework;
 
 namespace Velmora.Game.Tests.UI;
 
 [Collection("engine")]
-public sealed class UIManagerTests : EngineTest
+public sealed class UIManagerTests : PlazaSceneTest
 {
-    public UIManagerTests()
-    {
-        GameScenes.RegisterAll();
-        FlyScene.StreamEnvironment = false; // the stand-in plaza keeps these fast; the streamed city has its own test
-    }
-
-    public override void Dispose()
-    {
-        FlyScene.StreamEnvironment = true;
-        base.Dispose();
-    }
-
     private FlyScene.Parts Load(int activity = 0)
     {
         PrefsHandler.Activity = activity;

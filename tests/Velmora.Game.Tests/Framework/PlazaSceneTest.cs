@@ -1,0 +1,27 @@
+using Velmora.Engine.Input;
+using Velmora.Engine.Tests;
+using Velmora.Game.Scenes;
+
+namespace Velmora.Game.Tests.Framework;
+
+/// <summary>
+/// Tests that play the gameplay scene on its stand-in plaza: fast, where the streamed city takes seconds to build and
+/// has tests of its own. Virtual axes a test leaned on are let go afterwards so the next test starts still.
+/// </summary>
+public abstract class PlazaSceneTest : EngineTest
+{
+    protected PlazaSceneTest()
+    {
+        GameScenes.RegisterAll();
+        FlyScene.StreamEnvironment = false;
+    }
+
+    public override void Dispose()
+    {
+        FlyScene.StreamEnvironment = true;
+        CrossInput.SetVirtualAxis("Horizontal", 0f);
+        CrossInput.SetVirtualAxis("Vertical", 0f);
+        CrossInput.SetVirtualAxis("Mouse X", 0f);
+        base.Dispose();
+    }
+}
