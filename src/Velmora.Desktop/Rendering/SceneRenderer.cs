@@ -127,12 +127,15 @@ public sealed partial class SceneRenderer
         bool glow = Quality.Glow && DrawBloom(vw, vh);
 
         if (keep) RL.BeginTextureMode(_frame);
-        RL.ClearBackground(R.Color.Black);
+        // The finished view covers the whole frame with opaque pixels, so the frame is neither cleared first nor blended
+        // into: on a processor-side driver each of those is another pass over every pixel of the window.
         var composite = SetComposite(vw, vh, glow);
         RL.BeginShaderMode(composite);
         BindCompositeGlow(glow);
+        Rlgl.DisableColorBlend();
         RL.DrawTexturePro(_view.Texture, new R.Rectangle(0, 0, vw, -vh), new R.Rectangle(0, 0, w, h), Vector2.Zero, 0f, R.Color.White);
         RL.EndShaderMode();
+        Rlgl.EnableColorBlend();
         for (int i = 0; i < modules.Count; i++)
         {
             try { modules[i].DrawOverlay(); }
