@@ -33,7 +33,10 @@ public sealed class RenderQuality
     public bool HardwareShadowFilter { get; init; }
     /// <summary>Light, specular and fog worked out at the vertices instead of every pixel (only with <see cref="FarShadows"/> off).</summary>
     public bool VertexLighting { get; init; }
-    /// <summary>Shadow maps are redrawn every this many frames (1: every frame).</summary>
+    /// <summary>
+    /// Frames over which each new shadow map is built, a share of its casters a frame, while the last whole one is read
+    /// (1: drawn whole every frame).
+    /// </summary>
     public int ShadowInterval { get; init; } = 1;
     /// <summary>
     /// Triangles after which a long pass is sent on to the driver mid-way (0: never). A processor-side rasteriser starts

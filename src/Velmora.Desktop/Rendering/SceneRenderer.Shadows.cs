@@ -20,19 +20,27 @@ public sealed partial class SceneRenderer
     {
         public uint Fbo, Color;
         public R.Texture2D Depth;
-        public Matrix4x4 ViewProj = Matrix4x4.Identity;
+        public Matrix4x4 ViewProj = Matrix4x4.Identity, View = Matrix4x4.Identity, Proj = Matrix4x4.Identity;
         public float TexelWorld, Bias;
+        /// <summary>Where the camera stood when the map was aimed.</summary>
+        public Vector3 AimedAt;
         public bool Drawn;
     }
 
-    private readonly Cascade _near = new(), _far = new();
+    // The near map is read by the frame; on tiers that spread a redraw over several frames, the next one is built in
+    // the back map a slice of casters a frame and the two swap when it is whole.
+    private Cascade _near = new(), _nearBack = new();
+    private readonly Cascade _far = new();
+    private bool _splitShadows, _building;
+    private E.MeshRenderer[] _solidCasters = new E.MeshRenderer[64];
+    private int _solidCount, _cutoutCount, _nextCaster, _casterTriangles;
     private R.Shader _depth, _depthSolid;
     private bool _hardwareShadowFilter;
-    private E.MeshRenderer[] _cutoutCasters = new E.MeshRenderer[32];
+    private E.MeshRenderer[] _cutoutCasters = new E.MeshRenderer[16];
     private int _depthCutoff, _depthUv;
     private bool _shadowsReady;
     private int _shadowAge;
-    private Vector3 _shadowCamPos, _shadowSunDir;
+    private Vector3 _shadowSunDir;
     private readonly ShadowReach _shadowReach = new();
 
     private unsafe void LoadShadows()
@@ -42,8 +50,10 @@ public sealed partial class SceneRenderer
         _depthCutoff = Loc(_depth, "alphaCutoff");
         _depthUv = Loc(_depth, "uvTransform");
         _shadowsReady = LoadCascade(_near) && (!Quality.FarShadows || LoadCascade(_far));
+        _splitShadows = _shadowsReady && Quality.ShadowInterval > 1 && LoadCascade(_nearBack);
         _hardwareShadowFilter = _shadowsReady && Quality.HardwareShadowFilter && !Quality.FarShadows && !Quality.SoftShadows
-                                && GlDirect.UseAsShadowComparison(_near.Depth.Id);
+                                && GlDirect.UseAsShadowComparison(_near.Depth.Id)
+                                && (!_splitShadows || GlDirect.UseAsShadowComparison(_nearBack.Depth.Id));
     }
 
     private unsafe bool LoadCascade(Cascade c)
@@ -75,7 +85,7 @@ public sealed partial class SceneRenderer
     {
         RL.UnloadShader(_depth);
         RL.UnloadShader(_depthSolid);
-        foreach (var c in new[] { _near, _far })
+        foreach (var c in new[] { _near, _nearBack, _far })
         {
             if (c.Depth.Id != 0) Rlgl.UnloadTexture(c.Depth.Id);
             if (c.Color != 0) Rlgl.UnloadTexture(c.Color);
@@ -83,7 +93,8 @@ public sealed partial class SceneRenderer
             c.Fbo = c.Color = 0;
             c.Depth = default;
         }
-        _shadowsReady = false;
+        _shadowsReady = _splitShadows = _building = false;
+        ForgetCasters();
     }
 
     /// <summary>Draws the sun's depth maps: a sharp one close to the camera, a coarser one out to the shadow distance.</summary>
@@ -98,28 +109,61 @@ public sealed partial class SceneRenderer
         float reach = _shadowReach.Multiple;
         float dist = MathF.Min(E.RenderSettings.shadowDistance * reach, cam.farClipPlane);
         float nearDist = MathF.Min(NearShadowDistance * reach, dist);
-        // Every other frame the map of the frame before is good enough (its light matrix goes with it, so it still
-        // lines up); moving casters lag a frame, which only the lighter tier accepts. A jump of the camera redraws.
-        if (Quality.ShadowInterval > 1 && hadNear && !reachChanged && ++_shadowAge < Quality.ShadowInterval && _sunDir == _shadowSunDir
-            && Vector3.DistanceSquared(camPos, _shadowCamPos) < nearDist * nearDist * 0.01f)
+        // A map a frame or two old is good enough while the camera and sun hold still (its light matrix goes with it,
+        // so it still lines up); moving casters lag a frame, which only the lighter tier accepts. Its next map is built
+        // meanwhile a slice a frame, so no frame pays for a whole one. A jump of the camera redraws at once.
+        bool steady = Quality.ShadowInterval > 1 && hadNear && !reachChanged && _sunDir == _shadowSunDir
+                      && Vector3.DistanceSquared(camPos, _near.AimedAt) < nearDist * nearDist * 0.01f;
+        if (steady && _splitShadows)
+        {
+            _near.Drawn = true;
+            if (!_building)
+            {
+                AimCascade(cam, aspect, nearDist, _nearBack, out var frustum);
+                CollectCasters(world, frustum, _nearBack.TexelWorld * Quality.MinCasterTexels);
+                _building = true;
+            }
+            int slice = (_casterTriangles + Quality.ShadowInterval - 1) / Quality.ShadowInterval;
+            DrawCasters(_nearBack, clear: _nextCaster == 0, slice);
+            if (_nextCaster >= _solidCount + _cutoutCount)
+            {
+                (_near, _nearBack) = (_nearBack, _near);
+                _near.Drawn = true;
+                _nearBack.Drawn = false;
+                _building = false;
+                ForgetCasters();
+            }
+            return;
+        }
+        if (steady && ++_shadowAge < Quality.ShadowInterval)
         {
             _near.Drawn = true;
             return;
         }
         _shadowAge = 0;
-        _shadowCamPos = camPos;
         _shadowSunDir = _sunDir;
+        _building = false;
         DrawCascade(world, cam, aspect, nearDist, _near, Quality.MinCasterTexels);
         if (Quality.FarShadows && dist > nearDist * 1.25f) DrawCascade(world, cam, aspect, dist, _far, 1f);
+    }
+
+    /// <summary>Aims a map at the view, gathers its casters and draws them all.</summary>
+    private void DrawCascade(E.RenderWorld world, E.Camera cam, float aspect, float dist, Cascade cascade, float minCasterTexels)
+    {
+        AimCascade(cam, aspect, dist, cascade, out var frustum);
+        CollectCasters(world, frustum, cascade.TexelWorld * minCasterTexels);
+        DrawCasters(cascade, clear: true, int.MaxValue);
+        ForgetCasters();
     }
 
     /// <summary>
     /// The light's box is a sphere around the view out to <paramref name="dist"/>, so it does not change size as the
     /// camera turns, and its centre snaps to whole shadow texels, so shadow edges stay still while the camera moves.
     /// </summary>
-    private unsafe void DrawCascade(E.RenderWorld world, E.Camera cam, float aspect, float dist, Cascade cascade, float minCasterTexels)
+    private void AimCascade(E.Camera cam, float aspect, float dist, Cascade cascade, out E.Frustum frustum)
     {
         var ct = cam.transform;
+        cascade.AimedAt = ct.position;
         float tanV = MathF.Tan(cam.fieldOfView * 0.5f * MathX.Deg2Rad);
         float spread = MathF.Sqrt(1f + aspect * aspect);
         float halfDiag = cam.orthographic ? cam.orthographicSize * spread : tanV * dist * spread;
@@ -138,41 +182,22 @@ public sealed partial class SceneRenderer
         // Casters up-sun of the view (tall buildings) must still land in the map, so the box reaches well behind it.
         float back = MathF.Max(radius * 2f, 150f);
         var eye = centre - _sunDir * back;
-        var view = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateFromQuaternion(inv);
+        cascade.View = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateFromQuaternion(inv);
         float far = back + radius * 1.5f;
-        var proj = E.Camera.Orthographic(radius, 1f, 0.1f, far);
-        cascade.ViewProj = view * proj;
+        cascade.Proj = E.Camera.Orthographic(radius, 1f, 0.1f, far);
+        cascade.ViewProj = cascade.View * cascade.Proj;
         cascade.TexelWorld = texel;
         cascade.Bias = (0.03f + texel * 0.5f) / far;
-        var frustum = E.Frustum.FromMatrix(cascade.ViewProj);
-        float minExtent = texel * minCasterTexels;
+        frustum = E.Frustum.FromMatrix(cascade.ViewProj);
+    }
 
-        var target = new R.RenderTexture2D
-        {
-            Id = cascade.Fbo,
-            Texture = new R.Texture2D { Id = cascade.Color, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 },
-            Depth = cascade.Depth,
-        };
-        RL.BeginTextureMode(target);
-        RL.ClearBackground(R.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(Gl(proj));
-        Rlgl.SetMatrixModelView(Gl(view));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        // Solid casters first with the plain depth program (most of them, and the cheapest to rasterise), then the few
-        // cut-out ones, which must read their texture to punch holes.
-        bool solidProgram = _depthSolid.Id != 0 && _depthSolid.Id != Rlgl.GetShaderIdDefault();
-        BeginMeshPass(solidProgram ? _depthSolid : _depth, cascade.ViewProj);
-        // Thin one-sided shapes (planes, cards) still cast from both sides.
-        Rlgl.DisableBackfaceCulling();
-        _pass.CullingOff = true;
-        if (!solidProgram)
-        {
-            PassTexture(0, _depth.Locs[(int)R.ShaderLocationIndex.MapAlbedo], WhiteTexture.Id);
-            SetDepthCutout(0f, null);
-        }
-        int cutouts = 0;
+    /// <summary>
+    /// Gathers the shadow casters inside <paramref name="frustum"/>: solid ones first, then the cut-out ones, which
+    /// must read their texture to punch holes.
+    /// </summary>
+    private void CollectCasters(E.RenderWorld world, in E.Frustum frustum, float minExtent)
+    {
+        ForgetCasters();
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -185,40 +210,91 @@ public sealed partial class SceneRenderer
             if (!frustum.Intersects(b)) continue;
             var gpu = GpuMesh.For(mesh);
             if (gpu is null) continue;
+            _casterTriangles += gpu.Mesh.TriangleCount;
             if (mat.alphaCutoff > 0f && mat.mainTexture is not null)
             {
-                if (cutouts == _cutoutCasters.Length) Array.Resize(ref _cutoutCasters, cutouts * 2);
-                _cutoutCasters[cutouts++] = r;
-                continue;
+                if (_cutoutCount == _cutoutCasters.Length) Array.Resize(ref _cutoutCasters, _cutoutCount * 2);
+                _cutoutCasters[_cutoutCount++] = r;
             }
-            PassDraw(gpu, r.transform.localToWorldMatrix, doubleSided: true);
-            _stats.ShadowDraws++;
-            _stats.ShadowTriangles += gpu.Mesh.TriangleCount;
+            else
+            {
+                if (_solidCount == _solidCasters.Length) Array.Resize(ref _solidCasters, _solidCount * 2);
+                _solidCasters[_solidCount++] = r;
+            }
         }
-        EndMeshPass();
+    }
 
-        if (cutouts > 0)
+    private void ForgetCasters()
+    {
+        Array.Clear(_solidCasters, 0, _solidCount);
+        Array.Clear(_cutoutCasters, 0, _cutoutCount);
+        _solidCount = _cutoutCount = _nextCaster = _casterTriangles = 0;
+    }
+
+    /// <summary>
+    /// Draws the gathered casters from the next one not yet drawn into <paramref name="cascade"/>, until about
+    /// <paramref name="triangles"/> have gone in. Casters are drawn where they stand now; one removed since it was
+    /// gathered is passed over.
+    /// </summary>
+    private unsafe void DrawCasters(Cascade cascade, bool clear, int triangles)
+    {
+        var target = new R.RenderTexture2D
+        {
+            Id = cascade.Fbo,
+            Texture = new R.Texture2D { Id = cascade.Color, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 },
+            Depth = cascade.Depth,
+        };
+        RL.BeginTextureMode(target);
+        if (clear) RL.ClearBackground(R.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Gl(cascade.Proj));
+        Rlgl.SetMatrixModelView(Gl(cascade.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        int drawn = 0;
+        if (_nextCaster < _solidCount)
+        {
+            // Solid casters with the plain depth program (most of them, and the cheapest to rasterise).
+            bool solidProgram = _depthSolid.Id != 0 && _depthSolid.Id != Rlgl.GetShaderIdDefault();
+            BeginMeshPass(solidProgram ? _depthSolid : _depth, cascade.ViewProj);
+            // Thin one-sided shapes (planes, cards) still cast from both sides.
+            Rlgl.DisableBackfaceCulling();
+            _pass.CullingOff = true;
+            if (!solidProgram)
+            {
+                PassTexture(0, _depth.Locs[(int)R.ShaderLocationIndex.MapAlbedo], WhiteTexture.Id);
+                SetDepthCutout(0f, null);
+            }
+            while (_nextCaster < _solidCount && drawn < triangles)
+                drawn += DrawCaster(_solidCasters[_nextCaster++], null);
+            EndMeshPass();
+        }
+        if (_nextCaster >= _solidCount && _nextCaster < _solidCount + _cutoutCount && drawn < triangles)
         {
             BeginMeshPass(_depth, cascade.ViewProj);
             Rlgl.DisableBackfaceCulling();
             _pass.CullingOff = true;
             PassTexture(0, _depth.Locs[(int)R.ShaderLocationIndex.MapAlbedo], WhiteTexture.Id);
-            for (int i = 0; i < cutouts; i++)
+            while (_nextCaster < _solidCount + _cutoutCount && drawn < triangles)
             {
-                var r = _cutoutCasters[i];
-                var mat = r.sharedMaterial!;
-                var gpu = GpuMesh.For(r.mesh!)!;
-                SetDepthCutout(mat.alphaCutoff, mat);
-                PassDraw(gpu, r.transform.localToWorldMatrix, doubleSided: true);
-                _stats.ShadowDraws++;
-                _stats.ShadowTriangles += gpu.Mesh.TriangleCount;
+                var r = _cutoutCasters[_nextCaster++ - _solidCount];
+                drawn += DrawCaster(r, r.sharedMaterial);
             }
             EndMeshPass();
-            Array.Clear(_cutoutCasters, 0, cutouts);
         }
         Rlgl.DisableDepthTest();
         RL.EndTextureMode();
         cascade.Drawn = true;
+    }
+
+    private int DrawCaster(E.MeshRenderer r, E.Material? cutout)
+    {
+        if (!Velmora.Engine.Core.EngineObject.Exists(r) || r.mesh is not { } mesh || GpuMesh.For(mesh) is not { } gpu) return 0;
+        if (cutout is not null) SetDepthCutout(cutout.alphaCutoff, cutout);
+        PassDraw(gpu, r.transform.localToWorldMatrix, doubleSided: true);
+        _stats.ShadowDraws++;
+        _stats.ShadowTriangles += gpu.Mesh.TriangleCount;
+        return gpu.Mesh.TriangleCount;
     }
 
     /// <summary>Cut-out casters punch their texture's holes into the map; everything else writes its whole shape.</summary>
