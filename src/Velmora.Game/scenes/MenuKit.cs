@@ -76,17 +76,38 @@ internal static class MenuKit
         return t;
     }
 
-    /// <summary>A dark wash fading out to the right (stacked strips: the sprites have no gradients of their own).</summary>
+    /// <summary>
+    /// A dark wash fading out to the right: one image over a gradient sprite, so the screen is blended once. Darkness
+    /// builds towards the left edge as if thin layers were stacked there.
+    /// </summary>
     public static void Wash(Transform parent, float width, float alpha)
     {
-        const int strips = 24;
         var wash = Node(parent, "Wash", new Vector2(0f, 0.5f), new Vector2(width, 1400f), Vector2.Zero, new Vector2(0f, 0.5f));
-        for (int i = 0; i < strips; i++)
+        Img(wash, WashSprite(alpha), new Color(0.02f, 0.03f, 0.08f, 1f));
+    }
+
+    private static readonly Dictionary<float, Sprite> Washes = new();
+
+    /// <summary>White with the wash's opacity across it, left to right; shared by every wash of that strength.</summary>
+    public static Sprite WashSprite(float alpha)
+    {
+        lock (Washes)
         {
-            // Each strip starts further right and all overlap at the left, so darkness builds up towards the edge.
-            float w = width * (1f - i / (float)strips);
-            var strip = Node(wash.transform, "Strip" + i, new Vector2(0f, 0.5f), new Vector2(w, 1400f), Vector2.Zero, new Vector2(0f, 0.5f));
-            Img(strip, Sprites.White, new Color(0.02f, 0.03f, 0.08f, alpha / strips * 1.6f));
+            if (Washes.TryGetValue(alpha, out var sprite)) return sprite;
+            const int width = 256;
+            const float layers = 24f;
+            // Each of `layers` thin layers adds this much; the layers reaching a point are those that start left of it.
+            float layer = Math.Clamp(alpha * 1.6f / layers, 0f, 1f);
+            var px = new Color32[width];
+            for (int x = 0; x < width; x++)
+            {
+                float t = x / (width - 1f);
+                float opacity = 1f - MathF.Pow(1f - layer, layers * (1f - t));
+                px[x] = new Color32(255, 255, 255, (byte)Math.Clamp((int)MathF.Round(opacity * 255f), 0, 255));
+            }
+            sprite = Sprite.FromPixels("wash" + alpha, width, 1, px);
+            Washes[alpha] = sprite;
+            return sprite;
         }
     }
 
