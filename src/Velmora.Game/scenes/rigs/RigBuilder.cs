@@ -26,31 +26,38 @@ internal static class RigBuilder
         // Unit primitives: cube and sphere are 1 across, capsule and cylinder 1 across and 2 tall.
         t.localScale = primitive is "Capsule" or "Cylinder" ? new Vector3(size.X, size.Y * 0.5f, size.Z) : size;
         var r = go.AddComponent<MeshRenderer>();
-        r.mesh = PieceMesh(primitive);
+        r.mesh = PieceMesh(primitive, MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
         r.sharedMaterial = look.Material(slot);
         go.AddComponent<RigPart>().slot = slot;
         return go;
     }
 
-    private static Mesh? _sphere, _capsule, _cylinder;
+    private static readonly Dictionary<(string, int), Mesh> Pieces = new();
 
     /// <summary>
-    /// The unit primitive a piece is cut from. Pieces are small on screen and a character has dozens of them, so the
-    /// engine's default roundness is more than they show; these keep the outline smooth at under half the triangles,
-    /// which every character pays for in every view and in the sun's shadow map.
+    /// The unit primitive a piece of <paramref name="size"/> metres is cut from. A character has dozens of pieces and
+    /// every one of their corners is lit in every view and drawn into the sun's shadow map, so roundness follows size:
+    /// a torso keeps a smooth outline, while a thumb or a toe a few pixels across on screen gets a handful of facets.
     /// </summary>
-    public static Mesh PieceMesh(string primitive) => primitive switch
+    public static Mesh PieceMesh(string primitive, float size = 1f)
     {
-        "Sphere" => _sphere ??= Named(Primitives.Sphere(0.5f, 16, 10), "PieceSphere"),
-        "Capsule" => _capsule ??= Named(Primitives.Capsule(0.5f, 2f, 14), "PieceCapsule"),
-        "Cylinder" => _cylinder ??= Named(Primitives.Cylinder(0.5f, 2f, 14), "PieceCylinder"),
-        _ => Primitives.Get(primitive),
-    };
-
-    private static Mesh Named(Mesh m, string name)
-    {
-        m.name = name;
-        return m;
+        int detail = size >= 0.18f ? 2 : size >= 0.08f ? 1 : 0;
+        if (primitive is not ("Sphere" or "Capsule" or "Cylinder")) return Primitives.Get(primitive);
+        lock (Pieces)
+        {
+            if (Pieces.TryGetValue((primitive, detail), out var mesh)) return mesh;
+            // Spheres keep a ring at their equator and never go below twelve sides: eyes and badges stand only a
+            // little proud of the head and chest, and a coarser facet would sink them into it.
+            mesh = primitive switch
+            {
+                "Sphere" => detail == 2 ? Primitives.Sphere(0.5f, 14, 10) : Primitives.Sphere(0.5f, 12, 8),
+                "Capsule" => Primitives.Capsule(0.5f, 2f, 8 + detail * 3),
+                _ => Primitives.Cylinder(0.5f, 2f, 8 + detail * 3),
+            };
+            mesh.name = "Piece" + primitive + detail;
+            Pieces[(primitive, detail)] = mesh;
+            return mesh;
+        }
     }
 
     public static Vector3 V(float x, float y, float z) => new(x, y, z);
