@@ -40,6 +40,29 @@ public class CityDetailTests : EngineTest
     }
 
     [Fact]
+    public void The_fountain_blocks_walkers_at_its_round_rim_and_its_column_only()
+    {
+        var centre = new Vector3(10f, 0f, -4f);
+        var boxes = new List<CityBox>();
+        PropMeshes.Add(new PropPlan { Kind = PropKind.Fountain, Position = centre }, new MeshBuilder(), boxes);
+        bool Solid(Vector3 p) => boxes.Any(b =>
+        {
+            var local = Vector3.Transform(p - b.Center, Quaternion.Conjugate(b.Rotation));
+            return MathF.Abs(local.X) <= b.Half.X && MathF.Abs(local.Y) <= b.Half.Y && MathF.Abs(local.Z) <= b.Half.Z;
+        });
+        for (int deg = 0; deg < 360; deg += 5)
+        {
+            var dir = new Vector3(MathF.Cos(deg * MathF.PI / 180f), 0f, MathF.Sin(deg * MathF.PI / 180f));
+            // Knee height: solid just inside the stone rim (6 m), open just outside it.
+            Assert.True(Solid(centre + dir * 5.45f + Vector3.UnitY * 0.3f), $"a gap in the basin at {deg} degrees");
+            Assert.False(Solid(centre + dir * 6.05f + Vector3.UnitY * 0.3f), $"an invisible wall outside the basin at {deg} degrees");
+            // Chest height over the basin: only the column stands there.
+            Assert.False(Solid(centre + dir * 1.2f + Vector3.UnitY * 1.5f), $"an invisible wall over the water at {deg} degrees");
+        }
+        Assert.True(Solid(centre + Vector3.UnitY * 1.5f), "the column should be solid");
+    }
+
+    [Fact]
     public void Blocks_swap_to_plainer_props_then_none_with_distance_sooner_on_a_cheaper_tier()
     {
         var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
