@@ -53,9 +53,9 @@ public class CityDetailTests : EngineTest
         for (int deg = 0; deg < 360; deg += 5)
         {
             var dir = new Vector3(MathF.Cos(deg * MathF.PI / 180f), 0f, MathF.Sin(deg * MathF.PI / 180f));
-            // Knee height: solid just inside the stone rim (6 m), open just outside it.
-            Assert.True(Solid(centre + dir * 5.45f + Vector3.UnitY * 0.3f), $"a gap in the basin at {deg} degrees");
-            Assert.False(Solid(centre + dir * 6.05f + Vector3.UnitY * 0.3f), $"an invisible wall outside the basin at {deg} degrees");
+            // Knee height: solid all the way to the stone rim (6 m), open half a metre past it.
+            Assert.True(Solid(centre + dir * 5.98f + Vector3.UnitY * 0.3f), $"feet sink into the rim at {deg} degrees");
+            Assert.False(Solid(centre + dir * 6.5f + Vector3.UnitY * 0.3f), $"an invisible wall outside the basin at {deg} degrees");
             // Chest height over the basin: only the column stands there.
             Assert.False(Solid(centre + dir * 1.2f + Vector3.UnitY * 1.5f), $"an invisible wall over the water at {deg} degrees");
         }

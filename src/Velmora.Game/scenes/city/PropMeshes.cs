@@ -167,9 +167,10 @@ public static class PropMeshes
                 CityShapes.Cap(mb, new Vector3(0, 0.74f, 0), 5.5f, Vector3.UnitY, 20, new Color32(90, 150, 200));
                 CityShapes.Prism(mb, new Vector3(0, 1.8f, 0), 0.6f, 0.4f, 2.8f, 8, stone);
                 CityShapes.Prism(mb, new Vector3(0, 3.2f, 0), 1.8f, 1.8f, 0.25f, 16, stone, bottomCap: true, topCap: true);
-                // The round basin as four bars crossed at 45 degrees, each with its corners on the rim: a square box
-                // would stand out of the basin as invisible walls at its corners.
-                var bar = new Vector3(6f * MathF.Cos(MathF.PI / 8f), 0.35f, 6f * MathF.Sin(MathF.PI / 8f));
+                // The round basin as four bars crossed at 45 degrees, which together make an octagon just round the
+                // rim: nobody's feet sink into the stone, and nothing stops them more than half a metre short of it
+                // (a square box stood out of the basin as invisible walls at its corners).
+                var bar = new Vector3(6f, 0.35f, 6f * MathF.Tan(MathF.PI / 8f));
                 for (int k = 0; k < 4; k++)
                     colliders?.Add(new CityBox(p.Position + new Vector3(0, 0.35f, 0), bar, Quaternion.CreateFromAxisAngle(Vector3.UnitY, k * MathF.PI / 4f)));
                 // The column, so whoever climbs into the basin walks round it rather than through it.
