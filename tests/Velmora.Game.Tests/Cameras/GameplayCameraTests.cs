@@ -13,13 +13,6 @@ namespace Velmora.Game.Tests.Cameras;
 [Collection("engine")]
 public sealed class GameplayCameraTests : PlazaSceneTest
 {
-    private FlyScene.Parts Load()
-    {
-        SceneManager.LoadSceneImmediate("FlyScene");
-        Step(2);
-        return FlyScene.Last!;
-    }
-
     [Fact]
     public void The_scene_films_the_hero_through_the_main_rig_from_behind_and_above()
     {

@@ -1,4 +1,5 @@
 using Velmora.Engine.Input;
+using Velmora.Engine.Scenes;
 using Velmora.Engine.Tests;
 using Velmora.Game.Scenes;
 
@@ -14,6 +15,14 @@ public abstract class PlazaSceneTest : EngineTest
     {
         GameScenes.RegisterAll();
         FlyScene.StreamEnvironment = false;
+    }
+
+    /// <summary>Loads the gameplay scene and lets it settle for two frames.</summary>
+    protected FlyScene.Parts Load()
+    {
+        SceneManager.LoadSceneImmediate("FlyScene");
+        Step(2);
+        return FlyScene.Last!;
     }
 
     public override void Dispose()

@@ -12,13 +12,6 @@ namespace Velmora.Game.Tests.UI;
 [Collection("engine")]
 public sealed class FlySceneTests : PlazaSceneTest
 {
-    private FlyScene.Parts Load()
-    {
-        SceneManager.LoadSceneImmediate("FlyScene");
-        Step(2);
-        return FlyScene.Last!;
-    }
-
     [Fact]
     public void Mission_table_holds_the_tutorial_and_twelve_missions_with_distinct_names()
     {

@@ -16,18 +16,16 @@ namespace Velmora.Game.Tests.UI;
 [Collection("engine")]
 public sealed class UIManagerTests : PlazaSceneTest
 {
-    private FlyScene.Parts Load(int activity = 0)
+    private FlyScene.Parts LoadAt(int activity = 0)
     {
         PrefsHandler.Activity = activity;
-        SceneManager.LoadSceneImmediate("FlyScene");
-        Step(2);
-        return FlyScene.Last!;
+        return Load();
     }
 
     [Fact]
     public void Completion_pays_once_into_cash_and_double_reward_pays_before_the_ad()
     {
-        var p = Load();
+        var p = LoadAt();
         var ui = p.UI;
         ui.Focus(true);
         Step(70);
@@ -48,7 +46,7 @@ public sealed class UIManagerTests : PlazaSceneTest
     [Fact]
     public void First_bonus_offer_cannot_be_declined_and_later_offers_can()
     {
-        var p = Load(2);
+        var p = LoadAt(2);
         var ui = p.UI;
         Assert.Equal(BonusLevelAtEnd.yes, p.Activities.currentActivity!.bonusLevelAtEnd);
         ui.SkipLevel();
@@ -70,7 +68,7 @@ public sealed class UIManagerTests : PlazaSceneTest
         }
         Step(6);
 
-        var q = Load(5);
+        var q = LoadAt(5);
         q.UI.SkipLevel();
         q.UI.Next();
         Assert.True(q.UI.noBtn_BonusLevel!.gameObject.activeSelf);
@@ -81,7 +79,7 @@ public sealed class UIManagerTests : PlazaSceneTest
     [Fact]
     public void Random_next_stores_only_the_first_four_missions()
     {
-        var p = Load();
+        var p = LoadAt();
         var seen = new HashSet<int>();
         Rng.Seed(3);
         for (int i = 0; i < 400; i++)
@@ -95,7 +93,7 @@ public sealed class UIManagerTests : PlazaSceneTest
     [Fact]
     public void Loading_screen_counts_from_zero_to_a_hundred_percent_as_the_load_reaches_nine_tenths()
     {
-        var p = Load();
+        var p = LoadAt();
         var ui = p.UI;
         ui.LoadScene("FlyScene");
         Assert.True(ui.Loading!.activeSelf);
@@ -126,7 +124,7 @@ public sealed class UIManagerTests : PlazaSceneTest
     [Fact]
     public void Skip_confirmation_tweens_run_while_the_game_and_the_focus_fade_stand_still()
     {
-        var p = Load();
+        var p = LoadAt();
         var ui = p.UI;
         Step(70);
         Assert.Equal(1f, ui.ControlsGroup!.alpha);
@@ -151,7 +149,7 @@ public sealed class UIManagerTests : PlazaSceneTest
     [Fact]
     public void Focus_fade_takes_one_second_of_game_time()
     {
-        var p = Load();
+        var p = LoadAt();
         var ui = p.UI;
         Step(70);
         ui.Focus(true);
@@ -170,7 +168,7 @@ public sealed class UIManagerTests : PlazaSceneTest
     [Fact]
     public void Help_and_hints_type_one_character_per_frame_and_the_timed_hint_hides_after_six_seconds()
     {
-        var p = Load();
+        var p = LoadAt();
         var ui = p.UI;
         var s = new GameObject("Help").AddComponent<Strings>();
         s.helpSentence = "Find them";
@@ -204,7 +202,7 @@ public sealed class UIManagerTests : PlazaSceneTest
     [Fact]
     public void Pause_tells_the_mission_and_hides_the_indicators()
     {
-        var p = Load();
+        var p = LoadAt();
         var ui = p.UI;
         int paused = 0, resumed = 0;
         p.Activities.currentActivity!.OnPaused.AddListener(() => paused++);
@@ -223,7 +221,7 @@ public sealed class UIManagerTests : PlazaSceneTest
     [InlineData(0f, 1e-30f, false)]
     public void FloatBool_is_an_approximate_equality(float value, float positive, bool expected)
     {
-        var p = Load();
+        var p = LoadAt();
         Assert.Equal(expected, p.UI.FloatBool(value, positive, 123f));
         Assert.Equal(2f, p.UI.BoolFloat(true, 2f, 3f));
     }
