@@ -7,8 +7,9 @@ using RL = Raylib_cs.Raylib;
 namespace Velmora.Desktop.Audio;
 
 /// <summary>
-/// Opens the sound device and streams the engine's mix to it from the frame loop. Without a device (or headless) the
-/// game runs silent: one warning, nothing else changes.
+/// Opens the sound device and feeds it the engine's mix from a thread of its own, so a frame never waits on mixing and
+/// a slow frame never starves the device. Without a device (or headless) the game runs silent: one warning, nothing else
+/// changes.
 /// </summary>
 public sealed class AudioModule : IDesktopModule
 {
@@ -16,25 +17,57 @@ public sealed class AudioModule : IDesktopModule
 
     private sealed unsafe class StreamOutput : IAudioOutput
     {
-        public const int Frames = 2048;
+        // 1024 frames is 23 ms: two queued buffers keep a punch's thud within about 50 ms of the hit.
+        public const int Frames = 1024;
         private readonly R.AudioStream _stream;
         private readonly float[] _buffer = new float[Frames * 2];
+        private readonly Thread _thread;
+        private volatile AudioMixer? _mixer;
+        private volatile bool _running = true;
 
-        public StreamOutput(R.AudioStream stream) => _stream = stream;
-
-        public void Pump(AudioMixer mixer)
+        public StreamOutput(R.AudioStream stream)
         {
-            // Each processed buffer is refilled at once; two are queued, so a frame may take up to one buffer's length.
-            int guard = 0;
-            while (RL.IsAudioStreamProcessed(_stream) && guard++ < 4)
+            _stream = stream;
+            _thread = new Thread(Run) { IsBackground = true, Name = "Velmora audio", Priority = ThreadPriority.AboveNormal };
+            _thread.Start();
+        }
+
+        /// <summary>Game thread: just says which mixer to pull from (a fresh runtime brings a fresh one).</summary>
+        public void Pump(AudioMixer mixer) => _mixer = mixer;
+
+        private void Run()
+        {
+            try
             {
-                mixer.Mix(_buffer, Frames);
-                fixed (float* p = _buffer) RL.UpdateAudioStream(_stream, p, Frames);
+                while (_running)
+                {
+                    var mixer = _mixer;
+                    if (mixer is not null && RL.IsAudioStreamProcessed(_stream))
+                    {
+                        mixer.Mix(_buffer, Frames);
+                        fixed (float* p = _buffer) RL.UpdateAudioStream(_stream, p, Frames);
+                        continue;
+                    }
+                    // A buffer lasts 23 ms; waking every millisecond or so refills it long before the device runs dry.
+                    Thread.Sleep(1);
+                }
             }
+            catch (Exception e)
+            {
+                // The game goes on silent rather than dying with its sound.
+                Log.Exception(e, "Mixing sound failed; the game goes on without sound");
+            }
+        }
+
+        public void Stop()
+        {
+            _running = false;
+            _thread.Join(TimeSpan.FromSeconds(1));
         }
     }
 
     private R.AudioStream _stream;
+    private StreamOutput? _output;
     private bool _open;
 
     public void Start(DesktopContext context)
@@ -62,7 +95,8 @@ public sealed class AudioModule : IDesktopModule
             }
             RL.PlayAudioStream(_stream);
             _open = true;
-            AudioSystemOutput(new StreamOutput(_stream));
+            _output = new StreamOutput(_stream);
+            AudioSystemOutput(_output);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
         {
@@ -76,6 +110,9 @@ public sealed class AudioModule : IDesktopModule
 
     public void Shutdown()
     {
+        // The mixing thread stops before the game thread may touch the voices again.
+        _output?.Stop();
+        _output = null;
         AudioSystemOutput(null);
         if (!_open) return;
         _open = false;

@@ -345,9 +345,10 @@ public sealed class DesktopHost
         _nextFrameAt += period;
         double wait = _nextFrameAt - now;
         if (wait <= 0) return;
-        // Sleep most of the wait, then spin the last moment: a sleep alone overshoots by up to a millisecond.
-        if (wait > 0.002) Thread.Sleep(TimeSpan.FromSeconds(wait - 0.0015));
-        while (clock.Elapsed.TotalSeconds < _nextFrameAt) Thread.SpinWait(64);
+        // Sleep in whole milliseconds while more than one is left (a sleep overshoots by a fraction of one), then give
+        // the processor away in yields for the last moment instead of spinning it hot.
+        while (_nextFrameAt - clock.Elapsed.TotalSeconds > 0.0012) Thread.Sleep(1);
+        while (clock.Elapsed.TotalSeconds < _nextFrameAt) Thread.Yield();
     }
 
     private void Shutdown()

@@ -5,8 +5,9 @@ using Velmora.Engine.Timing;
 namespace Velmora.Engine.Audio;
 
 /// <summary>
-/// Once per frame (after the UI) updates every voice's gains from its source, the listener and the volumes, then feeds
-/// the device, or, with no device, just moves voices on in real time.
+/// Once per frame (after the UI) updates every voice's gains from its source, the listener and the volumes, hands the
+/// mixer to the device (which mixes on its own thread), or, with no device, just moves voices on in real time, then
+/// collects the voices that finished.
 /// </summary>
 internal sealed class AudioSystem : EngineSystem
 {
@@ -28,6 +29,7 @@ internal sealed class AudioSystem : EngineSystem
         var output = Output;
         if (output is not null) output.Pump(Mixer);
         else Mixer.Skip(Time.unscaledDeltaTime);
+        Mixer.CollectFinished();
     }
 
     public void UpdateGains(AudioSource s)

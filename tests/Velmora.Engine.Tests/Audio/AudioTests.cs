@@ -119,6 +119,79 @@ public sealed class AudioTests : EngineTest
     }
 
     [Fact]
+    public void A_clip_at_the_device_rate_comes_out_sample_for_sample_on_both_sides()
+    {
+        var cap = new Capture();
+        AudioOutputs.Set(cap);
+        var tone = Tone(0.5f);
+        var src = new GameObject("src").AddComponent<AudioSource>();
+        src.clip = tone;
+        src.Play();
+        Step(3);
+        var data = tone.GetData();
+        Assert.True(cap.Left.Count >= 1500);
+        for (int i = 0; i < 1500; i++)
+        {
+            Assert.Equal(data[i], cap.Left[i], 1e-5);
+            Assert.Equal(data[i], cap.Right[i], 1e-5);
+        }
+    }
+
+    /// <summary>Pulls the mix from a thread of its own, as the desktop's sound device does.</summary>
+    private sealed class ThreadedOutput : IAudioOutput
+    {
+        private volatile AudioMixer? _mixer;
+        private volatile bool _running = true;
+        private readonly Thread _thread;
+        public long Blocks;
+        public ThreadedOutput()
+        {
+            _thread = new Thread(() =>
+            {
+                var buf = new float[256 * 2];
+                while (_running)
+                {
+                    if (_mixer is { } m) { m.Mix(buf, 256); Interlocked.Increment(ref Blocks); }
+                    Thread.Yield();
+                }
+            }) { IsBackground = true };
+            _thread.Start();
+        }
+        public void Pump(AudioMixer mixer) => _mixer = mixer;
+        public void Stop() { _running = false; _thread.Join(); }
+    }
+
+    [Fact]
+    public void Voices_started_and_stopped_from_the_game_while_another_thread_mixes_all_come_back()
+    {
+        var output = new ThreadedOutput();
+        AudioOutputs.Set(output);
+        try
+        {
+            var shots = new GameObject("shots").AddComponent<AudioSource>();
+            var looped = new GameObject("loop").AddComponent<AudioSource>();
+            looped.clip = Tone(0.05f);
+            looped.loop = true;
+            var blip = Tone(0.01f);
+            for (int f = 0; f < 200; f++)
+            {
+                for (int k = 0; k < 5; k++) shots.PlayOneShot(blip);
+                if (f % 3 == 0) looped.Play(); else looped.Stop();
+                Step();
+            }
+            looped.Stop();
+            var mixer = Rt.GetSystem<AudioSystem>().Mixer;
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (mixer.ActiveVoices > 0 && DateTime.UtcNow < until) { Thread.Sleep(5); Step(); }
+            Assert.Equal(0, mixer.ActiveVoices);
+            Assert.False(looped.isPlaying);
+            Assert.True(Interlocked.Read(ref output.Blocks) > 0);
+        }
+        finally { output.Stop(); }
+        Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Fact]
     public void Synthesised_clips_are_audible_bounded_and_music_loops_are_eight_bars()
     {
         foreach (var name in SynthSounds.Names)
