@@ -38,6 +38,8 @@ public sealed class DesktopHost
     private readonly List<PosixSignalRegistration> _signals = new();
     private static bool _crashLogging;
     private PlayerValues? _started;
+    private readonly List<string> _scriptedShots = new();
+    private bool _scriptedShotFailed;
 
     private static void OnSignal(PosixSignalContext context)
     {
@@ -117,6 +119,12 @@ public sealed class DesktopHost
         {
             return Usage("--screenshot needs a window; it cannot be used with --headless");
         }
+        if (headless && script?.FirstScreenshot is { } shotStep)
+        {
+            return Usage(noDisplay && !_cl.Headless
+                ? $"{script.Source} line {shotStep.Line}: \"screenshot\" needs a window, but there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set)"
+                : $"{script.Source} line {shotStep.Line}: \"screenshot\" needs a window; the script cannot be used with --headless");
+        }
 
         Runtime.Reset();
         OpenLogFile();
@@ -155,11 +163,17 @@ public sealed class DesktopHost
             if (_window)
             {
                 // A frame is kept in a texture only when a screenshot is due; otherwise it is finished in the window.
-                var renderer = _renderer = new SceneRenderer { GraphicsSetting = _settings.Graphics, KeepFrame = _cl.Screenshot is not null };
+                bool shots = _cl.Screenshot is not null || script?.FirstScreenshot is not null;
+                var renderer = _renderer = new SceneRenderer { GraphicsSetting = _settings.Graphics, KeepFrame = shots };
                 renderer.Load();
                 RunReport.RenderSection = () => RenderReport(renderer);
                 var modules = _modules;
-                rt.RenderCallback = () => renderer.Render(modules);
+                rt.RenderCallback = () =>
+                {
+                    renderer.Render(modules);
+                    if (_scriptedShots.Count > 0) SaveScriptedShots(renderer);
+                };
+                InputScriptPlayer.RequestScreenshot = _scriptedShots.Add;
             }
             DesktopModules.StartAll(_modules, new DesktopContext { Headless = !_window, Settings = _settings });
             _started = PlayerValues.Read();
@@ -211,10 +225,27 @@ public sealed class DesktopHost
                 exit = ExitFailed;
             }
         }
+        if (_scriptedShotFailed) exit = ExitFailed;
         if (exit == ExitOk && rt.QuitRequested) exit = rt.ExitCode;
 
         Shutdown();
         return exit;
+    }
+
+    /// <summary>The frames an input script asked for, written once the frame they ran in is drawn.</summary>
+    private void SaveScriptedShots(SceneRenderer renderer)
+    {
+        foreach (var shot in _scriptedShots)
+        {
+            bool saved = false;
+            try { saved = renderer.SaveScreenshot(Path.GetFullPath(shot)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Log.Error($"The screenshot {shot} could not be written: {e.Message}");
+            }
+            if (!saved) _scriptedShotFailed = true;
+        }
+        _scriptedShots.Clear();
     }
 
     /// <summary>The log of the run before is kept beside this one: after a crash and a restart it is the one that matters.</summary>
@@ -367,6 +398,7 @@ public sealed class DesktopHost
         _started?.CopyChangesInto(_settings, PlayerValues.Read());
         SettingsFile.Save(SettingsFile.DefaultPath, _settings);
         Runtime.Current.RenderCallback = null;
+        InputScriptPlayer.RequestScreenshot = null;
         RunReport.RenderSection = null;
         Runtime.Reset();
         DesktopModules.ShutdownAll(_modules);

@@ -7,13 +7,14 @@ namespace Velmora.Engine.Input;
 /// A parsed input script: timed input events replayed by <see cref="InputScriptPlayer"/>. One event a line, '#' starts a
 /// comment. Steps run in file order; "at N" / "at Ts" waits for frame N / T seconds of real time since the start,
 /// "wait N" / "wait Ts" waits after the previous step, and a step with neither runs together with the one before it.
-/// Commands: key down|up KEY, mouse down|up left|right|middle, mouse move X Y, axis NAME VALUE, click NAME, quit.
+/// Commands: key down|up KEY, mouse down|up left|right|middle, mouse move X Y, axis NAME VALUE, click NAME,
+/// screenshot FILE, quit.
 /// </summary>
 public sealed class InputScript
 {
     public enum When { WithPrevious, AtFrame, AtTime, AfterFrames, AfterSeconds }
 
-    public enum Command { None, Key, MouseButton, MouseMove, Axis, Click, Quit }
+    public enum Command { None, Key, MouseButton, MouseMove, Axis, Click, Screenshot, Quit }
 
     /// <summary>One line of the script. <see cref="Command.None"/> is a pure wait.</summary>
     public sealed record Step(int Line, When Timing, double Amount, Command Kind)
@@ -28,6 +29,16 @@ public sealed class InputScript
 
     public string Source { get; }
     public IReadOnlyList<Step> Steps { get; }
+
+    /// <summary>The first screenshot step, or null: a run without a window must refuse the script before it starts.</summary>
+    public Step? FirstScreenshot
+    {
+        get
+        {
+            foreach (var s in Steps) if (s.Kind == Command.Screenshot) return s;
+            return null;
+        }
+    }
 
     private InputScript(string source, List<Step> steps)
     {
@@ -123,6 +134,12 @@ public sealed class InputScript
             if (n < 2) throw new FormatException("expected \"click NAME\" with the name of a UI object");
             return new Step(lineNo, timing, amount, Command.Click) { Name = string.Join(' ', t, at + 1, n - 1) };
         }
+        if (Is(cmd, "screenshot"))
+        {
+            // The rest of the line is the file, so a name with spaces needs no quoting.
+            if (n < 2) throw new FormatException("expected \"screenshot FILE\" with the PNG file to write");
+            return new Step(lineNo, timing, amount, Command.Screenshot) { Name = string.Join(' ', t, at + 1, n - 1) };
+        }
         if (Is(cmd, "quit"))
         {
             if (n != 1) throw new FormatException("\"quit\" takes nothing after it");
@@ -130,7 +147,7 @@ public sealed class InputScript
         }
         if (Is(cmd, "at") || Is(cmd, "wait"))
             throw new FormatException($"\"{cmd}\" must come first on its line");
-        throw new FormatException($"unknown command \"{cmd}\" (expected at, wait, key, mouse, axis, click or quit)");
+        throw new FormatException($"unknown command \"{cmd}\" (expected at, wait, key, mouse, axis, click, screenshot or quit)");
     }
 
     private static (bool seconds, double amount) ParseMoment(string word, string s)

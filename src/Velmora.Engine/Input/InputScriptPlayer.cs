@@ -18,6 +18,12 @@ public sealed class InputScriptPlayer : IInputDevice
     /// <summary>Clicks the UI object with that name; false when none could be clicked (filled by the UI). Called during the input stage.</summary>
     public static Func<string, bool>? ClickByName { get; set; }
 
+    /// <summary>
+    /// Asks for a PNG of the frame being run to be written to the file once it is drawn (filled by the window's host).
+    /// Called during the input stage, so the picture is the frame this step runs in.
+    /// </summary>
+    public static Action<string>? RequestScreenshot { get; set; }
+
     // Moments are compared with a little slack: frame times summed in floats land a hair short of round seconds.
     private const double TimeSlack = 1e-4;
 
@@ -108,6 +114,10 @@ public sealed class InputScriptPlayer : IInputDevice
                     if (!clicked) Log.Warning($"Input script {_script.Source} line {step.Line}: no UI object named \"{step.Name}\" could be clicked");
                 }
                 else Log.Warning($"Input script {_script.Source} line {step.Line}: nothing handles UI clicks, so \"{step.Name}\" was not clicked");
+                break;
+            case InputScript.Command.Screenshot:
+                if (RequestScreenshot is { } shoot) Guard(step, () => shoot(step.Name));
+                else Log.Warning($"Input script {_script.Source} line {step.Line}: there is no window, so the screenshot {step.Name} was not taken");
                 break;
             case InputScript.Command.Quit:
                 Log.Info($"Input script {_script.Source} line {step.Line}: quit at frame {Time.frameCount}");

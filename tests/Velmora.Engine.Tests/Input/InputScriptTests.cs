@@ -61,6 +61,7 @@ public sealed class InputScriptTests : EngineTest
         foreach (var d in _registered) InputDevices.Unregister(d);
         InputScriptPlayer.SetVirtualAxis = null;
         InputScriptPlayer.ClickByName = null;
+        InputScriptPlayer.RequestScreenshot = null;
         base.Dispose();
     }
 
@@ -70,6 +71,7 @@ public sealed class InputScriptTests : EngineTest
         var calls = new List<string>();
         InputScriptPlayer.SetVirtualAxis = (n, v) => calls.Add($"{Time.frameCount} axis {n}={v}");
         InputScriptPlayer.ClickByName = n => { calls.Add($"{Time.frameCount} click {n}"); return n != "Missing"; };
+        InputScriptPlayer.RequestScreenshot = f => calls.Add($"{Time.frameCount} screenshot {f}");
         Play("""
             # walk a little, then use the pointer
             at 3 key down W
@@ -81,6 +83,7 @@ public sealed class InputScriptTests : EngineTest
             axis Mouse X -0.5
             wait 1 click Play Button
             click Missing
+            wait 2 screenshot shots/after click.png
             at 50 quit
             """, new IdleKeyboard());
 
@@ -95,7 +98,7 @@ public sealed class InputScriptTests : EngineTest
             "30 left down", "30 pointer 100,50 moved 93,43",
             "45 left up",
         }, Seen);
-        Assert.Equal(new[] { "45 axis Mouse X=-0.5", "46 click Play Button", "46 click Missing" }, calls);
+        Assert.Equal(new[] { "45 axis Mouse X=-0.5", "46 click Play Button", "46 click Missing", "48 screenshot shots/after click.png" }, calls);
         Assert.True(Log.Contains("no UI object named \"Missing\"", LogLevel.Warning));
         // The scripted pointer stays put while the idle device keeps reporting its own position.
         Assert.Equal(new Vector2(100f, 50f), Application.RawInput.MousePosition);
@@ -104,8 +107,9 @@ public sealed class InputScriptTests : EngineTest
     [Fact]
     public void Axis_and_click_without_a_handler_warn_instead_of_failing()
     {
-        Play("at 1 axis Horizontal 1\nclick Start");
+        Play("at 1 axis Horizontal 1\nclick Start\nscreenshot a.png");
         Step(2);
+        Assert.True(Log.Contains("there is no window, so the screenshot a.png was not taken", LogLevel.Warning));
         Assert.True(Log.Contains("nothing handles virtual axes", LogLevel.Warning));
         Assert.True(Log.Contains("nothing handles UI clicks", LogLevel.Warning));
         Assert.Equal(0, Log.ExceptionCount);
@@ -166,6 +170,7 @@ public sealed class InputScriptTests : EngineTest
     [InlineData("axis Horizontal fast", "line 1: expected \"axis NAME VALUE\"")]
     [InlineData("quit now", "line 1: \"quit\" takes nothing")]
     [InlineData("key down W\nclick", "line 2: expected \"click NAME\"")]
+    [InlineData("at 5 screenshot", "line 1: expected \"screenshot FILE\"")]
     [InlineData("key down W wait 3", "line 1: expected \"key down KEY\"")]
     public void A_bad_line_gives_one_error_naming_the_file_and_line(string text, string expected)
     {

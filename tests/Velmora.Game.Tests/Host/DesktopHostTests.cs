@@ -55,6 +55,7 @@ public sealed class DesktopHostTests : EngineTest
     public void Bad_scenes_scripts_and_option_mixes_stop_before_the_run_with_exit_code_2()
     {
         File.WriteAllText(PathIn("bad.txt"), "at 5 key down W\nat 6 jump\n");
+        File.WriteAllText(PathIn("shot.txt"), "at 5 key down W\nat 20 screenshot s.png\n");
         var data = new[] { "--data-dir", PathIn("data") };
         var output = new StringWriter();
         var stderr = Console.Error;
@@ -65,6 +66,7 @@ public sealed class DesktopHostTests : EngineTest
             Assert.Equal(2, DesktopHost.Run([.. data, "--headless", "--input", PathIn("bad.txt")]));
             Assert.Equal(2, DesktopHost.Run([.. data, "--headless", "--input", PathIn("missing.txt")]));
             Assert.Equal(2, DesktopHost.Run([.. data, "--headless", "--screenshot", PathIn("s.png")]));
+            Assert.Equal(2, DesktopHost.Run([.. data, "--headless", "--input", PathIn("shot.txt")]));
             Assert.Equal(2, DesktopHost.Run(["--frames"]));
         }
         finally
@@ -77,6 +79,7 @@ public sealed class DesktopHostTests : EngineTest
         Assert.Contains("bad.txt line 2: unknown command \"jump\"", text);
         Assert.Contains("cannot read", text);
         Assert.Contains("--screenshot needs a window", text);
+        Assert.Contains("shot.txt line 2: \"screenshot\" needs a window", text);
         Assert.False(File.Exists(Path.Combine(PathIn("data"), DesktopHost.LogFileName)));
     }
 
