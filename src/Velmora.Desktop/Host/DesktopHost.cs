@@ -330,6 +330,8 @@ public sealed class DesktopHost
         {
             ["quality"] = r.Quality.Name,
             ["renderScale"] = Math.Round(r.EffectiveRenderScale, 3),
+            ["renderScaleMean"] = Math.Round(r.RenderScaleStats.mean, 3),
+            ["renderScaleMin"] = Math.Round(Math.Min(r.RenderScaleStats.min, r.EffectiveRenderScale), 3),
             ["lastFrame"] = new Dictionary<string, object?>
             {
                 ["draws"] = last.MeshDraws, ["triangles"] = last.Triangles,

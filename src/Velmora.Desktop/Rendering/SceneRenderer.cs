@@ -42,6 +42,11 @@ public sealed partial class SceneRenderer
 
     /// <summary>The render scale the last frame used (the scene's scale times what the frame time allowed).</summary>
     public float EffectiveRenderScale { get; private set; } = 1f;
+    private double _scaleSum;
+    private int _scaleFrames;
+    /// <summary>Mean and lowest render scale over the frames drawn, so a run shows how sharp its picture stayed.</summary>
+    public (double mean, float min) RenderScaleStats => (_scaleFrames == 0 ? EffectiveRenderScale : _scaleSum / _scaleFrames, _scaleMin);
+    private float _scaleMin = float.MaxValue;
 
     /// <summary>Frames drawn and their summed counts, for averages in the run report.</summary>
     public long FramesDrawn { get; private set; }
@@ -116,6 +121,9 @@ public sealed partial class SceneRenderer
         int w = Math.Max(1, RL.GetScreenWidth()), h = Math.Max(1, RL.GetScreenHeight());
         float scale = E.RenderSettings.renderScale * _adaptive.Factor;
         EffectiveRenderScale = scale;
+        _scaleSum += scale;
+        _scaleFrames++;
+        if (scale < _scaleMin) _scaleMin = scale;
         int vw = Math.Max(1, (int)(w * scale)), vh = Math.Max(1, (int)(h * scale));
         EnsureTarget(ref _view, vw, vh, true, hdr: Quality.Hdr);
         if (keep) EnsureTarget(ref _frame, w, h, false);

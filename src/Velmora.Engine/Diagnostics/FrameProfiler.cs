@@ -14,6 +14,9 @@ public sealed class FrameProfiler
     // Preallocated so that a long session never grows a list (a growing list is garbage in a steady frame).
     private readonly float[] _samples = new float[MaxSamples];
     private readonly float[] _allocSamples = new float[MaxSamples];
+    private readonly float[] _simSamples = new float[MaxSamples];
+    private double _renderMsThisFrame;
+    private readonly long _createdAt = Stopwatch.GetTimestamp();
     private long _lastAlloc = GC.GetAllocatedBytesForCurrentThread();
     private int _allocatingFrames;
     private int _sampleCount;
@@ -32,6 +35,12 @@ public sealed class FrameProfiler
     public int SteadyFrames => _measured;
     /// <summary>Measured frames that allocated anything at all (scene loads, spawns, log lines...).</summary>
     public int AllocatingFrames => _allocatingFrames;
+    /// <summary>Measured frames that allocated once the first two seconds of the run were over.</summary>
+    public int AllocatingFramesAfterStartUp { get; private set; }
+    /// <summary>Measured frames whose work took longer than a 60 Hz frame (16.7 ms).</summary>
+    public int FramesOver60Hz { get; private set; }
+    /// <summary>Measured frames whose simulation (the frame without the render stage) took longer than 4 ms.</summary>
+    public int SimulationFramesOver4Ms { get; private set; }
 
     public void BeginFrame() => _frameStart = Stopwatch.GetTimestamp();
 
@@ -40,7 +49,9 @@ public sealed class FrameProfiler
     public void EndStage(FrameStage s)
     {
         if (_frames < WarmupFrames) return;
-        _stageTotalMs[(int)s] += Stopwatch.GetElapsedTime(_stageStart[(int)s]).TotalMilliseconds;
+        double ms = Stopwatch.GetElapsedTime(_stageStart[(int)s]).TotalMilliseconds;
+        _stageTotalMs[(int)s] += ms;
+        if (s == FrameStage.Render) _renderMsThisFrame += ms;
     }
 
     public void EndFrame()
@@ -50,8 +61,14 @@ public sealed class FrameProfiler
         long alloc = GC.GetAllocatedBytesForCurrentThread();
         long frameAlloc = alloc - _lastAlloc;
         _lastAlloc = alloc;
+        double render = _renderMsThisFrame;
+        _renderMsThisFrame = 0;
         if (_frames <= WarmupFrames) return;
         double ms = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        double sim = Math.Max(0, ms - render);
+        if (ms > 1000.0 / 60.0) FramesOver60Hz++;
+        if (sim > 4.0) SimulationFramesOver4Ms++;
+        if (frameAlloc > 0 && Stopwatch.GetElapsedTime(_createdAt).TotalSeconds > 2.0) AllocatingFramesAfterStartUp++;
         _measured++;
         _sumMs += ms;
         if (ms > _maxMs) _maxMs = ms;
@@ -71,6 +88,7 @@ public sealed class FrameProfiler
         }
         _samples[slot] = (float)ms;
         _allocSamples[slot] = frameAlloc;
+        _simSamples[slot] = (float)sim;
     }
 
     public double StageMeanMs(FrameStage s) => _measured == 0 ? 0 : _stageTotalMs[(int)s] / _measured;
@@ -82,6 +100,15 @@ public sealed class FrameProfiler
         var sorted = _samples.AsSpan(0, _sampleCount).ToArray();
         Array.Sort(sorted);
         return (_sumMs / _measured, Pct(sorted, 0.5), Pct(sorted, 0.99), _maxMs);
+    }
+
+    /// <summary>Median and 99th percentile of the simulation time: a frame's work without its render stage.</summary>
+    public (double p50, double p99) SimulationStats()
+    {
+        if (_sampleCount == 0) return (0, 0);
+        var sorted = _simSamples.AsSpan(0, _sampleCount).ToArray();
+        Array.Sort(sorted);
+        return (Pct(sorted, 0.5), Pct(sorted, 0.99));
     }
 
     static double Pct(float[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];

@@ -57,6 +57,13 @@ public static class RunReport
             Number(w, "max", max);
             w.WriteEndObject();
             w.WriteNumber("measuredFrames", profiler.MeasuredFrames);
+            w.WriteNumber("framesOver16_7Ms", profiler.FramesOver60Hz);
+            var (sim50, sim99) = profiler.SimulationStats();
+            w.WriteStartObject("simulationMs");
+            Number(w, "p50", sim50);
+            Number(w, "p99", sim99);
+            w.WriteNumber("framesOver4Ms", profiler.SimulationFramesOver4Ms);
+            w.WriteEndObject();
 
             w.WriteStartObject("stageMs");
             for (int i = 0; i < FrameProfiler.StageCount; i++)
@@ -69,6 +76,7 @@ public static class RunReport
             Number(w, "allocatedBytesPerFrame", profiler.AllocatedBytesPerSteadyFrame);
             Number(w, "allocatedBytesMedianFrame", profiler.MedianAllocatedBytesPerFrame);
             w.WriteNumber("framesThatAllocated", profiler.AllocatingFrames);
+            w.WriteNumber("framesThatAllocatedAfter2s", profiler.AllocatingFramesAfterStartUp);
             w.WriteStartObject("gcCollections");
             w.WriteNumber("gen0", GC.CollectionCount(0));
             w.WriteNumber("gen1", GC.CollectionCount(1));

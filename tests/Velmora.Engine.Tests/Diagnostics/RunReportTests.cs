@@ -57,6 +57,11 @@ public sealed class RunReportTests : EngineTest
         Assert.Equal(40, r.GetProperty("frames").GetInt32());
         Assert.Equal(10, r.GetProperty("measuredFrames").GetInt32());
         Assert.Equal(0, r.GetProperty("unhandledExceptions").GetInt32());
+        // An empty headless frame is far inside both budgets, and its simulation is the whole frame (nothing renders).
+        Assert.Equal(0, r.GetProperty("framesOver16_7Ms").GetInt32());
+        var sim = r.GetProperty("simulationMs");
+        Assert.Equal(0, sim.GetProperty("framesOver4Ms").GetInt32());
+        Assert.InRange(sim.GetProperty("p99").GetDouble(), sim.GetProperty("p50").GetDouble(), r.GetProperty("frameTimeMs").GetProperty("max").GetDouble());
     }
 
     sealed class Spawner : Behaviour
