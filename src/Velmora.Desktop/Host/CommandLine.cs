@@ -7,6 +7,8 @@ public sealed class CommandLine
 {
     public bool Headless { get; private set; }
     public string? Scene { get; private set; }
+    /// <summary>Start the gameplay scene at this mission, as the mission grid does; null leaves the stored choice alone.</summary>
+    public int? Mission { get; private set; }
     /// <summary>Quit after this many frames; null runs until the player or the game quits.</summary>
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
@@ -29,6 +31,7 @@ public sealed class CommandLine
 
           --headless              run the frame loop without a window
           --scene NAME            start in the named scene instead of the splash screen
+          --mission N             start the gameplay scene at mission N (-1 is the training ground)
           --frames N              quit after N frames
           --screenshot FILE       write the last frame as a PNG (needs a window)
           --seed N                seed the random source so a run repeats
@@ -74,6 +77,15 @@ public sealed class CommandLine
                     if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
                         c.Error = $"--frames needs a whole number of frames of at least 1, not \"{v}\"";
                     else c.Frames = n;
+                    break;
+                }
+                case "--mission":
+                {
+                    var v = Value(c, args, ref i, a, inline);
+                    if (v is null) break;
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+                        c.Error = $"--mission needs a mission number, not \"{v}\"";
+                    else c.Mission = n;
                     break;
                 }
                 case "--seed":

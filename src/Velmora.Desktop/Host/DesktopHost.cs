@@ -106,6 +106,16 @@ public sealed class DesktopHost
             fallBack = true;
         }
 
+        if (_cl.Mission is { } mission)
+        {
+            if (_cl.Scene is not null && _cl.Scene != FlyScene.Name)
+                return Usage($"--mission starts the \"{FlyScene.Name}\" scene; it cannot be used with --scene {_cl.Scene}");
+            if (!FlyScene.HasMission(mission))
+                return Usage($"there is no mission {mission}; the missions are: {string.Join(", ", FlyScene.MissionNumbers)}");
+            scene = FlyScene.Name;
+            fallBack = false;
+        }
+
         bool headless = _cl.Headless;
         bool noDisplay = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
                          && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
@@ -185,6 +195,7 @@ public sealed class DesktopHost
             _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal));
             _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal));
 
+            if (_cl.Mission is { } chosen) FlyScene.SelectMission(chosen);
             SceneManager.LoadSceneImmediate(scene);
             Loop(rt, script is not null);
         }

@@ -37,6 +37,11 @@ public class Activity : Behaviour
     public bool IsComplete => complete;
     /// <summary>True once the mission has failed.</summary>
     public bool IsFailed => failed;
+    /// <summary>
+    /// How the mission ended first: "completed", "skipped" (completed through the skip button), "failed", or
+    /// "unfinished" while it runs. A mission can complete and fail both; the first one is how the player saw it end.
+    /// </summary>
+    public string Outcome { get; private set; } = "unfinished";
 
     // Every mission starts switched off; the activity manager switches on the chosen one.
     protected override void Awake() => gameObject.SetActive(false);
@@ -78,6 +83,7 @@ public class Activity : Behaviour
     {
         if (complete) return;
         complete = true;
+        if (!failed) Outcome = skipped ? "skipped" : "completed";
         UI?.MissionComplete(Cash);
         var gm = GameManager.Instance;
         gm?.GoogleAnalytic(gameObject.name + " Activity Completed");
@@ -94,6 +100,7 @@ public class Activity : Behaviour
     {
         if (failed) return;
         failed = true;
+        if (!complete) Outcome = "failed";
         UI?.MissionFailed();
         OnFailed.Invoke();
         var gm = GameManager.Instance;

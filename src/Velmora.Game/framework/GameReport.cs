@@ -35,6 +35,7 @@ public static class GameReport
                 ["name"] = current.gameObject.name,
                 ["completed"] = current.IsComplete,
                 ["failed"] = current.IsFailed,
+                ["outcome"] = current.Outcome,
             };
         foreach (var p in Providers) p(section);
         return section;

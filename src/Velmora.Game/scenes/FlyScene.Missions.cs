@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Game.Framework;
+using Velmora.Game.Progress;
 using Velmora.Game.UI;
 using Velmora.Game.Scenes.City;
 
@@ -59,6 +60,30 @@ public static partial class FlyScene
         new(10, "11 Bridge Rescue", 550, 1f, false, -4, 5, false, new Vector3(-6, 0, -26), 225),
         new(11, "12 Fire Golem", 1000, 1.5f, false, 1, 2, true, new Vector3(0, 0, 30), 180),
     };
+
+    /// <summary>Whether <paramref name="index"/> is the number of a mission in the table (-1 is the training ground).</summary>
+    public static bool HasMission(int index)
+    {
+        foreach (var row in MissionTable)
+            if (row.Index == index) return true;
+        return false;
+    }
+
+    /// <summary>The mission numbers, in play order.</summary>
+    public static IEnumerable<int> MissionNumbers
+    {
+        get { foreach (var row in MissionTable) yield return row.Index; }
+    }
+
+    /// <summary>
+    /// Chooses the mission the next load of this scene plays, as the mission grid does. The grid only offers unlocked
+    /// missions, so one chosen from outside it is unlocked too: finishing it then unlocks the one after, as in play.
+    /// </summary>
+    public static void SelectMission(int index)
+    {
+        PrefsHandler.Activity = index;
+        if (index > PrefsHandler.UnlockLevel) PrefsHandler.UnlockLevel = index;
+    }
 
     private static Vector3 CityStart(CityLayout layout, MissionRow row)
     {

@@ -50,13 +50,17 @@ public sealed class ActivityTests : EngineTest
         Step();
         var mission = m.Activities.currentActivity!;
         mission.ActivityFailed(2f);
+        Assert.Equal("unfinished", mission.Outcome);
         Step(60);
         mission.ActivityComplete();
+        Assert.Equal("completed", mission.Outcome);
         Assert.True(m.UI.MissionCompletePanel!.activeSelf);
         Assert.False(m.UI.MissionFailedPanel!.activeSelf);
         Step(65);
         Assert.True(m.UI.MissionFailedPanel.activeSelf);
         Assert.True(mission.IsComplete && mission.IsFailed);
+        // The player saw it won first; the late failure does not rewrite how it ended.
+        Assert.Equal("completed", mission.Outcome);
         Assert.Equal(2, m.Ads!.InterstitialRequests);
     }
 

@@ -10,13 +10,14 @@ public sealed class CommandLineTests
         var c = CommandLine.Parse(new[]
         {
             "--headless", "--scene", "FlyScene", "--frames=120", "--screenshot", "shot.png", "--seed", "-42",
-            "--fixed-dt", "--data-dir=/tmp/v", "--input", "walk.txt", "--report", "r.json",
+            "--fixed-dt", "--data-dir=/tmp/v", "--input", "walk.txt", "--report", "r.json", "--mission", "-1",
         });
         Assert.Null(c.Error);
         Assert.True(c.Headless);
         Assert.True(c.FixedDt);
         Assert.Equal(("FlyScene", 120, "shot.png", -42, "/tmp/v", "walk.txt", "r.json"),
             (c.Scene, c.Frames, c.Screenshot, c.Seed, c.DataDir, c.InputFile, c.ReportFile));
+        Assert.Equal(-1, c.Mission);
         Assert.False(c.Help);
         Assert.True(CommandLine.Parse(new[] { "--help" }).Help);
         Assert.Null(CommandLine.Parse(Array.Empty<string>()).Error);
@@ -34,6 +35,7 @@ public sealed class CommandLineTests
     [InlineData("--scene needs a scene name", "--scene=")]
     [InlineData("--report needs a file or folder name", "--report=")]
     [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--mission needs a mission number", "--mission", "three")]
     public void Bad_input_gives_one_clear_error(string expected, params string[] args)
     {
         var c = CommandLine.Parse(args);

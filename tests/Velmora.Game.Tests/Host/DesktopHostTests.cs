@@ -68,6 +68,8 @@ public sealed class DesktopHostTests : EngineTest
             Assert.Equal(2, DesktopHost.Run([.. data, "--headless", "--screenshot", PathIn("s.png")]));
             Assert.Equal(2, DesktopHost.Run([.. data, "--headless", "--input", PathIn("shot.txt")]));
             Assert.Equal(2, DesktopHost.Run(["--frames"]));
+            Assert.Equal(2, DesktopHost.Run([.. data, "--headless", "--mission", "99"]));
+            Assert.Equal(2, DesktopHost.Run([.. data, "--headless", "--mission", "1", "--scene", "Demo"]));
         }
         finally
         {
@@ -80,7 +82,24 @@ public sealed class DesktopHostTests : EngineTest
         Assert.Contains("cannot read", text);
         Assert.Contains("--screenshot needs a window", text);
         Assert.Contains("shot.txt line 2: \"screenshot\" needs a window", text);
+        Assert.Contains("there is no mission 99; the missions are: -1, 0, 1,", text);
+        Assert.Contains("--mission starts the \"FlyScene\" scene", text);
         Assert.False(File.Exists(Path.Combine(PathIn("data"), DesktopHost.LogFileName)));
+    }
+
+    [Fact]
+    public void A_mission_chosen_on_the_command_line_opens_the_gameplay_scene_on_it_unlocked()
+    {
+        // Another test may have run before the game's assembly installed its section.
+        RunReport.GameSection = Velmora.Game.Framework.GameReport.Build;
+        Assert.Equal(0, DesktopHost.Run(["--headless", "--mission", "3", "--frames", "120", "--fixed-dt", "--seed", "1",
+            "--data-dir", PathIn("data"), "--report", PathIn("r.json")]));
+        using var report = JsonDocument.Parse(File.ReadAllText(PathIn("r.json")));
+        var game = report.RootElement.GetProperty("game");
+        Assert.Equal("FlyScene", report.RootElement.GetProperty("scene").GetString());
+        Assert.Equal("04 Market Brawl", game.GetProperty("mission").GetProperty("name").GetString());
+        Assert.Equal("unfinished", game.GetProperty("mission").GetProperty("outcome").GetString());
+        Assert.Equal((3, 3), (game.GetProperty("keys").GetProperty("Activity").GetInt32(), game.GetProperty("keys").GetProperty("UnlockLevel").GetInt32()));
     }
 
     [Fact]

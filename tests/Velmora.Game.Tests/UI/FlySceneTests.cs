@@ -284,7 +284,8 @@ public sealed class FlySceneTests : PlazaSceneTest
         p.UI.SkipLevel();
         var section = GameReport.Build();
         var mission = (IDictionary<string, object?>)section["mission"]!;
-        Assert.Equal(("01 Street Thugs", true, false), ((string)mission["name"]!, (bool)mission["completed"]!, (bool)mission["failed"]!));
+        Assert.Equal(("01 Street Thugs", true, false, "skipped"),
+            ((string)mission["name"]!, (bool)mission["completed"]!, (bool)mission["failed"]!, (string)mission["outcome"]!));
         var keys = (IDictionary<string, object?>)section["keys"]!;
         Assert.Equal(100, keys["Cash"]);
         Assert.Equal(1, keys["currentLevel"]);
