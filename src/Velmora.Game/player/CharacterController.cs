@@ -32,6 +32,8 @@ public class CharacterController : Behaviour, IAnimatorMoveReceiver
     public float m_RunDampThreshold = 0.5f;
     public float m_MoveSpeedMultiplier = 1f;
     public float m_AnimSpeedMultiplier = 1f;
+    /// <summary>Playback speed a landed hit holds for its pause; this step sets the animation speed every frame and keeps it.</summary>
+    public float HitPauseSpeed = 1f;
     public float m_LeanAngle = 10f;
     public int ForwardMask;
     public float ForwarCastHeight;
@@ -259,7 +261,7 @@ public class CharacterController : Behaviour, IAnimatorMoveReceiver
         }
 
         a.SetFloat("AngleDeltaRad", m_AngleDiff * 0.017453292f);
-        a.speed = m_IsGrounded && move != Vector3.Zero ? m_AnimSpeedMultiplier : 1f;
+        a.speed = (m_IsGrounded && move != Vector3.Zero ? m_AnimSpeedMultiplier : 1f) * HitPauseSpeed;
     }
 
     public void ClampRotation()
