@@ -10,6 +10,14 @@ public static class AudioVolumes
     /// <summary>Silences everything without touching the volumes (focus loss, a paused app).</summary>
     public static bool pause { get; set; }
 
+    internal static void Reset()
+    {
+        _master = 1f;
+        _music = 0.7f;
+        _effects = 1f;
+        pause = false;
+    }
+
     private static float Clamp(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
 
     public static float Of(AudioGroup g) => g == AudioGroup.Music ? _music : _effects;

@@ -12,6 +12,9 @@ public abstract class VirtualCameraBase : Behaviour
 {
     private static int _sequence;
 
+    /// <summary>A fresh engine numbers activations from the start again, so ties between cameras break the same way.</summary>
+    internal static void ResetSequence() => _sequence = 0;
+
     /// <summary>Higher wins. Scene convention: orbit rigs below 11, focus shots 11, death cameras 15, released 0.</summary>
     public int priority = 10;
 

@@ -5,9 +5,13 @@ namespace Velmora.Engine.Core;
 /// <summary>The game's random source: one seedable generator so that runs with the same seed repeat exactly.</summary>
 public static class Rng
 {
-    private static Random _random = new(12345);
+    private const int DefaultSeed = 12345;
+    private static Random _random = new(DefaultSeed);
 
     public static void Seed(int seed) => _random = new Random(seed);
+
+    /// <summary>Back to the sequence a new process starts with.</summary>
+    internal static void Reset() => Seed(DefaultSeed);
 
     /// <summary>A float in [min, max], both ends included.</summary>
     public static float Range(float min, float max)

@@ -50,12 +50,7 @@ public sealed partial class Runtime
             _current.Routines.StopAll();
         }
         _current = new Runtime();
-        Time.Reset();
-        Layers.Reset();
-        SceneManager.ResetEvents();
-        Prefs.Reload();
-        Application.Reset();
-        RoutineScheduler.FixedStepCount = 0;
+        ResetProcessState();
         return _current;
     }
 

@@ -9,6 +9,14 @@ public static class Screen
     public static bool fullScreen { get; internal set; }
     public static float aspect => height == 0 ? 1f : (float)width / height;
 
+    internal static void Reset()
+    {
+        width = 1280;
+        height = 720;
+        dpi = 96f;
+        fullScreen = false;
+    }
+
     /// <summary>Set by the host when the window is created or resized.</summary>
     public static void SetSize(int w, int h)
     {

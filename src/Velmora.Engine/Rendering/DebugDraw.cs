@@ -20,6 +20,13 @@ public static class DebugDraw
 
     public static IReadOnlyList<Segment> Segments => Lines;
 
+    internal static void Reset()
+    {
+        Enabled = false;
+        Lines.Clear();
+        _frame = -1;
+    }
+
     public static void Line(Vector3 a, Vector3 b, Color color)
     {
         if (!Enabled) return;

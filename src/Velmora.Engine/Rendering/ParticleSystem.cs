@@ -87,7 +87,11 @@ public sealed partial class ParticleSystem : Behaviour
     private float _time, _delayLeft, _emitCarry, _distanceCarry;
     private Vector3 _lastPosition;
     private uint _rng;
-    private static uint _seedCounter = 0x9E3779B9u;
+    private const uint FirstSeed = 0x9E3779B9u;
+    private static uint _seedCounter = FirstSeed;
+
+    /// <summary>Systems made after a reset get the same seeds as in a new process, so their particles repeat.</summary>
+    internal static void ResetSeeds() => _seedCounter = FirstSeed;
     internal int WorldIndex = -1;
     private static readonly List<ParticleSystem> ChildScratch = new(8);
 

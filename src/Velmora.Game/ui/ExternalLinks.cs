@@ -24,6 +24,13 @@ public static class ExternalLinks
     /// <summary>Starts the opener; replaced in tests so that no browser opens.</summary>
     internal static Func<ProcessStartInfo, bool> Launch = DefaultLaunch;
 
+    /// <summary>Back to the real opener and the file's settings, as a new process starts.</summary>
+    internal static void Reset()
+    {
+        Launch = DefaultLaunch;
+        _overrides = null;
+    }
+
     /// <summary>Forgets the loaded settings so the next read takes the file again.</summary>
     public static void Reload() => _overrides = null;
 

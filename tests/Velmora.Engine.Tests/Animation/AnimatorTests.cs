@@ -6,7 +6,6 @@ using Velmora.Engine.Mathematics;
 
 namespace Velmora.Engine.Tests.Animation;
 
-[Collection("engine")]
 public sealed class AnimatorTests : EngineTest
 {
     /// <summary>A root with one bone "B"; clips hold B at a yaw.</summary>
@@ -54,7 +53,7 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
-    public void InterruptedCrossFadeContinuesFromTheShownPose()
+    public void Interrupted_cross_fade_continues_from_the_shown_pose()
     {
         var c = new AnimatorController("c");
         c.baseLayer.AddState("A", Hold("a", 0f));
@@ -75,7 +74,7 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
-    public void TriggerFiresItsTransitionOnceAndIsConsumed()
+    public void Trigger_fires_its_transition_once_and_is_consumed()
     {
         var c = new AnimatorController("c");
         c.AddTrigger("Go");
@@ -97,7 +96,7 @@ public sealed class AnimatorTests : EngineTest
     [Theory]
     [InlineData(1f / 60f)]
     [InlineData(1f / 20f)]
-    public void DampedFloatFollowsACriticallyDampedSpring(float dt)
+    public void Damped_float_follows_a_critically_damped_spring(float dt)
     {
         var c = new AnimatorController("c");
         c.AddFloat("Walk");
@@ -147,7 +146,7 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
-    public void EventsPassTheirArgumentAndAMissingReceiverWarnsOnce()
+    public void Events_pass_their_argument_and_a_missing_receiver_warns_once()
     {
         var clip = Hold("talk", 0f);
         clip.AddEvent(0.1f, "Say").stringParameter = "hi";
@@ -170,7 +169,7 @@ public sealed class AnimatorTests : EngineTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void RootMotionTravelsAtTheClipsRootSpeed(bool handOver)
+    public void Root_motion_travels_at_the_clips_root_speed(bool handOver)
     {
         var clip = Hold("run", 0f, 0.8f);
         clip.SetRootVelocity(new Vector3(0f, 0f, 3f));
@@ -196,7 +195,7 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
-    public void StateBehavioursEnterUpdateAndExitAroundACrossFade()
+    public void State_behaviours_enter_update_and_exit_around_a_cross_fade()
     {
         var log = new List<string>();
         var c = new AnimatorController("c");
@@ -214,7 +213,7 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
-    public void EachAnimatorWorksOnItsOwnBehaviourCopy()
+    public void Each_animator_works_on_its_own_behaviour_copy()
     {
         var c = new AnimatorController("c");
         c.baseLayer.AddState("A", Hold("a", 0f)).AddStateMachineBehaviour(new Recorder { Tag = "A", Log = new List<string>() });
@@ -224,7 +223,7 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
-    public void ClearingTheControllerHandsTheBonesOverAndRestoringRestarts()
+    public void Clearing_the_controller_hands_the_bones_over_and_restoring_restarts()
     {
         var c = new AnimatorController("c");
         c.AddBool("Flag");
@@ -251,7 +250,7 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
-    public void BonesBuiltAfterTheAnimatorAreFoundAndEarlySettingsKept()
+    public void Bones_built_after_the_animator_are_found_and_early_settings_kept()
     {
         var c = new AnimatorController("c");
         c.AddFloat("Speed");
@@ -277,7 +276,7 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
-    public void BlendTreeAndMaskedLayerMixPoses()
+    public void Blend_tree_and_masked_layer_mix_poses()
     {
         var c = new AnimatorController("c");
         c.AddFloat("Speed");
@@ -304,7 +303,7 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
-    public void MissingStatesAndParametersWarnOnceAndChangeNothing()
+    public void Missing_states_and_parameters_warn_once_and_change_nothing()
     {
         var c = new AnimatorController("c");
         c.baseLayer.AddState("A", Hold("a", 0f));
@@ -320,7 +319,7 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
-    public void SteadyStateEvaluationAllocatesNothing()
+    public void Steady_state_evaluation_allocates_nothing()
     {
         var c = new AnimatorController("c");
         c.AddFloat("Speed");
@@ -348,8 +347,6 @@ public sealed class AnimatorTests : EngineTest
             }
         }
         Run(900);   // every path once, so the runtime's first-call work is done
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(900);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone("900 animator updates", () => Run(900));
     }
 }

@@ -6,7 +6,6 @@ using Velmora.Engine.Timing;
 
 namespace Velmora.Engine.Tests.Audio;
 
-[Collection("engine")]
 public sealed class AudioTests : EngineTest
 {
     private sealed class Capture : IAudioOutput

@@ -5,7 +5,6 @@ using Velmora.Engine.Physics;
 
 namespace Velmora.Engine.Tests.Cameras;
 
-[Collection("engine")]
 public sealed class CameraCollisionTests : EngineTest
 {
     [Fact]

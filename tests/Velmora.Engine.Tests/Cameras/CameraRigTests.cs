@@ -10,7 +10,6 @@ using Velmora.Engine.Timeline;
 
 namespace Velmora.Engine.Tests.Cameras;
 
-[Collection("engine")]
 public sealed class CameraRigTests : EngineTest
 {
     static readonly VecEq Near = new(1e-3f);

@@ -7,7 +7,6 @@ using Velmora.Engine.Timeline;
 namespace Velmora.Engine.Tests.Cameras;
 
 /// <summary>Copies made with Instantiate own their settings and bindings instead of sharing the template's.</summary>
-[Collection("engine")]
 public sealed class CloneTests : EngineTest
 {
     [Fact]

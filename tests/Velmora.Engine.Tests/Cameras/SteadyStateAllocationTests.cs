@@ -10,7 +10,6 @@ using Velmora.Engine.UI.Markers;
 
 namespace Velmora.Engine.Tests.Cameras;
 
-[Collection("engine")]
 public sealed class SteadyStateAllocationTests : EngineTest
 {
     [Fact]
@@ -71,10 +70,7 @@ public sealed class SteadyStateAllocationTests : EngineTest
         Step(60);
         new GameObject("shaker").AddComponent<ImpulseSource>().Fire();
         Step(2);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Step(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        AssertStepsAllocateNothing(120);
         Assert.True(director.IsRunning && video.isPlaying && brain.LiveCamera is not null);
     }
 }

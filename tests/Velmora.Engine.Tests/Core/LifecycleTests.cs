@@ -4,7 +4,6 @@ using Velmora.Engine.Timing;
 
 namespace Velmora.Engine.Tests.Core;
 
-[Collection("engine")]
 public sealed class LifecycleTests : EngineTest
 {
     internal static readonly List<string> Calls = new();

@@ -3,7 +3,6 @@ using Velmora.Engine.Core;
 
 namespace Velmora.Engine.Tests.Core;
 
-[Collection("engine")]
 public sealed class PrefabTests : EngineTest
 {
     sealed class Rig : Behaviour

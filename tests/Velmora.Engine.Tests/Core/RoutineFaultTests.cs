@@ -5,7 +5,6 @@ using Velmora.Engine.Timing;
 
 namespace Velmora.Engine.Tests.Core;
 
-[Collection("engine")]
 public sealed class RoutineFaultTests : EngineTest
 {
     sealed class Host : Behaviour

@@ -4,7 +4,6 @@ using Velmora.Engine.Mathematics;
 
 namespace Velmora.Engine.Tests.Core;
 
-[Collection("engine")]
 public sealed class TransformTests : EngineTest
 {
     static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f)

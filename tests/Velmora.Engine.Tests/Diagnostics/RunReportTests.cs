@@ -5,7 +5,6 @@ using Velmora.Engine.Storage;
 
 namespace Velmora.Engine.Tests.Diagnostics;
 
-[Collection("engine")]
 public sealed class RunReportTests : EngineTest
 {
     readonly Func<IDictionary<string, object?>>? _gameSection = RunReport.GameSection;

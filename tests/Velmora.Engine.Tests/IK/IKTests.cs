@@ -6,7 +6,6 @@ using Velmora.Engine.Mathematics;
 
 namespace Velmora.Engine.Tests.IK;
 
-[Collection("engine")]
 public sealed class IKTests : EngineTest
 {
     private static (Transform upper, Transform mid, Transform end) Limb()
@@ -50,7 +49,7 @@ public sealed class IKTests : EngineTest
     }
 
     [Fact]
-    public void TwoBoneWeightBlendsBetweenPoseAndTarget()
+    public void Two_bone_weight_blends_between_pose_and_target()
     {
         var (upper, mid, end) = Limb();
         var start = end.position;
@@ -114,7 +113,7 @@ public sealed class IKTests : EngineTest
     }
 
     [Fact]
-    public void AStridingFootKeepsItsLiftAboveTheGroundUnderIt()
+    public void A_striding_foot_keeps_its_lift_above_the_ground_under_it()
     {
         var (_, lFoot, rFoot, g) = Legs(leftKnee: 40f);
         g.raycast = Ground(0f, 0f);
@@ -130,7 +129,7 @@ public sealed class IKTests : EngineTest
     }
 
     [Fact]
-    public void FootGroundingAtZeroWeightLeavesTheAnimation()
+    public void Foot_grounding_at_zero_weight_leaves_the_animation()
     {
         var (_, lFoot, _, g) = Legs();
         g.raycast = Ground(0.2f, 0f);

@@ -6,7 +6,6 @@ using static Velmora.Engine.Tests.UI.UITestScene;
 
 namespace Velmora.Engine.Tests.Input;
 
-[Collection("engine")]
 public sealed class InputKitTests : EngineTest
 {
     private RawInput Raw => Application.RawInput;

@@ -6,7 +6,6 @@ using Velmora.Engine.Timing;
 
 namespace Velmora.Engine.Tests.Input;
 
-[Collection("engine")]
 public sealed class InputScriptTests : EngineTest
 {
     static readonly List<string> Seen = new();

@@ -7,7 +7,6 @@ using Velmora.Engine.UI.Markers;
 
 namespace Velmora.Engine.Tests.Markers;
 
-[Collection("engine")]
 public sealed class ScreenMarkerTests : EngineTest
 {
     [Theory]

@@ -8,7 +8,6 @@ using Velmora.Engine.UI;
 
 namespace Velmora.Engine.Tests.Media;
 
-[Collection("engine")]
 public sealed class VideoPlayerTests : EngineTest
 {
     // Frame k is a solid grey of value 10·k, with the bottom row marked red so orientation shows.

@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Velmora.Engine.Tests.Navigation;
 
-[Collection("engine")]
 public sealed class NavigationTests : EngineTest
 {
     private static GameObject Block(string name, Vector3 center, Vector3 size)
@@ -27,7 +26,7 @@ public sealed class NavigationTests : EngineTest
     private static bool InsideWall(Vector3 p, float margin) => MathF.Abs(p.X) < 0.5f + margin && MathF.Abs(p.Z) < 8f + margin;
 
     [Fact]
-    public void AgentWalksAroundAnObstacleAndReportsArrivalByRemainingDistance()
+    public void Agent_walks_around_an_obstacle_and_reports_arrival_by_remaining_distance()
     {
         Yard();
         var go = new GameObject("Thug");
@@ -57,7 +56,7 @@ public sealed class NavigationTests : EngineTest
     }
 
     [Fact]
-    public void PathFailureLeavesAClearStatus()
+    public void Path_failure_leaves_a_clear_status()
     {
         Yard();
         // A closed pen: reachable from nowhere outside it.
@@ -86,7 +85,7 @@ public sealed class NavigationTests : EngineTest
     }
 
     [Fact]
-    public void SamplingFindsTheNearestWalkablePointWithinReach()
+    public void Sampling_finds_the_nearest_walkable_point_within_reach()
     {
         Yard();
         Assert.True(NavMesh.SamplePosition(new Vector3(-3, 2, 3), out var hit, 3f, NavMesh.AllAreas));
@@ -101,7 +100,7 @@ public sealed class NavigationTests : EngineTest
     }
 
     [Fact]
-    public void AnAgentThatDoesNotMoveItsObjectStillSteersAndFollowsItsBody()
+    public void An_agent_that_does_not_move_its_object_still_steers_and_follows_its_body()
     {
         Yard();
         var go = new GameObject("Follower");
@@ -127,7 +126,7 @@ public sealed class NavigationTests : EngineTest
     }
 
     [Fact]
-    public void AgentsKeepApartWhileCrossing()
+    public void Agents_keep_apart_while_crossing()
     {
         Block("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
         var a = new GameObject("A").AddComponent<NavMeshAgent>();
@@ -148,7 +147,7 @@ public sealed class NavigationTests : EngineTest
     }
 
     [Fact]
-    public void CopiesOfAnAgentWalkTheirOwnPaths()
+    public void Copies_of_an_agent_walk_their_own_paths()
     {
         Yard();
         var template = new GameObject("Thug");

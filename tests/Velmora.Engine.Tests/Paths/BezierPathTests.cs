@@ -6,7 +6,6 @@ using Velmora.Engine.Rendering;
 
 namespace Velmora.Engine.Tests.Paths;
 
-[Collection("engine")]
 public sealed class BezierPathTests : EngineTest
 {
     static VertexPath Straight(float len = 10f) => new(new BezierSpline(new[] { Vector3.Zero, new Vector3(0, 0, len * 0.4f), new Vector3(0, 0, len) }));

@@ -7,14 +7,13 @@ using static Velmora.Engine.Tests.Physics.PhysicsTestKit;
 
 namespace Velmora.Engine.Tests.Physics;
 
-[Collection("engine")]
 public sealed class BodyTests : EngineTest
 {
     [Theory]
     [InlineData("box")]
     [InlineData("mesh")]
     [InlineData("compound")]
-    public void BodyFallsRestsOnGroundReportsContactAndSleeps(string kind)
+    public void Body_falls_rests_on_ground_reports_contact_and_sleeps(string kind)
     {
         switch (kind)
         {
@@ -46,7 +45,7 @@ public sealed class BodyTests : EngineTest
     }
 
     [Fact]
-    public void FrozenHeightHoldsWhilePushedSideways()
+    public void Frozen_height_holds_while_pushed_sideways()
     {
         Ground();
         var box = Box(new Vector3(0, 1.5f, 0), Vector3.One);
@@ -83,7 +82,7 @@ public sealed class BodyTests : EngineTest
     }
 
     [Fact]
-    public void ExplosionPushesAwayWithFalloffAndIgnoresFarBodies()
+    public void Explosion_pushes_away_with_falloff_and_ignores_far_bodies()
     {
         var near = Ball(new Vector3(1, 0, 0), name: "Near");
         var mid = Ball(new Vector3(3, 0, 0), name: "Mid");
@@ -102,7 +101,7 @@ public sealed class BodyTests : EngineTest
     }
 
     [Fact]
-    public void WritingTheTransformTeleportsAndKinematicBodiesFollowTheirTransform()
+    public void Writing_the_transform_teleports_and_kinematic_bodies_follow_their_transform()
     {
         Ground();
         var b = Ball(new Vector3(0, 0.5f, 0));
@@ -127,7 +126,7 @@ public sealed class BodyTests : EngineTest
     }
 
     [Fact]
-    public void ChildCollidersMoveTheCentreOfMassAndDestroyedBodiesLeaveStaticColliders()
+    public void Child_colliders_move_the_centre_of_mass_and_destroyed_bodies_leave_static_colliders()
     {
         var root = new GameObject("Body");
         var child = new GameObject("Weight", root.transform);
@@ -156,7 +155,7 @@ public sealed class BodyTests : EngineTest
     }
 
     [Fact]
-    public void NonFiniteVelocityIsRefusedAndTheWorldKeepsWorking()
+    public void Non_finite_velocity_is_refused_and_the_world_keeps_working()
     {
         Ground();
         var b = Ball(new Vector3(0, 2, 0));
@@ -169,7 +168,7 @@ public sealed class BodyTests : EngineTest
     }
 
     [Fact]
-    public void TheSameSceneSimulatesTheSameWayTwice()
+    public void The_same_scene_simulates_the_same_way_twice()
     {
         Vector3[] Run()
         {
@@ -196,7 +195,7 @@ public sealed class BodyTests : EngineTest
     }
 
     [Fact]
-    public void InterpolatedBodyIsDrawnBetweenStepsButScriptsSeeTheSimulatedPose()
+    public void Interpolated_body_is_drawn_between_steps_but_scripts_see_the_simulated_pose()
     {
         var b = Ball(new Vector3(0, 100, 0));
         b.useGravity = false;

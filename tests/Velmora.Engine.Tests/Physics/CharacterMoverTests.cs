@@ -6,11 +6,10 @@ using static Velmora.Engine.Tests.Physics.PhysicsTestKit;
 
 namespace Velmora.Engine.Tests.Physics;
 
-[Collection("engine")]
 public sealed class CharacterMoverTests : EngineTest
 {
     [Fact]
-    public void MoverStandsOnTheGroundStopsAtWallsAndSlidesAlongThem()
+    public void Mover_stands_on_the_ground_stops_at_walls_and_slides_along_them()
     {
         Ground();
         var wall = new GameObject("Wall");

@@ -8,11 +8,10 @@ using P = Velmora.Engine.Physics.Physics;
 
 namespace Velmora.Engine.Tests.Physics;
 
-[Collection("engine")]
 public sealed class DebugViewTests : EngineTest
 {
     [Fact]
-    public void DebugViewsDrawCollidersCastsAndWalkableEdgesOnlyWhenOn()
+    public void Debug_views_draw_colliders_casts_and_walkable_edges_only_when_on()
     {
         Ground();
         TriggerZone(new Vector3(0, 1, 0), Vector3.One);

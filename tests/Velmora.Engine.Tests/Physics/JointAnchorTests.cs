@@ -10,7 +10,6 @@ namespace Velmora.Engine.Tests.Physics;
 /// Limb-shaped bodies: the pivot of each bone is at its joint, the capsule hangs off to one side, so the centre of mass
 /// is well away from the transform origin. The pivots must stay together however the colliders came to be.
 /// </summary>
-[Collection("engine")]
 public sealed class JointAnchorTests : EngineTest
 {
     public enum Link { Ragdoll, Hinge, Fixed }
@@ -23,7 +22,7 @@ public sealed class JointAnchorTests : EngineTest
     [InlineData(Link.Hinge, true, false)]
     [InlineData(Link.Ragdoll, false, true)]
     [InlineData(Link.Hinge, true, true)]
-    public void PivotsOfOffCentreLimbsStayTogetherWhileSwingingAndTumbling(Link link, bool switchedOnLater, bool projected)
+    public void Pivots_of_off_centre_limbs_stay_together_while_swinging_and_tumbling(Link link, bool switchedOnLater, bool projected)
     {
         Ground();
         var root = new GameObject("Leg");

@@ -6,11 +6,10 @@ using static Velmora.Engine.Tests.Physics.PhysicsTestKit;
 
 namespace Velmora.Engine.Tests.Physics;
 
-[Collection("engine")]
 public sealed class JointTests : EngineTest
 {
     [Fact]
-    public void HingePinnedToTheWorldSwingsAsAPendulumAndKeepsItsRopeLength()
+    public void Hinge_pinned_to_the_world_swings_as_a_pendulum_and_keeps_its_rope_length()
     {
         var pivot = new Vector3(0, 10, 0);
         var bob = Ball(new Vector3(3, 10, 0), 0.3f, "Bob");
@@ -40,7 +39,7 @@ public sealed class JointTests : EngineTest
     }
 
     [Fact]
-    public void HingeSpringPullsTowardItsTargetAndFixedJointsHoldTheirPose()
+    public void Hinge_spring_pulls_toward_its_target_and_fixed_joints_hold_their_pose()
     {
         var door = Box(new Vector3(0, 1, 0), new Vector3(1, 2, 0.1f), "Door");
         door.useGravity = false;
@@ -68,7 +67,7 @@ public sealed class JointTests : EngineTest
     }
 
     [Fact]
-    public void RagdollSwitchedOnFallsAndStaysJointed()
+    public void Ragdoll_switched_on_falls_and_stays_jointed()
     {
         Ground();
         var root = new GameObject("Thug");

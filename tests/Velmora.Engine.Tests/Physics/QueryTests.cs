@@ -7,7 +7,6 @@ using P = Velmora.Engine.Physics.Physics;
 
 namespace Velmora.Engine.Tests.Physics;
 
-[Collection("engine")]
 public sealed class QueryTests : EngineTest
 {
     // A ray along +X from the origin meets: a trigger at x=3 (layer 0), a wall at x=6 (layer 8), a crate at x=9 (layer 9).
@@ -32,7 +31,7 @@ public sealed class QueryTests : EngineTest
 
     [Theory]
     [MemberData(nameof(RayCases))]
-    public void RayAndSphereCastsRespectMasksAndTheTriggerSwitch(int mask, QueryTriggerInteraction qti, string? expected, float distance)
+    public void Ray_and_sphere_casts_respect_masks_and_the_trigger_switch(int mask, QueryTriggerInteraction qti, string? expected, float distance)
     {
         Lane();
         bool hit = P.Raycast(Vector3.Zero, Vector3.UnitX, out var info, 100f, mask, qti);
@@ -48,7 +47,7 @@ public sealed class QueryTests : EngineTest
     }
 
     [Fact]
-    public void RaycastAllSortsByDistanceAndStopsAtMaxDistance()
+    public void Raycast_all_sorts_by_distance_and_stops_at_max_distance()
     {
         Lane();
         var all = P.RaycastAll(Vector3.Zero, Vector3.UnitX, 100f, P.AllLayers, QueryTriggerInteraction.Collide);
@@ -60,7 +59,7 @@ public sealed class QueryTests : EngineTest
     }
 
     [Fact]
-    public void OverlapsFindTouchingCollidersOnceEachAndCheckSphereAgrees()
+    public void Overlaps_find_touching_colliders_once_each_and_check_sphere_agrees()
     {
         Lane();
         var near = P.OverlapSphere(new Vector3(4.5f, 0, 0), 1.2f, P.AllLayers, QueryTriggerInteraction.Collide);
@@ -77,7 +76,7 @@ public sealed class QueryTests : EngineTest
     }
 
     [Fact]
-    public void StaticCompoundAndMeshGeometryAreHitAndDisabledCollidersAreNot()
+    public void Static_compound_and_mesh_geometry_are_hit_and_disabled_colliders_are_not()
     {
         var block = new GameObject("Block");
         block.transform.position = new Vector3(0, 0, 20);

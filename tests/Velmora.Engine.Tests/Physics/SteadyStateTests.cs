@@ -8,7 +8,6 @@ using P = Velmora.Engine.Physics.Physics;
 
 namespace Velmora.Engine.Tests.Physics;
 
-[Collection("engine")]
 public sealed class SteadyStateTests : EngineTest
 {
     /// <summary>Walks back and forth through a trigger and runs the usual queries every physics step.</summary>
@@ -40,7 +39,7 @@ public sealed class SteadyStateTests : EngineTest
     }
 
     [Fact]
-    public void PhysicsQueriesCallbacksAndAgentsAllocateNothingOnceWarm()
+    public void Physics_queries_callbacks_and_agents_allocate_nothing_once_warm()
     {
         Ground();
         TriggerZone(new Vector3(0, 1, 0), new Vector3(2, 2, 2));
@@ -67,10 +66,7 @@ public sealed class SteadyStateTests : EngineTest
         Step(400); // a full patrol cycle: every pair and pool exists once
         agent.SetDestination(new Vector3(-10, 0, -10));
         Step(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Step(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        AssertStepsAllocateNothing(300);
         Assert.True(patrol.Events > 2 && patrol.Hits > 100);
-        Assert.Equal(0, allocated);
     }
 }

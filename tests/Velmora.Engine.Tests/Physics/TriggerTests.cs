@@ -6,7 +6,6 @@ using static Velmora.Engine.Tests.Physics.PhysicsTestKit;
 
 namespace Velmora.Engine.Tests.Physics;
 
-[Collection("engine")]
 public sealed class TriggerTests : EngineTest
 {
     /// <summary>Reacts only to colliders with one tag, as scene trigger relays do.</summary>
@@ -29,7 +28,7 @@ public sealed class TriggerTests : EngineTest
     }
 
     [Fact]
-    public void KinematicBodyWalkingThroughGetsEnterStaysThenExitOnBothSides()
+    public void Kinematic_body_walking_through_gets_enter_stays_then_exit_on_both_sides()
     {
         var (zone, walker) = Setup();
         var heroRec = walker.gameObject.AddComponent<ContactRecorder>();
@@ -58,7 +57,7 @@ public sealed class TriggerTests : EngineTest
 
     [Theory]
     [MemberData(nameof(Removals))]
-    public void LeavingByRemovalStillReportsExit(string how)
+    public void Leaving_by_removal_still_reports_exit(string how)
     {
         var (zone, walker) = Setup();
         walker.transform.position = new Vector3(0, 1, 0);
@@ -81,7 +80,7 @@ public sealed class TriggerTests : EngineTest
     }
 
     [Fact]
-    public void IgnoredLayersAndStaticPairsDoNotReport()
+    public void Ignored_layers_and_static_pairs_do_not_report()
     {
         var (zone, walker) = Setup();
         walker.gameObject.layer = 8;
@@ -102,7 +101,7 @@ public sealed class TriggerTests : EngineTest
     }
 
     [Fact]
-    public void ACharacterMoverWalkingIntoAStaticZoneIsReported()
+    public void A_character_mover_walking_into_a_static_zone_is_reported()
     {
         var zone = TriggerZone(new Vector3(0, 1, 0), new Vector3(2, 2, 2)).gameObject.AddComponent<ContactRecorder>();
         var go = new GameObject("Golem");
@@ -118,7 +117,7 @@ public sealed class TriggerTests : EngineTest
     }
 
     [Fact]
-    public void ACallbackThatDestroysItsOwnObjectIsSafe()
+    public void A_callback_that_destroys_its_own_object_is_safe()
     {
         var (zone, walker) = Setup();
         var picker = zone.gameObject.AddComponent<DestroyOnEnter>();

@@ -5,7 +5,6 @@ using Velmora.Engine.Rendering;
 
 namespace Velmora.Engine.Tests.Rendering;
 
-[Collection("engine")]
 public sealed class CameraTests : EngineTest
 {
     static Camera MakeCamera(Vector3 position, Vector3 euler, bool ortho = false)

@@ -5,7 +5,6 @@ using Velmora.Engine.Rendering;
 
 namespace Velmora.Engine.Tests.Rendering;
 
-[Collection("engine")]
 public sealed class ParticleSystemTests : EngineTest
 {
     [Fact]

@@ -6,7 +6,6 @@ using Velmora.Engine.Timing;
 
 namespace Velmora.Engine.Tests.Scenes;
 
-[Collection("engine")]
 public sealed class SceneLoadingTests : EngineTest
 {
     static readonly List<string> Events = new();

@@ -4,7 +4,6 @@ using Velmora.Engine.Storage;
 
 namespace Velmora.Engine.Tests.Storage;
 
-[Collection("engine")]
 public sealed class PrefsTests : EngineTest
 {
     /// <summary>What a fresh process would see: the in-memory store forgotten, the file read again.</summary>

@@ -7,7 +7,6 @@ using Velmora.Engine.Timing;
 
 namespace Velmora.Engine.Tests.Timeline;
 
-[Collection("engine")]
 public sealed class DirectorTests : EngineTest
 {
     readonly List<string> _log = new();

@@ -6,7 +6,6 @@ using Velmora.Engine.UI;
 
 namespace Velmora.Engine.Tests.Tweening;
 
-[Collection("engine")]
 public sealed class TweenTests : EngineTest
 {
     private const float Dt = 0.1f;
@@ -206,9 +205,9 @@ public sealed class TweenTests : EngineTest
         var t = new GameObject("t").transform;
         // Warm the pool.
         for (int i = 0; i < 4; i++) { t.TweenScale(2f, 0.05f); Step(5, Dt); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) { t.TweenScale(1f + i % 2, 0.05f).SetEase(Ease.OutBack).SetUpdate(true); Step(1, Dt); }
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        Allocations.AssertNone("50 tween starts", () =>
+        {
+            for (int i = 0; i < 50; i++) { t.TweenScale(1f + i % 2, 0.05f).SetEase(Ease.OutBack).SetUpdate(true); Step(1, Dt); }
+        });
     }
 }

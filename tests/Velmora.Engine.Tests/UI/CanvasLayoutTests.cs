@@ -5,7 +5,6 @@ using static Velmora.Engine.Tests.UI.UITestScene;
 
 namespace Velmora.Engine.Tests.UI;
 
-[Collection("engine")]
 public sealed class CanvasLayoutTests : EngineTest
 {
     public override void Dispose()

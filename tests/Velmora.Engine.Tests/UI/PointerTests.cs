@@ -6,7 +6,6 @@ using static Velmora.Engine.Tests.UI.UITestScene;
 
 namespace Velmora.Engine.Tests.UI;
 
-[Collection("engine")]
 public sealed class PointerTests : EngineTest
 {
     public PointerTests() => Screen.SetSize(1920, 1080);

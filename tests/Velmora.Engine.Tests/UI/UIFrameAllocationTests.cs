@@ -6,7 +6,6 @@ using static Velmora.Engine.Tests.UI.UITestScene;
 
 namespace Velmora.Engine.Tests.UI;
 
-[Collection("engine")]
 public sealed class UIFrameAllocationTests : EngineTest
 {
     [Fact]
@@ -30,15 +29,16 @@ public sealed class UIFrameAllocationTests : EngineTest
             var raw = Application.RawInput;
             for (int i = 0; i < 30; i++) { raw.MousePosition = new Vector2(1920 - 100 - (i % 12) * 130, 1080 - 100); Step(); }
             _ = CrossInput.GetAxisRaw("Horizontal");
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 120; i++)
+            Allocations.AssertNone("120 frames of pointer moves", () =>
             {
-                raw.MousePosition = new Vector2(1920 - 100 - (i % 12) * 130, 1080 - 100);
-                Step();
-                _ = CrossInput.GetAxisRaw("Horizontal");
-                _ = CrossInput.GetButtonDown("Jump");
-            }
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+                for (int i = 0; i < 120; i++)
+                {
+                    raw.MousePosition = new Vector2(1920 - 100 - (i % 12) * 130, 1080 - 100);
+                    Step();
+                    _ = CrossInput.GetAxisRaw("Horizontal");
+                    _ = CrossInput.GetButtonDown("Jump");
+                }
+            });
         }
         finally
         {

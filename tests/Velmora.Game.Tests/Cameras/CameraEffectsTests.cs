@@ -6,12 +6,10 @@ using Velmora.Engine.Mathematics;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
-using Velmora.Engine.Tests;
 using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Tests.Cameras;
 
-[Collection("engine")]
 public sealed class CameraEffectsTests : EngineTest
 {
     private static void Scene(Action build) => SceneManager.BuildScene("Effects", _ => build(), LoadSceneMode.Single);

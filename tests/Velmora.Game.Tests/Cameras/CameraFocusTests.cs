@@ -1,11 +1,9 @@
 using Velmora.Engine.Cameras;
-using Velmora.Engine.Tests;
 using Velmora.Engine.Timing;
 using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Tests.Cameras;
 
-[Collection("engine")]
 public sealed class CameraFocusTests : EngineTest
 {
     private const float Frame = 1f / 60f;

@@ -2,11 +2,9 @@ using System.Numerics;
 using Velmora.Engine.Cameras;
 using Velmora.Engine.Input;
 using Velmora.Engine.Mathematics;
-using Velmora.Engine.Tests;
 
 namespace Velmora.Game.Tests.Cameras;
 
-[Collection("engine")]
 public sealed class CameraManagerTests : EngineTest
 {
     public override void Dispose()

@@ -1,7 +1,6 @@
 using Velmora.Engine.Input;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Scenes;
-using Velmora.Engine.Tests;
 using Velmora.Game.Cameras;
 using Velmora.Game.Framework;
 using Velmora.Game.Scenes;
@@ -9,7 +8,6 @@ using Velmora.Game.Scenes;
 namespace Velmora.Game.Tests.Cameras;
 
 /// <summary>The gameplay camera in the streamed city, with the hero run round the streets by a restless player.</summary>
-[Collection("engine")]
 public sealed class CityCameraTests : EngineTest
 {
     public CityCameraTests() => GameScenes.RegisterAll();

@@ -4,7 +4,6 @@ using Velmora.Engine.Input;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Scenes;
-using Velmora.Engine.Tests;
 using Velmora.Game.Cameras;
 using Velmora.Game.Framework;
 using Velmora.Game.Scenes;
@@ -13,7 +12,6 @@ using Velmora.Game.Tests.Framework;
 namespace Velmora.Game.Tests.Cameras;
 
 /// <summary>The gameplay camera in a narrow alley: two long walls either side of the hero, who runs up it.</summary>
-[Collection("engine")]
 public sealed class CorridorCameraTests : PlazaSceneTest
 {
     [Theory]

@@ -4,12 +4,10 @@ using Velmora.Engine.Input;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
-using Velmora.Engine.Tests;
 using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Tests.Cameras;
 
-[Collection("engine")]
 public sealed class FollowCameraTests : EngineTest
 {
     private SmoothCameraAdvanced Cam = null!;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Velmora.Engine.Cameras;
 using Velmora.Engine.Input;
 using Velmora.Engine.Scenes;
-using Velmora.Engine.Tests;
 using Velmora.Game.Cameras;
 using Velmora.Game.Scenes;
 using Velmora.Game.Tests.Framework;
@@ -10,7 +9,6 @@ using Velmora.Game.Tests.Framework;
 namespace Velmora.Game.Tests.Cameras;
 
 /// <summary>The camera set-up of the gameplay scene (on the stand-in plaza) with the hero running and the player looking round.</summary>
-[Collection("engine")]
 public sealed class GameplayCameraTests : PlazaSceneTest
 {
     [Fact]
@@ -41,9 +39,6 @@ public sealed class GameplayCameraTests : PlazaSceneTest
         CrossInput.SetVirtualAxis("Vertical", 1f);
         CrossInput.SetVirtualAxis("Mouse X", 0.6f);
         Step(60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Step(240);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(allocated == 0, $"{allocated} bytes over 240 frames");
+        AssertStepsAllocateNothing(240);
     }
 }

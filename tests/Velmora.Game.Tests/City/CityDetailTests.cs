@@ -1,12 +1,10 @@
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
-using Velmora.Engine.Tests;
 using Velmora.Game.Scenes.City;
 
 namespace Velmora.Game.Tests.City;
 
-[Collection("engine")]
 public class CityDetailTests : EngineTest
 {
     [Theory]

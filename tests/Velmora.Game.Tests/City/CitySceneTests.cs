@@ -3,13 +3,11 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Navigation;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
-using Velmora.Engine.Tests;
 using Velmora.Game.Scenes;
 using Velmora.Game.Scenes.City;
 
 namespace Velmora.Game.Tests.City;
 
-[Collection("engine")]
 public class CitySceneTests : EngineTest
 {
     [Fact]

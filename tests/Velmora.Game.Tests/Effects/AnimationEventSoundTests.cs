@@ -1,10 +1,8 @@
 using Velmora.Engine.Core;
-using Velmora.Engine.Tests;
 using Velmora.Game.Effects;
 
 namespace Velmora.Game.Tests.Effects;
 
-[Collection("engine")]
 public sealed class AnimationEventSoundTests : EngineTest
 {
     [Fact]

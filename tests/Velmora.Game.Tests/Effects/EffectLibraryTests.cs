@@ -1,12 +1,10 @@
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
-using Velmora.Engine.Tests;
 using Velmora.Game.Effects;
 
 namespace Velmora.Game.Tests.Effects;
 
-[Collection("engine")]
 public sealed class EffectLibraryTests : EngineTest
 {
     [Fact]

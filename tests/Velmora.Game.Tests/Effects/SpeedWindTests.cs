@@ -1,12 +1,10 @@
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
-using Velmora.Engine.Tests;
 using Velmora.Game.Effects;
 
 namespace Velmora.Game.Tests.Effects;
 
-[Collection("engine")]
 public sealed class SpeedWindTests : EngineTest
 {
     private static (Camera cam, SpeedWind wind) Rig(float pitch = 0f)
@@ -72,9 +70,7 @@ public sealed class SpeedWindTests : EngineTest
         var (cam, wind) = Rig(pitch);
         var v = new Vector3(vx, vy, vz);
         Fly(cam, v, 90);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Fly(cam, v, 120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Allocations.AssertNone("120 frames of flight", () => Fly(cam, v, 120));
 
         Assert.True(Vector3.Dot(wind.Flow, -Vector3.Normalize(v)) > 0.97f, $"air flows {wind.Flow}, camera moves {v}");
         int n = Live(wind);
@@ -95,6 +91,5 @@ public sealed class SpeedWindTests : EngineTest
             }
         }
         Assert.True(visible >= 8, $"only {visible} of {n} streaks ahead of the lens");
-        Assert.True(allocated == 0, $"{allocated} bytes over 120 frames");
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Scenes;
-using Velmora.Engine.Tests;
 using Velmora.Game.Cameras;
 using Velmora.Game.Effects;
 using Velmora.Game.Framework;
@@ -11,7 +10,6 @@ using Velmora.Game.Tests.Framework;
 namespace Velmora.Game.Tests.Effects;
 
 /// <summary>The speed wind in the gameplay scene (on the stand-in plaza): the hero drops out of a swing from high up.</summary>
-[Collection("engine")]
 public sealed class SwingFallWindTests : PlazaSceneTest
 {
     [Fact]

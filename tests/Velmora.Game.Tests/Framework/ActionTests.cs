@@ -3,13 +3,11 @@ using Velmora.Engine.Animation;
 using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Mathematics;
-using Velmora.Engine.Tests;
 using Velmora.Game.Framework;
 using Velmora.Game.Player;
 
 namespace Velmora.Game.Tests.Framework;
 
-[Collection("engine")]
 public sealed class ActionTests : EngineTest
 {
     private static AnimatorController ActorController()

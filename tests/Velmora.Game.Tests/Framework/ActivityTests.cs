@@ -1,6 +1,5 @@
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Storage;
-using Velmora.Engine.Tests;
 using Velmora.Engine.Timing;
 using Velmora.Game.Framework;
 using Velmora.Game.Player;
@@ -8,7 +7,6 @@ using Velmora.Game.Progress;
 
 namespace Velmora.Game.Tests.Framework;
 
-[Collection("engine")]
 public sealed class ActivityTests : EngineTest
 {
     [Fact]

@@ -3,7 +3,6 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Scenes;
-using Velmora.Engine.Tests;
 using Velmora.Engine.Timing;
 using Velmora.Game.Framework;
 using Velmora.Game.Player;
@@ -11,7 +10,6 @@ using Velmora.Game.Services;
 
 namespace Velmora.Game.Tests.Framework;
 
-[Collection("engine")]
 public sealed class GameManagerTests : EngineTest
 {
     private sealed class Joiner : Behaviour

@@ -1,12 +1,10 @@
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
-using Velmora.Engine.Tests;
 using Velmora.Game.Framework;
 
 namespace Velmora.Game.Tests.Framework;
 
-[Collection("engine")]
 public sealed class OrinMethodsTests : EngineTest
 {
     private static Transform At(float x, float y, float z)

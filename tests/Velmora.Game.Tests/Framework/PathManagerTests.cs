@@ -2,12 +2,10 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Navigation;
 using Velmora.Engine.Physics;
-using Velmora.Engine.Tests;
 using Velmora.Game.Framework;
 
 namespace Velmora.Game.Tests.Framework;
 
-[Collection("engine")]
 public sealed class PathManagerTests : EngineTest
 {
     private (PathManager pm, PathTarget a, PathTarget b) Build()

@@ -1,6 +1,5 @@
 using Velmora.Engine.Input;
 using Velmora.Engine.Scenes;
-using Velmora.Engine.Tests;
 using Velmora.Game.Scenes;
 
 namespace Velmora.Game.Tests.Framework;

@@ -2,13 +2,11 @@ using System.Numerics;
 using Velmora.Engine.Animation;
 using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
-using Velmora.Engine.Tests;
 using Velmora.Engine.UI;
 using Velmora.Game.Framework;
 
 namespace Velmora.Game.Tests.Framework;
 
-[Collection("engine")]
 public sealed class StreamingAndFadeTests : EngineTest
 {
     [Fact]

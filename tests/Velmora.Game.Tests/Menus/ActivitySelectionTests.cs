@@ -1,7 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Storage;
-using Velmora.Engine.Tests;
 using Velmora.Engine.UI;
 using Velmora.Game.Progress;
 using Velmora.Game.Services;
@@ -9,7 +8,6 @@ using Velmora.Game.UI;
 
 namespace Velmora.Game.Tests.Menus;
 
-[Collection("engine")]
 public sealed class ActivitySelectionTests : EngineTest
 {
     [Fact]

@@ -1,14 +1,12 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Storage;
-using Velmora.Engine.Tests;
 using Velmora.Engine.UI;
 using Velmora.Game.Progress;
 using Velmora.Game.UI;
 
 namespace Velmora.Game.Tests.Menus;
 
-[Collection("engine")]
 public sealed class CharacterCarouselTests : EngineTest
 {
     private CharacterSelectionManager Build(int coins)

@@ -1,11 +1,9 @@
 using System.Diagnostics;
 using Velmora.Engine.Diagnostics;
-using Velmora.Engine.Tests;
 using Velmora.Game.UI;
 
 namespace Velmora.Game.Tests.Menus;
 
-[Collection("engine")]
 public sealed class ExternalLinksTests : EngineTest
 {
     private readonly List<ProcessStartInfo> _launched = new();

@@ -2,7 +2,6 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Input;
 using Velmora.Engine.Scenes;
-using Velmora.Engine.Tests;
 using Velmora.Engine.Timing;
 using Velmora.Game.Progress;
 using Velmora.Game.Scenes;
@@ -12,7 +11,6 @@ using Velmora.Game.UI;
 namespace Velmora.Game.Tests.Menus;
 
 /// <summary>The scripted road a player takes from the first scene into a mission, through the real menu scenes.</summary>
-[Collection("engine")]
 public sealed class FrontEndRoadTests : PlazaSceneTest
 {
     public FrontEndRoadTests() => CrossInput.InstallScriptHooks();
@@ -145,9 +143,6 @@ public sealed class FrontEndRoadTests : PlazaSceneTest
         PrefsHandler.StartTutorial = 3;
         SceneManager.LoadSceneImmediate(scene);
         Step(5 * 60); // past the logo reveal, the bars and the first tweens
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Step(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(allocated == 0, $"{allocated} bytes over 300 frames");
+        AssertStepsAllocateNothing(300);
     }
 }

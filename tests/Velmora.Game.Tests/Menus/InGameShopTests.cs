@@ -1,6 +1,5 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
-using Velmora.Engine.Tests;
 using Velmora.Engine.Timing;
 using Velmora.Engine.UI;
 using Velmora.Game.Progress;
@@ -11,7 +10,6 @@ using Velmora.Game.UI;
 
 namespace Velmora.Game.Tests.Menus;
 
-[Collection("engine")]
 public sealed class InGameShopTests : EngineTest
 {
     [Fact]

@@ -2,7 +2,6 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Storage;
-using Velmora.Engine.Tests;
 using Velmora.Engine.Timing;
 using Velmora.Engine.UI;
 using Velmora.Game.Progress;
@@ -11,7 +10,6 @@ using Velmora.Game.UI;
 
 namespace Velmora.Game.Tests.Menus;
 
-[Collection("engine")]
 public sealed class LevelSelectionTests : EngineTest
 {
     private LevelSelection _menu = null!;

@@ -4,7 +4,6 @@ using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Storage;
-using Velmora.Engine.Tests;
 using Velmora.Engine.Timing;
 using Velmora.Engine.UI;
 using Velmora.Game.Progress;
@@ -13,7 +12,6 @@ using Velmora.Game.UI;
 
 namespace Velmora.Game.Tests.Menus;
 
-[Collection("engine")]
 public sealed class SkinShopTests : EngineTest
 {
     private static readonly int[] Prices = [0, 100, 250, 400];

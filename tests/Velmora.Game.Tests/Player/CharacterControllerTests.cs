@@ -6,14 +6,12 @@ using Velmora.Engine.Input;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
-using Velmora.Engine.Tests;
 using Velmora.Game.Framework;
 using Velmora.Game.Player;
 using Velmora.Game.Scenes.Prefabs;
 
 namespace Velmora.Game.Tests.Player;
 
-[Collection("engine")]
 public sealed class CharacterControllerTests : EngineTest
 {
     private sealed class World

@@ -6,13 +6,11 @@ using Velmora.Engine.Mathematics;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
-using Velmora.Engine.Tests;
 using Velmora.Game.Framework;
 using Velmora.Game.Player;
 
 namespace Velmora.Game.Tests.Player;
 
-[Collection("engine")]
 public sealed class LookIKTests : EngineTest
 {
     private sealed class World

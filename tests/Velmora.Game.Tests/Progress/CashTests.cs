@@ -1,12 +1,10 @@
 using Velmora.Engine.Core;
-using Velmora.Engine.Tests;
 using Velmora.Engine.UI;
 using Velmora.Game.Player;
 using Velmora.Game.Progress;
 
 namespace Velmora.Game.Tests.Progress;
 
-[Collection("engine")]
 public sealed class CashTests : EngineTest
 {
     [Fact]

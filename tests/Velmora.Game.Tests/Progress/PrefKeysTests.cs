@@ -1,10 +1,8 @@
 using Velmora.Engine.Storage;
-using Velmora.Engine.Tests;
 using Velmora.Game.Progress;
 
 namespace Velmora.Game.Tests.Progress;
 
-[Collection("engine")]
 public sealed class PrefKeysTests : EngineTest
 {
     [Fact]

@@ -2,12 +2,10 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Storage;
-using Velmora.Engine.Tests;
 using Velmora.Game.Progress;
 
 namespace Velmora.Game.Tests.Progress;
 
-[Collection("engine")]
 public sealed class SaveDataManagerTests : EngineTest
 {
     private static DataManager Spawn() => new GameObject("DataManager").AddComponent<DataManager>();

@@ -3,12 +3,10 @@ using System.Text;
 using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Scenes;
-using Velmora.Engine.Tests;
 using Velmora.Game.Progress;
 
 namespace Velmora.Game.Tests.Progress;
 
-[Collection("engine")]
 public sealed class SaveFileTests : EngineTest
 {
     private static byte[] Bytes(GameData d) => SaveGraphWriter.Write(d);

@@ -3,14 +3,12 @@ using Velmora.Engine.Animation;
 using Velmora.Engine.Core;
 using Velmora.Engine.IK;
 using Velmora.Engine.Physics;
-using Velmora.Engine.Tests;
 using Velmora.Game.Framework;
 using Velmora.Game.Scenes.Rigs;
 using Xunit;
 
 namespace Velmora.Game.Tests.Rigs;
 
-[Collection("engine")]
 public sealed class RagdollTests : EngineTest
 {
     public static TheoryData<string> Characters => new() { "thug", "hero" };
@@ -37,7 +35,7 @@ public sealed class RagdollTests : EngineTest
 
     [Theory]
     [MemberData(nameof(Characters))]
-    public void SwitchedOnRagdollFallsToTheGroundInOnePiece(string kind)
+    public void Switched_on_ragdoll_falls_to_the_ground_in_one_piece(string kind)
     {
         Ground();
         var go = Make(kind, new Vector3(0, 0, 0));
@@ -88,7 +86,7 @@ public sealed class RagdollTests : EngineTest
     }
 
     [Fact]
-    public void AnimatedRagdollLeavesThePoseAlone()
+    public void Animated_ragdoll_leaves_the_pose_alone()
     {
         var plain = Make("thug", new Vector3(-3, 0, 0));
         var rigged = Make("thug", new Vector3(3, 0, 0));
@@ -104,7 +102,7 @@ public sealed class RagdollTests : EngineTest
     }
 
     [Fact]
-    public void LimitsAreMeasuredFromTheBuiltPoseEvenWhenMadeMidPose()
+    public void Limits_are_measured_from_the_built_pose_even_when_made_mid_pose()
     {
         var thug = Make("thug", Vector3.Zero);
         thug.GetComponent<Animator>()!.enabled = false;

@@ -2,12 +2,10 @@ using System.Numerics;
 using Velmora.Engine.Animation;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
-using Velmora.Engine.Tests;
 using Velmora.Game.Scenes.Rigs;
 
 namespace Velmora.Game.Tests.Rigs;
 
-[Collection("engine")]
 public sealed class RigTests : EngineTest
 {
     // The literals the game's components play, set and read on each character's state machine.
@@ -52,7 +50,7 @@ public sealed class RigTests : EngineTest
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void ControllersCarryEveryNameTheGameUses(string kind, string[] states, string[] parameters)
+    public void Controllers_carry_every_name_the_game_uses(string kind, string[] states, string[] parameters)
     {
         var c = Controller(kind);
         foreach (var s in states) Assert.True(c.FindState(s) is not null, $"{kind} lacks the state {s}");
@@ -60,7 +58,7 @@ public sealed class RigTests : EngineTest
     }
 
     [Fact]
-    public void EveryClipPosesARigWithFiniteRotations()
+    public void Every_clip_poses_a_rig_with_finite_rotations()
     {
         var rig = HumanoidRig.Build(new GameObject("Stand").transform, HeroSkins.Get(0));
         var bones = rig.GetComponentsInChildren<Transform>();
@@ -123,7 +121,7 @@ public sealed class RigTests : EngineTest
     }
 
     [Fact]
-    public void HeroJumpFallLandHoldsJumpingAndReturnsToTheGround()
+    public void Hero_jump_fall_land_holds_jumping_and_returns_to_the_ground()
     {
         var hero = new GameObject("Hero");
         var anim = CharacterPrefabs.AddHeroRig(hero, 0);
@@ -146,7 +144,7 @@ public sealed class RigTests : EngineTest
     }
 
     [Fact]
-    public void TiedThugBreaksFreeWhenTheTieEndsAndRopeFollows()
+    public void Tied_thug_breaks_free_when_the_tie_ends_and_rope_follows()
     {
         var thug = CharacterPrefabs.BuildThug(null, 0);
         var anim = thug.GetComponent<Animator>()!;
@@ -169,7 +167,7 @@ public sealed class RigTests : EngineTest
     }
 
     [Fact]
-    public void SwingReleaseFallsWithTheWindFlagAndWallRunConsumesItsStart()
+    public void Swing_release_falls_with_the_wind_flag_and_wall_run_consumes_its_start()
     {
         var hero = new GameObject("Hero");
         var anim = CharacterPrefabs.AddHeroRig(hero, 0);
@@ -192,7 +190,7 @@ public sealed class RigTests : EngineTest
     }
 
     [Fact]
-    public void AttackModeHoldsThroughAComboAndClearsAfterIt()
+    public void Attack_mode_holds_through_a_combo_and_clears_after_it()
     {
         var hero = new GameObject("Hero");
         var anim = CharacterPrefabs.AddHeroRig(hero, 0);
@@ -212,7 +210,7 @@ public sealed class RigTests : EngineTest
     }
 
     [Fact]
-    public void HeroSkinsRecolourInPlaceAndWrapOutOfRangeIndices()
+    public void Hero_skins_recolour_in_place_and_wrap_out_of_range_indices()
     {
         var hero = CharacterPrefabs.BuildHero(null, 0);
         HeroSkins.Apply(hero, 2);
@@ -223,7 +221,6 @@ public sealed class RigTests : EngineTest
     }
 }
 
-[Collection("engine")]
 public sealed class RigGroundingTests : EngineTest
 {
     private static void Box(string name, Vector3 centre, Vector3 size)
@@ -234,7 +231,7 @@ public sealed class RigGroundingTests : EngineTest
     }
 
     [Fact]
-    public void HeroFeetFindAStepThroughThePhysicsRayAndIgnoreTheHerosOwnCapsule()
+    public void Hero_feet_find_a_step_through_the_physics_ray_and_ignore_the_heros_own_capsule()
     {
         Box("Street", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
         Box("Kerb", new Vector3(-1.05f, 0.1f, 0f), new Vector3(2f, 0.2f, 2f));   // top at 0.2 under the left foot only

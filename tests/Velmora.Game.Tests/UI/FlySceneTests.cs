@@ -1,7 +1,6 @@
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Storage;
-using Velmora.Engine.Tests;
 using Velmora.Game.Framework;
 using Velmora.Game.Progress;
 using Velmora.Game.Scenes;
@@ -9,7 +8,6 @@ using Velmora.Game.Tests.Framework;
 
 namespace Velmora.Game.Tests.UI;
 
-[Collection("engine")]
 public sealed class FlySceneTests : PlazaSceneTest
 {
     [Fact]
@@ -270,10 +268,7 @@ public sealed class FlySceneTests : PlazaSceneTest
     {
         var p = Load();
         Step(11 * 60); // past the fade-in, the opening and its help sentence
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Step(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(allocated == 0, $"{allocated} bytes over 300 frames");
+        AssertStepsAllocateNothing(300);
         Assert.False(p.UI.infoPanel!.activeSelf);
     }
 

@@ -1,7 +1,6 @@
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Input;
 using Velmora.Engine.Scenes;
-using Velmora.Engine.Tests;
 using Velmora.Engine.Timing;
 using Velmora.Game.Progress;
 using Velmora.Game.Scenes;
@@ -9,7 +8,6 @@ using Velmora.Game.Services;
 
 namespace Velmora.Game.Tests.UI;
 
-[Collection("engine")]
 public sealed class PlayerPathTests : EngineTest
 {
     [Fact]

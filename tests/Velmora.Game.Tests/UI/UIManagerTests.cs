@@ -2,7 +2,6 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Scenes;
-using Velmora.Engine.Tests;
 using Velmora.Engine.Timing;
 using Velmora.Game.Framework;
 using Velmora.Game.Progress;
@@ -13,7 +12,6 @@ using Velmora.Game.Tests.Framework;
 
 namespace Velmora.Game.Tests.UI;
 
-[Collection("engine")]
 public sealed class UIManagerTests : PlazaSceneTest
 {
     private FlyScene.Parts LoadAt(int activity = 0)

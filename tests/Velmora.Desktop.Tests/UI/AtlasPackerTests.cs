@@ -1,12 +1,12 @@
 using Velmora.Desktop.UI;
 using Xunit;
 
-namespace Velmora.Game.Tests.DesktopUI;
+namespace Velmora.Desktop.Tests.UI;
 
 public sealed class AtlasPackerTests
 {
     [Fact]
-    public void PlacementsStayOnTheSheetAndNeverOverlapUntilItIsFull()
+    public void Placements_stay_on_the_sheet_and_never_overlap_until_it_is_full()
     {
         var packer = new AtlasPacker(256, 256);
         var rng = new Random(7);
@@ -37,7 +37,7 @@ public sealed class AtlasPackerTests
     [InlineData(10, -1)]
     [InlineData(257, 10)]
     [InlineData(10, 257)]
-    public void RefusesWhatCannotFit(int w, int h)
+    public void Refuses_what_cannot_fit(int w, int h)
     {
         var packer = new AtlasPacker(256, 256);
         Assert.False(packer.TryAdd(w, h, out _, out _));

@@ -1,6 +1,6 @@
 using Velmora.Desktop.Host;
 
-namespace Velmora.Game.Tests.Host;
+namespace Velmora.Desktop.Tests.Host;
 
 public sealed class CommandLineTests
 {

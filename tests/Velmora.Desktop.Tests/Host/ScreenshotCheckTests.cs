@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using Velmora.Desktop.Host;
 
-namespace Velmora.Game.Tests.Host;
+namespace Velmora.Desktop.Tests.Host;
 
 public sealed class ScreenshotCheckTests
 {

@@ -3,11 +3,9 @@ using Velmora.Desktop.Rendering;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
-using Velmora.Engine.Tests;
 
-namespace Velmora.Game.Tests.Rendering;
+namespace Velmora.Desktop.Tests.Rendering;
 
-[Collection("engine")]
 public sealed class ShadowReachTests : EngineTest
 {
     private static MeshRenderer Box(Vector3 centre, Vector3 size, bool blended = false)

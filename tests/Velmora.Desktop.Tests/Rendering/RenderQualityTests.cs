@@ -1,10 +1,8 @@
 using Velmora.Desktop.Host;
 using Velmora.Desktop.Rendering;
-using Velmora.Engine.Tests;
 
-namespace Velmora.Game.Tests.Rendering;
+namespace Velmora.Desktop.Tests.Rendering;
 
-[Collection("engine")]
 public sealed class RenderQualityTests : EngineTest
 {
     [Theory]

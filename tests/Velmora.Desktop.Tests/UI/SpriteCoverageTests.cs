@@ -1,13 +1,11 @@
 using System.Numerics;
 using Velmora.Desktop.UI;
 using Velmora.Engine.Mathematics;
-using Velmora.Engine.Tests;
 using Velmora.Engine.UI;
 using Xunit;
 
-namespace Velmora.Game.Tests.DesktopUI;
+namespace Velmora.Desktop.Tests.UI;
 
-[Collection("engine")]
 public sealed class SpriteCoverageTests : EngineTest
 {
     public static TheoryData<string, int> Shapes => new()
@@ -27,7 +25,7 @@ public sealed class SpriteCoverageTests : EngineTest
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void EveryPointFilteringCanColourLiesInsideTheQuads(string name, int size)
+    public void Every_point_filtering_can_colour_lies_inside_the_quads(string name, int size)
     {
         var px = new Color32[size * size];
         ByName(name).Rasterize(size, size, px);
@@ -41,7 +39,7 @@ public sealed class SpriteCoverageTests : EngineTest
     }
 
     [Fact]
-    public void ABlobInACornerShrinksToItsNeighbourhood()
+    public void A_blob_in_a_corner_shrinks_to_its_neighbourhood()
     {
         const int n = 32;
         var px = new Color32[n * n];
@@ -54,7 +52,7 @@ public sealed class SpriteCoverageTests : EngineTest
     }
 
     [Fact]
-    public void FullAndEmptyRastersNeedNoOutline()
+    public void Full_and_empty_rasters_need_no_outline()
     {
         var full = new Color32[16 * 16];
         Array.Fill(full, new Color32(255, 255, 255, 255));

@@ -1,12 +1,10 @@
 using System.Text.Json;
 using Velmora.Desktop.Host;
 using Velmora.Engine.Diagnostics;
-using Velmora.Engine.Tests;
 
-namespace Velmora.Game.Tests.Host;
+namespace Velmora.Desktop.Tests.Host;
 
 /// <summary>The executable's whole run, headless and in-process.</summary>
-[Collection("engine")]
 public sealed class DesktopHostTests : EngineTest
 {
     // The game installs its report section once per process; a test that swaps it puts it back.
