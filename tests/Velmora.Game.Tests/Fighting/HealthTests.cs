@@ -1,7 +1,6 @@
 using Velmora.Engine.Animation;
 using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
-using Velmora.Engine.Tests;
 using Velmora.Engine.Timing;
 using Velmora.Game.Player;
 using Velmora.Game.Scenes.Rigs;
@@ -9,7 +8,6 @@ using Velmora.Game.Tests.Framework;
 
 namespace Velmora.Game.Tests.Fighting;
 
-[Collection("engine")]
 public sealed class HealthTests : EngineTest
 {
     private sealed class Rope : Behaviour, ITiedRopeCarrier
