@@ -296,7 +296,7 @@ public sealed class DesktopHost
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(640, 360);
         if (_settings.Fullscreen) RL.ToggleBorderlessWindowed();
-        Screen.fullScreen = _settings.Fullscreen;
+        Screen.SetFullScreen(_settings.Fullscreen);
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         Log.Info($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(_settings.VSync ? ", vsync" : "")}");
         return true;
@@ -370,7 +370,7 @@ public sealed class DesktopHost
         }
         RL.ToggleBorderlessWindowed();
         _settings.Fullscreen = !_settings.Fullscreen;
-        Screen.fullScreen = _settings.Fullscreen;
+        Screen.SetFullScreen(_settings.Fullscreen);
         Log.Info(_settings.Fullscreen ? "Fullscreen" : "Windowed");
     }
 

@@ -1,3 +1,4 @@
+using Velmora.Engine.Backend;
 using System.Runtime.InteropServices;
 using Velmora.Engine.Diagnostics;
 using E = Velmora.Engine.Rendering;

@@ -1,3 +1,4 @@
+using Velmora.Engine.Backend;
 using System.Numerics;
 using Velmora.Engine.Mathematics;
 using E = Velmora.Engine.Rendering;

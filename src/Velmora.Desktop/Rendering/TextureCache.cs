@@ -1,3 +1,4 @@
+using Velmora.Engine.Backend;
 using Velmora.Engine.Mathematics;
 using E = Velmora.Engine.Rendering;
 using R = Raylib_cs;

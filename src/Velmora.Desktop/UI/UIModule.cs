@@ -23,8 +23,7 @@ public sealed class UIModule : IDesktopModule
     public void DrawOverlay()
     {
         if (_renderer is null) return;
-        var ui = Runtime.Current.FindSystem<UISystem>();
-        if (ui is not null) _renderer.Draw(ui);
+        _renderer.Draw();
     }
 
     public void Shutdown()

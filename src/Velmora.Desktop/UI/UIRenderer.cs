@@ -1,3 +1,4 @@
+using Velmora.Engine.Backend;
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.UI;
@@ -33,24 +34,24 @@ internal sealed unsafe class UIRenderer : IDisposable
         _sprites = new SpriteTextures(_atlas);
     }
 
-    public void Draw(UISystem ui)
+    public void Draw()
     {
         _screenH = Screen.height;
         _atlas.BeginFrame();
         _sprites.BeginFrame();
-        var list = ui.DrawList;
-        for (int i = 0; i < list.Count; i++)
+        var list = UIFrame.Items;
+        for (int i = 0; i < list.Length; i++)
         {
             var item = list[i];
             var g = item.Graphic;
-            if (g.IsDestroyed || item.Color.A <= 0.001f) continue;
+            if (!g.IsAlive || item.Color.A <= 0.001f) continue;
             SetClip(item.HasClip, item.Clip);
             var fx = item.Effect;
             bool useFx = fx is not null && _effects.Valid && UIEffectShader.Matters(fx);
             if (fx is not null && UIEffectShader.HidesAll(fx)) continue;
             if (useFx)
             {
-                var b = UISystem.ScreenBounds(item.World, item.Rect);
+                var b = UIFrame.ScreenBounds(item.World, item.Rect);
                 // Framebuffer coordinates: origin bottom-left, which is what world pixels already are.
                 _effects.Begin(fx!, new Vector4(b.x, b.y, b.width, b.height));
             }
@@ -63,7 +64,7 @@ internal sealed unsafe class UIRenderer : IDisposable
             if (useFx) _effects.End();
         }
         SetClip(false, default);
-        if (ui.NavigationSelected is { } sel && sel.GetComponent<RectTransform>() is { } rt) DrawSelection(rt);
+        if (UIFrame.NavigationSelected is { } sel && sel.GetComponent<RectTransform>() is { } rt) DrawSelection(rt);
     }
 
     /// <summary>A pulsing frame around the control a gamepad has selected.</summary>
@@ -371,7 +372,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         var r = item.Rect;
         float scale = PixelScale(m);
         float rotation = -MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
-        var runs = text.Layout.Runs;
+        var runs = text.runs;
         float alpha = item.Color.A;
         for (int i = 0; i < runs.Count; i++)
         {

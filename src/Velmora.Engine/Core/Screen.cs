@@ -17,6 +17,9 @@ public static class Screen
         fullScreen = false;
     }
 
+    /// <summary>Set by the host when the window enters or leaves full screen.</summary>
+    public static void SetFullScreen(bool on) => fullScreen = on;
+
     /// <summary>Set by the host when the window is created or resized.</summary>
     public static void SetSize(int w, int h)
     {

@@ -26,7 +26,7 @@ public sealed class Mesh
     public int vertexCount => vertices.Length;
 
     /// <summary>The renderer's GPU copy of this mesh (owned by the desktop back end).</summary>
-    internal object? BackendData;
+    internal object? GpuCopy;
 
     public void MarkChanged()
     {

@@ -20,7 +20,7 @@ public sealed class Texture2D
     public int Version { get; private set; } = 1;
 
     /// <summary>The renderer's GPU copy of this texture (owned by the desktop back end).</summary>
-    internal object? BackendData;
+    internal object? GpuCopy;
 
     /// <summary>A texture of the given size in pixels, filled with <paramref name="fill"/> (transparent black if omitted).</summary>
     public Texture2D(int width, int height, Color32 fill = default)

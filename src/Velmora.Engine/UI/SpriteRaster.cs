@@ -3,8 +3,11 @@ using Velmora.Engine.Mathematics;
 
 namespace Velmora.Engine.UI;
 
-/// <summary>Rasterises code-made sprites from signed distance fields, so edges are anti-aliased at any size.</summary>
-internal static class SpriteRaster
+/// <summary>
+/// Rasterises code-made sprites from signed distance fields, so edges are anti-aliased at any size. Back ends call it
+/// when they pack a sprite into a texture at the size it is drawn.
+/// </summary>
+public static class SpriteRaster
 {
     public static void Render(Sprite s, int w, int h, Span<Color32> target)
     {

@@ -336,7 +336,7 @@ internal sealed class TextLayout
             var run = Rent();
             run.Sprite = null;
             var str = plain.Substring(from, to - from);
-            run.BackendPx = -1f;
+            run.DrawnPx = -1f;
             if (run.Text != str)
             {
                 run.Text = str;

@@ -17,5 +17,5 @@ public sealed class TextRun
     public Color Color;
     public Sprite? Sprite;
     // Kept by the drawing back end: the pixel size last drawn at and the letter spacing that matches the layout there.
-    internal float BackendPx = -1f, BackendSpacing;
+    internal float DrawnPx = -1f, DrawnSpacing;
 }
