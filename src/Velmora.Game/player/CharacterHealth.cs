@@ -102,6 +102,7 @@ public class CharacterHealth : Behaviour, IDamageAble
                 anim.CrossFadeInFixedTime(Data.DamageAnimation, 0.1f);
         }
         HealthLose(Data.Damage);
+        MeleeImpact.Play(Data.Point != System.Numerics.Vector3.Zero ? Data.Point : transform.position + System.Numerics.Vector3.UnitY * 1.2f, Data.Damage);
         if (Data.Enemy != null && EngineObject.Exists(Data.Enemy) && !ReferenceEquals(Data.Enemy.gameObject, gameObject))
             OrinMethods.LookAt(Data.Enemy.transform.position, transform);
         StartCoroutine(RecoverTime(Data.RecoverTime));

@@ -28,6 +28,7 @@ public class ControllerInputManager : Behaviour, IUpdateOptimizer
     public bool m_Run = true;
     public bool Attack;
     public bool swing;
+    public CombatMechanics? m_Combat;
 
     /// <summary>Frames this component has ticked while the player had control (the run report reads it).</summary>
     public int ControlledTicks { get; private set; }
@@ -49,6 +50,7 @@ public class ControllerInputManager : Behaviour, IUpdateOptimizer
     {
         if (m_Cam == null) m_Cam = CameraManager.Instance?.CameraBrainTransform ?? Camera.main?.transform;
         m_Character = GetComponent<Orin.CharacterController>();
+        m_Combat = GetComponent<CombatMechanics>();
         ShowRunMode();
     }
 
@@ -69,6 +71,7 @@ public class ControllerInputManager : Behaviour, IUpdateOptimizer
         if (!CanControl)
         {
             m_Character?.Move(Vector3.Zero, false);
+            if (m_Combat != null) m_Combat.AttackInput = false;
             return;
         }
         ControlledTicks++;
@@ -101,5 +104,11 @@ public class ControllerInputManager : Behaviour, IUpdateOptimizer
 
         m_Character?.Move(m_Move, m_Jump);
         m_Jump = false;
+        // Pressed this frame only: a combo carries on when the button comes again late enough in each attack.
+        if (m_Combat != null)
+        {
+            m_Combat.AttackInput = Attack;
+            m_Combat.Attack();
+        }
     }
 }

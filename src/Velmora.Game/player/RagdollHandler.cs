@@ -102,18 +102,49 @@ public class RagdollHandler : Behaviour
         _sequence = StartCoroutine(SetRagdollDelayed(initDelay, status, secondDelay));
     }
 
-    /// <summary>Falls as a ragdoll after <paramref name="delay"/> seconds and stays down (a death).</summary>
-    public void FallDead(float delay)
+    /// <summary>
+    /// Falls as a ragdoll after <paramref name="delay"/> seconds and stays down (a death), the chest pushed by
+    /// <paramref name="push"/> (an impulse, newton seconds).
+    /// </summary>
+    public void FallDead(float delay, Vector3 push = default)
     {
         if (_sequence != null) StopCoroutine(_sequence);
-        _sequence = StartCoroutine(FallDeadRoutine(delay));
+        _sequence = StartCoroutine(FallDeadRoutine(delay, push));
     }
 
-    private IEnumerator FallDeadRoutine(float delay)
+    private IEnumerator FallDeadRoutine(float delay, Vector3 push)
     {
         if (delay > 0f) yield return new WaitForSeconds(delay);
         SetRagdollState(true);
+        if (push != Vector3.Zero) Chest()?.AddForce(push, ForceMode.Impulse);
         _sequence = null;
+    }
+
+    /// <summary>Stands a fallen character up where it lies, <paramref name="delay"/> seconds from now.</summary>
+    public void GetUpAfter(float delay)
+    {
+        if (_sequence != null) StopCoroutine(_sequence);
+        _sequence = StartCoroutine(GetUpRoutine(delay));
+    }
+
+    private IEnumerator GetUpRoutine(float delay)
+    {
+        if (delay > 0f) yield return new WaitForSeconds(delay);
+        MoveRootToHips();
+        SetRagdollState(false);
+        StandUp();
+        _sequence = null;
+    }
+
+    private Rigidbody? Chest()
+    {
+        Rigidbody? best = null;
+        foreach (var rb in rigidbodies)
+        {
+            if (rb.name == "Spine") return rb;
+            best ??= rb;
+        }
+        return best;
     }
 
     public IEnumerator SetRagdollDelayed(float initDelay, bool status, float secondDelay)

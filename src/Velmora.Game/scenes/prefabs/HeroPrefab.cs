@@ -86,6 +86,10 @@ public static class HeroPrefab
         blob.radius = 0.5f;
         blob.groundMask = GameLayers.GroundMask;
 
+        var health = FighterKit.Equip(hero, animator, FighterKit.HeroCombo, 1 << GameLayers.Enemy);
+        health.IsPlayer = true;
+        hero.AddComponent<PlayerHealthEffects>();
+
         hero.AddComponent<CloseCameraHider>();
         hero.AddComponent<ControllerInputManager>();
         return hero;

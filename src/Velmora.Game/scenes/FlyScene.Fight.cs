@@ -1,0 +1,51 @@
+using System.Numerics;
+using Velmora.Engine.Cameras;
+using Velmora.Engine.Core;
+using Velmora.Engine.Mathematics;
+using Velmora.Engine.UI;
+using Velmora.Game.Cameras;
+using Velmora.Game.Effects;
+using Velmora.Game.Player;
+using Velmora.Game.UI;
+
+namespace Velmora.Game.Scenes;
+
+public static partial class FlyScene
+{
+    /// <summary>The hero's fight: his bar on the HUD, the death shot and its look.</summary>
+    private static void WireFight(Parts parts)
+    {
+        var health = parts.Hero.GetComponent<CharacterHealth>();
+        if (health is null) return;
+        health.HealthBar = parts.UI.playerHealthBar;
+
+        var root = CameraManager.Instance?.gameObject;
+        if (root is not null)
+        {
+            // Released at 0; the death raises it over every rig: high and to one side, looking down on the body.
+            var cam = new GameObject("DeathCam", root.transform).AddComponent<VirtualCamera>();
+            cam.priority = 0;
+            cam.body = BodyMode.FollowOffset;
+            cam.aim = AimMode.LookAt;
+            cam.follow = parts.Hero.transform;
+            cam.lookAt = parts.Hero.transform;
+            cam.followOffset = new Vector3(1.5f, 5.5f, -3.5f);
+            cam.positionDamping = new Vector3(1.5f, 1.5f, 1.5f);
+            cam.fieldOfView = 50f;
+            health.DeathCam = cam;
+        }
+
+        var look = new GameObject("DeathVolume", parts.Hero.transform);
+        look.AddComponent<DeathLook>();
+        look.SetActive(false);
+        health.DeathVolume = look;
+
+        // The red flash over the whole HUD when a missile or a blast hits him.
+        var flash = Fill(parts.UI.transform, "HitFlash");
+        Img(flash, Sprites.White, new Color(0.85f, 0.05f, 0.05f, 0.32f));
+        var group = flash.gameObject.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = false;
+        flash.gameObject.SetActive(false);
+        if (parts.Hero.GetComponent<PlayerHealthEffects>() is { } effects) effects.HitEffect = group;
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Velmora.Engine.Animation;
+using Velmora.Engine.Core;
+using Velmora.Engine.Physics;
+using Velmora.Game.Framework;
+using Velmora.Game.Player;
+using Velmora.Game.Progress;
+using Velmora.Game.Scenes.Rigs;
+
+namespace Velmora.Game.Scenes.Prefabs;
+
+/// <summary>
+/// Makes a character a fighter: its hit box in front of the chest, its melee, its health, its ragdoll, and the attack
+/// states of its combo. The same kit serves the hero, the thugs and the training dummies; only the combo and the
+/// layers it strikes differ.
+/// </summary>
+public static class FighterKit
+{
+    /// <summary>One attack state of a combo: window, chain, and what it does to whoever it lands on.</summary>
+    public readonly record struct Strike(string State, float From, float To, float ChainAfter, string Next, float Damage, string Reaction);
+
+    /// <summary>Jab, cross, uppercut, roundhouse: each press after the chain point carries on; the kick knocks down.</summary>
+    public static readonly Strike[] HeroCombo =
+    {
+        new("Attack1", 0.22f, 0.5f, 0.3f, "Attack2", 10f, "Hit"),
+        new("Attack2", 0.26f, 0.54f, 0.34f, "Attack3", 10f, "Hit"),
+        new("Attack3", 0.3f, 0.58f, 0.4f, "Attack4", 15f, "HitStrong"),
+        new("Attack4", 0.28f, 0.56f, 1f, "", 20f, "KnockDown"),
+        new("AirPunch", 0.36f, 0.62f, 1f, "", 20f, "KnockDown"),
+        new("Flip_kick", 0.3f, 0.6f, 1f, "", 20f, "KnockDown"),
+    };
+
+    /// <summary>A thug's cross, jab and uppercut (its brain presses again to chain), and its leaping punch.</summary>
+    public static readonly Strike[] ThugCombo =
+    {
+        new("Attack1", 0.28f, 0.52f, 0.55f, "Attack2", 8f, "Hit"),
+        new("Attack2", 0.25f, 0.5f, 0.55f, "Attack3", 6f, "Hit"),
+        new("Attack3", 0.3f, 0.56f, 1f, "", 12f, "HitStrong"),
+        new("AirPunch", 0.36f, 0.62f, 1f, "", 10f, "BackOff"),
+    };
+
+    /// <summary>Seconds after the killing blow before the body goes limp: the death state starts the fall.</summary>
+    public const float DeathFallDelay = 0.3f;
+    /// <summary>How hard a dying body is thrown off the blow, newton seconds on its chest.</summary>
+    public const float DeathShove = 45f;
+
+    /// <summary>
+    /// Equips <paramref name="go"/> (which carries <paramref name="anim"/> and a humanoid rig) to fight those on
+    /// <paramref name="opponents"/> (a layer mask), with <paramref name="combo"/> on its controller's attack states.
+    /// </summary>
+    public static CharacterHealth Equip(GameObject go, Animator anim, Strike[] combo, int opponents, float maxHealth = 100f)
+    {
+        var boxObject = new GameObject("HitBox", go.transform);
+        var box = boxObject.AddComponent<HitBox>();
+        box.BoxPosition = new Vector3(0f, 1.15f, 0.7f);
+        box.BoxSize = new Vector3(0.45f, 0.55f, 0.5f);
+        box.mask = opponents;
+
+        var combat = go.AddComponent<CombatMechanics>();
+        combat.m_HitBox = box;
+        combat.layerMask = opponents;
+
+        if (anim.runtimeAnimatorController is AnimatorController controller) AddCombo(controller, combat, combo);
+
+        var ragdoll = go.AddComponent<RagdollHandler>();
+        ragdoll.anim = anim;
+        ragdoll.parts = HumanoidRagdoll.Build(go);
+
+        var health = go.AddComponent<CharacterHealth>();
+        health.MaxHealth = maxHealth;
+        health.combatMechanics = combat;
+        health.OnDead.AddPersistent(() => FallDead(health, ragdoll));
+        return health;
+    }
+
+    /// <summary>Puts an <see cref="Attack"/> on each state of <paramref name="combo"/> the controller has.</summary>
+    public static void AddCombo(AnimatorController controller, CombatMechanics combat, Strike[] combo)
+    {
+        foreach (var s in combo)
+        {
+            var state = controller.FindState(s.State);
+            if (state is null) continue;
+            state.AddStateMachineBehaviour(new Attack
+            {
+                AttackRange = new MinMax(s.From, s.To),
+                NextAttackTime = s.ChainAfter,
+                NextAttack = s.Next,
+                hitData = new HitData { Damage = s.Damage, DamageAnimation = s.Reaction },
+                Range = new MinMax(0f, 0f),
+            });
+        }
+    }
+
+    // A killing blow throws the body away from whoever struck it; other deaths simply crumple.
+    private static void FallDead(CharacterHealth health, RagdollHandler ragdoll)
+    {
+        if (!ragdoll.hasRagDoll && ragdoll.parts is null) return;
+        var push = Vector3.Zero;
+        var from = health.EnemyAnim;
+        if (from != null && EngineObject.Exists(from))
+        {
+            var away = health.transform.position - from.transform.position;
+            away.Y = 0f;
+            if (away.LengthSquared() > 1e-4f) push = Vector3.Normalize(away) * DeathShove + Vector3.UnitY * (DeathShove * 0.3f);
+        }
+        ragdoll.FallDead(DeathFallDelay, push);
+    }
+}
