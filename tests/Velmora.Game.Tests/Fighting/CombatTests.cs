@@ -3,7 +3,6 @@ using Velmora.Engine.Animation;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Physics;
-using Velmora.Engine.Tests;
 using Velmora.Game.Framework;
 using Velmora.Game.Player;
 using Velmora.Game.Progress;
@@ -12,7 +11,6 @@ using Velmora.Game.Scenes.Rigs;
 
 namespace Velmora.Game.Tests.Fighting;
 
-[Collection("engine")]
 public sealed class CombatTests : EngineTest
 {
     private static void Ground()
