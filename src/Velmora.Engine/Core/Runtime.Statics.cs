@@ -21,6 +21,7 @@ public sealed partial class Runtime
     private static void ResetProcessState()
     {
         Time.Reset();
+        TimeScaleRequests.Reset();
         Layers.Reset();
         SceneManager.ResetEvents();
         Prefs.Reload();

@@ -88,6 +88,13 @@ public sealed partial class Runtime
         Time.unscaledTime += unscaled;
         Time.deltaTime = unscaled * Time.timeScale;
         Time.frameCount++;
+        Time.InFrame = true;
+        try { RunStages(prof); }
+        finally { Time.InFrame = false; }
+    }
+
+    private void RunStages(FrameProfiler prof)
+    {
         var systems = _systemArray;
 
         prof.BeginStage(FrameStage.Input);
@@ -174,9 +181,12 @@ public sealed partial class Runtime
         Time.FixedAccumulator += Time.deltaTime;
         int steps = 0;
         float frameTime = Time.time, frameDelta = Time.deltaTime;
+        // Known up front so forces asked for by the last frame's hooks can be shared out evenly over these steps.
+        int planned = step > 0f ? Math.Min((int)((Time.FixedAccumulator + 1e-6f) / step), Time.maxFixedStepsPerFrame) : 0;
         while (Time.FixedAccumulator >= step - 1e-6f && steps < Time.maxFixedStepsPerFrame)
         {
             Time.FixedAccumulator -= step;
+            Time.FixedStepsLeft = Math.Max(1, planned - steps);
             steps++;
             Time.inFixedTimeStep = true;
             Time.deltaTime = step;
@@ -188,6 +198,7 @@ public sealed partial class Runtime
             RoutineScheduler.FixedStepCount++;
             Time.inFixedTimeStep = false;
         }
+        Time.FixedStepsLeft = 0;
         // Steps beyond the cap are dropped: the game runs slower instead of spiralling.
         if (steps == Time.maxFixedStepsPerFrame && Time.FixedAccumulator > step) Time.FixedAccumulator = 0f;
         Time.time = frameTime;
@@ -233,6 +244,7 @@ public sealed partial class Runtime
             _destroyQueue.Clear();
         }
         SceneManager.ProcessPending();
+        TimeScaleRequests.DropDestroyedOwners();
         Prefs.Save();
     }
 

@@ -158,7 +158,8 @@ internal sealed partial class PhysicsSystem
                 rb.HasMoveTarget = rb.HasMoveRotation = false;
             }
 
-            if (!body.IsActive && rb.PendingLinear == Vector3.Zero && rb.PendingAngular == Vector3.Zero && rb.PendingTorque == Vector3.Zero)
+            if (!body.IsActive && rb.PendingLinear == Vector3.Zero && rb.PendingAngular == Vector3.Zero && rb.PendingTorque == Vector3.Zero
+                && rb.FrameLinear == Vector3.Zero && rb.FrameAngular == Vector3.Zero && rb.FrameTorque == Vector3.Zero)
                 continue;
 
             // Written through the raw data: the property setters would restart the body's sleep timer every step.
@@ -174,6 +175,16 @@ internal sealed partial class PhysicsSystem
             {
                 w += (rb.PendingAngular + rb.ApplyInverseInertia(rb.PendingTorque)) * dt;
                 rb.PendingAngular = rb.PendingTorque = Vector3.Zero;
+            }
+            // A frame hook's force covers the whole next frame, so each of its steps takes an equal share.
+            if (rb.FrameLinear != Vector3.Zero || rb.FrameAngular != Vector3.Zero || rb.FrameTorque != Vector3.Zero)
+            {
+                float share = 1f / MathF.Max(1, Time.FixedStepsLeft);
+                v += rb.FrameLinear * share;
+                w += (rb.FrameAngular + rb.ApplyInverseInertia(rb.FrameTorque)) * share;
+                rb.FrameLinear *= 1f - share;
+                rb.FrameAngular *= 1f - share;
+                rb.FrameTorque *= 1f - share;
             }
             if (rb.drag > 0f) v *= MathF.Max(0f, 1f - rb.drag * dt);
             if (rb.angularDrag > 0f) w *= MathF.Max(0f, 1f - rb.angularDrag * dt);

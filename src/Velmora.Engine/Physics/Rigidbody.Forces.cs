@@ -1,22 +1,26 @@
 using System.Numerics;
 using Jitter2.LinearMath;
+using Velmora.Engine.Timing;
 
 namespace Velmora.Engine.Physics;
 
 public sealed partial class Rigidbody
 {
     /// <summary>
-    /// Adds a world-space force. <see cref="ForceMode.Force"/> and <see cref="ForceMode.Acceleration"/> act over the next
-    /// physics step; <see cref="ForceMode.Impulse"/> and <see cref="ForceMode.VelocityChange"/> change the velocity at once.
-    /// Kinematic bodies ignore forces.
+    /// Adds a world-space force. <see cref="ForceMode.Force"/> and <see cref="ForceMode.Acceleration"/> are continuous:
+    /// from a fixed hook they act over the next physics step; from a frame hook (or anything else that runs once per
+    /// rendered frame) they act for that frame's scaled time, so a force asked for every frame gives the same motion at
+    /// any frame rate. Outside the frame loop (setting a scene up) they count as one step.
+    /// <see cref="ForceMode.Impulse"/> and <see cref="ForceMode.VelocityChange"/> change the velocity at once, whoever
+    /// asks. Kinematic bodies ignore forces.
     /// </summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (_isKinematic || !IsFinite(force)) return;
         switch (mode)
         {
-            case ForceMode.Force: PendingLinear += force / _mass; break;
-            case ForceMode.Acceleration: PendingLinear += force; break;
+            case ForceMode.Force: AddContinuous(ref PendingLinear, ref FrameLinear, force / _mass); break;
+            case ForceMode.Acceleration: AddContinuous(ref PendingLinear, ref FrameLinear, force); break;
             case ForceMode.Impulse: velocity += force / _mass; break;
             case ForceMode.VelocityChange: velocity += force; break;
         }
@@ -35,8 +39,8 @@ public sealed partial class Rigidbody
         if (_isKinematic || !IsFinite(torque)) return;
         switch (mode)
         {
-            case ForceMode.Force: PendingTorque += torque; break;
-            case ForceMode.Acceleration: PendingAngular += torque; break;
+            case ForceMode.Force: AddContinuous(ref PendingTorque, ref FrameTorque, torque); break;
+            case ForceMode.Acceleration: AddContinuous(ref PendingAngular, ref FrameAngular, torque); break;
             case ForceMode.Impulse: angularVelocity += ApplyInverseInertia(torque); break;
             case ForceMode.VelocityChange: angularVelocity += torque; break;
         }
@@ -73,6 +77,18 @@ public sealed partial class Rigidbody
         float len = dir.Length();
         dir = len > 1e-6f ? dir / len : Vector3.UnitY;
         AddForce(dir * strength, mode);
+    }
+
+    /// <summary>
+    /// Files a continuous force (per unit of time) where it belongs. From a fixed hook, or between frames, it is the rate
+    /// for the next step. From anywhere else in a frame it is the rate over the frame just run, so what it adds is that
+    /// rate times the frame's scaled time; the physics system spreads that over the steps of the next frame. A paused
+    /// frame (scaled time 0) adds nothing, and a frame with no step (a fast frame rate) leaves its share for the next.
+    /// </summary>
+    private static void AddContinuous(ref Vector3 perStep, ref Vector3 perFrame, Vector3 rate)
+    {
+        if (Time.inFixedTimeStep || !Time.InFrame) perStep += rate;
+        else perFrame += rate * Time.deltaTime;
     }
 
     internal Vector3 ApplyInverseInertia(Vector3 torque)

@@ -34,7 +34,10 @@ public sealed partial class Rigidbody : Component
     internal bool MassDirty;
     internal List<Collider> Colliders = new(2);
     internal Vector3 ComLocal;
+    // Rates for the next step, from fixed hooks.
     internal Vector3 PendingLinear, PendingAngular, PendingTorque;
+    // Velocity (and torque-impulse) changes asked for by frame hooks, spread over the next frame's steps.
+    internal Vector3 FrameLinear, FrameAngular, FrameTorque;
     internal Vector3 WrittenPosition;
     internal Quaternion WrittenRotation = Quaternion.Identity;
     internal int WrittenChain;
@@ -290,6 +293,7 @@ public sealed partial class Rigidbody : Component
         MassDirty = false;
         Colliders = new List<Collider>(2);
         PendingLinear = PendingAngular = PendingTorque = Vector3.Zero;
+        FrameLinear = FrameAngular = FrameTorque = Vector3.Zero;
         HasMoveTarget = HasMoveRotation = ShowingInterpolated = false;
         var src = (Rigidbody)original;
         _velocity = src.velocity;

@@ -50,6 +50,12 @@ public static class Time
 
     internal static float FixedAccumulator;
 
+    /// <summary>True while the runtime is inside a frame (any stage); false while a scene is set up between frames.</summary>
+    internal static bool InFrame;
+
+    /// <summary>Fixed steps left to run in this frame, counting the one running now (0 outside the fixed stage).</summary>
+    internal static int FixedStepsLeft;
+
     internal static void Reset()
     {
         deltaTime = unscaledDeltaTime = time = unscaledTime = fixedTime = LevelLoadTime = 0f;
@@ -62,5 +68,7 @@ public static class Time
         targetFrameRate = 60;
         FixedAccumulator = 0f;
         inFixedTimeStep = false;
+        InFrame = false;
+        FixedStepsLeft = 0;
     }
 }

@@ -63,9 +63,9 @@ public class CameraFocus : Behaviour
                 if (LookAtPlayer) VirtualCameraFocus.lookAt = hero.transform;
             }
         }
-        UIManager.Instance?.Focus(OffControls);
-        UIManager.Instance?.CustomFocus(OffCustomControls);
-        // The HUD calls above also touch the control switch; this assignment has the last word.
+        // The HUD groups fade by their own flags; whether the hero is held is the shot's own choice below.
+        UIManager.Instance?.Focus(this, OffControls, holdHero: false);
+        UIManager.Instance?.CustomFocus(this, OffCustomControls, holdHero: false);
         SetControl(!OffControls);
 
         yield return new WaitForSeconds(StartEventDelay);
@@ -99,14 +99,11 @@ public class CameraFocus : Behaviour
 
     private void GiveBack()
     {
-        UIManager.Instance?.Focus(!OnControls);
-        UIManager.Instance?.CustomFocus(!OnCustomControls);
+        UIManager.Instance?.Focus(this, !OnControls, holdHero: false);
+        UIManager.Instance?.CustomFocus(this, !OnCustomControls, holdHero: false);
         SetControl(OnControls);
     }
 
-    private static void SetControl(bool value)
-    {
-        var c = GameManager.Instance?.Controller;
-        if (c != null) c.CanControl = value;
-    }
+    // The shot's own hold, apart from its HUD focus: a shot that leaves the HUD alone may still take the hero.
+    private void SetControl(bool value) => GameManager.Instance?.ControlHolds.Set(this, !value);
 }

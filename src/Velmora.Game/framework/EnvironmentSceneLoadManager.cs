@@ -37,7 +37,7 @@ public class EnvironmentSceneLoadManager : Behaviour
     private IEnumerator Stream(string sceneName)
     {
         activityManager = ActivityManager.Instance;
-        Time.timeScale = 1f;
+        TimeScaleRequests.ReleaseAll();
         if (Loading != null) Loading.SetActive(true);
         _operation = SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
         if (_operation == null)

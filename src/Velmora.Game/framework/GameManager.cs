@@ -40,6 +40,12 @@ public class GameManager : Behaviour
     /// <summary>Set by the HUD while its skip-level alert is open.</summary>
     public bool gamePaused;
 
+    /// <summary>Who is keeping control from the player; the hero answers to the stick only while this is empty.</summary>
+    public readonly ControlHolds ControlHolds = new();
+
+    // The scene bindings' own hold and time-scale request (SetControlls, TimeScale).
+    private readonly HoldReason _bindings = new("scene bindings");
+
     private bool _initBroadcastDone;
 
     /// <summary>True once the start-up broadcast has run.</summary>
@@ -71,11 +77,8 @@ public class GameManager : Behaviour
         if (m_FixedTickUpdate.Count > 0) m_FixedTickUpdate.Run(static tick => tick());
     }
 
-    /// <summary>Gives or takes the player's control. For scene bindings.</summary>
-    public void SetControlls(bool value)
-    {
-        if (Controller is not null) Controller.CanControl = value;
-    }
+    /// <summary>Gives or takes the player's control for scene bindings: one hold, shared by every binding that calls this.</summary>
+    public void SetControlls(bool value) => ControlHolds.Set(_bindings, !value);
 
     /// <summary>Places the hero at <paramref name="t"/> (position and rotation) and turns the camera behind him.</summary>
     public void SetPlayerPosition(Transform t)
@@ -84,16 +87,23 @@ public class GameManager : Behaviour
         CameraManager.Instance?.CameraResetBack();
     }
 
-    /// <summary>Sets the global time scale at once.</summary>
-    public void TimeScale(float time) => Velmora.Engine.Timing.Time.timeScale = time;
+    /// <summary>
+    /// The scene bindings' time scale: 1 lets go of their request, anything else asks for it. Other owners' requests
+    /// stand (the slowest wins), so this never un-pauses a paused game.
+    /// </summary>
+    public void TimeScale(float time)
+    {
+        if (time == 1f) TimeScaleRequests.Release(_bindings);
+        else TimeScaleRequests.Set(_bindings, time);
+    }
 
-    /// <summary>Sets the global time scale after <paramref name="delay"/> seconds of game time; several may run at once.</summary>
+    /// <summary>As <see cref="TimeScale(float)"/> after <paramref name="delay"/> seconds of game time; several may run at once.</summary>
     public void TimeScale(float time, float delay) => StartCoroutine(TimeScaleDelayed(time, delay));
 
-    private static IEnumerator TimeScaleDelayed(float time, float delay)
+    private IEnumerator TimeScaleDelayed(float time, float delay)
     {
         yield return new WaitForSeconds(delay);
-        Velmora.Engine.Timing.Time.timeScale = time;
+        TimeScale(time);
     }
 
     /// <summary>One frame of turning the hero about the vertical axis towards a target; call every frame while wanted.</summary>

@@ -11,13 +11,14 @@ namespace Velmora.Game.Player;
 
 /// <summary>
 /// The hero's input component: reads the touch controls every frame, makes the move camera-relative, applies the
-/// walk/run toggle and drives the locomotion step. <see cref="CanControl"/> is the single switch that cutscenes, focus
-/// shots, dialogue and the end-of-mission panels use to take control away.
+/// walk/run toggle and drives the locomotion step. Cutscenes, focus shots, dialogue and the end-of-mission panels take
+/// control away by holding it (<see cref="ControlHolds"/> on the game manager); <see cref="CanControl"/> says whether
+/// anyone does.
 /// </summary>
 public class ControllerInputManager : Behaviour, IUpdateOptimizer
 {
-    /// <summary>While false, player input is ignored and the hero is driven with no input.</summary>
-    public bool CanControl = true;
+    /// <summary>False while anyone holds control (player input is then ignored and the hero driven with no input).</summary>
+    public bool CanControl => GameManager.Instance is not { } gm || !gm.ControlHolds.Any;
     public Orin.CharacterController? m_Character;
     /// <summary>Reference for camera-relative movement; the camera brain's transform unless set in the scene.</summary>
     public Transform? m_Cam;

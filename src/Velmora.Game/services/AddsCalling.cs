@@ -1,4 +1,3 @@
-using System.Collections;
 using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Storage;
@@ -67,10 +66,10 @@ public class AddsCalling : Behaviour
         r?.Invoke();
     }
 
-    /// <summary>Opens the store page for rating; the time scale is held at 1 for half a second of real time meanwhile.</summary>
+    /// <summary>Opens the store page for rating; the time scale is left as it is.</summary>
     public void ShowRating()
     {
-        StartCoroutine(SetTime());
+        // The game's clock is left alone: a rating asked for from the pause card must not run the paused game.
         Log.Info("Rating page requested: no store in this build");
     }
 
@@ -82,15 +81,4 @@ public class AddsCalling : Behaviour
 
     /// <summary>Tells listeners the app was paused or resumed.</summary>
     public void NotifyPause(bool paused) => onGamePaused?.Invoke(paused);
-
-    private static IEnumerator SetTime()
-    {
-        float remembered = Time.timeScale;
-        if (remembered < 1f) Time.timeScale = 1f;
-        int changes = Time.timeScaleChanges;
-        yield return new WaitForSecondsRealtime(0.5f);
-        // A player who resumed or paused meanwhile keeps that choice; putting the old scale back would freeze the
-        // game behind a closed pause card, or run it behind an open one.
-        if (Time.timeScaleChanges == changes) Time.timeScale = remembered;
-    }
 }

@@ -26,7 +26,7 @@ public sealed class ActivitySelection : Behaviour
 
     protected override void Start()
     {
-        Time.timeScale = 1f;
+        TimeScaleRequests.ReleaseAll();
         UnlockLevels();
         MenuCommon.ReleaseMemory();
         MenuCommon.UnlockCursor();

@@ -366,7 +366,8 @@ public sealed class CharacterCustomization : Behaviour
         if (!inGameplay) return;
         EnableCustomizationPanel(false);
         tutorialManager?.EnableCustomizationTutorial(false);
-        Time.timeScale = 1f;
+        // Lets go of the freeze the shop announcement asked for through the scene's bindings.
+        GameManager.Instance?.TimeScale(1f);
         UI?.EnableOpenCustomizationBtn(true);
     }
 

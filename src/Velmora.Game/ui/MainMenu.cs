@@ -41,7 +41,7 @@ public sealed class MainMenu : Behaviour
 
     protected override void Start()
     {
-        Time.timeScale = 1f;
+        TimeScaleRequests.ReleaseAll();
         GoogleAnalytic("MainMenu");
         MenuCommon.ReleaseMemory();
         MenuCommon.UnlockCursor();

@@ -131,7 +131,11 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
         if (_tick is not null) GameManager.Instance?.m_TickUpdate.Remove(_tick);
     }
 
-    public void TickUpdate() => HudFader();
+    public void TickUpdate()
+    {
+        RefreshFocus();
+        HudFader();
+    }
 
     /// <summary>Start-up: controls start transparent and fade in; the action button waits for a mission to need it.</summary>
     public void Init()
@@ -142,23 +146,52 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
         ShowAndUpdateCoins();
     }
 
-    /// <summary>Takes control away from the player (true) or gives it back, fading the controls and indicators.</summary>
-    public void Focus(bool focus)
+    /// <summary>
+    /// The HUD's own focus: takes control away from the player (true) or gives the HUD's hold back, fading the
+    /// controls and indicators. Other owners keep theirs: use <see cref="Focus(object, bool)"/> for anything that is
+    /// not the HUD itself.
+    /// </summary>
+    public void Focus(bool focus) => Focus(this, focus);
+
+    /// <summary>
+    /// Takes or releases <paramref name="owner"/>'s focus: the main controls group (and, unless
+    /// <paramref name="holdHero"/> is false, the hero) stay out of the player's hands while any owner holds.
+    /// </summary>
+    public void Focus(object owner, bool focus, bool holdHero = true)
     {
-        isFocus = focus;
-        var controller = GameManager.Instance?.Controller;
-        if (controller is not null) controller.CanControl = !focus;
-        ControlsGroup!.interactable = !focus;
+        Holds?.Set(owner, focus, ControlHoldKind.Focus, holdHero);
+        if (Holds is null) _loneFocus = focus;
+        RefreshFocus();
     }
 
-    /// <summary>As <see cref="Focus"/> for the second control group.</summary>
-    public void CustomFocus(bool customFocus)
+    /// <summary>As <see cref="Focus(bool)"/> for the second control group.</summary>
+    public void CustomFocus(bool customFocus) => CustomFocus(this, customFocus);
+
+    /// <summary>As <see cref="Focus(object, bool)"/> for the second control group.</summary>
+    public void CustomFocus(object owner, bool customFocus, bool holdHero = true)
     {
-        isCustomFocus = customFocus;
-        var controller = GameManager.Instance?.Controller;
-        if (controller is not null) controller.CanControl = !customFocus;
-        customControlsGroup!.interactable = !customFocus;
+        Holds?.Set(owner, customFocus, ControlHoldKind.CustomFocus, holdHero);
+        if (Holds is null) _loneCustomFocus = customFocus;
+        RefreshFocus();
     }
+
+    private ControlHolds? Holds => (gameManager ?? GameManager.Instance)?.ControlHolds;
+
+    // Without a game manager (a HUD on its own) the last call decides, as there is no one else to hold.
+    private bool _loneFocus, _loneCustomFocus;
+
+    /// <summary>Shows the holds on the two control groups (also each frame, as a destroyed holder's hold lapses).</summary>
+    private void RefreshFocus()
+    {
+        var holds = Holds;
+        isFocus = holds?.AnyOf(ControlHoldKind.Focus) ?? _loneFocus;
+        isCustomFocus = holds?.AnyOf(ControlHoldKind.CustomFocus) ?? _loneCustomFocus;
+        if (ControlsGroup is not null) ControlsGroup.interactable = !isFocus;
+        if (customControlsGroup is not null) customControlsGroup.interactable = !isCustomFocus;
+    }
+
+    // Reasons the HUD holds for besides its own focus.
+    private readonly HoldReason _pauseHold = new("pause card"), _skipHold = new("skip card"), _shopHold = new("in-game shop");
 
     /// <summary>Shows the completion panel and pays the reward into the stored cash.</summary>
     public void MissionComplete(int Coins)
@@ -186,10 +219,15 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
         CustomFocus(true);
     }
 
-    /// <summary>Opens (true) or closes the pause panel and tells the mission; the time scale is left alone.</summary>
+    /// <summary>
+    /// Opens (true) or closes the pause panel and tells the mission. The game stays frozen from opening to closing,
+    /// whatever else asks for the time scale meanwhile.
+    /// </summary>
     public void Pause(bool status)
     {
         pausedPanel?.SetActive(status);
+        if (status) TimeScaleRequests.Set(_pauseHold, 0f);
+        else TimeScaleRequests.Release(_pauseHold);
         var current = ActivityManager.Instance?.currentActivity;
         if (status)
         {
@@ -206,9 +244,10 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
     /// <summary>Opens or closes the skip-level confirmation; the game is frozen while it is open.</summary>
     public void OpenSkipAlertPanel(bool status)
     {
-        Focus(status);
-        CustomFocus(status);
-        Time.timeScale = status ? 0f : 1f;
+        Focus(_skipHold, status);
+        CustomFocus(_skipHold, status);
+        if (status) TimeScaleRequests.Set(_skipHold, 0f);
+        else TimeScaleRequests.Release(_skipHold);
         if (gameManager is not null) gameManager.gamePaused = status;
         AnimateSkipAlert(status);
         PressButton();
@@ -247,7 +286,8 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
 
     private IEnumerator LoadingRoutine(string sceneName)
     {
-        Time.timeScale = 1f;
+        // Leaving the scene: whatever in it froze or slowed the game lets go, so the loading bar moves.
+        TimeScaleRequests.ReleaseAll();
         Loading?.SetActive(true);
         operation = SceneManager.LoadSceneAsync(sceneName);
         if (operation is null)
@@ -309,7 +349,7 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
         if (characterCustomizationPanel is null) return;
         characterCustomizationPanel.SetActive(status);
         // Shopping is not playing: the hero stands still under the card and the controls beneath the dim stay out of reach.
-        if (ControlsGroup is not null) Focus(status);
+        if (ControlsGroup is not null) Focus(_shopHold, status);
         // Suits bought and cash gifts taken in the shop change what the HUD's counter must say.
         if (!status) ShowAndUpdateCoins();
     }

@@ -20,7 +20,7 @@ public sealed class splash : Behaviour
 
     protected override void Start()
     {
-        Time.timeScale = 1f;
+        TimeScaleRequests.ReleaseAll();
         StartCoroutine(Sequence());
     }
 

@@ -1,5 +1,6 @@
 using Velmora.Engine.Cameras;
 using Velmora.Engine.Timing;
+using Velmora.Game.Framework;
 using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Tests.Cameras;
@@ -77,7 +78,7 @@ public sealed class CameraFocusTests : EngineTest
         Step(2);
         focus.Focus();
         Step(2);
-        // The HUD's custom-controls call takes control away; the focus shot's own assignment comes last and gives it back.
+        // The shot greys the custom controls out but leaves the hero to the player.
         Assert.True(f.Scene.UI.isCustomFocus);
         Assert.False(f.Scene.UI.customControlsGroup!.interactable);
         Assert.False(f.Scene.UI.isFocus);
@@ -121,7 +122,8 @@ public sealed class CameraFocusTests : EngineTest
         int ends = 0;
         focus.On_VirtualCameraFocus_End.AddListener(() => ends++);
         Step(2);
-        f.Scene.Controller.CanControl = false;
+        // As if the shot had been running: its own hold is the one FocusEnd gives back.
+        GameManager.Instance!.ControlHolds.Take(focus);
         focus.VirtualCameraFocus!.priority = 11;
         focus.FocusEnd();
         Assert.Equal(0, focus.VirtualCameraFocus.priority);

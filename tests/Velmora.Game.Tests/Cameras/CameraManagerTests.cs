@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Cameras;
 using Velmora.Engine.Input;
 using Velmora.Engine.Mathematics;
+using Velmora.Game.Framework;
 
 namespace Velmora.Game.Tests.Cameras;
 
@@ -49,7 +50,8 @@ public sealed class CameraManagerTests : EngineTest
         Assert.Same(f.Scene.Controller, f.Manager.Controller);
         Assert.Same(f.Brain.gameObject.GetComponent<Velmora.Engine.Rendering.Camera>(), f.Manager.camera);
 
-        f.Scene.Controller.CanControl = false;
+        var cutAway = new HoldReason("test cut-away");
+        GameManager.Instance!.ControlHolds.Take(cutAway);
         float main0 = f.Main.horizontalAxis.value, fall0 = f.SwingFall.horizontalAxis.value, v0 = f.Main.verticalAxis.value;
         CrossInput.SetVirtualAxis("Mouse X", 1f);
         CrossInput.SetVirtualAxis("Mouse Y", 1f);
@@ -58,7 +60,7 @@ public sealed class CameraManagerTests : EngineTest
         Assert.Equal(fall0, f.SwingFall.horizontalAxis.value, 3);
         Assert.Equal(v0, f.Main.verticalAxis.value, 3);
 
-        f.Scene.Controller.CanControl = true;
+        GameManager.Instance!.ControlHolds.Release(cutAway);
         Step(30);
         Assert.True(MathX.DeltaAngle(main0, f.Main.horizontalAxis.value) > 20f, $"heading {f.Main.horizontalAxis.value}");
         // Both rigs get the same input, so they stay in step.

@@ -32,7 +32,7 @@ public sealed class InGameShopTests : EngineTest
             tutorials.tut_openCustomizationBgImg = new GameObject("OpenCustomizationHighlight", canvas.transform);
         });
         Step();
-        Time.timeScale = 0f; // the HUD freezes play behind the panel
+        game.Game.TimeScale(0f); // the announcement's binding freezes play behind the panel
         game.UI.EnableCustomizationPanel(true);
         Step(2);
         var shop = game.UI.characterCustomizationPanel!.GetComponent<CharacterCustomization>()!;

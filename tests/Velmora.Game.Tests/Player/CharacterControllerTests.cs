@@ -164,7 +164,7 @@ public sealed class CharacterControllerTests : EngineTest
     public void Control_off_drives_the_hero_with_no_input_and_keeps_the_swing_request()
     {
         var w = Build();
-        w.Input.CanControl = false;
+        GameManager.Instance!.ControlHolds.Take(new HoldReason("test"));
         Stick(0, 1f);
         var start = w.Hero.transform.position;
         Step(30);

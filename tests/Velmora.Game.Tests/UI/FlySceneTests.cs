@@ -39,9 +39,9 @@ public sealed class FlySceneTests : PlazaSceneTest
     }
 
     [Theory]
-    [InlineData(true)]   // resumed while the rating guard still holds the game running
-    [InlineData(false)]  // left paused: the guard puts the freeze back
-    public void Rating_from_the_pause_card_never_leaves_the_game_frozen_after_resume(bool resumeAtOnce)
+    [InlineData(true)]   // resumed just after asking for the rating
+    [InlineData(false)]  // left paused
+    public void Rating_from_the_pause_card_never_runs_the_paused_game_nor_leaves_it_frozen_after_resume(bool resumeAtOnce)
     {
         var p = Load();
         Step(60);
@@ -49,8 +49,10 @@ public sealed class FlySceneTests : PlazaSceneTest
         Assert.True(Btn(FlyScene.HudNames.Pause).Press());
         Step();
         Assert.Equal(0f, Velmora.Engine.Timing.Time.timeScale);
+        float frozenAt = Velmora.Engine.Timing.Time.time;
         Assert.True(Btn(FlyScene.HudNames.RateUs).Press());
-        Step(10);
+        Step(30);
+        Assert.Equal(frozenAt, Velmora.Engine.Timing.Time.time);
         if (resumeAtOnce) Assert.True(Btn(FlyScene.HudNames.Resume).Press());
         Step(60);
         Assert.Equal(resumeAtOnce ? 1f : 0f, Velmora.Engine.Timing.Time.timeScale);

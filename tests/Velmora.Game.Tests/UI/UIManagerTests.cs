@@ -159,8 +159,11 @@ public sealed class UIManagerTests : PlazaSceneTest
         Step(31);
         Assert.Equal((0f, 0f), (ui.ControlsGroup.alpha, ui.HUDIndicatorGroup!.alpha));
         ui.Focus(false);
-        Assert.True(p.Controller.CanControl);
         Assert.True(ui.ControlsGroup.interactable);
+        // The custom focus still holds: releasing one must not hand the hero back under the other.
+        Assert.False(p.Controller.CanControl);
+        ui.CustomFocus(false);
+        Assert.True(p.Controller.CanControl);
     }
 
     [Fact]
