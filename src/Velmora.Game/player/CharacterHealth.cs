@@ -225,9 +225,9 @@ public class CharacterHealth : Behaviour, IDamageAble
     {
         if (slow == _slowed) return;
         _slowed = slow;
-        var gm = GameManager.Instance;
-        if (gm != null) gm.TimeScale(slow ? DeathTimeScale : 1f);
-        else Time.timeScale = slow ? DeathTimeScale : 1f;
+        // Under its own name, so a pause opened meanwhile still freezes the game and ending the slow-down leaves it frozen.
+        if (slow) TimeScaleRequests.Set(this, DeathTimeScale);
+        else TimeScaleRequests.Release(this);
     }
 
     protected override void OnDestroy() => SlowDown(false);

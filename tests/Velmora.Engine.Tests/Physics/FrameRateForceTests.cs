@@ -7,7 +7,6 @@ using static Velmora.Engine.Tests.Physics.PhysicsTestKit;
 namespace Velmora.Engine.Tests.Physics;
 
 /// <summary>Forces asked for once a rendered frame must move a body the same way whatever the frame rate.</summary>
-[Collection("engine")]
 public sealed class FrameRateForceTests : EngineTest
 {
     private static readonly int[] FrameRates = { 20, 30, 60, 144 };
@@ -39,11 +38,11 @@ public sealed class FrameRateForceTests : EngineTest
     }
 
     [Fact]
-    public void ConstantPushGainsTheSameSpeedAndDistanceAtEveryFrameRate()
+    public void Constant_push_gains_the_same_speed_and_distance_at_every_frame_rate()
     {
         foreach (int fps in FrameRates)
         {
-            Rt = Runtime.Reset();
+            Rt = ProcessState.Reset(DataDir);
             float dt = 1f / fps;
             var ball = Pushed(new Vector3(10f, 0, 0), gravity: false, out _);
             // Half a second in, the push is under way; over the next second it must add a·t and v·t + a·t²/2 exactly.
@@ -58,7 +57,7 @@ public sealed class FrameRateForceTests : EngineTest
     }
 
     [Fact]
-    public void DoubledGravityAskedForEveryFrameGivesOneJumpApexAtEveryFrameRate()
+    public void Doubled_gravity_asked_for_every_frame_gives_one_jump_apex_at_every_frame_rate()
     {
         const float launch = 8f;
         float g = -Velmora.Engine.Physics.Physics.gravity.Y * 2f;
@@ -71,7 +70,7 @@ public sealed class FrameRateForceTests : EngineTest
         var apexes = new List<float>();
         foreach (int fps in FrameRates)
         {
-            Rt = Runtime.Reset();
+            Rt = ProcessState.Reset(DataDir);
             float dt = 1f / fps;
             var ball = Pushed(Velmora.Engine.Physics.Physics.gravity, gravity: true, out var pusher);
             Step(fps / 5, dt);
@@ -87,7 +86,7 @@ public sealed class FrameRateForceTests : EngineTest
     }
 
     [Fact]
-    public void PausedFramesAddNoForce()
+    public void Paused_frames_add_no_force()
     {
         var ball = Pushed(new Vector3(10f, 0, 0), gravity: false, out _);
         Step(10);

@@ -6,7 +6,6 @@ using Xunit;
 namespace Velmora.Game.Tests.Framework;
 
 /// <summary>Control and the clock have many owners: one owner letting go never overrides another that still holds.</summary>
-[Collection("engine")]
 public sealed class HoldsTests : PlazaSceneTest
 {
     private readonly HoldReason _death = new("death"), _slowMotion = new("slow motion");
