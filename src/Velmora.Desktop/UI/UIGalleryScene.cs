@@ -1,3 +1,4 @@
+using Velmora.Game.Content;
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;

@@ -1,7 +1,11 @@
 namespace Velmora.Engine.Audio;
 
-/// <summary>Small sound-making helpers: oscillators, noise, envelopes and one-pole filters over sample buffers.</summary>
-internal static class Synth
+/// <summary>
+/// The synthesiser: oscillators (phase in cycles), noise, envelopes (time in seconds) and one-pole filters (cut-offs in
+/// hertz) over mono sample buffers at the mixer's rate. Games make their sounds and music with it once, at start-up
+/// or on first use, never in a frame.
+/// </summary>
+public static class Synth
 {
     public const int Rate = AudioMixer.SampleRate;
 

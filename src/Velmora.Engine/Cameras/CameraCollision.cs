@@ -16,8 +16,8 @@ public sealed class CameraCollision
     public bool enabled;
     /// <summary>Layers that block the view (all but "Ignore Raycast" by default).</summary>
     public int blockingLayers = Physics.Physics.DefaultRaycastLayers;
-    /// <summary>Colliders with this tag never block the view (the hero and what he carries).</summary>
-    public string ignoreTag = "Player";
+    /// <summary>Colliders with this tag never block the view, say the player and what they carry (empty: none).</summary>
+    public string ignoreTag = "";
     /// <summary>Clearance kept between the camera and the blocking surface, metres.</summary>
     public float clearance = 0.2f;
     /// <summary>The camera never comes closer than this to the target, metres.</summary>

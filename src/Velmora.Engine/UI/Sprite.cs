@@ -12,7 +12,8 @@ public sealed class Sprite
 {
     public string name;
     public SpriteShape shape;
-    public UIIcon icon;
+    /// <summary>The shape of a <see cref="SpriteShape.Field"/> sprite over the square -1..1 (y up); see <see cref="Sdf"/>.</summary>
+    public DistanceField? field;
     /// <summary>Nominal size in canvas units (for native size and aspect).</summary>
     public Vector2 size;
     /// <summary>Nine-slice border in nominal units: left, bottom, right, top.</summary>

@@ -22,15 +22,9 @@ public sealed class SpriteSet
 
     private static SpriteSet? _default;
 
-    /// <summary>The HUD icons by lower-case name ("cash", "health", "punch", ...), used when a label names no set.</summary>
-    public static SpriteSet Default
-    {
-        get
-        {
-            if (_default is not null) return _default;
-            var s = new SpriteSet("icons");
-            foreach (UIIcon i in Enum.GetValues<UIIcon>()) s.Add(i.ToString().ToLowerInvariant(), Sprites.Icon(i));
-            return _default = s;
-        }
-    }
+    /// <summary>
+    /// The set used when a label names none. Empty until the game adds its icons to it (it does as its assembly
+    /// loads), so labels can write &lt;sprite name="cash"&gt; without naming a set.
+    /// </summary>
+    public static SpriteSet Default => _default ??= new SpriteSet("icons");
 }

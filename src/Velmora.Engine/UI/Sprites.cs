@@ -2,10 +2,10 @@ using System.Numerics;
 
 namespace Velmora.Engine.UI;
 
-/// <summary>Shared code-made sprites: panels, circles, rings, arrows and the HUD icons.</summary>
+/// <summary>Shared code-made sprites: panels, circles, rings, arrows, and shapes drawn from a distance field.</summary>
 public static class Sprites
 {
-    private static readonly Dictionary<(SpriteShape, UIIcon, float, float, float), Sprite> Cache = new();
+    private static readonly Dictionary<(SpriteShape, string?, float, float, float), Sprite> Cache = new();
 
     /// <summary>A plain white square (colour comes from the image).</summary>
     public static Sprite White => Get(SpriteShape.Rect, default, 0, 0, 0, "white", new Vector2(8, 8));
@@ -31,15 +31,24 @@ public static class Sprites
     public static Sprite Triangle(float angleDegrees = 0f)
         => Get(SpriteShape.Triangle, default, 0, 0, angleDegrees, "triangle" + angleDegrees, new Vector2(128, 128));
 
-    public static Sprite Icon(UIIcon icon) => Get(SpriteShape.Icon, icon, 0, 0, 0, icon.ToString().ToLowerInvariant(), new Vector2(128, 128));
-
-    private static Sprite Get(SpriteShape shape, UIIcon icon, float radius, float thick, float angle, string name, Vector2 size)
+    /// <summary>
+    /// The sprite that draws <paramref name="field"/>, shared by name: the first call with a name decides its shape,
+    /// so give each shape a name of its own.
+    /// </summary>
+    public static Sprite Field(string name, DistanceField field)
     {
-        var key = (shape, icon, radius, thick, angle);
+        var s = Get(SpriteShape.Field, name, 0, 0, 0, name, new Vector2(128, 128));
+        s.field ??= field;
+        return s;
+    }
+
+    private static Sprite Get(SpriteShape shape, string? fieldName, float radius, float thick, float angle, string name, Vector2 size)
+    {
+        var key = (shape, fieldName, radius, thick, angle);
         lock (Cache)
         {
             if (Cache.TryGetValue(key, out var s)) return s;
-            s = new Sprite(name, shape, size) { icon = icon, cornerRadius = radius, thickness = thick, angle = angle };
+            s = new Sprite(name, shape, size) { cornerRadius = radius, thickness = thick, angle = angle };
             Cache[key] = s;
             return s;
         }

@@ -52,7 +52,7 @@ public static partial class FlyScene
         canvas.matchWidthOrHeight = 0.5f;
         var ui = root.AddComponent<UIManager>();
         root.AddComponent<Velmora.Engine.Audio.AudioSource>().group = Velmora.Engine.Audio.AudioGroup.Effects;
-        ui.ButtonSound = Velmora.Engine.Audio.SynthSounds.Get("click");
+        ui.ButtonSound = SynthSounds.Get("click");
         var t = canvasRect.transform;
 
         ui.transparentBgImg = Img(Fill(t, "TransparentBg"), Sprites.White, new Color(0f, 0f, 0f, 0.25f));

@@ -182,6 +182,7 @@ public static partial class FlyScene
         rig.verticalRecentring.duration = 3f;
         rig.collision.enabled = true;
         rig.collision.blockingLayers = GameLayers.GroundMask;
+        rig.collision.ignoreTag = "Player";   // the hero never blocks his own camera
         rig.collision.clearance = 0.15f;
         // Allowed right up to the hero's chest: his capsule keeps the chest a third of a metre from any wall, so even a
         // camera swung into the wall he leans on stays out of it (a larger minimum would hold it inside the wall).

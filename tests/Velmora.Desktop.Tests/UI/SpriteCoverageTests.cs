@@ -1,3 +1,4 @@
+using Velmora.Game.Content;
 using System.Numerics;
 using Velmora.Desktop.UI;
 using Velmora.Engine.Mathematics;

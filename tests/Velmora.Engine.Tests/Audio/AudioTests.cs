@@ -189,29 +189,4 @@ public sealed class AudioTests : EngineTest
         finally { output.Stop(); }
         Assert.Equal(0, Log.ErrorCount);
     }
-
-    [Fact]
-    public void Synthesised_clips_are_audible_bounded_and_music_loops_are_eight_bars()
-    {
-        foreach (var name in SynthSounds.Names)
-        {
-            if (name.EndsWith("Music")) continue;
-            var c = SynthSounds.Get(name)!;
-            var d = c.GetData();
-            float peak = 0f;
-            foreach (var v in d) { Assert.True(float.IsFinite(v)); peak = MathF.Max(peak, MathF.Abs(v)); }
-            Assert.InRange(peak, 0.2f, 1f);
-            Assert.InRange(c.length, 0.04f, 4f);
-        }
-        var menu = SynthSounds.Get("menuMusic")!;
-        var action = SynthSounds.Get("actionMusic")!;
-        Assert.Equal(8 * 4 * 60f / 96f, menu.length, 2);
-        Assert.Equal(8 * 4 * 60f / 132f, action.length, 2);
-        // The loop point is seamless: the jump from the last sample to the first is no bigger than a normal step.
-        var m = menu.GetData();
-        float step = 0f;
-        for (int i = 1; i < m.Length; i++) step = MathF.Max(step, MathF.Abs(m[i] - m[i - 1]));
-        Assert.True(MathF.Abs(m[0] - m[^1]) <= step);
-        Assert.Null(SynthSounds.Get("noSuchSound"));
-    }
 }

@@ -234,7 +234,7 @@ public sealed class CameraRigTests : EngineTest
     public void Collision_step_uses_the_physics_scene_and_ignores_the_target_itself()
     {
         var brain = Brain(CameraBlend.Cut);
-        var hero = new GameObject("hero") { tag = "Player" };
+        var hero = new GameObject("hero");
         hero.AddComponent<CapsuleCollider>();                 // the ray starts inside the hero: he must not count
         var wall = new GameObject("wall");
         wall.transform.position = new Vector3(0, 0, -3);

@@ -21,12 +21,16 @@ public sealed class TextTests : EngineTest
         base.Dispose();
     }
 
+    private static readonly Sprite Cash = Sprites.Field("test-coin", p => p.Length() - 0.8f);
+    private static readonly SpriteSet Icons = new SpriteSet("test").Add("cash", Cash);
+
     private Text Label(string s, float w = 1000, float h = 200)
     {
         var canvas = Canvas();
         var t = Node(canvas.transform, "label", new(0.5f, 0.5f), new(w, h), Vector2.Zero).AddComponent<Text>();
         t.fontSize = 20;
         t.alignment = TextAnchor.UpperLeft;
+        t.spriteSet = Icons;
         t.text = s;
         return t;
     }
@@ -43,7 +47,7 @@ public sealed class TextTests : EngineTest
         Assert.True(red.HasColor);
         Assert.Equal(Color.Red, red.Color);
         Assert.Equal(40f, runs.Single(r => r.Text.Contains("big")).Size);
-        Assert.Contains(runs, r => r.Sprite == Sprites.Icon(UIIcon.Cash));
+        Assert.Contains(runs, r => r.Sprite == Cash);
         Assert.Contains(runs, r => r.Text.Contains("a<q>b"));
     }
 

@@ -1,6 +1,6 @@
-namespace Velmora.Engine.UI;
+namespace Velmora.Game.Content;
 
-/// <summary>The code-drawn icons of the HUD and menus (white on transparent, tinted by the image colour).</summary>
+/// <summary>The game's icons on the HUD and in the menus; <see cref="GameIcons"/> draws them.</summary>
 public enum UIIcon
 {
     Punch, Jump, Swing, Run, Walk, Grapple, Pull, RopeShot, Pause, Cash, Health,

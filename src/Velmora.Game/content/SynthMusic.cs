@@ -1,4 +1,6 @@
-namespace Velmora.Engine.Audio;
+using Velmora.Engine.Audio;
+
+namespace Velmora.Game.Content;
 
 /// <summary>
 /// Two music loops written as notes and rendered by code: a calm heroic theme for the menus (A minor, 96 bpm) and a

@@ -1,7 +1,9 @@
-namespace Velmora.Engine.Audio;
+using Velmora.Engine.Audio;
+
+namespace Velmora.Game.Content;
 
 /// <summary>
-/// The game's sound effects and music, synthesised by code the first time each is asked for (deterministic: the same
+/// The game's sound effects and music, made with the engine's synthesiser the first time each is asked for (deterministic: the same
 /// clip every run). Names: "punch", "kick", "whoosh", "ropeShot", "webLine", "footstep", "jump", "land", "coin", "click",
 /// "grunt", "explosion", "missileLaunch", "fireLoop", "waterJet", "robotServo", "golemRoar", "crowdScream", "cashCount",
 /// "menuMusic", "actionMusic".
@@ -44,7 +46,7 @@ public static class SynthSounds
             if (Cache.TryGetValue(name, out var c)) return c;
             if (!Makers.TryGetValue(name, out var make))
             {
-                Diagnostics.Log.Warning($"There is no sound named \"{name}\"");
+                Velmora.Engine.Diagnostics.Log.Warning($"There is no sound named \"{name}\"");
                 return null;
             }
             var data = make();
