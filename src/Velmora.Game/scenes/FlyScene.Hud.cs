@@ -63,6 +63,7 @@ public static partial class FlyScene
         BuildHelp(ui, t);
         BuildBossBar(t, RoboHpBarName, "ROBOT", new Color(0.35f, 0.75f, 1f));
         BuildBossBar(t, GolemHpBarName, "FIRE GOLEM", new Color(1f, 0.45f, 0.12f));
+        BuildMissileWarning(t);
         BuildTutorialInfo(t);
         BuildResultPanels(ui, t, game);
         // The suit shop opens over play from its shortcut and previews on the hero himself.

@@ -141,6 +141,7 @@ public static partial class FlyScene
             if (row.Index == 1) activity.OnInit.AddPersistent(manager.CustomizationUnlocked);
             if (row.Index == 2) activity.OnInit.AddPersistent(manager.AbilitiesUnlocked);
             if (i == MissionTable.Length - 1) activity.OnComplete.AddPersistent(manager.Last);
+            BuildBossFight(row, activity, start, layout, manager, ui);
             rows[i] = new ActivityData(row.Index, activity);
         }
         manager.Activity = rows;

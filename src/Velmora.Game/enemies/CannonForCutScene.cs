@@ -1,0 +1,28 @@
+using Velmora.Engine.Core;
+
+namespace Velmora.Game.Enemies;
+
+/// <summary>A cutscene's launcher rack: on the cue every cannon under <see cref="cannons"/> fires, as in a volley.</summary>
+public class CannonForCutScene : Behaviour
+{
+    public Prefab? Missile;
+    public Transform? cannons;
+    public Transform? Target;
+    public List<EnemyCannon> enemyCannons = new();
+
+    protected override void Start()
+    {
+        enemyCannons.Clear();
+        if (cannons is null) return;
+        for (int i = 0; i < cannons.childCount; i++)
+        {
+            var c = cannons.GetChild(i).gameObject.GetComponent<EnemyCannon>();
+            if (c is not null) enemyCannons.Add(c);
+        }
+    }
+
+    public void MissileLaunch()
+    {
+        foreach (var c in enemyCannons) c.FireCannonAtPoint(Missile);
+    }
+}

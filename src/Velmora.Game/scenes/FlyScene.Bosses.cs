@@ -1,0 +1,172 @@
+using System.Numerics;
+using Velmora.Engine.Cameras;
+using Velmora.Engine.Core;
+using Velmora.Engine.Mathematics;
+using Velmora.Engine.Tweening;
+using Velmora.Engine.UI;
+using Velmora.Game.Cameras;
+using Velmora.Game.Enemies;
+using Velmora.Game.Framework;
+using Velmora.Game.Scenes.City;
+using Velmora.Game.Scenes.Prefabs;
+using Velmora.Game.UI;
+
+namespace Velmora.Game.Scenes;
+
+public static partial class FlyScene
+{
+    internal const int RobotMission = 5, GolemMission = 11;
+    internal const string MissileWarningName = "MissileWarning";
+
+    /// <summary>
+    /// Where each boss stands, from the mission's start point: in the city the start is the street south of the
+    /// district, facing north, and the boss waits in the open part of the lot; on the plaza it stands ahead of the start.
+    /// </summary>
+    internal static readonly Vector3 RobotFromStartCity = new(0f, 0f, 29f), GolemFromStartCity = new(9f, 0f, 30f);
+    internal const float BossAheadOnPlaza = 18f;
+
+    /// <summary>The boss fight of a boss mission, built under the mission's object so it lives and dies with it.</summary>
+    private static void BuildBossFight(MissionRow row, Activity activity, Transform start, CityLayout? layout, ActivityManager manager, UIManager ui)
+    {
+        if (row.Index == RobotMission) BuildRobotFight(activity, start, layout, manager, ui);
+        else if (row.Index == GolemMission) BuildGolemFight(activity, start, layout, ui);
+    }
+
+    private static Vector3 BossSpot(Transform start, CityLayout? layout, Vector3 cityOffset)
+    {
+        var at = layout is null ? start.position + start.forward * BossAheadOnPlaza : start.position + cityOffset;
+        return EnemyCannon.GroundUnder(at, start.position.Y);
+    }
+
+    private static void FaceStart(Transform boss, Transform start)
+    {
+        var to = start.position - boss.position;
+        to.Y = 0f;
+        if (to.LengthSquared() > 0.01f) boss.rotation = Quat.LookRotation(to, Vector3.UnitY);
+    }
+
+    private static (GameObject? bar, Slider? current, Slider? trailing, TweenAnimation? hit) BossBarParts(UIManager ui, string name)
+    {
+        var bar = ui.transform.FindDeep(name)?.gameObject;
+        if (bar is null) return (null, null, null, null);
+        var current = bar.transform.FindDeep("CurrentBar")?.gameObject.GetComponent<Slider>();
+        var trailing = bar.transform.FindDeep("TrailingBar")?.gameObject.GetComponent<Slider>();
+        var hit = bar.GetComponent<TweenAnimation>();
+        if (hit is null)
+        {
+            // The bar jolts on every hit.
+            hit = bar.AddComponent<TweenAnimation>();
+            hit.id = "hit";
+            hit.kind = TweenAnimationKind.PunchScale;
+            hit.endValueV3 = new Vector3(0.08f, 0.25f, 0f);
+            hit.duration = 0.3f;
+            hit.vibrato = 8;
+            hit.autoPlay = false;
+        }
+        return (bar, current, trailing, hit);
+    }
+
+    // ------------------------------------------------------------------ robot
+
+    private static void BuildRobotFight(Activity activity, Transform start, CityLayout? layout, ActivityManager manager, UIManager ui)
+    {
+        var arena = new GameObject("RobotFight", activity.transform);
+        var handler = arena.AddComponent<RobotFightHandler>();
+        var robot = BossPrefabs.BuildRobot(arena.transform);
+        robot.transform.position = BossSpot(start, layout, RobotFromStartCity);
+        FaceStart(robot.transform, start);
+        handler.Enemy = robot.transform;
+        handler.robotController = robot;
+        handler.BlastDecals = BossPrefabs.Scorch;
+
+        var (bar, current, trailing, hit) = BossBarParts(ui, RoboHpBarName);
+        robot.BlueBar = current;
+        robot.RedBar = trailing;
+        robot.BlueBarAnim = hit;
+        handler.UIElements = bar;
+        robot.warningBg = ui.transform.FindDeep(MissileWarningName)?.gameObject.GetComponent<Image>();
+
+        // First-time guidance: a look at what the shield did, and a look at the rocks after the first missile hit.
+        robot.playerThrownCameraFocus = GuidanceShot(arena.transform, "ThrownBackFocus", robot.transform, new Vector3(-5f, 3.5f, 8f));
+        robot.playerMissileHitCameraFocus = GuidanceShot(arena.transform, "MissileHitFocus", robot.transform, new Vector3(6f, 5f, 12f));
+        bool thrownBefore = false;
+        robot.OnPlayerThrownBack.AddPersistent(() =>
+        {
+            if (thrownBefore) return;
+            thrownBefore = true;
+            robot.PlayerThrownBackFirstTime();
+        });
+        robot.OnPlayerHitByMissile.AddPersistent(robot.PlayerFirstHitFromMissile);
+
+        activity.OnInit.AddPersistent(() =>
+        {
+            if (activity.IsComplete || activity.IsFailed) return;
+            handler.StartFight();
+        });
+        robot.OnDead.AddPersistent(manager.CurrentActivityComplete);
+        activity.OnComplete.AddPersistent(() => bar?.SetActive(false));
+        activity.OnFailed.AddPersistent(() => bar?.SetActive(false));
+    }
+
+    /// <summary>A held camera that frames <paramref name="target"/> from <paramref name="offset"/> (in its space) for a few seconds.</summary>
+    private static CameraFocus GuidanceShot(Transform parent, string name, Transform target, Vector3 offset)
+    {
+        var go = new GameObject(name, parent);
+        var cam = new GameObject(name + "Cam", go.transform).AddComponent<VirtualCamera>();
+        cam.transform.position = target.TransformPoint(offset);
+        cam.transform.rotation = Quat.LookRotation(target.position + new Vector3(0f, 1.5f, 0f) - cam.transform.position, Vector3.UnitY);
+        cam.lookAt = target;
+        var focus = go.AddComponent<CameraFocus>();
+        focus.VirtualCameraFocus = cam;
+        focus.FocusTimer = 2.5f;
+        focus.LookAtPlayer = false;
+        focus.BlendModeStart = new CameraBlend(BlendStyle.EaseInOut, 0.8f);
+        focus.BlendModeEnd = new CameraBlend(BlendStyle.EaseInOut, 0.8f);
+        focus.DisableAtEnd = false;
+        return focus;
+    }
+
+    /// <summary>The red edge that flashes while a marked missile is on its way down.</summary>
+    private static void BuildMissileWarning(Transform hud)
+    {
+        var w = Fill(hud, MissileWarningName);
+        Img(w, Sprites.White, new Color(1f, 0.1f, 0.05f, 0.0f));
+        var top = Node(w.transform, "Top", TopCentre, new Vector2(1920f, 40f), Vector2.Zero);
+        Img(top, Sprites.White, new Color(1f, 0.12f, 0.05f, 0.55f));
+        var bottom = Node(w.transform, "Bottom", BottomCentre, new Vector2(1920f, 40f), Vector2.Zero);
+        Img(bottom, Sprites.White, new Color(1f, 0.12f, 0.05f, 0.55f));
+        Label(Node(w.transform, "Text", TopCentre, new Vector2(700f, 60f), new Vector2(0f, -250f)), "INCOMING MISSILES!", 40f, new Color(1f, 0.35f, 0.25f), TextAnchor.MiddleCenter, bold: true);
+        w.gameObject.AddComponent<CanvasGroup>();
+        var blink = w.gameObject.AddComponent<TweenAnimation>();
+        blink.kind = TweenAnimationKind.Fade;
+        blink.endValueFloat = 0.35f;
+        blink.duration = 0.25f;
+        blink.loops = -1;
+        blink.loopType = LoopType.Yoyo;
+        w.gameObject.SetActive(false);
+    }
+
+    // ------------------------------------------------------------------ golem
+
+    private static void BuildGolemFight(Activity activity, Transform start, CityLayout? layout, UIManager ui)
+    {
+        var arena = new GameObject("GolemFight", activity.transform);
+        var golem = BossPrefabs.BuildGolem(arena.transform);
+        golem.transform.position = BossSpot(start, layout, GolemFromStartCity);
+        FaceStart(golem.transform, start);
+        var (bar, current, trailing, hit) = BossBarParts(ui, GolemHpBarName);
+        golem.GolemHealthUIHolder = bar;
+        golem.BlueBar = current;
+        golem.RedBar = trailing;
+        golem.HealthBarAnim = hit;
+        // Quiet until the mission's opening: no roars while the hero is still being placed.
+        golem.IsTutorialShowing = true;
+        activity.OnInit.AddPersistent(() =>
+        {
+            if (activity.IsComplete || activity.IsFailed) return;
+            golem.TutorialFinish(false);
+        });
+        activity.OnComplete.AddPersistent(() => bar?.SetActive(false));
+        activity.OnFailed.AddPersistent(() => bar?.SetActive(false));
+    }
+}
