@@ -18,7 +18,7 @@ namespace Orin;
 /// from the ground probe (vertical position frozen); airborne, the body keeps its momentum and falls under doubled
 /// gravity. Runs once per rendered frame from the input manager's tick.
 /// </summary>
-public class CharacterController : Behaviour, IAnimatorMoveReceiver
+public partial class CharacterController : Behaviour, IAnimatorMoveReceiver
 {
     public Animator? m_Character;
     public bool UseRootMotion = true;
@@ -69,11 +69,6 @@ public class CharacterController : Behaviour, IAnimatorMoveReceiver
     public float swingAgaintime = 2f;
     public bool SwingAgain;
     public bool wallrunning;
-    /// <summary>
-    /// Whether a swing can be attached. Until the rope is on the hero a held swing button must not release his body
-    /// (a swing request with no rope left him frozen in place and free to tip over), so requests are only taken then.
-    /// </summary>
-    public bool SwingAvailable;
 
     private bool _swinging;
     private Rigidbody? m_Rigidbody;
@@ -95,6 +90,8 @@ public class CharacterController : Behaviour, IAnimatorMoveReceiver
         m_Transform = transform;
         lr = GetComponent<LineRenderer>();
         playerReferences = GetComponent<PlayerReferences>();
+        webPull = playerReferences?.webPull;
+        ropeShootSkill = playerReferences?.specialSkills;
         if (m_Rigidbody != null)
         {
             m_Rigidbody.useGravity = true;
@@ -270,18 +267,6 @@ public class CharacterController : Behaviour, IAnimatorMoveReceiver
         var r = m_Transform.rotation;
         var yaw = new Quaternion(0f, r.Y, 0f, r.W);
         m_Transform.rotation = yaw.LengthSquared() > 1e-12f ? Quaternion.Normalize(yaw) : Quaternion.Identity;
-    }
-
-    /// <summary>The swing step; the rope itself is attached by the swing feature when the hero has it.</summary>
-    public virtual void WebSwing(bool swing)
-    {
-        timer = swing ? timer + Time.deltaTime : 0f;
-    }
-
-    /// <summary>Removes the swing joint, if any.</summary>
-    public virtual void EndSwing()
-    {
-        timer = 0f;
     }
 
     /// <summary>Root-motion step: grounded horizontal velocity from the animation (or the speed fields).</summary>

@@ -80,7 +80,7 @@ public class ControllerInputManager : Behaviour, IUpdateOptimizer
         float v = CrossInput.GetAxisRaw("Vertical");
         m_Jump = CrossInput.GetButtonDown("Jump");
         swing = CrossInput.GetMouseButton(2);
-        if (m_Character != null) m_Character.Swinging = swing && m_Character.SwingAvailable;
+        if (m_Character != null) m_Character.Swinging = swing;
         Attack = CrossInput.GetMouseButtonDown(0);
 
         if (m_Cam == null) m_Cam = CameraManager.Instance?.CameraBrainTransform ?? Camera.main?.transform;

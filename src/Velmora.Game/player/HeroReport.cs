@@ -31,6 +31,9 @@ public static class HeroReport
             ["yawDegrees"] = Round(yaw),
             ["grounded"] = character?.m_IsGrounded ?? false,
             ["swinging"] = character?.Swinging ?? false,
+            ["ropeAttached"] = character?.RopeAttached ?? false,
+            ["wallRunning"] = character?.wallrunning ?? false,
+            ["ropeShotReady"] = character?.ropeShootSkill?.ropeShootAgain ?? false,
             ["animationState"] = state,
             ["canControl"] = controller?.CanControl ?? false,
         };

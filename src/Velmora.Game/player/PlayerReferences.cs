@@ -10,4 +10,5 @@ public class PlayerReferences : Behaviour
     /// <summary>The same gun holstered on the belt the rest of the time.</summary>
     public GameObject? grappleGunOnWaist;
     public WebPull? webPull;
+    public SpecialSkills? specialSkills;
 }

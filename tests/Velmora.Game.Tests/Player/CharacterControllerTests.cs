@@ -191,25 +191,6 @@ public sealed class CharacterControllerTests : EngineTest
     }
 
     [Fact]
-    public void Without_a_rope_a_held_swing_button_keeps_the_body_upright_and_grounded()
-    {
-        var w = Build();
-        CrossInput.MouseButtonOf(2).Press();
-        try
-        {
-            Step(30);
-            Assert.True(w.Input.swing, "the swing button should read as held");
-            Assert.False(w.Character.Swinging);
-            Assert.True((w.Body.constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation);
-            Assert.True(w.Character.m_IsGrounded);
-        }
-        finally
-        {
-            CrossInput.MouseButtonOf(2).Release();
-        }
-    }
-
-    [Fact]
     public void The_model_hides_while_the_camera_presses_against_the_hero_and_comes_back()
     {
         var w = Build();

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Velmora.Engine.Animation;
+using Velmora.Engine.Audio;
+using Velmora.Engine.Core;
+using Velmora.Engine.Mathematics;
+using Velmora.Engine.Rendering;
+using Velmora.Game.Player;
+
+namespace Velmora.Game.Scenes.Prefabs;
+
+/// <summary>The hero's rope moves fitted to his body: the swing's hand, hook and props, and their sounds.</summary>
+public static class HeroRopeKit
+{
+    public static void Fit(GameObject hero, Animator animator, PlayerReferences refs, Orin.CharacterController controller)
+    {
+        var hand = animator.GetBoneTransform(HumanBodyBones.RightHand) ?? hero.transform;
+        var grip = new GameObject("RopeGrip", hand);
+        // The palm, not the wrist: the cord leaves from between the fingers.
+        grip.transform.localPosition = new Vector3(0f, -0.09f, 0.02f);
+        controller.SwingStartTransform = grip.transform;
+
+        var hook = new GameObject("RopeHook", hero.transform);
+        hook.transform.localPosition = new Vector3(0f, 1.6f, 0f);
+        controller.SecondPoint = hook.transform;
+
+        controller.HandPoint = HandGlow(hand);
+        controller.HandPoint.SetActive(false);
+        controller.SwingGun = refs.grappleGunOnWaist;
+        controller.ropeFireSfx = SynthSounds.Get("ropeShot");
+        controller.ropeReleaseSfx = SynthSounds.Get("whoosh");
+        if (hero.GetComponent<LineRenderer>() is { } rope) rope.enabled = false;
+    }
+
+    /// <summary>The gun in the swinging hand with a small hot glow at its muzzle, where the rope leaves.</summary>
+    private static GameObject HandGlow(Transform hand)
+    {
+        var go = new GameObject("SwingHand", hand);
+        go.transform.localPosition = new Vector3(0f, -0.08f, 0.03f);
+        var mb = new MeshBuilder();
+        mb.AddBox(new Vector3(0f, 0f, 0f), new Vector3(0.025f, 0.03f, 0.07f), Quaternion.Identity, new Color32(50, 52, 60));
+        mb.AddSphere(new Vector3(0f, 0f, 0.07f), 0.03f, 8, 6, new Color32(255, 255, 255));
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mb.ToMesh("SwingHand");
+        r.sharedMaterial = _glow ??= new Material(new Color(0.75f, 0.8f, 0.9f), "SwingHand") { emission = new Color(0.5f, 0.75f, 1.2f), smoothness = 0.7f };
+        return go;
+    }
+
+    private static Material? _glow;
+}
