@@ -132,7 +132,9 @@ public partial class CharacterController : Behaviour, IAnimatorMoveReceiver
         CanMoveForward = CanMove(m_Transform.forward);
         m_ForwardAmount = CanMoveForward ? move.Z : 0f;
         m_RunAmount = m_ForwardAmount < 0f ? 0f : 100f * MathF.Min(m_ForwardAmount, 1f);
-        m_TurnAmount = MathF.Atan2(move.X, move.Z);
+        // A still stick turned into a tilted hero's frame comes out as a speck of rounding, often a hair behind him,
+        // whose angle is half a turn: with nothing asked for there is nothing to turn by.
+        m_TurnAmount = move.X * move.X + move.Z * move.Z < 1e-12f ? 0f : MathF.Atan2(move.X, move.Z);
 
         ApplyExtraTurnRotation();
         SharpTurn();

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Velmora.Engine.Physics;
-using Velmora.Engine.Tests;
 
 namespace Velmora.Game.Tests.Player;
 
-[Collection("engine")]
 public sealed class SwingTests : EngineTest
 {
     public override void Dispose()
