@@ -53,6 +53,7 @@ public class CharacterHealth : Behaviour, IDamageAble
     /// <summary>Hits accepted so far (the run report and tests read it).</summary>
     public int HitsTaken { get; private set; }
 
+    private int _aliveLayer = -1;
     private Animator? _lastSwingBy;
     private int _lastSwing;
     private bool _started;
@@ -81,6 +82,29 @@ public class CharacterHealth : Behaviour, IDamageAble
             HealthBar.maxValue = MaxHealth;
             HealthBar.value = MaxHealth;
         }
+    }
+
+    /// <summary>
+    /// Back on its feet at full health, fighting again (training dummies; a real fighter's death is final). The caller
+    /// stands the body up.
+    /// </summary>
+    public void Revive()
+    {
+        if (!IsDead) return;
+        StopAllCoroutines();
+        IsDead = false;
+        Recovering = false;
+        _lastSwingBy = null;
+        currentHealth = MaxHealth;
+        if (_aliveLayer >= 0) gameObject.layer = _aliveLayer;
+        if (HealthBar != null)
+        {
+            HealthBar.gameObject.SetActive(true);
+            HealthBar.value = MaxHealth;
+        }
+        if (combatMechanics?.m_HitBox is { } box) box.gameObject.SetActive(true);
+        anim?.SetBool("DamageReceiving", false);
+        SetPlaybackSpeed(anim, 1f);
     }
 
     public void Damage(HitData Data)
@@ -164,6 +188,7 @@ public class CharacterHealth : Behaviour, IDamageAble
             box.gameObject.SetActive(false);
         }
         // Not the default layer: that counts as ground, and the hero would walk on the body.
+        _aliveLayer = gameObject.layer;
         gameObject.layer = GameLayers.Ragdoll;
     }
 

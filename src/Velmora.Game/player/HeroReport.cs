@@ -24,6 +24,7 @@ public static class HeroReport
         if (yaw < 0f) yaw += 360f;
         var character = animator.GetComponent<Orin.CharacterController>();
         var controller = gm.Controller ?? animator.GetComponent<ControllerInputManager>();
+        var health = animator.GetComponent<CharacterHealth>();
         string state = animator.hasBoundPlayables && animator.layerCount > 0 ? animator.GetCurrentAnimatorStateInfo(0).name : "";
         return new Dictionary<string, object?>(StringComparer.Ordinal)
         {
@@ -36,6 +37,8 @@ public static class HeroReport
             ["ropeShotReady"] = character?.ropeShootSkill?.ropeShootAgain ?? false,
             ["animationState"] = state,
             ["canControl"] = controller?.CanControl ?? false,
+            ["health"] = health is null ? null : Round(health.currentHealth),
+            ["dead"] = health?.IsDead ?? false,
         };
     }
 

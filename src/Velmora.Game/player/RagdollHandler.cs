@@ -103,8 +103,8 @@ public class RagdollHandler : Behaviour
     }
 
     /// <summary>
-    /// Falls as a ragdoll after <paramref name="delay"/> seconds and stays down (a death), the chest pushed by
-    /// <paramref name="push"/> (an impulse, newton seconds).
+    /// Falls as a ragdoll after <paramref name="delay"/> seconds and stays down (a death), thrown at
+    /// <paramref name="push"/> (metres per second, the whole body; the chest a little harder, so it folds over).
     /// </summary>
     public void FallDead(float delay, Vector3 push = default)
     {
@@ -116,7 +116,14 @@ public class RagdollHandler : Behaviour
     {
         if (delay > 0f) yield return new WaitForSeconds(delay);
         SetRagdollState(true);
-        if (push != Vector3.Zero) Chest()?.AddForce(push, ForceMode.Impulse);
+        if (push != Vector3.Zero)
+        {
+            // The limbs become free bodies in the next step; a throw given before that is lost.
+            yield return new WaitForFixedUpdate();
+            var chest = Chest();
+            foreach (var rb in rigidbodies)
+                if (EngineObject.Exists(rb)) rb.AddForce(rb == chest ? push * 1.5f : push, ForceMode.VelocityChange);
+        }
         _sequence = null;
     }
 

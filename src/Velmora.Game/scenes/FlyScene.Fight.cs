@@ -3,6 +3,7 @@ using Velmora.Engine.Cameras;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.UI;
+using Velmora.Game.Framework;
 using Velmora.Game.Cameras;
 using Velmora.Game.Effects;
 using Velmora.Game.Player;
@@ -47,5 +48,30 @@ public static partial class FlyScene
         group.blocksRaycasts = false;
         flash.gameObject.SetActive(false);
         if (parts.Hero.GetComponent<PlayerHealthEffects>() is { } effects) effects.HitEffect = group;
+    }
+
+    /// <summary>
+    /// The practice corner at the training ground's start: two dummies to box in front of the hero and a third further
+    /// up the street to throw at.
+    /// </summary>
+    private static void BuildYard(Parts parts)
+    {
+        Transform? start = null;
+        foreach (var row in parts.Activities.Activity)
+            if (row.LevelIndex == -1) start = row.m_Activity?.PlayerInitPosition;
+        if (start is null) return;
+        var yard = new GameObject("TrainingYard");
+        var p = start.position;
+        var r = start.rotation;
+        var facing = r * Quat.Euler(0f, 180f, 0f);
+        var bars = new GameObject("EnemyBars", parts.UI.transform).transform;
+        // Below every other piece of the HUD: the bars are part of the world.
+        bars.SetAsFirstSibling();
+        var spots = new[] { new Vector3(-1.4f, 0f, 3.2f), new Vector3(1.6f, 0f, 3.6f), new Vector3(0.3f, 0f, 11f) };
+        for (int i = 0; i < spots.Length; i++)
+        {
+            var dummy = Prefabs.DummyPrefab.Build(yard.transform, p + Vector3.Transform(spots[i], r), facing, i, "Dummy " + (i + 1));
+            EnemyHealthBar.Build(bars, dummy);
+        }
     }
 }

@@ -63,6 +63,8 @@ public static partial class FlyScene
         shop.abilitiesUnlockedPanel = parts.UI.transform.FindDeep(AbilitiesUnlockedName)?.gameObject;
         AudioScript.EnsureCreated();
         parts.Activities = BuildMissions(streaming, parts.UI);
+        // The stand-in plaza is the tests' running track; the practice corner belongs to the city.
+        if (streaming) BuildYard(parts);
         if (streaming)
         {
             // The missions start once the city is in: the loader calls the activity manager's Init itself.

@@ -41,8 +41,8 @@ public static class FighterKit
 
     /// <summary>Seconds after the killing blow before the body goes limp: the death state starts the fall.</summary>
     public const float DeathFallDelay = 0.3f;
-    /// <summary>How hard a dying body is thrown off the blow, newton seconds on its chest.</summary>
-    public const float DeathShove = 45f;
+    /// <summary>How fast a dying body is thrown off the blow, metres per second.</summary>
+    public const float DeathShove = 2.6f;
 
     /// <summary>
     /// Equips <paramref name="go"/> (which carries <paramref name="anim"/> and a humanoid rig) to fight those on
@@ -101,7 +101,7 @@ public static class FighterKit
         {
             var away = health.transform.position - from.transform.position;
             away.Y = 0f;
-            if (away.LengthSquared() > 1e-4f) push = Vector3.Normalize(away) * DeathShove + Vector3.UnitY * (DeathShove * 0.3f);
+            if (away.LengthSquared() > 1e-4f) push = Vector3.Normalize(away) * DeathShove + Vector3.UnitY * (DeathShove * 0.4f);
         }
         ragdoll.FallDead(DeathFallDelay, push);
     }
