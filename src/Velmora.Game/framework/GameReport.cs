@@ -36,6 +36,9 @@ public static class GameReport
                 ["completed"] = current.IsComplete,
                 ["failed"] = current.IsFailed,
                 ["outcome"] = current.Outcome,
+                ["tasks"] = current.GetComponentInChildren<Velmora.Game.Missions.TaskCount>() is { } tasks
+                    ? new Dictionary<string, object?>(StringComparer.Ordinal) { ["done"] = tasks.count, ["of"] = tasks.TotalCount }
+                    : null,
             };
         foreach (var p in Providers) p(section);
         return section;

@@ -142,6 +142,14 @@ public static partial class FlyScene
             if (row.Index == 2) activity.OnInit.AddPersistent(manager.AbilitiesUnlocked);
             if (i == MissionTable.Length - 1) activity.OnComplete.AddPersistent(manager.Last);
             BuildBossFight(row, activity, start, layout, manager, ui);
+            if (Missions.MissionContent.For(row.Index) is { } content)
+            {
+                var builder = activity.gameObject.AddComponent<Missions.MissionContent>();
+                builder.build = content;
+                builder.manager = manager;
+                builder.ui = ui;
+                builder.start = start;
+            }
             rows[i] = new ActivityData(row.Index, activity);
         }
         manager.Activity = rows;
