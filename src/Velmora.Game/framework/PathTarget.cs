@@ -8,8 +8,16 @@ public class PathTarget : Behaviour
     /// <summary>Active markers in the order they were switched on (the guide line follows the first).</summary>
     internal static readonly List<PathTarget> Active = new();
 
+    // Targets of an engine run that has been replaced (a new run in the same process) never disabled; forget them.
+    private static Runtime? _run;
+
     protected override void OnEnable()
     {
+        if (!ReferenceEquals(_run, Runtime.Current))
+        {
+            _run = Runtime.Current;
+            Active.Clear();
+        }
         if (!Active.Contains(this)) Active.Add(this);
         var pm = PathManager.Instance;
         if (pm != null) pm.show = true;
