@@ -14,6 +14,10 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
     public int? Seed { get; private set; }
     public bool FixedDt { get; private set; }
+    /// <summary>Game seconds each frame advances under <see cref="FixedDt"/>: 1/60 unless given (--fixed-dt=0.0333).</summary>
+    public float FixedStep { get; private set; } = 1f / 60f;
+    /// <summary>Keep the log's debug lines.</summary>
+    public bool Verbose { get; private set; }
     public string? DataDir { get; private set; }
     public string? InputFile { get; private set; }
     public string? ReportFile { get; private set; }
@@ -35,7 +39,8 @@ public sealed class CommandLine
           --frames N              quit after N frames
           --screenshot FILE       write the last frame as a PNG (needs a window)
           --seed N                seed the random source so a run repeats
-          --fixed-dt              advance exactly 1/60 s of game time every frame
+          --fixed-dt[=STEP]       advance exactly STEP seconds (default 1/60) of game time every frame
+          --verbose               keep the log's debug lines
           --data-dir DIR          keep progress, settings and the log in DIR
           --input FILE            replay an input script
           --report FILE           write a JSON run report when the run ends
@@ -61,7 +66,15 @@ public sealed class CommandLine
             switch (a)
             {
                 case "--headless": c.Headless = Flag(c, a, inline); break;
-                case "--fixed-dt": c.FixedDt = Flag(c, a, inline); break;
+                case "--fixed-dt":
+                    c.FixedDt = true;
+                    if (inline is null) break;
+                    // Between a 1000 fps frame and the longest frame the clock accepts.
+                    if (!float.TryParse(inline, NumberStyles.Float, CultureInfo.InvariantCulture, out float step) || !(step >= 0.001f && step <= 1f / 3f))
+                        c.Error = $"--fixed-dt needs a frame length in seconds from 0.001 to 0.333, not \"{inline}\"";
+                    else c.FixedStep = step;
+                    break;
+                case "--verbose": c.Verbose = Flag(c, a, inline); break;
                 case "--help" or "-h": c.Help = Flag(c, a, inline); break;
                 case "--scene": c.Scene = Value(c, args, ref i, a, inline); break;
                 case "--screenshot": c.Screenshot = PathValue(c, args, ref i, a, inline); break;

@@ -160,6 +160,7 @@ public sealed class DesktopHost
         if (_cl.Seed is null) Log.Info($"Random seed {seed} (repeat this run with --seed {seed})");
 
         _settings = SettingsFile.Load(SettingsFile.DefaultPath);
+        Log.Verbose = _cl.Verbose || _settings.VerboseLog;
         Application.isHeadless = headless;
         if (!headless) _window = OpenWindow();
 
@@ -322,7 +323,7 @@ public sealed class DesktopHost
             }
 
             double now = clock.Elapsed.TotalSeconds;
-            float dt = _cl.FixedDt || frames == 0 ? FixedFrameSeconds : (float)(now - last);
+            float dt = _cl.FixedDt ? _cl.FixedStep : frames == 0 ? FixedFrameSeconds : (float)(now - last);
             last = now;
             rt.Frame(dt);
             frames++;

@@ -12,6 +12,8 @@ public sealed class Settings
     public float EffectsVolume { get; set; } = 1f;
     public float LookSensitivity { get; set; } = 1f;
     public bool InvertLook { get; set; }
+    /// <summary>Keep the log's debug lines (developers; as --verbose).</summary>
+    public bool VerboseLog { get; set; }
     /// <summary>Graphics quality: "auto" (by the graphics driver), "high" or "low". Older files without it read as "auto".</summary>
     public string Graphics { get; set; } = "auto";
 }

@@ -145,6 +145,7 @@ public sealed partial class Runtime
         prof.BeginStage(FrameStage.EndOfFrame);
         EndOfFrame();
         Application.RawInput.EndFrame();
+        Log.EndFrame();
         systems = _systemArray;
         for (int i = 0; i < systems.Length; i++) Guard(systems[i], 9);
         prof.EndStage(FrameStage.EndOfFrame);

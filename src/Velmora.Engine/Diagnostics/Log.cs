@@ -2,13 +2,18 @@ using System.Text;
 
 namespace Velmora.Engine.Diagnostics;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>How serious a log line is. <see cref="Debug"/> lines reach the log only with <see cref="Log.Verbose"/> on.</summary>
+public enum LogLevel { Info, Warning, Error, Debug }
 
 public readonly record struct LogEntry(LogLevel Level, string Message, int Frame);
 
 /// <summary>
 /// The debug log: stderr and a log file in the user's state folder. <see cref="Enabled"/> false silences it for the rest
 /// of the run (counts are still kept for the run report). Tests read <see cref="Captured"/>.
+/// A line that comes again within a couple of frames of its last showing (a state logged every frame, from one
+/// character or several) is written once and then counted; when it stops, or every ten seconds while it goes on,
+/// one "... repeated N times" line says how many were held back. <see cref="Captured"/> and
+/// <see cref="MessageLogged"/> still see every line.
 /// </summary>
 public static class Log
 {
@@ -36,6 +41,12 @@ public static class Log
 
     public static bool Enabled => _enabled;
 
+    /// <summary>
+    /// Whether <see cref="Debug"/> lines are kept (off by default; the command line's --verbose or the settings turn it
+    /// on). Code that builds a debug line every frame tests this first, so a quiet run does not build the text at all.
+    /// </summary>
+    public static bool Verbose { get; set; }
+
     /// <summary>Switches the log off for the rest of the run.</summary>
     public static void Disable() => _enabled = false;
 
@@ -61,6 +72,13 @@ public static class Log
     }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>A developer's trace line, dropped unless <see cref="Verbose"/> is on.</summary>
+    public static void Debug(string message)
+    {
+        if (Verbose) Write(LogLevel.Debug, message);
+    }
+
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
@@ -75,23 +93,105 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        if (level == LogLevel.Debug && !Verbose) return;
         if (level == LogLevel.Error) ErrorCount++;
         else if (level == LogLevel.Warning) WarningCount++;
         var entry = new LogEntry(level, message, Timing.Time.frameCount);
         if (Capture) lock (Gate) _captured.Add(entry);
         MessageLogged?.Invoke(entry);
         if (!_enabled) return;
-        string line = level switch
-        {
-            LogLevel.Info => "[info] ",
-            LogLevel.Warning => "[warning] ",
-            _ => "[error] ",
-        } + message;
         lock (Gate)
         {
-            if (EchoToConsole) Console.Error.WriteLine(line);
-            _file?.WriteLine(line);
+            int frame = entry.Frame;
+            FlushStaleRepeats(frame);
+            int r = FindRecent(level, message);
+            if (r >= 0 && frame - _recent[r].LastFrame <= RepeatGapFrames)
+            {
+                ref var rec = ref _recent[r];
+                rec.LastFrame = frame;
+                if (++rec.Held >= RepeatReportFrames) WriteRepeats(ref rec);
+                return;
+            }
+            Remember(level, message, frame);
+            Emit(level, message);
         }
+    }
+
+    private static string Prefix(LogLevel level) => level switch
+    {
+        LogLevel.Info => "[info] ",
+        LogLevel.Warning => "[warning] ",
+        LogLevel.Debug => "[debug] ",
+        _ => "[error] ",
+    };
+
+    private static void Emit(LogLevel level, string message)
+    {
+        string line = Prefix(level) + message;
+        if (EchoToConsole) Console.Error.WriteLine(line);
+        _file?.WriteLine(line);
+    }
+
+    // ---------------------------------------------------------------- repeats
+
+    // A line counts as repeating while it comes back within this many frames; a summary goes out at least this often.
+    private const int RepeatGapFrames = 2;
+    private const int RepeatReportFrames = 600;
+    private const int RecentLines = 16;
+
+    private struct Recent
+    {
+        public string? Message;
+        public LogLevel Level;
+        public int LastFrame;
+        public int Held;
+    }
+
+    private static readonly Recent[] _recent = new Recent[RecentLines];
+    private static int _recentNext;
+
+    private static int FindRecent(LogLevel level, string message)
+    {
+        for (int i = 0; i < RecentLines; i++)
+            if (_recent[i].Level == level && string.Equals(_recent[i].Message, message, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    private static void Remember(LogLevel level, string message, int frame)
+    {
+        int i = FindRecent(level, message);
+        if (i < 0)
+        {
+            i = _recentNext;
+            _recentNext = (_recentNext + 1) % RecentLines;
+            if (_recent[i].Held > 0) WriteRepeats(ref _recent[i]);
+        }
+        _recent[i] = new Recent { Message = message, Level = level, LastFrame = frame, Held = 0 };
+    }
+
+    private static void WriteRepeats(ref Recent rec)
+    {
+        if (rec.Held <= 0) return;
+        Emit(rec.Level, $"{rec.Message} ... repeated {rec.Held} times");
+        rec.Held = 0;
+    }
+
+    private static void FlushStaleRepeats(int frame)
+    {
+        for (int i = 0; i < RecentLines; i++)
+            if (_recent[i].Held > 0 && frame - _recent[i].LastFrame > RepeatGapFrames) WriteRepeats(ref _recent[i]);
+    }
+
+    /// <summary>Writes the counts of lines that stopped repeating (the runtime calls this at the end of each frame).</summary>
+    public static void EndFrame()
+    {
+        if (!_enabled) return;
+        lock (Gate) FlushStaleRepeats(Timing.Time.frameCount);
+    }
+
+    private static void FlushAllRepeats()
+    {
+        for (int i = 0; i < RecentLines; i++) WriteRepeats(ref _recent[i]);
     }
 
     public static bool Contains(string text, LogLevel? level = null)
@@ -119,6 +219,9 @@ public static class Log
             _captured.Clear();
             _exceptionSummaries.Clear();
             _enabled = true;
+            Verbose = false;
+            Array.Clear(_recent);
+            _recentNext = 0;
             ErrorCount = WarningCount = ExceptionCount = 0;
         }
     }
@@ -127,6 +230,7 @@ public static class Log
     {
         lock (Gate)
         {
+            if (_enabled) FlushAllRepeats();
             _file?.Dispose();
             _file = null;
         }

@@ -84,6 +84,7 @@ public class GameManager : Behaviour
     public void SetPlayerPosition(Transform t)
     {
         if (Player is not null) OrinMethods.Align(Player.transform, t);
+        (Controller ?? Player?.GetComponent<ControllerInputManager>())?.RestartHeightRecord();
         CameraManager.Instance?.CameraResetBack();
     }
 

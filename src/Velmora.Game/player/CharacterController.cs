@@ -172,25 +172,39 @@ public partial class CharacterController : Behaviour, IAnimatorMoveReceiver
             m_Rigidbody.velocity = new Vector3(v.X, m_JumpPower, v.Z);
         }
         m_IsGrounded = false;
+        _jumpedAtFixedTime = Time.fixedTime;
         if (m_Animator != null) m_Animator.applyRootMotion = false;
+        // Airborne from this frame on: the extra pull asked for now acts over the next frame, the jump's first, so
+        // the climb does not go unpulled for a frame (which would make the jump higher the lower the frame rate).
+        PullDown();
     }
 
     public void HandleAirborneMovement()
     {
         if (m_IsGrounded || Swinging || wallrunning || m_Rigidbody == null) return;
-        // The extra pull is an acceleration, so the doubling holds whatever the hero's mass.
-        var g = Physics.gravity;
-        m_Rigidbody.AddForce(m_GravityMultiplier * g - g, ForceMode.Acceleration);
+        PullDown();
         if (m_Rigidbody.velocity.Y < 0f)
         {
             m_GroundCheckDistance = m_OrigGroundCheckDistance;
             m_GroundCheckDistanceOffset = m_OrigGroundCheckOffsetDistance;
         }
-        else
+        else if (Time.fixedTime != _jumpedAtFixedTime)
         {
             m_GroundCheckDistance = 0.01f;
             m_GroundCheckDistanceOffset = 0.01f;
         }
+        // Else no physics step has run since the jump (frames shorter than a step): he is still on the ground he
+        // jumped from, and a short probe would find it and cancel the jump.
+    }
+
+    private float _jumpedAtFixedTime = float.NaN;
+
+    // The extra pull is an acceleration, so the doubling holds whatever the hero's mass.
+    private void PullDown()
+    {
+        if (m_Rigidbody == null) return;
+        var g = Physics.gravity;
+        m_Rigidbody.AddForce(m_GravityMultiplier * g - g, ForceMode.Acceleration);
     }
 
     /// <summary>True when nothing blocks the way along <paramref name="moveDir"/> within the obstacle ray.</summary>

@@ -66,8 +66,28 @@ public class ControllerInputManager : Behaviour, IUpdateOptimizer
 
     public void TickUpdate() => InputHandler();
 
+    /// <summary>Highest the hero has been above where he started (or was last placed), in metres; for the run report.</summary>
+    public float MaxHeight { get; private set; }
+
+    private float _startHeight = float.NaN;
+
+    /// <summary>Starts the height record again from where the hero stands now (he was placed at a mission's start).</summary>
+    public void RestartHeightRecord()
+    {
+        _startHeight = transform.position.Y;
+        MaxHeight = 0f;
+    }
+
+    private void RecordHeight()
+    {
+        float y = transform.position.Y;
+        if (float.IsNaN(_startHeight)) _startHeight = y;
+        if (y - _startHeight > MaxHeight) MaxHeight = y - _startHeight;
+    }
+
     public void InputHandler()
     {
+        RecordHeight();
         if (m_Character == null) m_Character = GetComponent<Orin.CharacterController>();
         if (!CanControl)
         {

@@ -39,6 +39,8 @@ public static class HeroReport
             ["canControl"] = controller?.CanControl ?? false,
             ["health"] = health is null ? null : Round(health.currentHealth),
             ["dead"] = health?.IsDead ?? false,
+            ["controlHeldBy"] = gm.ControlHolds.Describe(),
+            ["maxHeight"] = Round(controller?.MaxHeight ?? 0f),
         };
     }
 

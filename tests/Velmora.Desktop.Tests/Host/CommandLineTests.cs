@@ -18,6 +18,10 @@ public sealed class CommandLineTests
         Assert.Equal(("FlyScene", 120, "shot.png", -42, "/tmp/v", "walk.txt", "r.json"),
             (c.Scene, c.Frames, c.Screenshot, c.Seed, c.DataDir, c.InputFile, c.ReportFile));
         Assert.Equal(-1, c.Mission);
+        Assert.Equal(1f / 60f, c.FixedStep);
+        Assert.False(c.Verbose);
+        var stepped = CommandLine.Parse(new[] { "--fixed-dt=0.0333", "--verbose" });
+        Assert.Equal((true, 0.0333f, true), (stepped.FixedDt, stepped.FixedStep, stepped.Verbose));
         Assert.False(c.Help);
         Assert.True(CommandLine.Parse(new[] { "--help" }).Help);
         Assert.Null(CommandLine.Parse(Array.Empty<string>()).Error);
@@ -36,6 +40,9 @@ public sealed class CommandLineTests
     [InlineData("--report needs a file or folder name", "--report=")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--mission needs a mission number", "--mission", "three")]
+    [InlineData("--fixed-dt needs a frame length in seconds", "--fixed-dt=0")]
+    [InlineData("--fixed-dt needs a frame length in seconds", "--fixed-dt=fast")]
+    [InlineData("--verbose takes no value", "--verbose=1")]
     public void Bad_input_gives_one_clear_error(string expected, params string[] args)
     {
         var c = CommandLine.Parse(args);

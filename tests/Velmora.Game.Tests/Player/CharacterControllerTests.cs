@@ -141,6 +141,28 @@ public sealed class CharacterControllerTests : EngineTest
     }
 
     [Fact]
+    public void A_jump_reaches_one_height_at_every_frame_length()
+    {
+        // 12 m/s up against doubled gravity: 12² / (2 · 2 · 9.81) m.
+        const float analytic = 12f * 12f / (4f * 9.81f);
+        var heights = new List<float>();
+        foreach (float dt in new[] { 0.05f, 0.0333f, 0.0167f, 0.0069f })
+        {
+            Rt = ProcessState.Reset(DataDir);
+            var w = Build();
+            Step((int)(0.5f / dt), dt);
+            w.Input.RestartHeightRecord();
+            CrossInput.Button("Jump").Tap();
+            Step((int)(2f / dt), dt);
+            Assert.True(w.Character.m_IsGrounded, $"{dt} s frames: the hero should have landed");
+            float h = w.Input.MaxHeight;
+            Assert.True(MathF.Abs(h - analytic) < analytic * 0.02f, $"{dt} s frames: jumped {h} m, not {analytic}");
+            heights.Add(h);
+        }
+        Assert.True(heights.Max() - heights.Min() < heights.Min() * 0.02f, "heights " + string.Join(", ", heights));
+    }
+
+    [Fact]
     public void Jump_pressed_in_the_air_does_nothing()
     {
         var w = Build();
