@@ -19,5 +19,10 @@ internal static class GameStatics
         CameraShake.shakeAmount = 0.7f;
         ExternalLinks.Reset();
         RigGallery.Frame = null;
+        Services.ModalCards.Reset();
+        Services.AdsProvider.Is_JsonLoaded = false;
+        Services.AddsCalling.callCount = 0;
+        Services.AddIds.Load();
+        PopupView.internet = true;
     }
 }

@@ -1,14 +1,22 @@
 using System.Text;
+using System.Text.Json;
 using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Storage;
 using Velmora.Game.Framework;
 
 namespace Velmora.Game.Services;
 
-/// <summary>The analytics entry every scene reports to. Names go to the debug log only; nothing leaves the machine.</summary>
+/// <summary>
+/// The analytics entry every scene reports to. Nothing leaves the machine: names go to the log and, one JSON object a
+/// line, to "analytics.jsonl" in the state folder, which is started afresh once it passes its size cap.
+/// </summary>
 public class DOAnalytics : Behaviour
 {
     public const string OS_Version = "12";
+    public const string FileName = "analytics.jsonl";
+    /// <summary>The file is cut back to nothing past this size, so it never grows without end.</summary>
+    public const long MaxFileBytes = 256 * 1024;
 
     private static InstanceSlot<DOAnalytics> _instance;
 
@@ -17,6 +25,11 @@ public class DOAnalytics : Behaviour
 
     /// <summary>Every normalised name logged in this run, oldest first (the run report and tests read it).</summary>
     public static readonly List<string> Logged = new();
+
+    /// <summary>Whether names are also kept in the file (off in tests that run without a data folder of their own).</summary>
+    public static bool WriteFile = true;
+
+    private bool _fileFailed;
 
     protected override void Awake()
     {
@@ -31,6 +44,29 @@ public class DOAnalytics : Behaviour
         var name = Filter(str);
         Logged.Add(name);
         Log.Info(name);
+        if (WriteFile && !_fileFailed) Append(name);
+    }
+
+    private void Append(string name)
+    {
+        string path = Path.Combine(StoragePaths.StatePath, FileName);
+        try
+        {
+            Directory.CreateDirectory(StoragePaths.StatePath);
+            var info = new FileInfo(path);
+            var mode = info.Exists && info.Length > MaxFileBytes ? FileMode.Create : FileMode.Append;
+            // A link planted in the file's place is not followed into some other file.
+            if (info.Exists && info.LinkTarget is not null) throw new IOException("the file is a link");
+            using var f = new FileStream(path, mode, FileAccess.Write, FileShare.Read);
+            var line = JsonSerializer.Serialize(new Dictionary<string, object> { ["time"] = DateTime.UtcNow.ToString("o"), ["name"] = name });
+            var bytes = Encoding.UTF8.GetBytes(line + "\n");
+            f.Write(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _fileFailed = true;
+            Log.Warning($"Analytics names are no longer kept in {path} ({e.Message}); they still reach the log");
+        }
     }
 
     /// <summary>

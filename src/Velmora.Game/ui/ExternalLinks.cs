@@ -20,6 +20,8 @@ public static class ExternalLinks
     public static string PrivacyPolicyURL => Get(nameof(PrivacyPolicyURL), "https://velmora.example.com/privacy");
     public static string MoreGameURL => Get(nameof(MoreGameURL), "https://velmora.example.com/games");
     public static string RateUsURL => Get(nameof(RateUsURL), "https://velmora.example.com/rate");
+    /// <summary>The rating page of the alternative store, used when the stored "AmazonAds" is 1.</summary>
+    public static string AlternativeStoreRateURL => Get(nameof(AlternativeStoreRateURL), "https://velmora.example.com/rate/alternative");
 
     /// <summary>Starts the opener; replaced in tests so that no browser opens.</summary>
     internal static Func<ProcessStartInfo, bool> Launch = DefaultLaunch;

@@ -61,6 +61,7 @@ public class HudShortcuts : Behaviour, IUpdateOptimizer
         if (Active(ui.lvlSkipAlertPanelBG) || Active(ui.bonusLevelUnlockedPanel) || Active(ui.customizationUnlockedPanel)) return false;
         if (Active(ui.characterCustomizationPanel) || Active(AbilitiesPanel)) return false;
         if (ui.isFocus || ui.isCustomFocus || Time.timeScale <= 0f) return false;
+        if (Services.ModalCards.AnyOpen) return false;
         return true;
     }
 
