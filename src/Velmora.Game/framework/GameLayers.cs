@@ -21,6 +21,9 @@ public static class GameLayers
     /// <summary>What the hero stands on: everything solid except characters.</summary>
     public static int GroundMask => ~((1 << Player) | (1 << Enemy) | (1 << Ragdoll) | (1 << 2) | (1 << 5));
 
+    /// <summary>What the hero can run up: anything solid that is not a character.</summary>
+    public static int WallMask => GroundMask;
+
     /// <summary>What stops the hero walking forwards: buildings, props and enemies.</summary>
     public static int ForwardMask => ~((1 << Player) | (1 << Ragdoll) | (1 << 2) | (1 << 5));
 }

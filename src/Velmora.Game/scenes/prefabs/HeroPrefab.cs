@@ -63,7 +63,7 @@ public static class HeroPrefab
         rope.positionCount = 0;
 
         var controller = hero.AddComponent<Orin.CharacterController>();
-        HeroRopeKit.Fit(hero, animator, refs, controller);
+        HeroMovesKit.Fit(hero, animator, refs, controller);
         controller.m_Grounder = new Grounder
         {
             PositionSpeed = 15f,

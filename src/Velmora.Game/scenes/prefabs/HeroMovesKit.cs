@@ -4,12 +4,13 @@ using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
+using Velmora.Game.Framework;
 using Velmora.Game.Player;
 
 namespace Velmora.Game.Scenes.Prefabs;
 
-/// <summary>The hero's rope moves fitted to his body: the swing's hand, hook and props, and their sounds.</summary>
-public static class HeroRopeKit
+/// <summary>The hero's rope and wall moves fitted to his body: the swing's hand, hook, props and sounds, and the wall run.</summary>
+public static class HeroMovesKit
 {
     public static void Fit(GameObject hero, Animator animator, PlayerReferences refs, Orin.CharacterController controller)
     {
@@ -29,6 +30,16 @@ public static class HeroRopeKit
         controller.ropeFireSfx = SynthSounds.Get("ropeShot");
         controller.ropeReleaseSfx = SynthSounds.Get("whoosh");
         if (hero.GetComponent<LineRenderer>() is { } rope) rope.enabled = false;
+
+        var wall = hero.AddComponent<WallRunning>();
+        wall.whatIsWall = GameLayers.WallMask;
+        wall.whatIsGround = GameLayers.GroundMask;
+        wall.wallRunForce = 2f;
+        wall.wallClimbSpeed = 7f;
+        // Just past the capsule and the obstacle ray that stops him walking into the face.
+        wall.wallCheckDistance = 0.8f;
+        wall.minJumpHeight = 1.2f;
+        wall.orientation = hero.transform;
     }
 
     /// <summary>The gun in the swinging hand with a small hot glow at its muzzle, where the rope leaves.</summary>
