@@ -41,10 +41,23 @@ public sealed class DesktopHost
     private readonly List<string> _scriptedShots = new();
     private bool _scriptedShotFailed;
 
-    private static void OnSignal(PosixSignalContext context)
+    private SignalWatch? _signalWatch;
+    private DataFolderLock? _folderLock;
+
+    private void OnSignal(PosixSignalContext context)
     {
         context.Cancel = true;
-        Runtime.Current.Quit(context.Signal == PosixSignal.SIGINT ? 130 : 143);
+        _signalWatch?.OnSignal(context.Signal == PosixSignal.SIGINT ? 130 : 143);
+    }
+
+    /// <summary>The way out of a game stuck in a frame: progress flushed if the game's thread is not writing it, then gone.</summary>
+    private static void ExitNow(int code, string why)
+    {
+        Log.Warning($"Exiting at once: {why}");
+        bool flushed = Prefs.TryFlushFromAnotherThread(TimeSpan.FromMilliseconds(500));
+        if (!flushed) Log.Warning("Preferences could not be flushed before exiting: the game was busy with them");
+        Log.CloseFile();
+        Environment.Exit(code);
     }
 
     private DesktopHost(CommandLine cl) => _cl = cl;
@@ -76,13 +89,12 @@ public sealed class DesktopHost
         // Everything a bad option or file can break is checked before a window opens or anything is written.
         if (_cl.DataDir is { } dir)
         {
-            try { Directory.CreateDirectory(dir); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                return Usage($"--data-dir: cannot use the folder {dir}: {e.Message}");
-            }
+            if (DataFolder.WhyNotWritable(dir) is { } why) return Usage($"--data-dir: cannot write in the folder {dir}: {why}");
             StoragePaths.OverrideDataFolder(dir);
         }
+        // Outputs asked for are checked now, not found unwritable after a long run.
+        var badOutput = CheckOutput("--screenshot", _cl.Screenshot) ?? CheckOutput("--report", _cl.ReportFile) ?? CheckOutput("--record", _cl.RecordFile);
+        if (badOutput is not null) return Usage(badOutput);
 
         InputScript? script = null;
         if (_cl.InputFile is { } inputPath)
@@ -91,8 +103,11 @@ public sealed class DesktopHost
             catch (FormatException e) { return Usage(e.Message); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                return Usage($"--input: cannot read {inputPath}: {e.Message}");
+                return Usage($"--input: cannot read {inputPath}: {LogText.Clean(e.Message)}");
             }
+            foreach (var step in script.Steps)
+                if (step.Kind == InputScript.Command.Screenshot && CheckOutput($"{script.Source} line {step.Line}: screenshot", step.Name) is { } badShot)
+                    return Usage(badShot);
         }
 
         GameScenes.RegisterAll();
@@ -136,8 +151,41 @@ public sealed class DesktopHost
                 : $"{script.Source} line {shotStep.Line}: \"screenshot\" needs a window; the script cannot be used with --headless");
         }
 
+        // One copy of the game per data folder, taken before anything in it (the log included) is touched.
+        var dataFolder = StoragePaths.PersistentDataPath;
+        try { Directory.CreateDirectory(dataFolder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        _folderLock = DataFolderLock.TryAcquire(dataFolder, out bool heldByAnother, out _);
+        if (heldByAnother)
+        {
+            Console.Error.WriteLine($"velmora: another copy of the game is already running on the data folder {dataFolder}; only one copy may use it at a time, so this one stops without touching it");
+            return ExitFailed;
+        }
+        if (_folderLock is not null) AtomicFile.RemoveStaleTemporaries(dataFolder);
+        try
+        {
+            return RunLocked(scene, fallBack, headless, script);
+        }
+        finally
+        {
+            _folderLock?.Dispose();
+            _folderLock = null;
+        }
+    }
+
+    /// <summary>Null when a file can be written at <paramref name="path"/> (or none was asked for), else the one line to print.</summary>
+    private static string? CheckOutput(string what, string? path)
+        => path is not null && DataFolder.WhyFileNotWritable(path) is { } why ? $"{what}: cannot write {path}: {why}" : null;
+
+    private int RunLocked(string scene, bool fallBack, bool headless, InputScript? script)
+    {
         Runtime.Reset();
         OpenLogFile();
+        if (DataFolder.WhyNotWritable(StoragePaths.PersistentDataPath) is { } unwritable)
+        {
+            Log.Warning($"The data folder {StoragePaths.PersistentDataPath} cannot be written ({unwritable}); the game plays, but progress and settings will not be saved");
+            StorageNotices.Post($"Progress cannot be saved: the folder {StoragePaths.PersistentDataPath} cannot be written ({unwritable}).");
+        }
         if (headless && !_cl.Headless)
             Log.Warning("No display found (neither DISPLAY nor WAYLAND_DISPLAY is set), so the game runs headless, without a window");
         if (fallBack)
@@ -193,12 +241,14 @@ public sealed class DesktopHost
             if (_cl.RecordFile is not null) InputDevices.Register(_recorder = new InputScriptRecorder());
 
             // Ctrl+C and a polite kill end the run at the next frame boundary, so the report and settings are still written.
+            _signalWatch = new SignalWatch(code => rt.Quit(code), ExitNow, SignalWatch.DefaultGrace);
             _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal));
             _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal));
 
             if (_cl.Mission is { } chosen) FlyScene.SelectMission(chosen);
             SceneManager.LoadSceneImmediate(scene);
             Loop(rt, script is not null);
+            _signalWatch.LoopStopped();
         }
         catch (Exception e)
         {
@@ -290,6 +340,7 @@ public sealed class DesktopHost
             Application.isHeadless = true;
             return false;
         }
+        FitToMonitor();
         WindowIcon.Apply();
         // The host paces frames itself (see Pace); vsync, when on, still holds each swap to the display.
         RL.SetTargetFPS(0);
@@ -301,6 +352,21 @@ public sealed class DesktopHost
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         Log.Info($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(_settings.VSync ? ", vsync" : "")}");
         return true;
+    }
+
+    /// <summary>A window the settings made larger than its monitor is brought within it (and saved at that size).</summary>
+    private void FitToMonitor()
+    {
+        int monitor = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        var (w, h) = WindowFit.Fit(_settings.Width, _settings.Height, mw, mh);
+        if (w == _settings.Width && h == _settings.Height) return;
+        Log.Info($"The settings ask for a {_settings.Width}x{_settings.Height} window, larger than the {mw}x{mh} monitor, so it opens at {w}x{h}");
+        RL.SetWindowSize(w, h);
+        var at = RL.GetMonitorPosition(monitor);
+        RL.SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + (mh - h) / 2);
+        _settings.Width = w;
+        _settings.Height = h;
     }
 
     private void Loop(Runtime rt, bool scripted)
@@ -400,7 +466,7 @@ public sealed class DesktopHost
     {
         try { Application.NotifyQuitting(); }
         catch (Exception e) { Log.Exception(e, "A quitting handler failed"); }
-        Prefs.Save();
+        Prefs.Flush();
         if (_window && !_settings.Fullscreen && (RL.GetScreenWidth() != _settings.Width || RL.GetScreenHeight() != _settings.Height))
         {
             _settings.Width = RL.GetScreenWidth();
@@ -424,6 +490,9 @@ public sealed class DesktopHost
         }
         if (_window) RL.CloseWindow();
         foreach (var r in _signals) r.Dispose();
+        _signals.Clear();
+        _signalWatch?.Dispose();
+        _signalWatch = null;
         Log.CloseFile();
     }
 }

@@ -19,45 +19,78 @@ public static class SettingsFile
 
     public static string DefaultPath => Path.Combine(StoragePaths.ConfigPath, FileName);
 
+    /// <summary>Far above any real settings file (well under a kilobyte).</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    // Settings files that are there but could not be read: never written over, so a fix by hand is not lost.
+    private static readonly HashSet<string> LeftAlone = new(StringComparer.Ordinal);
+
     /// <summary>
     /// Loads the settings; a missing file gives defaults (and is written so players can find it), a damaged one is
-    /// moved aside with a warning and gives defaults. Out-of-range values are brought back into range.
+    /// moved aside with a warning and gives defaults, and one that cannot be read (no permission, a dangling link, a
+    /// named pipe or a device in its place) is left exactly as it is and never saved over. Out-of-range values are
+    /// brought back into range.
     /// </summary>
     public static Settings Load(string path)
     {
+        LeftAlone.Remove(path);
         Settings? s = null;
-        if (File.Exists(path))
+        bool missing = false;
+        var read = SafeFile.Read(path, MaxFileBytes);
+        switch (read.Status)
         {
-            try
-            {
-                s = JsonSerializer.Deserialize<Settings>(File.ReadAllBytes(path), Options)
-                    ?? throw new JsonException("the file holds no settings object");
-            }
-            catch (Exception e) when (e is JsonException or NotSupportedException or IOException or UnauthorizedAccessException)
-            {
-                string aside;
-                try { aside = AtomicFile.MoveAside(path); }
-                catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { aside = $"(could not move it: {moveError.Message})"; }
-                Log.Warning($"The settings file {path} is damaged ({e.Message}); it was moved to {aside} and default settings are used");
-                s = null;
-            }
+            case FileReadStatus.Missing:
+                missing = true;
+                break;
+            case FileReadStatus.Unreadable:
+                LeftAlone.Add(path);
+                Log.Warning($"The settings file {path} could not be read ({LogText.Clean(read.Reason)}); it is left as it is and default settings are used");
+                StorageNotices.Post($"Your settings in {path} could not be read ({LogText.Clean(read.Reason)}). They are left untouched; this session uses the defaults.");
+                break;
+            case FileReadStatus.TooLarge:
+                Damaged(path, read.Reason);
+                missing = true;
+                break;
+            default:
+                ReadOnlySpan<byte> bytes = read.Bytes;
+                // A byte-order mark is how some editors save UTF-8; it is not damage.
+                if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+                try
+                {
+                    s = JsonSerializer.Deserialize<Settings>(bytes, Options)
+                        ?? throw new JsonException("the file holds no settings object");
+                }
+                catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
+                {
+                    Damaged(path, e.Message);
+                    missing = true;
+                }
+                break;
         }
-        bool missing = s is null;
         s ??= new Settings();
         Sanitize(s);
         if (missing) Save(path, s);
         return s;
     }
 
+    private static void Damaged(string path, string reason)
+    {
+        string aside;
+        try { aside = AtomicFile.MoveAside(path); }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { aside = $"(could not move it: {moveError.Message})"; }
+        Log.Warning($"The settings file {path} is damaged ({LogText.Clean(reason)}); it was moved to {aside} and default settings are used");
+    }
+
     public static void Save(string path, Settings s)
     {
+        if (LeftAlone.Contains(path)) return;
         try
         {
             AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(s, Options));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Warning($"Could not save the settings to {path}: {e.Message}");
+            Log.Warning($"Could not save the settings to {path}: {LogText.Clean(e.Message)}");
         }
     }
 

@@ -201,9 +201,7 @@ public sealed partial class SceneRenderer
         try
         {
             // Always a PNG, whatever the name ends in; written beside and renamed so a reader never sees half a file.
-            var tmp = path + ".tmp";
-            File.WriteAllBytes(tmp, png);
-            File.Move(tmp, path, true);
+            Velmora.Engine.Storage.AtomicFile.WriteAllBytes(path, png);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Storage;
 
 namespace Velmora.Engine.Input;
 
@@ -46,7 +48,22 @@ public sealed class InputScript
         Steps = steps;
     }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path), path);
+    /// <summary>Longer than any hand-written or recorded session needs; a runaway file must not eat the memory.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>
+    /// Reads and parses a script file. Throws <see cref="FormatException"/> for a bad line and <see cref="IOException"/>
+    /// (with the reason in words) for a file that is missing, not an ordinary file or too long.
+    /// </summary>
+    public static InputScript Load(string path)
+    {
+        var read = SafeFile.Read(path, MaxFileBytes);
+        if (read.Status != FileReadStatus.Read)
+            throw new IOException(read.Status == FileReadStatus.TooLarge ? $"it is longer than {MaxFileBytes / (1024 * 1024)} MB" : read.Reason);
+        ReadOnlySpan<byte> bytes = read.Bytes;
+        if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+        return Parse(System.Text.Encoding.UTF8.GetString(bytes), path);
+    }
 
     /// <summary>Parses script text. Throws <see cref="FormatException"/> whose message is one line naming the source and the line.</summary>
     public static InputScript Parse(string text, string source = "input script")
@@ -101,7 +118,7 @@ public sealed class InputScript
         {
             if (n != 3) throw new FormatException("expected \"key down KEY\" or \"key up KEY\"");
             bool down = UpDown(Arg(1));
-            if (!RawInput.TryParseKey(Arg(2), out var key)) throw new FormatException($"unknown key \"{Arg(2)}\" (keys are A-Z, 0-9, Space, Enter, Escape, Tab, LeftShift, Left, F1, ...)");
+            if (!RawInput.TryParseKey(Arg(2), out var key)) throw new FormatException($"unknown key \"{LogText.Clean(Arg(2))}\" (keys are A-Z, 0-9, Space, Enter, Escape, Tab, LeftShift, Left, F1, ...)");
             return new Step(lineNo, timing, amount, Command.Key) { Down = down, Key = key };
         }
         if (Is(cmd, "mouse"))
@@ -119,7 +136,7 @@ public sealed class InputScript
                 "left" or "0" => MouseButton.Left,
                 "right" or "1" => MouseButton.Right,
                 "middle" or "2" => MouseButton.Middle,
-                _ => throw new FormatException($"unknown mouse button \"{Arg(2)}\" (left, right or middle)"),
+                _ => throw new FormatException($"unknown mouse button \"{LogText.Clean(Arg(2))}\" (left, right or middle)"),
             };
             return new Step(lineNo, timing, amount, Command.MouseButton) { Down = down, Button = button };
         }
@@ -146,8 +163,8 @@ public sealed class InputScript
             return new Step(lineNo, timing, amount, Command.Quit);
         }
         if (Is(cmd, "at") || Is(cmd, "wait"))
-            throw new FormatException($"\"{cmd}\" must come first on its line");
-        throw new FormatException($"unknown command \"{cmd}\" (expected at, wait, key, mouse, axis, click, screenshot or quit)");
+            throw new FormatException($"\"{LogText.Clean(cmd)}\" must come first on its line");
+        throw new FormatException($"unknown command \"{LogText.Clean(cmd)}\" (expected at, wait, key, mouse, axis, click, screenshot or quit)");
     }
 
     private static (bool seconds, double amount) ParseMoment(string word, string s)
@@ -162,14 +179,14 @@ public sealed class InputScript
             var f = s.EndsWith('f') || s.EndsWith('F') ? s[..^1] : s;
             if (int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out int frames)) return (false, frames);
         }
-        throw new FormatException($"\"{word} {s}\": expected a whole number of frames (30) or seconds (2.5s), not negative");
+        throw new FormatException($"\"{word} {LogText.Clean(s)}\": expected a whole number of frames (30) or seconds (2.5s), not negative");
     }
 
     private static bool UpDown(string s)
     {
         if (Is(s, "down")) return true;
         if (Is(s, "up")) return false;
-        throw new FormatException($"expected \"down\" or \"up\", not \"{s}\"");
+        throw new FormatException($"expected \"down\" or \"up\", not \"{LogText.Clean(s)}\"");
     }
 
     private static bool TryFloat(string s, out float v)

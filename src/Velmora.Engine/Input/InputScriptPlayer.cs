@@ -104,20 +104,20 @@ public sealed class InputScriptPlayer : IInputDevice
                 break;
             case InputScript.Command.Axis:
                 if (SetVirtualAxis is { } setAxis) Guard(step, () => setAxis(step.Name, step.Value));
-                else Log.Warning($"Input script {_script.Source} line {step.Line}: nothing handles virtual axes, so axis \"{step.Name}\" was not set");
+                else Log.Warning($"Input script {_script.Source} line {step.Line}: nothing handles virtual axes, so axis \"{LogText.Clean(step.Name)}\" was not set");
                 break;
             case InputScript.Command.Click:
                 if (ClickByName is { } click)
                 {
                     bool clicked = false;
                     Guard(step, () => clicked = click(step.Name));
-                    if (!clicked) Log.Warning($"Input script {_script.Source} line {step.Line}: no UI object named \"{step.Name}\" could be clicked");
+                    if (!clicked) Log.Warning($"Input script {_script.Source} line {step.Line}: no UI object named \"{LogText.Clean(step.Name)}\" could be clicked");
                 }
-                else Log.Warning($"Input script {_script.Source} line {step.Line}: nothing handles UI clicks, so \"{step.Name}\" was not clicked");
+                else Log.Warning($"Input script {_script.Source} line {step.Line}: nothing handles UI clicks, so \"{LogText.Clean(step.Name)}\" was not clicked");
                 break;
             case InputScript.Command.Screenshot:
                 if (RequestScreenshot is { } shoot) Guard(step, () => shoot(step.Name));
-                else Log.Warning($"Input script {_script.Source} line {step.Line}: there is no window, so the screenshot {step.Name} was not taken");
+                else Log.Warning($"Input script {_script.Source} line {step.Line}: there is no window, so the screenshot {LogText.Clean(step.Name)} was not taken");
                 break;
             case InputScript.Command.Quit:
                 Log.Info($"Input script {_script.Source} line {step.Line}: quit at frame {Time.frameCount}");

@@ -89,9 +89,23 @@ public sealed class RawInput
         Array.Clear(_axes);
     }
 
+    /// <summary>
+    /// A key by its name, any case ("W", "LeftShift", "0"). Names only: a number or a comma list would read as some
+    /// other key, or none at all.
+    /// </summary>
     public static bool TryParseKey(string name, out Key key)
     {
-        if (name.Length == 1 && char.IsDigit(name[0])) { key = Key.Alpha0 + (name[0] - '0'); return true; }
-        return Enum.TryParse(name, true, out key) && key is not Key.None and not Key.Count;
+        if (name.Length == 1 && name[0] is >= '0' and <= '9') { key = Key.Alpha0 + (name[0] - '0'); return true; }
+        return KeysByName.TryGetValue(name, out key);
+    }
+
+    private static readonly Dictionary<string, Key> KeysByName = BuildKeyNames();
+
+    private static Dictionary<string, Key> BuildKeyNames()
+    {
+        var names = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase);
+        foreach (var k in Enum.GetValues<Key>())
+            if (k is not Key.None and not Key.Count) names.TryAdd(k.ToString(), k);
+        return names;
     }
 }

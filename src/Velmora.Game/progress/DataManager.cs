@@ -31,6 +31,7 @@ public sealed class DataManager : Behaviour
         _instance.TryClaim(this);
         DontDestroyOnLoad(gameObject);
 
+        SaveLoadData.BeginRun();
         if (SaveLoadData.FileCheck())
         {
             var loaded = SaveLoadData.LoadData(out var result);
@@ -42,7 +43,8 @@ public sealed class DataManager : Behaviour
             }
             if (result == SaveLoadResult.Unreadable)
             {
-                // The file may be fine and only locked for now: play on defaults but leave it alone.
+                // The file may be fine and only locked for now: play on defaults but leave it alone (the save file
+                // refuses writes for the rest of the run).
                 Data = new GameData();
                 return;
             }

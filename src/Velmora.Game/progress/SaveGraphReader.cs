@@ -214,5 +214,6 @@ internal sealed class SaveGraphReader
     private SaveFormatException Mismatch(byte tag, string what) =>
         new($"value tag {tag} at byte {_pos - 1} where {what} belongs");
 
-    private static string Clip(string s) => s.Length <= 64 ? s : s[..64] + "...";
+    // Names come from the file: cut short and with control characters escaped, they cannot forge log lines.
+    private static string Clip(string s) => Velmora.Engine.Diagnostics.LogText.Clean(s.Length <= 64 ? s : s[..64] + "...");
 }

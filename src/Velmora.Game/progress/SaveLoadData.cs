@@ -1,5 +1,6 @@
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Storage;
+using Velmora.Engine.Timing;
 
 namespace Velmora.Game.Progress;
 
@@ -10,7 +11,23 @@ public static class SaveLoadData
 
     public static string FilePath => StoragePaths.PersistentDataPath + FileName;
 
-    public static bool FileCheck() => File.Exists(FilePath);
+    /// <summary>Whether anything has the save file's name (a dangling link or a folder too): such a name is never written over unread.</summary>
+    public static bool FileCheck() => File.Exists(FilePath) || Directory.Exists(FilePath) || new FileInfo(FilePath).LinkTarget is not null;
+
+    private static readonly WriteBackoff Failures = new("the save file");
+
+    /// <summary>
+    /// Why the save file on disk is being left alone this run (it is there but could not be read), or null. While it is
+    /// set nothing writes over the file: the player's real progress may still be in it.
+    /// </summary>
+    public static string? LeftAloneReason { get; private set; }
+
+    /// <summary>A new run owns the file afresh: what an earlier run could not read is looked at again.</summary>
+    public static void BeginRun()
+    {
+        LeftAloneReason = null;
+        Failures.Reset();
+    }
 
     /// <summary>Replaces the save file with <paramref name="data"/>. The write is atomic: a crash keeps the old file whole.</summary>
     public static void SaveData(GameData data) => TrySaveData(data);
@@ -18,14 +35,19 @@ public static class SaveLoadData
     /// <summary>As <see cref="SaveData"/>; false (after an error line) when the file could not be written.</summary>
     public static bool TrySaveData(GameData data)
     {
+        if (LeftAloneReason is not null) return false;
         try
         {
             AtomicFile.WriteAllBytes(FilePath, SaveGraphWriter.Write(data));
+            Failures.Succeeded(FilePath);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"Could not write the save file {FilePath}: {e.Message}");
+            // Logged once, then counted: a read-only folder must not fill the log with one line per coin.
+            if (Failures.Failures == 0)
+                StorageNotices.Post($"Progress cannot be saved to {FilePath}: {LogText.Clean(e.Message)}. Play goes on, but changes may be lost.");
+            Failures.Failed(Time.unscaledTime, FilePath, e.Message);
             return false;
         }
     }
@@ -40,26 +62,24 @@ public static class SaveLoadData
     public static GameData? LoadData(out SaveLoadResult result)
     {
         string path = FilePath;
-        if (!File.Exists(path))
+        LeftAloneReason = null;
+        var read = SafeFile.Read(path, SaveFormat.MaxFileBytes);
+        switch (read.Status)
         {
-            Log.Error("No File Found");
-            result = SaveLoadResult.Missing;
-            return null;
+            case FileReadStatus.Missing:
+                Log.Error("No File Found");
+                result = SaveLoadResult.Missing;
+                return null;
+            case FileReadStatus.Unreadable:
+                LeftAloneReason = read.Reason;
+                Log.Warning($"The save file {path} could not be read ({LogText.Clean(read.Reason)}); it is left as it is, the game plays from defaults and saves nothing there this run");
+                StorageNotices.Post($"Your saved game in {path} could not be read ({LogText.Clean(read.Reason)}). It is left untouched; this session starts fresh and is not saved.");
+                result = SaveLoadResult.Unreadable;
+                return null;
+            case FileReadStatus.TooLarge:
+                return Damaged(path, read.Reason, out result);
         }
-
-        byte[] bytes;
-        try
-        {
-            var info = new FileInfo(path);
-            if (info.Length > SaveFormat.MaxFileBytes) return Damaged(path, $"it is {info.Length} bytes long, far more than a save file ever is", out result);
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not read the save file {path}: {e.Message}");
-            result = SaveLoadResult.Unreadable;
-            return null;
-        }
+        byte[] bytes = read.Bytes!;
 
         object? root;
         try
@@ -85,7 +105,7 @@ public static class SaveLoadData
         {
             aside = $"nowhere (it could not be moved: {e.Message})";
         }
-        Log.Warning($"The save file {path} is damaged ({reason}); it was moved to {aside} and the game starts from defaults");
+        Log.Warning($"The save file {path} is damaged ({LogText.Clean(reason)}); it was moved to {aside} and the game starts from defaults");
         return null;
     }
 }

@@ -47,6 +47,7 @@ public static partial class FlyScene
     {
         // Started straight from the command line there is no front end to have made the services.
         GameServices.EnsureCreated();
+        Velmora.Game.Progress.ProgressNotice.EnsureCreated();
         var parts = new Parts();
         var managers = new GameObject("GameManager");
         parts.Game = managers.AddComponent<GameManager>();

@@ -278,6 +278,7 @@ internal static class MenuKit
     {
         Velmora.Game.Services.GameServices.EnsureCreated();
         Velmora.Game.Effects.AudioScript.EnsureCreated();
+        Velmora.Game.Progress.ProgressNotice.EnsureCreated();
         if (Velmora.Game.Progress.DataManager.Instance is null)
             new GameObject("DataManager").AddComponent<Velmora.Game.Progress.DataManager>();
     }

@@ -171,6 +171,11 @@ public sealed class InputScriptTests : EngineTest
     [InlineData("key down W\nclick", "line 2: expected \"click NAME\"")]
     [InlineData("at 5 screenshot", "line 1: expected \"screenshot FILE\"")]
     [InlineData("key down W wait 3", "line 1: expected \"key down KEY\"")]
+    [InlineData("key down 999", "line 1: unknown key \"999\"")]
+    [InlineData("key down 10", "line 1: unknown key \"10\"")]
+    [InlineData("key down A,Escape", "line 1: unknown key \"A,Escape\"")]
+    [InlineData("key down None", "line 1: unknown key \"None\"")]
+    [InlineData("key down \u001b[2J", "line 1: unknown key \"\\e[2J\"")]
     public void A_bad_line_gives_one_error_naming_the_file_and_line(string text, string expected)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(text, "test.txt"));
@@ -188,5 +193,24 @@ public sealed class InputScriptTests : EngineTest
         Assert.Equal((InputScript.When.AfterFrames, 10.0, InputScript.Command.None), (s.Steps[1].Timing, s.Steps[1].Amount, s.Steps[1].Kind));
         Assert.Equal("Main Menu", s.Steps[2].Name);
         Assert.Equal(5, s.Steps[2].Line);
+    }
+
+    [Fact]
+    public void Script_files_that_are_not_ordinary_or_are_too_long_are_refused_before_the_run()
+    {
+        var big = Path.Combine(DataDir, "big.txt");
+        using (var f = File.Create(big)) f.SetLength(InputScript.MaxFileBytes + 1);
+        var e = Assert.Throws<IOException>(() => InputScript.Load(big));
+        Assert.Contains("longer than", e.Message);
+
+        var pipe = Path.Combine(DataDir, "pipe.txt");
+        System.Diagnostics.Process.Start("mkfifo", pipe)!.WaitForExit();
+        e = Assert.Throws<IOException>(() => InputScript.Load(pipe));
+        Assert.Contains("named pipe", e.Message);
+
+        var ok = Path.Combine(DataDir, "ok.txt");
+        File.WriteAllText(ok, "key down 0\nkey up f1\n", new System.Text.UTF8Encoding(true));
+        var s = InputScript.Load(ok);
+        Assert.Equal((Key.Alpha0, Key.F1), (s.Steps[0].Key, s.Steps[1].Key));
     }
 }

@@ -68,44 +68,55 @@ public sealed class PrefsTests : EngineTest
     }
 
     [Fact]
-    public void A_failed_save_is_retried_at_the_next_frame()
+    public void A_failing_save_backs_off_and_logs_once_then_a_count()
     {
-        Prefs.SetInt("Cash", 1);
-        AtomicFile.BeforeRename = _ => throw new IOException("disk full");
-        try { Step(); }
+        // A folder put in place of the file once the game has started: every rename onto it fails, as on a disk gone bad.
+        Assert.False(Prefs.HasKey("Cash"));
+        Directory.CreateDirectory(Prefs.FilePath);
+        int writes = 0;
+        AtomicFile.BeforeRename = _ => writes++;
+        try
+        {
+            for (int i = 0; i < 2000; i++)
+            {
+                Prefs.SetInt("Cash", i);
+                Step();
+            }
+        }
         finally { AtomicFile.BeforeRename = null; }
-        Step();
+
+        // 2000 frames at 60 a second is 33 s: a try after 1, 2, 4, 8 and 16 s, not one a frame.
+        Assert.InRange(writes, 4, 7);
+        Assert.Equal(1, Log.CountOf("Could not save preferences"));
+        Assert.Empty(Directory.GetFiles(DataDir, "*.tmp"));
+        Assert.True(StorageNotices.TryTake(out var notice));
+        Assert.Contains("cannot be saved", notice);
+        Assert.False(StorageNotices.TryTake(out _));
+
+        // Once the disk is back the next attempt saves, and says how many went before.
+        Directory.Delete(Prefs.FilePath);
+        Step(60 * 40);
         Restart();
-        Assert.Equal(1, Prefs.GetInt("Cash"));
+        Assert.Equal(1999, Prefs.GetInt("Cash"));
+        Assert.True(Log.Contains("after " + writes + " failed attempts"));
     }
 
-    [Theory]
-    [InlineData("")]
-    [InlineData("{")]
-    [InlineData("{\"Cash\": 12")]
-    [InlineData("not json at all")]
-    [InlineData("[1, 2, 3]")]
-    [InlineData("{\"Cash\": \"ten\"}")]
-    [InlineData("{\"Cash\": 1.5}")]
-    [InlineData("{\"Cash\": 99999999999}")]
-    [InlineData("{\"Cash\": {\"nested\": 1}}")]
-    public void A_damaged_file_is_moved_aside_with_a_warning_and_the_game_starts_from_defaults(string content)
+    [Fact]
+    public void A_planted_link_at_a_temporary_name_is_never_followed()
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Prefs.FilePath)!);
-        File.WriteAllText(Prefs.FilePath, content, new UTF8Encoding(false));
-        Restart();
+        var victim = Path.Combine(DataDir, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        // The name the writer once always used.
+        File.CreateSymbolicLink(Prefs.FilePath + ".tmp", victim);
 
-        Assert.Equal(50, Prefs.GetInt("Cash", 50));
-        Assert.True(Log.Contains("is damaged", LogLevel.Warning));
-        var aside = Directory.GetFiles(Path.GetDirectoryName(Prefs.FilePath)!, Prefs.FileName + ".damaged-*");
-        Assert.Single(aside);
-        Assert.Equal(content, File.ReadAllText(aside[0]));
-
-        // Play goes on and saves normally.
-        Prefs.SetInt("Cash", 10);
+        Prefs.SetInt("Cash", 3);
         Step();
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
         Restart();
-        Assert.Equal(10, Prefs.GetInt("Cash"));
+        Assert.Equal(3, Prefs.GetInt("Cash"));
+        // Only the planted links and the file itself: the write left no temporary file of its own.
+        Assert.Equal(2, Directory.GetFileSystemEntries(DataDir, "*" + Prefs.FileName + "*").Length);
     }
 
     [Fact]
@@ -118,3 +129,4 @@ public sealed class PrefsTests : EngineTest
         Assert.True(Log.Contains("is damaged", LogLevel.Warning));
     }
 }
+

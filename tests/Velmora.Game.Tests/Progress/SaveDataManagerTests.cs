@@ -87,14 +87,73 @@ public sealed class SaveDataManagerTests : EngineTest
     }
 
     [Fact]
-    public void A_failed_write_keeps_the_change_in_memory()
+    public void A_failed_write_keeps_the_change_in_memory_and_leaves_nothing_behind()
     {
         var dm = Spawn();
-        // A directory where the temporary file would go makes the write fail.
-        Directory.CreateDirectory(SaveLoadData.FilePath + ".tmp");
+        // A folder where the save file should be: the rename onto it fails.
+        File.Delete(SaveLoadData.FilePath);
+        Directory.CreateDirectory(SaveLoadData.FilePath);
         dm.SetCoins(40);
-        Assert.Equal(40, dm.GetCoins());
-        Assert.True(Log.Contains("Could not write the save file", LogLevel.Error));
-        Assert.Equal(0, SaveLoadData.LoadData()!.m_PlayerData.PlayerCoins);
+        dm.SetCoins(2);
+        Assert.Equal(42, dm.GetCoins());
+        Assert.Equal(1, Log.CountOf("Could not save the save file"));
+        Assert.True(Directory.Exists(SaveLoadData.FilePath));
+        Assert.Empty(Directory.GetFiles(DataDir, "*.tmp"));
+    }
+
+    [Theory]
+    [InlineData("dangling link")]
+    [InlineData("named pipe")]
+    [InlineData("folder")]
+    [InlineData("link to a device")]
+    public void A_save_file_that_cannot_be_read_is_never_written_over(string kind)
+    {
+        var path = SaveLoadData.FilePath;
+        switch (kind)
+        {
+            case "dangling link": File.CreateSymbolicLink(path, path + ".gone"); break;
+            case "named pipe": System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit(); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "link to a device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+        }
+        var target = new FileInfo(path).LinkTarget;
+
+        var dm = Spawn();
+        dm.SetCoins(25);
+        dm.UnlockAllWeapons();
+
+        Assert.Equal(25, dm.GetCoins());
+        Assert.Equal(target, new FileInfo(path).LinkTarget);
+        Assert.Equal(kind == "folder", Directory.Exists(path));
+        Assert.Equal(FileReadStatus.Unreadable, SafeFile.Read(path, 100).Status);
+        Assert.Empty(Directory.GetFiles(DataDir, "*.damaged-*"));
+        Assert.Equal(1, Log.CountOf("could not be read"));
+        Assert.Equal(0, Log.ErrorCount);
+        Assert.True(StorageNotices.TryTake(out var notice));
+        Assert.Contains(path, notice);
+    }
+
+    [Fact]
+    public void The_player_is_shown_each_notice_once_for_a_while_over_any_scene()
+    {
+        ProgressNotice.EnsureCreated();
+        var notice = ProgressNotice.Instance!;
+        Step();
+        Assert.Null(notice.Showing);
+
+        StorageNotices.Post("first");
+        StorageNotices.Post("second");
+        StorageNotices.Post("first");
+        Step(2);
+        Assert.Equal("first", notice.Showing);
+        Assert.True(notice.group.alpha > 0f);
+        Assert.False(notice.group.blocksRaycasts);
+
+        Step((int)(notice.showSeconds * 60));
+        Step(2);
+        Assert.Equal("second", notice.Showing);
+        Step((int)(notice.showSeconds * 60) + 2);
+        Assert.Null(notice.Showing);
+        Assert.Equal(0f, notice.group.alpha);
     }
 }
