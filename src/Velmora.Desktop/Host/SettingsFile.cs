@@ -75,10 +75,7 @@ public static class SettingsFile
 
     private static void Damaged(string path, string reason)
     {
-        string aside;
-        try { aside = AtomicFile.MoveAside(path); }
-        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { aside = $"(could not move it: {moveError.Message})"; }
-        Log.Warning($"The settings file {path} is damaged ({LogText.Clean(reason)}); it was moved to {aside} and default settings are used");
+        Log.Warning($"The settings file {path} is damaged ({LogText.Clean(reason)}); it was moved to {AtomicFile.MoveAsideForLog(path)} and default settings are used");
     }
 
     public static void Save(string path, Settings s)

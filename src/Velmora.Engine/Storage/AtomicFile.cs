@@ -82,6 +82,15 @@ public static class AtomicFile
     }
 
     /// <summary>
+    /// <see cref="MoveAside"/> for a log line: where the file went, or "nowhere (...)" with the reason it could not move.
+    /// </summary>
+    public static string MoveAsideForLog(string path)
+    {
+        try { return MoveAside(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"nowhere (it could not be moved: {e.Message})"; }
+    }
+
+    /// <summary>
     /// Keeps a copy of what a file held (the bytes it was read as) beside it, for a file that was partly used: the
     /// original stays where it is until the game writes its own version.
     /// </summary>

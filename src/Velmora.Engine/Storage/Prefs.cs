@@ -231,10 +231,7 @@ public static class Prefs
 
     private static void Damaged(string path, string reason)
     {
-        string aside;
-        try { aside = AtomicFile.MoveAside(path); }
-        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { aside = $"nowhere (it could not be moved: {moveError.Message})"; }
-        Log.Warning($"The preferences file {path} is damaged ({LogText.Clean(reason)}); it was moved to {aside} and the game starts from defaults");
+        Log.Warning($"The preferences file {path} is damaged ({LogText.Clean(reason)}); it was moved to {AtomicFile.MoveAsideForLog(path)} and the game starts from defaults");
         Values.Clear();
     }
 

@@ -99,12 +99,7 @@ public static class SaveLoadData
     private static GameData? Damaged(string path, string reason, out SaveLoadResult result)
     {
         result = SaveLoadResult.Damaged;
-        string aside;
-        try { aside = AtomicFile.MoveAside(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            aside = $"nowhere (it could not be moved: {e.Message})";
-        }
+        string aside = AtomicFile.MoveAsideForLog(path);
         Log.Warning($"The save file {path} is damaged ({LogText.Clean(reason)}); it was moved to {aside} and the game starts from defaults");
         return null;
     }
