@@ -8,7 +8,7 @@ namespace Velmora.Game.Player;
 /// <summary>
 /// One attack state of a fighter's combo: opens the hit box over <see cref="AttackRange"/> of the state's normalised
 /// time, pushes the fighter over <see cref="Range"/>, and chains to <see cref="NextAttack"/> when the attack is pressed
-/// again after <see cref="NextAttackTime"/>. Each animator gets its own copy, hit included.
+/// again after <see cref="NextAttackTime"/>. Each animator gets its own deep copy, hit included.
 /// </summary>
 public class Attack : StateMachineBehaviour
 {
@@ -25,13 +25,6 @@ public class Attack : StateMachineBehaviour
     private CombatMechanics? _combat;
     private Rigidbody? _body;
     private static int _swings;
-
-    public override StateMachineBehaviour CreateInstance()
-    {
-        var copy = (Attack)MemberwiseClone();
-        copy.hitData = hitData.Clone();
-        return copy;
-    }
 
     /// <summary>Seconds a target shrugs off further hits of this state: the pause plus the open window.</summary>
     public float ComputeRecoverTime()

@@ -185,13 +185,33 @@ public sealed class AnimatorTests : EngineTest
         if (handOver) Assert.Equal(Vector3.Zero, root.transform.position);
     }
 
+    /// <summary>Writes into a list shared on purpose: through a delegate, which the per-animator copy keeps.</summary>
     private sealed class Recorder : StateMachineBehaviour
     {
         public string Tag = "";
-        public List<string> Log = null!;
-        public override void OnStateEnter(Animator a, AnimatorStateInfo s, int l) => Log.Add(Tag + ".enter");
-        public override void OnStateUpdate(Animator a, AnimatorStateInfo s, int l) { if (Log.Count == 0 || Log[^1] != Tag + ".update") Log.Add(Tag + ".update"); }
-        public override void OnStateExit(Animator a, AnimatorStateInfo s, int l) => Log.Add(Tag + ".exit");
+        public Action<string> Write = _ => { };
+        public Func<string?> Last = () => null;
+        public override void OnStateEnter(Animator a, AnimatorStateInfo s, int l) => Write(Tag + ".enter");
+        public override void OnStateUpdate(Animator a, AnimatorStateInfo s, int l) { if (Last() != Tag + ".update") Write(Tag + ".update"); }
+        public override void OnStateExit(Animator a, AnimatorStateInfo s, int l) => Write(Tag + ".exit");
+        public static Recorder Into(string tag, List<string> log) => new() { Tag = tag, Write = log.Add, Last = () => log.Count == 0 ? null : log[^1] };
+    }
+
+    /// <summary>A behaviour with working data of its own: a record it fills in, a list and an array.</summary>
+    private sealed class Tracker : StateMachineBehaviour
+    {
+        public sealed class Hit { public Animator? By; public float Damage = 5f; }
+        public Hit LastHit = new();
+        public List<Animator> Seen = new();
+        public float[] Timers = new float[2];
+        public AnimationClip? Clip;
+
+        public override void OnStateEnter(Animator a, AnimatorStateInfo s, int l)
+        {
+            LastHit.By = a;
+            Seen.Add(a);
+            Timers[0] += 1f;
+        }
     }
 
     [Fact]
@@ -199,8 +219,8 @@ public sealed class AnimatorTests : EngineTest
     {
         var log = new List<string>();
         var c = new AnimatorController("c");
-        c.baseLayer.AddState("A", Hold("a", 0f)).AddStateMachineBehaviour(new Recorder { Tag = "A", Log = log });
-        c.baseLayer.AddState("B", Hold("b", 90f)).AddStateMachineBehaviour(new Recorder { Tag = "B", Log = log });
+        c.baseLayer.AddState("A", Hold("a", 0f)).AddStateMachineBehaviour(Recorder.Into("A", log));
+        c.baseLayer.AddState("B", Hold("b", 90f)).AddStateMachineBehaviour(Recorder.Into("B", log));
         var (_, _, anim) = Rig(c);
         Step(3);
         anim.CrossFadeInFixedTime("B", 0.1f);
@@ -216,10 +236,36 @@ public sealed class AnimatorTests : EngineTest
     public void Each_animator_works_on_its_own_behaviour_copy()
     {
         var c = new AnimatorController("c");
-        c.baseLayer.AddState("A", Hold("a", 0f)).AddStateMachineBehaviour(new Recorder { Tag = "A", Log = new List<string>() });
+        c.baseLayer.AddState("A", Hold("a", 0f)).AddStateMachineBehaviour(new Recorder { Tag = "A" });
         var (_, _, one) = Rig(c);
         var (_, _, two) = Rig(c);
         Assert.NotSame(one.GetBehaviour<Recorder>(), two.GetBehaviour<Recorder>());
+    }
+
+    [Fact]
+    public void Two_characters_on_one_controller_keep_their_own_working_data_and_share_assets()
+    {
+        var c = new AnimatorController("c");
+        var clip = Hold("a", 0f);
+        var template = new Tracker { Clip = clip };
+        c.baseLayer.AddState("A", clip).AddStateMachineBehaviour(template);
+        var (_, _, one) = Rig(c);
+        var (_, _, two) = Rig(c);
+        Step(2);
+        var a = one.GetBehaviour<Tracker>()!;
+        var b = two.GetBehaviour<Tracker>()!;
+        // Each turns towards its own attacker: the hit record, the list and the array are each character's own.
+        Assert.Same(one, a.LastHit.By);
+        Assert.Same(two, b.LastHit.By);
+        Assert.Equal(new[] { one }, a.Seen);
+        Assert.Equal(new[] { two }, b.Seen);
+        Assert.Equal((1f, 1f), (a.Timers[0], b.Timers[0]));
+        Assert.Equal(5f, b.LastHit.Damage);
+        // The template itself is never played, and the clip is one asset for all.
+        Assert.Null(template.LastHit.By);
+        Assert.Empty(template.Seen);
+        Assert.Same(clip, a.Clip);
+        Assert.Same(clip, b.Clip);
     }
 
     [Fact]
@@ -256,7 +302,7 @@ public sealed class AnimatorTests : EngineTest
         c.AddFloat("Speed");
         c.baseLayer.AddState("A", Hold("a", 0f));
         var b = c.baseLayer.AddState("B", Hold("b", 70f));
-        b.AddStateMachineBehaviour(new Recorder { Tag = "B", Log = new List<string>() });
+        b.AddStateMachineBehaviour(new Recorder { Tag = "B" });
         var root = new GameObject("Root");
         var anim = root.AddComponent<Animator>();
         anim.runtimeAnimatorController = c;
@@ -270,7 +316,7 @@ public sealed class AnimatorTests : EngineTest
         Assert.Same(configured, anim.GetBehaviour<Recorder>());
 
         // Game code attaching a behaviour later (an edit of the shared controller) keeps the character's parameters.
-        c.baseLayer.FindState("A")!.AddStateMachineBehaviour(new Recorder { Tag = "A", Log = new List<string>() });
+        c.baseLayer.FindState("A")!.AddStateMachineBehaviour(new Recorder { Tag = "A" });
         Step(1);
         Assert.Equal(2f, anim.GetFloat("Speed"));
     }
