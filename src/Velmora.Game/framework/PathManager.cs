@@ -71,7 +71,7 @@ public class PathManager : Behaviour
         var player = GameManager.Instance?.Player;
         if (player == null) return;
         m_PlayerNode = player.transform;
-        var targets = PathTarget.Active;
+        var targets = PathTarget.ActiveNow();
         for (int i = targets.Count - 1; i >= 0; i--)
             if (targets[i] == null || !targets[i].isActiveAndEnabled) targets.RemoveAt(i);
         if (targets.Count > 0)

@@ -11,14 +11,21 @@ public class PathTarget : Behaviour
     // Targets of an engine run that has been replaced (a new run in the same process) never disabled; forget them.
     private static Runtime? _run;
 
-    protected override void OnEnable()
+    /// <summary>The active targets of the running engine, oldest first.</summary>
+    internal static List<PathTarget> ActiveNow()
     {
         if (!ReferenceEquals(_run, Runtime.Current))
         {
             _run = Runtime.Current;
             Active.Clear();
         }
-        if (!Active.Contains(this)) Active.Add(this);
+        return Active;
+    }
+
+    protected override void OnEnable()
+    {
+        var active = ActiveNow();
+        if (!active.Contains(this)) active.Add(this);
         var pm = PathManager.Instance;
         if (pm != null) pm.show = true;
     }
