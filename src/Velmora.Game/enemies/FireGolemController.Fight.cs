@@ -109,8 +109,9 @@ public partial class FireGolemController
         _dying = true;
         isDead = true;
         var ui = UIManager.Instance;
-        ui?.Focus(true);
-        ui?.CustomFocus(true);
+        // The golem's own hold: the end belongs to the kill camera, and nothing else giving control back ends it early.
+        ui?.Focus(this, true);
+        ui?.CustomFocus(this, true);
         Fading.Instance?.DoFadingDo();
         if (_trigger is not null) _trigger.enabled = false;
         GolemHealthUIHolder?.SetActive(false);

@@ -22,7 +22,7 @@ public static partial class FlyScene
     /// Where each boss stands, from the mission's start point: in the city the start is the street south of the
     /// district, facing north, and the boss waits in the open part of the lot; on the plaza it stands ahead of the start.
     /// </summary>
-    internal static readonly Vector3 RobotFromStartCity = new(0f, 0f, 29f), GolemFromStartCity = new(9f, 0f, 30f);
+    internal static readonly Vector3 RobotFromStartCity = new(0f, 0f, 25f), GolemFromStartCity = new(3.5f, 0f, 15f);
     internal const float BossAheadOnPlaza = 18f;
 
     /// <summary>The boss fight of a boss mission, built under the mission's object so it lives and dies with it.</summary>

@@ -20,7 +20,7 @@ namespace Velmora.Game.Scenes.Prefabs;
 public static class BossPrefabs
 {
     public const float RobotRadius = 0.75f, RobotHeight = 3.1f, RobotReach = 2.2f;
-    public const float GolemRadius = 1.1f, GolemHeight = 4f, GolemReach = 3f, LavaRadius = 4.5f;
+    public const float GolemRadius = 1.1f, GolemHeight = 4f, GolemReach = 3f, LavaRadius = 3.6f;
 
     // ------------------------------------------------------------------ robot
 
@@ -278,9 +278,10 @@ public static class BossPrefabs
         golem.Blastparticle = Hidden(FinalBlast(t));
         golem.HitParticles = new[] { Hidden(HitBurst(t, 1.6f)), Hidden(HitBurst(t, 2.3f)), Hidden(HitBurst(t, 2.9f)) };
         // Standing fires along the lava seams, so the golem reads as burning even at rest.
-        var aura = EffectLibrary.Fire(t.position + new Vector3(0f, 0.2f, 0f), t, 1.1f);
-        aura.rateOverTime = 30f;
-        aura.shapeRadius = 1.4f;
+        var aura = EffectLibrary.Fire(t.position + new Vector3(0f, 0.1f, 0f), t, 0.6f);
+        aura.shape = ParticleShape.Circle;
+        aura.rateOverTime = 18f;
+        aura.shapeRadius = LavaRadius * 0.8f;
 
         if (golem.Body is not null)
         {
@@ -312,11 +313,14 @@ public static class BossPrefabs
 
     private static ParticleSystem Roar(Transform golem)
     {
-        var ps = EffectLibrary.Fire(golem.position + new Vector3(0f, 0.3f, 0f), golem, 2.2f);
+        // A ring of flame leaping off the pool's rim, clear of the body so the roar itself stays in view.
+        var ps = EffectLibrary.Fire(golem.position + new Vector3(0f, 0.2f, 0f), golem, 1.1f);
         ps.name = "RoarFire";
-        ps.rateOverTime = 120f;
-        ps.shapeRadius = 3.5f;
-        ps.startSpeed = new ParticleRange(4f, 8f);
+        ps.shape = ParticleShape.Circle;
+        ps.emitFromShell = true;
+        ps.rateOverTime = 90f;
+        ps.shapeRadius = LavaRadius;
+        ps.startSpeed = new ParticleRange(4f, 7f);
         return ps;
     }
 
@@ -382,16 +386,51 @@ public static class BossPrefabs
         var c = go.AddComponent<SphereCollider>();
         c.radius = 0.6f;
         var rock = new GameObject("Rock", go.transform);
-        rock.transform.localScale = new Vector3(1.25f, 1.05f, 1.15f);
         var r = rock.AddComponent<MeshRenderer>();
-        r.mesh = Primitives.Get("Sphere");
-        r.sharedMaterial = _meteor ??= new Material(new Color(0.3f, 0.16f, 0.1f), "Meteor") { emission = new Color(0.9f, 0.3f, 0.05f) };
+        r.mesh = MeteorMesh;
+        r.sharedMaterial = _meteor ??= new Material(Color.White, "Meteor") { emission = new Color(0.25f, 0.06f, 0f), smoothness = 0.1f };
         EffectLibrary.Trail(go.transform, fiery: true);
+        // It burns while it hangs, too: the roar's rocks must read as fire from under them.
+        var flames = EffectLibrary.Fire(go.transform.position, go.transform, 0.45f);
+        flames.shape = ParticleShape.Sphere;
+        flames.shapeRadius = 0.5f;
+        flames.rateOverTime = 35f;
         var m = go.AddComponent<Meteor>();
         m.DangerArea = MeteorDanger;
         m.HitParticles = MeteorBurst;
         return go;
     });
+
+    private static Mesh? _meteorMesh;
+    private static Mesh MeteorMesh => _meteorMesh ??= BuildMeteorMesh();
+
+    /// <summary>A lumpy boulder: a sphere pushed in and out by a few fixed bumps, dark rock with glowing hollows.</summary>
+    private static Mesh BuildMeteorMesh()
+    {
+        var mb = new MeshBuilder();
+        mb.AddSphere(Vector3.Zero, 0.62f, 14, 10, new Color32(255, 255, 255));
+        var mesh = mb.ToMesh("MeteorRaw");
+        var v = mesh.vertices;
+        var colours = new Color32[v.Length];
+        var bumps = new[] { new Vector3(1f, 0.3f, 0.2f), new Vector3(-0.4f, 1f, 0.5f), new Vector3(0.2f, -0.6f, 1f), new Vector3(-1f, -0.2f, -0.7f), new Vector3(0.5f, 0.5f, -1f) };
+        for (int i = 0; i < v.Length; i++)
+        {
+            var d = v[i].LengthSquared() > 1e-6f ? Vector3.Normalize(v[i]) : Vector3.UnitY;
+            float k = 0f;
+            foreach (var b in bumps) k += MathF.Pow(MathF.Max(0f, Vector3.Dot(d, Vector3.Normalize(b))), 6f);
+            float push = 1f + 0.22f * k - 0.12f * MathF.Abs(MathF.Sin(d.X * 7f + d.Z * 5f));
+            v[i] = d * 0.62f * push;
+            // The hollows glow; the bumps are cold rock.
+            float hot = Math.Clamp(1f - push, 0f, 1f) * 6f;
+            colours[i] = new Color32((byte)Math.Clamp(70 + hot * 180, 0, 255), (byte)Math.Clamp(45 + hot * 60, 0, 255), (byte)(35), 255);
+        }
+        mesh.vertices = v;
+        mesh.colors = colours;
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        mesh.name = "Meteor";
+        return mesh;
+    }
 
     private static readonly Prefab MeteorBurst = new("MeteorBurst", parent =>
     {
