@@ -54,6 +54,7 @@ public class AIWaypoints : Behaviour
             Stay = false;
             int count = Waypoints?.waypoints.Count ?? 0;
             currentwaypoint = count == 0 ? 0 : (currentwaypoint + 1) % count;
+            return;
         }
         var point = Current;
         if (point == null || controller == null) return;
