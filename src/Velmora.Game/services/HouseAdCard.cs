@@ -21,6 +21,7 @@ public class HouseAdCard : Behaviour
     public bool Rewarded;
     public Text? Countdown;
     public Button? CloseButton;
+    public Text? CloseCaption;
     public Action<bool>? Closed;
 
     private float _shownAt = -1f;
@@ -52,6 +53,8 @@ public class HouseAdCard : Behaviour
                 : (left > 0 ? $"You can close this in {left} s" : "Esc or Enter to close");
         }
         if (CloseButton is not null) CloseButton.interactable = MayClose || Rewarded;
+        // A rewarded card's button skips until the reward is earned, then collects it.
+        if (Rewarded && CloseCaption is not null) CloseCaption.text = Watched ? "COLLECT" : "SKIP";
         if (CrossInput.GetKeyDown(Key.Escape) && (MayClose || Rewarded)) Close();
         else if ((CrossInput.GetKeyDown(Key.Enter) || CrossInput.GetKeyDown(Key.Space)) && (Rewarded ? Watched : MayClose)) Close();
     }

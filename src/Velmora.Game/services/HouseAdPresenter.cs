@@ -56,6 +56,7 @@ public sealed class HouseAdPresenter : IAdPresenter
         c.Rewarded = format == AdFormat.Rewarded;
         c.Countdown = countdown;
         c.CloseButton = close;
+        c.CloseCaption = close.transform.Find("Caption")?.gameObject.GetComponent<Text>();
         c.Closed = closed;
         close.onClick.AddListener(c.Close);
     }

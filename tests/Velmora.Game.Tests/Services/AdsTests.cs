@@ -248,3 +248,32 @@ public sealed class AdsTests : EngineTest
         }
     }
 }
+
+public sealed class HouseAdCardTests : EngineTest
+{
+    [Fact]
+    public void A_rewarded_card_closed_early_is_not_watched_and_a_plain_card_cannot_be_closed_before_its_wait()
+    {
+        var presenter = new HouseAdPresenter();
+        var results = new List<bool>();
+        presenter.ShowFullScreen(AdFormat.Rewarded, "rv", results.Add);
+        Step();
+        Assert.True(ModalCards.AnyOpen);
+        var card = Velmora.Engine.Core.EngineObject.FindObjectOfType<HouseAdCard>()!;
+        Step(60);
+        card.Close();
+        Step();
+        Assert.Equal(new[] { false }, results);
+        Assert.False(ModalCards.AnyOpen);
+
+        presenter.ShowFullScreen(AdFormat.Interstitial, "in", results.Add);
+        Step();
+        var plain = Velmora.Engine.Core.EngineObject.FindObjectOfType<HouseAdCard>()!;
+        plain.Close();              // too soon: stays up
+        Step(60 * 3 + 5);
+        Assert.Single(results);
+        plain.Close();
+        Step();
+        Assert.Equal(new[] { false, true }, results);
+    }
+}
