@@ -13,6 +13,7 @@ public static class InputBindings
         new InputBinding("Rope swing (hold)", "Right (or middle) mouse button", "Right trigger"),
         new InputBinding("Web line: shoot, then pull", "E, then Q", "Y, then left bumper"),
         new InputBinding("Rope shot", "1", "Right bumper"),
+        new InputBinding("The HUD's action button (shown on it)", "F", "D-pad down"),
         new InputBinding("Pause, back", "Escape", "Start or Back"),
         new InputBinding("Menus and the HUD's buttons", "Mouse pointer and left button", "D-pad or left stick, then A"),
         new InputBinding("Free the mouse pointer for a moment", "Hold Alt", ""),

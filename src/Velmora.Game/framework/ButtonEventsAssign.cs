@@ -12,6 +12,8 @@ namespace Velmora.Game.Framework;
 public class ButtonEventsAssign : Behaviour
 {
     public Button? Button;
+    /// <summary>What the press does ("Pick up"), shown beside the button's key; empty shows the key alone.</summary>
+    public string ActionName = "";
     public readonly EventList OnButtonClick = new();
     public ConditionalTriggerEvents? ConditionalEvents;
 
@@ -22,6 +24,7 @@ public class ButtonEventsAssign : Behaviour
         Button ??= UIManager.Instance?.ActionButton;
         if (Button is null) return;
         Button.gameObject.SetActive(true);
+        if (Button.GetComponent<HudKey>() is { } key) key.caption = ActionName;
         Button.onClick.RemoveAllListeners();
         Button.onClick.AddListener(_events ??= Events);
     }

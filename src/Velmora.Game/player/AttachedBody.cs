@@ -64,7 +64,9 @@ public class AttachedBody : Behaviour
     protected override void Update()
     {
         if (rb != null && rb.IsSleeping()) rb.drag = dragWhileAtRest;
-        if (dead) ChangeLayerToDefault(true);
+        // A body's default layer may well be 0, which the ground probes stand on: a corpse lies on the ragdoll
+        // layer instead, so nobody walks on top of it.
+        if (dead && gameObject.layer != GameLayers.Ragdoll) gameObject.layer = GameLayers.Ragdoll;
     }
 
     private IEnumerator KinematicLater()

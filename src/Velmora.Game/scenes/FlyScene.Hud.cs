@@ -127,6 +127,7 @@ public static partial class FlyScene
         ui.swingTouchBtn = TouchControl(c, "SwingButton", UIIcon.Swing, BottomRight, 150f, punchCentre + Arc(106f, 285f), mouseButton: 2);
 
         ui.ActionButton = RoundControl(c, "ActionButton", UIIcon.Hand, BottomRight, 170f, new Vector2(-760f, 235f), new Color(0.2f, 0.5f, 0.93f, 0.85f));
+        WithKey(ui.ActionButton, HudKeys.Action, HudKeys.ActionPad);
 
         // Abilities sit in their own group so a tutorial can take them away separately.
         var custom = Fill(t, "AbilityControls");

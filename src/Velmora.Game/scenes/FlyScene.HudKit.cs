@@ -4,6 +4,7 @@ using Velmora.Engine.Input;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
+using Velmora.Game.UI;
 
 namespace Velmora.Game.Scenes;
 
@@ -73,6 +74,25 @@ public static partial class FlyScene
         b.mouseButton = mouseButton;
         b.key = key;
         return b;
+    }
+
+    /// <summary>
+    /// Gives a plain HUD button a key and a gamepad button, with a caption plate under it that shows the key (and the
+    /// action's name once something names it), so it is pressable with the mouse captured.
+    /// </summary>
+    internal static HudKey WithKey(Button button, Key key, GamepadButton pad, string caption = "")
+    {
+        var rt = RectTransform.Of(button.gameObject);
+        float w = MathF.Max(rt.sizeDelta.X * 1.6f, 220f);
+        var plate = Node(rt.transform, "KeyPlate", new Vector2(0.5f, 0f), new Vector2(w, 46f), new Vector2(0f, -30f), new Vector2(0.5f, 0.5f));
+        Img(plate, Sprites.RoundedRect(23f), HudColors.Glass);
+        var k = button.gameObject.AddComponent<HudKey>();
+        k.button = button;
+        k.key = key;
+        k.padButton = pad;
+        k.label = Label(Fill(plate.transform, "KeyLabel"), "", 28f, HudColors.Text, TextAnchor.MiddleCenter, bold: true);
+        k.caption = caption;
+        return k;
     }
 
     /// <summary>A pill-shaped panel button with an optional icon and a caption.</summary>

@@ -1,0 +1,89 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Input;
+using Velmora.Engine.Timing;
+using Velmora.Engine.UI;
+
+namespace Velmora.Game.UI;
+
+/// <summary>
+/// A key and a gamepad button for one of the HUD's plain buttons (the action button, the throw button, the player
+/// icon), so it works while the mouse is captured for looking. The press goes through the button itself, so the
+/// button's own wiring decides what happens, and only when a finger could press it: shown, interactable (no focus
+/// holds its group) and the game running. The key is shown on the button, with the action's name when it has one
+/// ("F  Pick up"); the gamepad's button replaces it while a pad is in use.
+/// </summary>
+public class HudKey : Behaviour
+{
+    public Button? button;
+    public Key key = Key.None;
+    public GamepadButton padButton = GamepadButton.Count;
+    /// <summary>Shows the binding; optional.</summary>
+    public Text? label;
+
+    private string _caption = "";
+    private bool _dirty = true, _padShown;
+
+    /// <summary>What the button does now ("Pick up"), shown after the key; empty shows the key alone.</summary>
+    public string caption
+    {
+        get => _caption;
+        set
+        {
+            _caption = value ?? "";
+            _dirty = true;
+            ShowLabel();
+        }
+    }
+
+    protected override void Awake() => button ??= GetComponent<Button>();
+
+    protected override void OnEnable()
+    {
+        _dirty = true;
+        ShowLabel();
+    }
+
+    protected override void Update()
+    {
+        if (Application.RawInput.GamepadConnected != _padShown) _dirty = true;
+        ShowLabel();
+        if (button is null || Time.timeScale <= 0f) return;
+        var raw = Application.RawInput;
+        bool pressed = (key != Key.None && CrossInput.GetKeyDown(key))
+                       || (padButton != GamepadButton.Count && raw.GetGamepadButtonDown(padButton));
+        if (pressed) button.Press();
+    }
+
+    /// <summary>The binding as shown: the pad's button while a pad is connected, else the key.</summary>
+    public string BindingName => Application.RawInput.GamepadConnected && padButton != GamepadButton.Count ? PadName(padButton) : KeyName(key);
+
+    // Rebuilt only when the caption or the device changes: the text is not made anew every frame.
+    private void ShowLabel()
+    {
+        if (label is null || !_dirty) return;
+        _dirty = false;
+        _padShown = Application.RawInput.GamepadConnected;
+        string binding = BindingName;
+        label.text = _caption.Length == 0 ? binding : binding.Length == 0 ? _caption : binding + "  " + _caption;
+    }
+
+    public static string KeyName(Key k) => k switch
+    {
+        Key.None => "",
+        >= Key.Alpha0 and <= Key.Alpha9 => ((char)('0' + (k - Key.Alpha0))).ToString(),
+        _ => k.ToString(),
+    };
+
+    public static string PadName(GamepadButton b) => b switch
+    {
+        GamepadButton.DpadUp => "D-pad up",
+        GamepadButton.DpadDown => "D-pad down",
+        GamepadButton.DpadLeft => "D-pad left",
+        GamepadButton.DpadRight => "D-pad right",
+        GamepadButton.LeftBumper => "LB",
+        GamepadButton.RightBumper => "RB",
+        GamepadButton.LeftStick => "L3",
+        GamepadButton.RightStick => "R3",
+        _ => b.ToString(),
+    };
+}
