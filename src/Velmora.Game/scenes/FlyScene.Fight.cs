@@ -8,6 +8,7 @@ using Velmora.Game.Cameras;
 using Velmora.Game.Effects;
 using Velmora.Game.Player;
 using Velmora.Game.UI;
+using Velmora.Game.Content;
 
 namespace Velmora.Game.Scenes;
 
@@ -41,6 +42,28 @@ public static partial class FlyScene
         look.SetActive(false);
         health.DeathVolume = look;
 
+        if (parts.Hero.GetComponent<PickObjects>() is { } hands)
+        {
+            var controls = parts.UI.ControlsGroup?.transform ?? parts.UI.transform;
+            var button = RoundControl(controls, "ThrowButton", UIIcon.Hand, BottomRight, 170f, new Vector2(-560f, 430f), new Color(0.95f, 0.6f, 0.15f, 0.88f));
+            Label(Node(button.transform, "Key", new Vector2(0.5f, 0f), new Vector2(220f, 44f), new Vector2(0f, -30f)), PickObjects.ThrowKey + "  Throw", 30f, Color.White, bold: true);
+            button.onClick.AddPersistent(hands.ThrowPos);
+            button.gameObject.SetActive(false);
+            hands.ThrowButton = button;
+            if (root is not null)
+            {
+                // Over the right shoulder, a little high, so the arc reads against the street ahead.
+                var cam = new GameObject("ThrowCam", root.transform).AddComponent<VirtualCamera>();
+                cam.priority = 0;
+                cam.body = BodyMode.ThirdPerson;
+                cam.follow = parts.Hero.transform;
+                cam.shoulderOffset = new Vector3(0.7f, 1.7f, 0f);
+                cam.cameraDistance = 3.6f;
+                cam.fieldOfView = 58f;
+                hands.ThrowCam = cam;
+            }
+        }
+
         // The red flash over the whole HUD when a missile or a blast hits him.
         var flash = Fill(parts.UI.transform, "HitFlash");
         Img(flash, Sprites.White, new Color(0.85f, 0.05f, 0.05f, 0.32f));
@@ -73,5 +96,8 @@ public static partial class FlyScene
             var dummy = Prefabs.DummyPrefab.Build(yard.transform, p + Vector3.Transform(spots[i], r), facing, i, "Dummy " + (i + 1));
             EnemyHealthBar.Build(bars, dummy);
         }
+        var spawner = new GameObject("RockSpot", yard.transform);
+        spawner.transform.position = p + Vector3.Transform(new Vector3(2.8f, 0f, 0.6f), r);
+        spawner.AddComponent<RockSpawner>().Make = at => Prefabs.RockPrefab.Build(at, at.position, keep: true);
     }
 }

@@ -73,6 +73,32 @@ public static class FighterKit
         return health;
     }
 
+    /// <summary>
+    /// The hero's hands for rocks and people: the holder between his hands, the rock's parent that follows it, the
+    /// carrying seat over his shoulders, and the aiming rig on the right hand.
+    /// </summary>
+    public static PickObjects EquipHands(GameObject hero, Animator anim)
+    {
+        var hands = hero.AddComponent<PickObjects>();
+        hands.leftHand = anim.GetBoneTransform(HumanBodyBones.LeftHand);
+        hands.rightHand = anim.GetBoneTransform(HumanBodyBones.RightHand);
+        var holder = new GameObject("RockHolder", hero.transform);
+        holder.transform.localPosition = new Vector3(0f, 2.1f, 0f);
+        holder.SetActive(false);
+        hands.RockHolder = holder;
+        hands.RockParentObject = new GameObject("RockParent", hero.transform).transform;
+        var chest = anim.GetBoneTransform(HumanBodyBones.Chest) ?? hero.transform;
+        var seat = new GameObject("PickPos", chest);
+        seat.transform.localPosition = new Vector3(0f, 0.3f, 0f);
+        hands.PickPos = seat.transform;
+
+        var aim = hero.AddComponent<ThrowObjects>();
+        aim.cannonBase = new GameObject("CannonBase", hero.transform).transform;
+        aim.turret = new GameObject("Turret", aim.cannonBase).transform;
+        aim.firePoint = new GameObject("FirePoint", hero.transform).transform;
+        return hands;
+    }
+
     /// <summary>Puts an <see cref="Attack"/> on each state of <paramref name="combo"/> the controller has.</summary>
     public static void AddCombo(AnimatorController controller, CombatMechanics combat, Strike[] combo)
     {

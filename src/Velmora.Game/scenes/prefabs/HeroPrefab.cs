@@ -91,6 +91,7 @@ public static class HeroPrefab
         var health = FighterKit.Equip(hero, animator, FighterKit.HeroCombo, 1 << GameLayers.Enemy);
         health.IsPlayer = true;
         hero.AddComponent<PlayerHealthEffects>();
+        FighterKit.EquipHands(hero, animator);
 
         hero.AddComponent<CloseCameraHider>();
         hero.AddComponent<ControllerInputManager>();
