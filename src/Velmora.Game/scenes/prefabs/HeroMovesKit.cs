@@ -31,6 +31,8 @@ public static class HeroMovesKit
         controller.ropeReleaseSfx = SynthSounds.Get("whoosh");
         if (hero.GetComponent<LineRenderer>() is { } rope) rope.enabled = false;
 
+        refs.specialSkills = RopeShooter(hero);
+
         var wall = hero.AddComponent<WallRunning>();
         wall.whatIsWall = GameLayers.WallMask;
         wall.whatIsGround = GameLayers.GroundMask;
@@ -41,6 +43,31 @@ public static class HeroMovesKit
         wall.minJumpHeight = 1.2f;
         wall.orientation = hero.transform;
     }
+
+    /// <summary>The rope shot, at the hero's chest with a rope and a voice of its own.</summary>
+    private static SpecialSkills RopeShooter(GameObject hero)
+    {
+        var go = new GameObject("RopeShooter", hero.transform);
+        go.transform.localPosition = new Vector3(0f, 1.2f, 0.2f);
+        var line = go.AddComponent<LineRenderer>();
+        line.startWidth = 0.04f;
+        line.endWidth = 0.025f;
+        line.startColor = line.endColor = new Color(0.85f, 0.78f, 0.6f);
+        line.material = RopeMaterial;
+        line.positionCount = 0;
+        line.enabled = false;
+        var source = go.AddComponent<AudioSource>();
+        source.spatialBlend = 1f;
+        var skills = go.AddComponent<SpecialSkills>();
+        skills.enemyLayerMask = 1 << GameLayers.Enemy;
+        skills.ropeTieSfx = SynthSounds.Get("ropeShot");
+        skills.shootGrappleSfx = SynthSounds.Get("whoosh");
+        return skills;
+    }
+
+    private static Material? _rope;
+    // Lit, so the shot's rope is shaded as a round cord like the swing's.
+    private static Material RopeMaterial => _rope ??= new Material(Color.White, "RopeShot");
 
     /// <summary>The gun in the swinging hand with a small hot glow at its muzzle, where the rope leaves.</summary>
     private static GameObject HandGlow(Transform hand)

@@ -48,7 +48,6 @@ public static class HeroPrefab
 
         var refs = hero.AddComponent<PlayerReferences>();
         refs.webPull = hero.AddComponent<WebPull>();
-        refs.specialSkills = hero.AddComponent<SpecialSkills>();
         refs.grappleGunInHand = GrappleGun(animator.GetBoneTransform(HumanBodyBones.RightHand) ?? hero.transform, "GrappleGunInHand",
             new Vector3(0f, -0.06f, 0.05f), Quat.Euler(0f, 0f, 90f));
         refs.grappleGunInHand.SetActive(false);
