@@ -8,7 +8,7 @@ using Velmora.Game.Framework;
 namespace Velmora.Game.Services;
 
 /// <summary>
-/// The analytics entry every scene reports to. Nothing leaves the machine: names go to the log and, one JSON object a
+/// The analytics entry every scene reports to. Nothing leaves the machine: names go to the log at debug level and, one JSON object a
 /// line, to "analytics.jsonl" in the state folder, which is started afresh once it passes its size cap.
 /// </summary>
 public class DOAnalytics : Behaviour
@@ -43,7 +43,8 @@ public class DOAnalytics : Behaviour
     {
         var name = Filter(str);
         Logged.Add(name);
-        Log.Info(name);
+        // A developer's trace: the file below is the record, so the log keeps it only when asked to be verbose.
+        Log.Debug(name);
         if (WriteFile && !_fileFailed) Append(name);
     }
 

@@ -78,7 +78,7 @@ public sealed class SkinShopTests : EngineTest
             Assert.True(shop.SkinBtns[i].transform.GetChild(0).gameObject.activeSelf);
             Assert.Same(shop.Skins[i], _model.sharedMaterial);
         }
-        Assert.Equal(1, Log.CountOf("Character_Customization"));
+        Assert.Equal(1, DOAnalytics.Logged.Count(n => n == "Character_Customization"));
     }
 
     [Fact]
