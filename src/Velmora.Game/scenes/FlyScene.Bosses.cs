@@ -7,7 +7,7 @@ using Velmora.Engine.UI;
 using Velmora.Game.Cameras;
 using Velmora.Game.Enemies;
 using Velmora.Game.Framework;
-using Velmora.Game.Scenes.City;
+using Velmora.Game.Scenes.Missions;
 using Velmora.Game.Scenes.Prefabs;
 using Velmora.Game.UI;
 
@@ -19,24 +19,30 @@ public static partial class FlyScene
     internal const string MissileWarningName = "MissileWarning";
 
     /// <summary>
-    /// Where each boss stands, from the mission's start point: in the city the start is the street south of the
-    /// district, facing north, and the boss waits in the open part of the lot; on the plaza it stands ahead of the start.
+    /// Where each boss stands in its mission's start frame (metres to the right, ahead): the start is the street south of
+    /// the district, and the boss waits in the open part of the lot.
     /// </summary>
-    internal static readonly Vector3 RobotFromStartCity = new(0f, 0f, 25f), GolemFromStartCity = new(3.5f, 0f, 15f);
-    internal const float BossAheadOnPlaza = 18f;
+    internal static readonly Vector2 RobotSpot = new(0f, 25f), GolemSpot = new(3.5f, 15f);
 
-    /// <summary>The boss fight of a boss mission, built under the mission's object so it lives and dies with it.</summary>
-    private static void BuildBossFight(MissionRow row, Activity activity, Transform start, CityLayout? layout, ActivityManager manager, UIManager ui)
+    /// <summary>A boss mission's fight, built the first time the mission is switched on, under the mission's object.</summary>
+    private static void BuildBossFight(MissionRow row, Activity activity, Transform start, ActivityManager manager, UIManager ui)
     {
-        if (row.Index == RobotMission) BuildRobotFight(activity, start, layout, manager, ui);
-        else if (row.Index == GolemMission) BuildGolemFight(activity, start, layout, ui);
+        Action<MissionSite>? build = row.Index switch
+        {
+            RobotMission => BuildRobotFight,
+            GolemMission => BuildGolemFight,
+            _ => null,
+        };
+        if (build is null) return;
+        var content = activity.gameObject.AddComponent<MissionContent>();
+        content.build = build;
+        content.manager = manager;
+        content.ui = ui;
+        content.start = start;
     }
 
-    private static Vector3 BossSpot(Transform start, CityLayout? layout, Vector3 cityOffset)
-    {
-        var at = layout is null ? start.position + start.forward * BossAheadOnPlaza : start.position + cityOffset;
-        return EnemyCannon.GroundUnder(at, start.position.Y);
-    }
+    private static Vector3 BossSpot(MissionSite site, Vector2 spot) =>
+        EnemyCannon.GroundUnder(site.At(spot.X, spot.Y), site.Start.position.Y);
 
     private static void FaceStart(Transform boss, Transform start)
     {
@@ -68,13 +74,15 @@ public static partial class FlyScene
 
     // ------------------------------------------------------------------ robot
 
-    private static void BuildRobotFight(Activity activity, Transform start, CityLayout? layout, ActivityManager manager, UIManager ui)
+    private static void BuildRobotFight(MissionSite site)
     {
-        var arena = new GameObject("RobotFight", activity.transform);
+        var (activity, start, manager, ui) = (site.Activity, site.Start, site.Manager, site.UI);
+        var arena = new GameObject("RobotFight", site.Root.transform);
         var handler = arena.AddComponent<RobotFightHandler>();
         var robot = BossPrefabs.BuildRobot(arena.transform);
-        robot.transform.position = BossSpot(start, layout, RobotFromStartCity);
+        robot.transform.position = BossSpot(site, RobotSpot);
         FaceStart(robot.transform, start);
+        MissionKit.Marker(site, robot.transform, MissionKit.DangerTint, "Robot", 3.6f);
         handler.Enemy = robot.transform;
         handler.robotController = robot;
         handler.BlastDecals = BossPrefabs.Scorch;
@@ -148,12 +156,14 @@ public static partial class FlyScene
 
     // ------------------------------------------------------------------ golem
 
-    private static void BuildGolemFight(Activity activity, Transform start, CityLayout? layout, UIManager ui)
+    private static void BuildGolemFight(MissionSite site)
     {
-        var arena = new GameObject("GolemFight", activity.transform);
+        var (activity, start, ui) = (site.Activity, site.Start, site.UI);
+        var arena = new GameObject("GolemFight", site.Root.transform);
         var golem = BossPrefabs.BuildGolem(arena.transform);
-        golem.transform.position = BossSpot(start, layout, GolemFromStartCity);
+        golem.transform.position = BossSpot(site, GolemSpot);
         FaceStart(golem.transform, start);
+        MissionKit.Marker(site, golem.transform, MissionKit.DangerTint, "Golem", 4.6f);
         var (bar, current, trailing, hit) = BossBarParts(ui, GolemHpBarName);
         golem.GolemHealthUIHolder = bar;
         golem.BlueBar = current;

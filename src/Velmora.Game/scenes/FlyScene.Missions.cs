@@ -141,7 +141,7 @@ public static partial class FlyScene
             if (row.Index == 1) activity.OnInit.AddPersistent(manager.CustomizationUnlocked);
             if (row.Index == 2) activity.OnInit.AddPersistent(manager.AbilitiesUnlocked);
             if (i == MissionTable.Length - 1) activity.OnComplete.AddPersistent(manager.Last);
-            BuildBossFight(row, activity, start, layout, manager, ui);
+            BuildBossFight(row, activity, start, manager, ui);
             if (Missions.MissionContent.For(row.Index) is { } content)
             {
                 var builder = activity.gameObject.AddComponent<Missions.MissionContent>();
