@@ -12,12 +12,17 @@ namespace Velmora.Engine.Input;
 /// A mouse press that began over blocking UI never shows up here.
 /// </summary>
 /// <remarks>
-/// Desktop bindings: WASD/arrows move; mouse looks while the cursor is locked; left button = mouse 0, right (or middle)
-/// = mouse 2; Space = "Jump"; Shift = "Run"; E, Q, 1 as themselves; Esc = "Pause" and Escape. Gamepad: left stick moves,
-/// right stick looks, A "Jump", X mouse 0, right trigger mouse 2, B "Run", Y key E, left bumper Q, right bumper 1, Start or Back "Pause" and Escape; in menus the d-pad or stick moves a selection and A presses it.
+/// Which devices feed which controls is the game's choice, made once through <see cref="bindings"/>; the mouse looks
+/// ("Mouse X", "Mouse Y") while the cursor is locked whatever the table says.
 /// </remarks>
 public static class CrossInput
 {
+    /// <summary>
+    /// The keys, mouse buttons and pad controls behind each virtual control. The game sets it as it loads; it lasts
+    /// for the process, across engine resets.
+    /// </summary>
+    public static InputBindingTable bindings { get; set; } = InputBindingTable.Empty;
+
     /// <summary>Look axis units per mouse pixel at 60 frames per second.</summary>
     public const float MousePixelsToAxis = 0.1f;
     /// <summary>Look axis value of a fully deflected right stick.</summary>

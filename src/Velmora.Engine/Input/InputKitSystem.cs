@@ -18,19 +18,18 @@ internal sealed class InputKitSystem : EngineSystem
     private readonly VirtualButton[] _keys = new VirtualButton[(int)Key.Count];
     private int _lastFrame = -1;
 
-    internal readonly VirtualAxis Horizontal, Vertical, MouseX, MouseY, Wheel;
-    internal readonly VirtualButton Jump, Run, Pause;
+    private readonly VirtualAxis MouseX, MouseY, Wheel;
 
     public InputKitSystem()
     {
-        Horizontal = Axis("Horizontal", true);
-        Vertical = Axis("Vertical", true);
+        Axis("Horizontal", true);
+        Axis("Vertical", true);
         MouseX = Axis("Mouse X", false);
         MouseY = Axis("Mouse Y", false);
         Wheel = Axis("Mouse ScrollWheel", false);
-        Jump = Button("Jump");
-        Run = Button("Run");
-        Pause = Button("Pause");
+        Button("Jump");
+        Button("Run");
+        Button("Pause");
         for (int i = 0; i < _keys.Length; i++) _keys[i] = new VirtualButton(((Key)i).ToString());
         if (InputScriptPlayer.SetVirtualAxis is null || InputScriptPlayer.ClickByName is null) CrossInput.InstallScriptHooks();
     }
@@ -64,56 +63,64 @@ internal sealed class InputKitSystem : EngineSystem
         bool pad = raw.GamepadConnected;
         bool locked = Cursor.lockState == CursorLockMode.Locked;
 
+        var map = CrossInput.bindings;
+
         // Keys: the keyboard, plus the gamepad buttons that stand in for them.
         for (int i = 1; i < _keys.Length; i++)
         {
-            var k = (Key)i;
-            bool held = focused && raw.GetKey(k);
-            if (pad)
-            {
-                held |= k switch
-                {
-                    Key.E => raw.GetGamepadButton(GamepadButton.Y),
-                    Key.Q => raw.GetGamepadButton(GamepadButton.LeftBumper),
-                    Key.Alpha1 => raw.GetGamepadButton(GamepadButton.RightBumper),
-                    Key.Escape => raw.GetGamepadButton(GamepadButton.Start) || raw.GetGamepadButton(GamepadButton.Back),
-                    _ => false,
-                };
-            }
+            bool held = focused && raw.GetKey((Key)i);
+            if (pad) held |= AnyHeld(raw, map.PadForKey[i]);
             _keys[i].Refresh(held);
         }
 
-        // Mouse buttons: 0 attack (left), 2 swing (right or middle). A press that began on the UI is not the game's.
-        bool left = raw.GetMouseButton(MouseButton.Left) && !EventSystem.IsMouseButtonOwnedByUI(0);
-        bool right = raw.GetMouseButton(MouseButton.Right) && !EventSystem.IsMouseButtonOwnedByUI(1);
-        bool middle = raw.GetMouseButton(MouseButton.Middle) && !EventSystem.IsMouseButtonOwnedByUI(2);
-        _mouse[0].Refresh(focused && (left || (pad && raw.GetGamepadButton(GamepadButton.X))));
-        _mouse[1].Refresh(focused && middle);
-        _mouse[2].Refresh(focused && (right || middle || (pad && raw.GetGamepadAxis(GamepadAxis.RightTrigger) > 0.5f)));
+        // Emulated mouse buttons. A press that began on the UI is not the game's.
+        for (int i = 0; i < _mouse.Length; i++)
+        {
+            var m = map.Mouse[i];
+            bool held = false;
+            foreach (var b in m.Mouse) held |= raw.GetMouseButton(b) && !EventSystem.IsMouseButtonOwnedByUI((int)b);
+            if (pad)
+            {
+                held |= AnyHeld(raw, m.Pad);
+                foreach (var t in m.Triggers) held |= raw.GetGamepadAxis(t) > InputBindingTable.TriggerPress;
+            }
+            _mouse[i].Refresh(focused && held);
+        }
 
-        // Named buttons.
-        Jump.Refresh(focused && (raw.GetKey(Key.Space) || (pad && raw.GetGamepadButton(GamepadButton.A))));
-        Run.Refresh(focused && (raw.GetKey(Key.LeftShift) || raw.GetKey(Key.RightShift) || (pad && raw.GetGamepadButton(GamepadButton.B))));
-        Pause.Refresh(focused && (raw.GetKey(Key.Escape) || (pad && (raw.GetGamepadButton(GamepadButton.Start) || raw.GetGamepadButton(GamepadButton.Back)))));
+        // Named buttons; those the table does not bind are held only by on-screen controls and scripts.
         foreach (var b in _buttons.Values)
-            if (!ReferenceEquals(b, Jump) && !ReferenceEquals(b, Run) && !ReferenceEquals(b, Pause)) b.Refresh(false);
+        {
+            bool held = false;
+            if (focused && map.TryButton(b.name, out var bound))
+            {
+                foreach (var k in bound.Keys) held |= raw.GetKey(k);
+                if (pad) held |= AnyHeld(raw, bound.Pad);
+            }
+            b.Refresh(held);
+        }
 
-        // Movement: keys and the left stick.
-        float kx = 0f, ky = 0f;
+        // Movement: keys and sticks.
+        foreach (var k in map.KeyAxes) Axis(k.Axis).Device = 0f;
+        foreach (var st in map.Sticks) { Axis(st.XAxis).Device = 0f; Axis(st.YAxis).Device = 0f; }
         if (focused)
         {
-            if (raw.GetKey(Key.D) || raw.GetKey(Key.Right)) kx += 1f;
-            if (raw.GetKey(Key.A) || raw.GetKey(Key.Left)) kx -= 1f;
-            if (raw.GetKey(Key.W) || raw.GetKey(Key.Up)) ky += 1f;
-            if (raw.GetKey(Key.S) || raw.GetKey(Key.Down)) ky -= 1f;
+            foreach (var k in map.KeyAxes)
+            {
+                float v = 0f;
+                foreach (var key in k.Positive) if (raw.GetKey(key)) { v += 1f; break; }
+                foreach (var key in k.Negative) if (raw.GetKey(key)) { v -= 1f; break; }
+                Axis(k.Axis).Device += v;
+            }
         }
         if (pad)
         {
-            var (sx, sy) = DeadZone(raw.GetGamepadAxis(GamepadAxis.LeftX), -raw.GetGamepadAxis(GamepadAxis.LeftY));
-            kx += sx; ky += sy;
+            foreach (var st in map.Sticks)
+            {
+                var (sx, sy) = DeadZone(raw.GetGamepadAxis(st.PadX), -raw.GetGamepadAxis(st.PadY));
+                Axis(st.XAxis).Device += sx;
+                Axis(st.YAxis).Device += sy;
+            }
         }
-        Horizontal.Device = kx;
-        Vertical.Device = ky;
 
         // Look: the captured mouse and the right stick, as a rate (1 = a brisk turn) that does not depend on frame rate.
         float dt = Time.unscaledDeltaTime > 0f ? Time.unscaledDeltaTime : 1f / 60f;
@@ -126,9 +133,9 @@ internal sealed class InputKitSystem : EngineSystem
             mx += raw.MouseDelta.X * CrossInput.MousePixelsToAxis * perFrame;
             my -= raw.MouseDelta.Y * CrossInput.MousePixelsToAxis * perFrame;
         }
-        if (pad)
+        if (pad && map.LookStick is var (lookX, lookY))
         {
-            var (rx, ry) = DeadZone(raw.GetGamepadAxis(GamepadAxis.RightX), -raw.GetGamepadAxis(GamepadAxis.RightY));
+            var (rx, ry) = DeadZone(raw.GetGamepadAxis(lookX), -raw.GetGamepadAxis(lookY));
             mx += rx * CrossInput.StickToAxis;
             my += ry * CrossInput.StickToAxis;
         }
@@ -153,6 +160,12 @@ internal sealed class InputKitSystem : EngineSystem
             }
             else a.Smoothed = v;
         }
+    }
+
+    private static bool AnyHeld(RawInput raw, GamepadButton[] buttons)
+    {
+        foreach (var b in buttons) if (raw.GetGamepadButton(b)) return true;
+        return false;
     }
 
     private static (float, float) DeadZone(float x, float y)

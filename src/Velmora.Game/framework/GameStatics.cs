@@ -1,6 +1,8 @@
 using Velmora.Game.Cameras;
+using Velmora.Game.Effects;
 using Velmora.Game.Scenes;
 using Velmora.Game.Scenes.Rigs;
+using Velmora.Game.Services;
 using Velmora.Game.UI;
 
 namespace Velmora.Game.Framework;
@@ -24,5 +26,8 @@ internal static class GameStatics
         Services.AddsCalling.callCount = 0;
         Services.AddIds.Load();
         PopupView.internet = true;
+        PathTarget.Active.Clear();
+        DOAnalytics.Logged.Clear();
+        EffectLibrary.Reset();
     }
 }

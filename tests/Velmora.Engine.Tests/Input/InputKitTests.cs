@@ -10,10 +10,27 @@ public sealed class InputKitTests : EngineTest
 {
     private RawInput Raw => Application.RawInput;
 
-    public InputKitTests() => Screen.SetSize(1920, 1080);
+    // A desk-and-pad layout like a game's; the kit itself binds nothing.
+    private static readonly InputBindingTable Bindings = new InputBindingTable()
+        .KeyAxis("Horizontal", new[] { Key.A, Key.Left }, new[] { Key.D, Key.Right })
+        .KeyAxis("Vertical", new[] { Key.S, Key.Down }, new[] { Key.W, Key.Up })
+        .Stick("Horizontal", "Vertical", GamepadAxis.LeftX, GamepadAxis.LeftY)
+        .Look(GamepadAxis.RightX, GamepadAxis.RightY)
+        .Button("Jump", new[] { Key.Space }, GamepadButton.A)
+        .MouseButtonFrom(0, new[] { MouseButton.Left }, new[] { GamepadButton.X })
+        .MouseButtonFrom(2, new[] { MouseButton.Right, MouseButton.Middle }, triggers: new[] { GamepadAxis.RightTrigger })
+        .PadKey(Key.E, GamepadButton.Y)
+        .PadKey(Key.Alpha1, GamepadButton.RightBumper);
+
+    public InputKitTests()
+    {
+        Screen.SetSize(1920, 1080);
+        CrossInput.bindings = Bindings;
+    }
 
     public override void Dispose()
     {
+        CrossInput.bindings = InputBindingTable.Empty;
         Screen.SetSize(1280, 720);
         Cursor.lockState = CursorLockMode.None;
         CrossInput.invertLook = false;
@@ -221,6 +238,25 @@ public sealed class InputKitTests : EngineTest
         Raw.SetGamepadButton(GamepadButton.RightBumper, true);
         Step();
         Assert.Equal(new[] { "attack", "swing", "rope", "E" }, p.Seen);
+    }
+
+    [Fact]
+    public void Without_a_binding_table_keys_and_the_pad_move_nothing_but_on_screen_controls_still_do()
+    {
+        CrossInput.bindings = InputBindingTable.Empty;
+        var p = NewProbe();
+        Raw.GamepadConnected = true;
+        Raw.SetKey(Key.D, true);
+        Raw.SetKey(Key.Space, true);
+        Raw.SetGamepadButton(GamepadButton.X, true);
+        Raw.SetGamepadAxis(GamepadAxis.LeftY, -1f);
+        Step();
+        Assert.Equal((0f, 0f), (p.H, p.V));
+        Assert.Empty(p.Seen);
+
+        CrossInput.Button("Jump").Press();
+        Step();
+        Assert.Contains("jump held", p.Seen);
     }
 
     private sealed class Eps(float e) : IEqualityComparer<Vector2>
