@@ -54,6 +54,7 @@ public static partial class FlyScene
         new GameObject("CameraManager").AddComponent<CameraManager>();
         bool streaming = Streaming;
         BuildWorld(streaming);
+        TrainingYard.Build(TrainingYard.Centre(streaming));
         parts.Hero = BuildHero(parts);
         BuildCameraRig(parts.Hero);
         parts.Game.Player = parts.Hero.GetComponent<Velmora.Engine.Animation.Animator>();

@@ -32,6 +32,7 @@ public static class HeroMovesKit
         if (hero.GetComponent<LineRenderer>() is { } rope) rope.enabled = false;
 
         refs.specialSkills = RopeShooter(hero);
+        refs.webPull = WebEmitter(hero, animator, refs);
 
         var wall = hero.AddComponent<WallRunning>();
         wall.whatIsWall = GameLayers.WallMask;
@@ -63,6 +64,35 @@ public static class HeroMovesKit
         skills.ropeTieSfx = SynthSounds.Get("ropeShot");
         skills.shootGrappleSfx = SynthSounds.Get("whoosh");
         return skills;
+    }
+
+    /// <summary>The web line, from the left hand, with the hook that rides out on it.</summary>
+    private static WebPull WebEmitter(GameObject hero, Animator animator, PlayerReferences refs)
+    {
+        var go = new GameObject("WebEmitter", hero.transform);
+        go.transform.localPosition = new Vector3(0f, 1.3f, 0.1f);
+        var line = go.AddComponent<LineRenderer>();
+        line.startWidth = 0.03f;
+        line.endWidth = 0.02f;
+        line.startColor = line.endColor = new Color(0.95f, 0.95f, 1f);
+        line.material = RopeMaterial;
+        line.positionCount = 0;
+        line.enabled = false;
+        var web = go.AddComponent<WebPull>();
+        web.layerMask = 1 << GameLayers.Interactable;
+        web.startPoint = animator.GetBoneTransform(HumanBodyBones.LeftHand) ?? go.transform;
+        web.grappleGunInHand = refs.grappleGunInHand;
+        web.gunOnWaist = refs.grappleGunOnWaist;
+        // The hook flies free in the world, so it is no child of the hand that threw it.
+        var hook = new GameObject("WebHook", hero.transform.parent);
+        var mb = new MeshBuilder();
+        mb.AddSphere(Vector3.Zero, 0.07f, 8, 6, new Color32(235, 235, 245));
+        var r = hook.AddComponent<MeshRenderer>();
+        r.mesh = mb.ToMesh("WebHook");
+        r.sharedMaterial = RopeMaterial;
+        hook.SetActive(false);
+        web.grappleHookToMove = hook;
+        return web;
     }
 
     private static Material? _rope;

@@ -47,7 +47,6 @@ public static class HeroPrefab
         if (feet != null) feet.layers = GameLayers.GroundMask;
 
         var refs = hero.AddComponent<PlayerReferences>();
-        refs.webPull = hero.AddComponent<WebPull>();
         refs.grappleGunInHand = GrappleGun(animator.GetBoneTransform(HumanBodyBones.RightHand) ?? hero.transform, "GrappleGunInHand",
             new Vector3(0f, -0.06f, 0.05f), Quat.Euler(0f, 0f, 90f));
         refs.grappleGunInHand.SetActive(false);

@@ -67,6 +67,8 @@ public static partial class RigControllers
         After(shoot, grounded, 0.95f, 0.2f).WhenNot("HoldShoot");
         On(hold, grounded, 0.2f).WhenNot("HoldShoot");
         After(pull, grounded, 0.9f, 0.2f);
+        // The web line comes down as the pull ends.
+        pull.AddStateMachineBehaviour(new Velmora.Game.Framework.CallFuntion());
 
         var wallStart = S(l, "WallRunStart", ClipLibrary.WallRunStart, "Wall");
         var wall = S(l, "WallRun", ClipLibrary.WallRun, "Wall");
