@@ -74,7 +74,7 @@ public static partial class FlyScene
     }
 
     /// <summary>
-    /// The practice corner at the training ground's start: two dummies to box in front of the hero and a third further
+    /// The practice corner at the training ground's start: two dummies to box at the hero's right and a third further
     /// up the street to throw at.
     /// </summary>
     private static void BuildYard(Parts parts)
@@ -90,7 +90,8 @@ public static partial class FlyScene
         var bars = new GameObject("EnemyBars", parts.UI.transform).transform;
         // Below every other piece of the HUD: the bars are part of the world.
         bars.SetAsFirstSibling();
-        var spots = new[] { new Vector3(-1.4f, 0f, 3.2f), new Vector3(1.6f, 0f, 3.6f), new Vector3(0.3f, 0f, 11f) };
+        // Off to the right of the start, clear of the movement course that runs straight ahead and to the left.
+        var spots = new[] { new Vector3(4.2f, 0f, 3.2f), new Vector3(7.2f, 0f, 3.6f), new Vector3(6.2f, 0f, 11f) };
         for (int i = 0; i < spots.Length; i++)
         {
             var dummy = Prefabs.DummyPrefab.Build(yard.transform, p + Vector3.Transform(spots[i], r), facing, i, "Dummy " + (i + 1));
