@@ -26,7 +26,7 @@ namespace Velmora.Game.Enemies;
 /// and that is when punches land safely: each accepted hit takes <see cref="DamgeValue"/> off its bar, and when the bar
 /// is down to <see cref="MinHealth"/> it crumbles and the mission completes, once.
 /// </summary>
-public partial class FireGolemController : Behaviour, IDamageAble, ITriggerHandler
+public partial class FireGolemController : Behaviour, IDamageAble, ITriggerHandler, Velmora.Game.Missions.IWaterDousable
 {
     public GameObject? GolemHealthUIHolder;
     public Slider? BlueBar;

@@ -43,6 +43,8 @@ public class FireHydrantFlow : Behaviour, IDamageAble
     public string brokenHint = "Punch Golem Now!";
     /// <summary>Fired when the nozzle breaks and the water starts.</summary>
     public readonly EventList OnBroken = new();
+    /// <summary>Fired when the tank is full again and the hydrant can be broken once more.</summary>
+    public readonly EventList OnRefilled = new();
 
     public const string HitTweenId = "hit";
     /// <summary>Seconds a punch keeps the hydrant from taking the next.</summary>
@@ -128,6 +130,7 @@ public class FireHydrantFlow : Behaviour, IDamageAble
                 StartIncrease = false;
                 if (HitCollider is not null) HitCollider.enabled = true;
                 currentHealth = HydrantHealth;
+                OnRefilled.Invoke();
             }
         }
     }

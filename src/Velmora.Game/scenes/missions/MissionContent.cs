@@ -39,6 +39,8 @@ public sealed class MissionContent : Behaviour
     public static Action<MissionSite>? For(int missionIndex) => missionIndex switch
     {
         -1 => TrainingCourse.Build,
+        2 => FireMissions.StreetBlaze,
+        7 => FireMissions.BurningTower,
         8 => CollectMissions.Evidence,
         _ => null,
     };

@@ -12,14 +12,15 @@ namespace Velmora.Game.Scenes.Missions;
 /// </summary>
 public static class TrainingCourse
 {
-    private static readonly (float right, float ahead)[] Beacons = { (0f, 12f), (-9f, 19f), (5f, 24f) };
+    // Up the left side of the street, clear of the boxing dummies in front of the start.
+    private static readonly (float right, float ahead)[] Beacons = { (-6f, 12f), (-14f, 19f), (-7f, 22.5f) };
 
     public static void Build(MissionSite site)
     {
         var counter = MissionKit.Counter(site, "Beacons", Beacons.Length);
         counter.OnTaskComplete.AddPersistent(() => site.Activity.ActivityComplete(0.8f));
         // A knee-high barrier across the first stretch: a hop clears it, walking round it works too.
-        var barrier = site.Place("Training Barrier", 0f, 6f);
+        var barrier = site.Place("Training Barrier", -6f, 6.5f);
         var look = new GameObject("Look", barrier.transform);
         look.transform.localPosition = new Vector3(0f, 0.3f, 0f);
         var r = look.AddComponent<MeshRenderer>();
