@@ -2,15 +2,17 @@ using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Input;
+using Velmora.Engine.Scenes;
 using Velmora.Engine.Storage;
 using Velmora.Engine.UI;
 
 namespace Velmora.Testing;
 
 /// <summary>
-/// The one reset between tests: every process-wide value (the engine's clock, random source, settings and counters,
-/// the back ends a host would have installed (not the report sections assemblies hook in as they load), the log, the data folder, and whatever a test assembly adds through
-/// <see cref="AlsoReset"/>) goes back to how a new process starts, so no test's result depends on which ran before.
+/// The one reset between tests: every process-wide value goes back to how a new process starts (the engine's clock,
+/// random source, settings and counters; the registered scenes; the back ends a host would have installed; the log;
+/// the data folder; and whatever a test assembly adds through <see cref="AlsoReset"/>), so no test's result depends
+/// on which ran before. What assemblies hook in as they load (report sections, the game's controls) stays.
 /// </summary>
 public static class ProcessState
 {
@@ -41,6 +43,7 @@ public static class ProcessState
         Prefs.WriteToDisk = true;
 
         var rt = Runtime.Reset();
+        SceneManager.UnregisterAll();
 
         AudioOutputs.Set(null);
         TextMetrics.SetMeasurer(null);

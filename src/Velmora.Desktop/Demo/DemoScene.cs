@@ -6,7 +6,7 @@ namespace Velmora.Desktop.Demo;
 
 /// <summary>
 /// A small scene that exercises the whole stack without any game content: a lit ground with boxes, a capsule figure
-/// that walks with the keyboard or a gamepad, and a camera that follows it. Start it with <c>--scene Demo</c>.
+/// that walks with the keyboard or a gamepad, and a camera that follows it. Start it with <c>--dev --scene Demo</c>.
 /// </summary>
 public static class DemoScene
 {

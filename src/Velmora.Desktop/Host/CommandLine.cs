@@ -18,6 +18,8 @@ public sealed class CommandLine
     public float FixedStep { get; private set; } = 1f / 60f;
     /// <summary>Keep the log's debug lines.</summary>
     public bool Verbose { get; private set; }
+    /// <summary>Developer scenes (galleries, the city tour, test panels, the demo) are registered too.</summary>
+    public bool Developer { get; private set; }
     public string? DataDir { get; private set; }
     public string? InputFile { get; private set; }
     public string? ReportFile { get; private set; }
@@ -41,6 +43,7 @@ public sealed class CommandLine
           --seed N                seed the random source so a run repeats
           --fixed-dt[=STEP]       advance exactly STEP seconds (default 1/60) of game time every frame
           --verbose               keep the log's debug lines
+          --dev                   add the developer scenes (galleries, city tour, test panels, Demo)
           --data-dir DIR          keep progress, settings and the log in DIR
           --input FILE            replay an input script
           --report FILE           write a JSON run report when the run ends
@@ -75,6 +78,7 @@ public sealed class CommandLine
                     else c.FixedStep = step;
                     break;
                 case "--verbose": c.Verbose = Flag(c, a, inline); break;
+                case "--dev": c.Developer = Flag(c, a, inline); break;
                 case "--help" or "-h": c.Help = Flag(c, a, inline); break;
                 case "--scene": c.Scene = Value(c, args, ref i, a, inline); break;
                 case "--screenshot": c.Screenshot = PathValue(c, args, ref i, a, inline); break;

@@ -1,3 +1,4 @@
+using Velmora.Desktop.UI;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Velmora.Desktop.Demo;
@@ -70,13 +71,28 @@ public sealed class DesktopHost
         {
             Console.WriteLine(CommandLine.Usage);
             GameScenes.RegisterAll();
-            DemoScene.Register();
             Console.WriteLine($"Scenes: {string.Join(", ", SceneManager.RegisteredNames)}");
+            Console.WriteLine($"Developer scenes (with --dev): {string.Join(", ", DeveloperScenes())}");
             return ExitOk;
         }
         if (cl.CheckScreenshot is not null) return ScreenshotCheck.Run(cl.CheckScreenshot);
         return new DesktopHost(cl).Run();
     }
+
+    /// <summary>
+    /// The player's scenes, and with <paramref name="developer"/> the look-development galleries, the city tour, the
+    /// test panels and the stand-alone demo after them, so the shipped scene list holds only the game.
+    /// </summary>
+    private static void RegisterScenes(bool developer)
+    {
+        GameScenes.RegisterAll(developer);
+        if (!developer) return;
+        DemoScene.Register();
+        UIGalleryScene.Register();
+    }
+
+    private static IEnumerable<string> DeveloperScenes()
+        => GameScenes.DeveloperSceneNames().Append(DemoScene.Name).Append(UIGalleryScene.Name);
 
     private static int Usage(string message)
     {
@@ -110,14 +126,19 @@ public sealed class DesktopHost
                     return Usage(badShot);
         }
 
-        GameScenes.RegisterAll();
-        DemoScene.Register();
+        RegisterScenes(_cl.Developer);
         string scene = _cl.Scene ?? GameInfo.FirstScene;
         bool fallBack = false;
         if (!SceneManager.IsRegistered(scene))
         {
             if (_cl.Scene is not null)
-                return Usage($"there is no scene named \"{scene}\"; the scenes are: {string.Join(", ", SceneManager.RegisteredNames)}");
+            {
+                bool developerScene = !_cl.Developer && DeveloperScenes().Contains(scene);
+                return Usage(developerScene
+                    ? $"\"{scene}\" is a developer scene; add --dev to open it"
+                    : $"there is no scene named \"{scene}\"; the scenes are: {string.Join(", ", SceneManager.RegisteredNames)}");
+            }
+            DemoScene.Register();
             fallBack = true;
         }
 

@@ -15,16 +15,6 @@ internal static class UIGalleryScene
 {
     public const string Name = "UIGallery";
 
-    // Registered as the program loads, before the host checks the scene name, but only when asked for: registration
-    // order is the build index, and the game's scenes must keep theirs.
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void RegisterWhenAsked()
-    {
-        var args = Environment.GetCommandLineArgs();
-        for (int i = 0; i + 1 < args.Length; i++)
-            if (args[i] == "--scene" && args[i + 1] == Name) { Register(); return; }
-    }
-
     internal static void Register()
     {
         if (!SceneManager.IsRegistered(Name)) SceneManager.Register(Name, Build);

@@ -28,6 +28,16 @@ public static class SceneManager
         BuildOrder.Add(name);
     }
 
+    /// <summary>
+    /// Forgets every registered scene, so build indices start again from 0: for tools and tests that start over in
+    /// one process. The loaded scenes are not touched.
+    /// </summary>
+    public static void UnregisterAll()
+    {
+        Registry.Clear();
+        BuildOrder.Clear();
+    }
+
     public static bool IsRegistered(string name) => Registry.ContainsKey(name);
     public static int sceneCountInBuildSettings => BuildOrder.Count;
     public static IReadOnlyList<string> RegisteredNames => BuildOrder;

@@ -13,7 +13,7 @@ public static class EffectsGallery
 {
     public const string SceneName = "EffectsGallery";
 
-    [GameScene(SceneName, 91)]
+    [GameScene(SceneName, 107, Developer = true)]
     public static void Build(Scene scene)
     {
         _ = scene;

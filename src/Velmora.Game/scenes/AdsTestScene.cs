@@ -13,7 +13,7 @@ public static class AdsTestScene
 {
     public const string Name = "AdsTest";
 
-    [GameScene(Name, 97)]
+    [GameScene(Name, 108, Developer = true)]
     public static void Build(Scene scene)
     {
         _ = scene;

@@ -15,4 +15,10 @@ public sealed class GameSceneAttribute : Attribute
 
     public string Name { get; }
     public int BuildIndex { get; }
+
+    /// <summary>
+    /// A look-development or test scene for developers (galleries, tours, test panels): left out of the player's
+    /// scene list and registered only when a developer asks for them. Developer scenes take build indices from 100.
+    /// </summary>
+    public bool Developer { get; init; }
 }

@@ -29,7 +29,7 @@ public sealed class DesktopHostTests : EngineTest
 
         int exit = DesktopHost.Run(new[]
         {
-            "--headless", "--scene", "Demo", "--frames", "90", "--fixed-dt", "--seed", "3",
+            "--headless", "--dev", "--scene", "Demo", "--frames", "90", "--fixed-dt", "--seed", "3",
             "--data-dir", PathIn("data"), "--input", PathIn("walk.txt"), "--report", PathIn("report.json"),
         });
 
@@ -61,13 +61,14 @@ public sealed class DesktopHostTests : EngineTest
         try
         {
             Assert.Equal(2, DesktopHost.Run([.. data, "--headless", "--scene", "Nowhere"]));
+            Assert.Equal(2, DesktopHost.Run([.. data, "--headless", "--scene", "RigGallery"]));
             Assert.Equal(2, DesktopHost.Run([.. data, "--headless", "--input", PathIn("bad.txt")]));
             Assert.Equal(2, DesktopHost.Run([.. data, "--headless", "--input", PathIn("missing.txt")]));
             Assert.Equal(2, DesktopHost.Run([.. data, "--headless", "--screenshot", PathIn("s.png")]));
             Assert.Equal(2, DesktopHost.Run([.. data, "--headless", "--input", PathIn("shot.txt")]));
             Assert.Equal(2, DesktopHost.Run(["--frames"]));
             Assert.Equal(2, DesktopHost.Run([.. data, "--headless", "--mission", "99"]));
-            Assert.Equal(2, DesktopHost.Run([.. data, "--headless", "--mission", "1", "--scene", "Demo"]));
+            Assert.Equal(2, DesktopHost.Run([.. data, "--headless", "--mission", "1", "--dev", "--scene", "Demo"]));
         }
         finally
         {
@@ -76,6 +77,7 @@ public sealed class DesktopHostTests : EngineTest
         var text = output.ToString();
         Assert.Contains("there is no scene named \"Nowhere\"; the scenes are: ", text);
         Assert.Contains("Demo", text);
+        Assert.Contains("\"RigGallery\" is a developer scene; add --dev to open it", text);
         Assert.Contains("bad.txt line 2: unknown command \"jump\"", text);
         Assert.Contains("cannot read", text);
         Assert.Contains("--screenshot needs a window", text);
@@ -116,7 +118,7 @@ public sealed class DesktopHostTests : EngineTest
         var before = Velmora.Engine.Audio.AudioVolumes.master;
         try
         {
-            Assert.Equal(0, DesktopHost.Run(["--headless", "--scene", "Demo", "--frames", "5", "--fixed-dt", "--data-dir", data, "--report", PathIn("r.json")]));
+            Assert.Equal(0, DesktopHost.Run(["--headless", "--dev", "--scene", "Demo", "--frames", "5", "--fixed-dt", "--data-dir", data, "--report", PathIn("r.json")]));
         }
         finally
         {

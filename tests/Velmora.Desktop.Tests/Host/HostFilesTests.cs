@@ -38,7 +38,7 @@ public sealed class HostFilesTests : EngineTest
         };
         foreach (var (args, says) in cases)
         {
-            var (exit, err) = Run([.. args, "--headless", "--scene", "Demo", "--frames", "3"]);
+            var (exit, err) = Run([.. args, "--headless", "--dev", "--scene", "Demo", "--frames", "3"]);
             Assert.Equal(2, exit);
             Assert.Contains(says, err);
             Assert.Single(err.TrimEnd().Split('\n'));
@@ -57,7 +57,7 @@ public sealed class HostFilesTests : EngineTest
 
         // The first copy is another process: the lock must hold across processes, not only within this one.
         var exe = Path.Combine(AppContext.BaseDirectory, "velmora");
-        var first = Process.Start(new ProcessStartInfo(exe, ["--headless", "--scene", "Demo", "--data-dir", data])
+        var first = Process.Start(new ProcessStartInfo(exe, ["--headless", "--dev", "--scene", "Demo", "--data-dir", data])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -72,7 +72,7 @@ public sealed class HostFilesTests : EngineTest
             string log = File.ReadAllText(Path.Combine(data, DesktopHost.LogFileName));
             var settings = File.ReadAllText(Path.Combine(data, SettingsFile.FileName));
 
-            var (exit, err) = Run("--headless", "--scene", "Demo", "--frames", "3", "--data-dir", data);
+            var (exit, err) = Run("--headless", "--dev", "--scene", "Demo", "--frames", "3", "--data-dir", data);
 
             Assert.Equal(1, exit);
             Assert.Contains("another copy of the game is already running on the data folder", err);
@@ -86,7 +86,7 @@ public sealed class HostFilesTests : EngineTest
             first.WaitForExit();
         }
         // Once the first copy is gone, the folder is free again, whatever way it went.
-        Assert.Equal(0, Run("--headless", "--scene", "Demo", "--frames", "3", "--data-dir", data).Exit);
+        Assert.Equal(0, Run("--headless", "--dev", "--scene", "Demo", "--frames", "3", "--data-dir", data).Exit);
         Assert.DoesNotContain(before, f => f.EndsWith(".tmp", StringComparison.Ordinal));
     }
 

@@ -14,7 +14,7 @@ public class CitySceneTests : EngineTest
     public void Tour_scene_builds_the_city_with_landmarks_and_a_moving_camera()
     {
         CityMaterials.Reset();
-        GameScenes.RegisterAll();
+        GameScenes.RegisterAll(developer: true);
         SceneManager.LoadScene(CityTour.SceneName);
         Step(2);
 

@@ -16,7 +16,7 @@ public static class CityTour
 {
     public const string SceneName = "CityTour";
 
-    [GameScene(SceneName, 90)]
+    [GameScene(SceneName, 100, Developer = true)]
     public static void Build(Scene scene)
     {
         _ = scene;

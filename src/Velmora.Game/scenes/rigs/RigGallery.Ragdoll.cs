@@ -16,7 +16,7 @@ internal static partial class RigGallery
     /// The hero and two thugs standing in their idles, let go as ragdolls after a moment with a shove each, to judge how
     /// the bodies fold and rest ("RigGalleryRagdoll"; a screenshot after about three seconds shows them down).
     /// </summary>
-    [GameScene("RigGalleryRagdoll", 95)]
+    [GameScene("RigGalleryRagdoll", 106, Developer = true)]
     private static void BuildRagdoll(Scene scene)
     {
         GameLayers.Register();

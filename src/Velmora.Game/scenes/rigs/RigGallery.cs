@@ -21,14 +21,14 @@ internal static partial class RigGallery
     private static Shot Hero(string label, string state, float t, float yaw, Action<Animator>? setup = null, int skin = 0)
         => new(label, go => CharacterPrefabs.AddHeroRig(go, skin), state, t, yaw, setup);
 
-    [GameScene("RigGallery", 90)]
+    [GameScene("RigGallery", 101, Developer = true)]
     private static void Build(Scene scene)
     {
         Stage(new Vector3(0f, 1.35f, -7.4f));
         Lineup(HeroShots().ToList(), 1.6f);
     }
 
-    [GameScene("RigGalleryMoves", 92)]
+    [GameScene("RigGalleryMoves", 103, Developer = true)]
     private static void BuildMoves(Scene scene)
     {
         Stage(new Vector3(0f, 1.35f, -7.4f));
@@ -39,7 +39,7 @@ internal static partial class RigGallery
     /// One hero state at eight moments side by side, for judging a cycle: the state comes from the environment variable
     /// VELMORA_RIG_STATE (default "Grounded"), float parameters from VELMORA_RIG_PARAMS ("Walk=1;Run=3").
     /// </summary>
-    [GameScene("RigStrip", 93)]
+    [GameScene("RigStrip", 104, Developer = true)]
     private static void BuildStrip(Scene scene)
     {
         Stage(new Vector3(0f, 1.3f, -9.5f));
@@ -57,7 +57,7 @@ internal static partial class RigGallery
     }
 
     /// <summary>Characters together: a tied thug in its rope, a rescued civilian carried on the hero's shoulder, a golem stomp.</summary>
-    [GameScene("RigGalleryTogether", 94)]
+    [GameScene("RigGalleryTogether", 105, Developer = true)]
     private static void BuildTogether(Scene scene)
     {
         Stage(new Vector3(0f, 1.9f, -10f));
@@ -92,7 +92,7 @@ internal static partial class RigGallery
         a.speed = 0f;
     }
 
-    [GameScene("RigGalleryCast", 91)]
+    [GameScene("RigGalleryCast", 102, Developer = true)]
     private static void BuildCast(Scene scene)
     {
         Stage(new Vector3(0f, 2.4f, -13f));
