@@ -96,6 +96,18 @@ public static class RunReport
             foreach (var e in Log.ExceptionSummaries) w.WriteStringValue(e);
             w.WriteEndArray();
 
+            w.WriteStartArray("timeline");
+            foreach (var c in SceneManager.SceneTimeline)
+            {
+                w.WriteStartObject();
+                w.WriteString("scene", c.Scene);
+                w.WriteString("mode", c.Mode == LoadSceneMode.Single ? "single" : "additive");
+                Number(w, "seconds", c.Seconds);
+                w.WriteNumber("frame", c.Frame);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+
             if (RenderSection is not null)
             {
                 w.WritePropertyName("render");

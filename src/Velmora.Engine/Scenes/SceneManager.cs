@@ -198,6 +198,7 @@ public static class SceneManager
             Runtime.Current.EndBatch();
         }
         if (mode == LoadSceneMode.Single) Timing.Time.LevelLoadTime = Timing.Time.time;
+        Timeline.Add(new SceneChange(name, mode, (DateTime.UtcNow - ProcessStart).TotalSeconds, Timing.Time.frameCount));
         // Each handler on its own: one that throws must not keep the others from hearing of the load.
         if (sceneLoaded is { } loaded)
             foreach (var d in loaded.GetInvocationList())
@@ -242,8 +243,25 @@ public static class SceneManager
             }
     }
 
+    /// <summary>One scene built: its name, how, the seconds since the process started and the frame.</summary>
+    public readonly record struct SceneChange(string Scene, LoadSceneMode Mode, double Seconds, int Frame);
+
+    private static readonly DateTime ProcessStart = StartOfProcess();
+    private static readonly List<SceneChange> TimelineList = new();
+
+    /// <summary>Every scene built in this run, in order (the run report's timeline: how long menus and loads take).</summary>
+    public static IReadOnlyList<SceneChange> SceneTimeline => TimelineList;
+    private static List<SceneChange> Timeline => TimelineList;
+
+    private static DateTime StartOfProcess()
+    {
+        try { using var p = System.Diagnostics.Process.GetCurrentProcess(); return p.StartTime.ToUniversalTime(); }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return DateTime.UtcNow; }
+    }
+
     internal static void ResetEvents()
     {
+        TimelineList.Clear();
         sceneLoaded = null;
         sceneUnloaded = null;
     }

@@ -324,19 +324,20 @@ public sealed class CharacterCustomization : Behaviour
 
     private IEnumerator Leave(string scene)
     {
+        var skip = new MenuSkip();
         SelectBtn?.GetComponent<TweenAnimation>()?.RestartById("slct");
         SkinHolderBG?.Play();
         canvasGroupTween?.Restart();
         HealthBar?.GetComponentInParent<TweenAnimation>()?.RestartById("bars");
-        yield return new WaitForSeconds(1f);
+        yield return skip.Wait(1f);
         transitionEffect?.Show();
-        yield return new WaitForSeconds(1f);
+        yield return skip.Wait(1f);
         loadingPanel?.SetActive(true);
-        yield return new WaitForSeconds(1f);
+        yield return skip.Wait(1f);
         var op = SceneManager.LoadSceneAsync(scene);
         if (op is null) { isLoading = false; yield break; }
         op.allowSceneActivation = false;
-        yield return new WaitForSeconds(3f);
+        yield return skip.Wait(3f);
         op.allowSceneActivation = true;
     }
 

@@ -224,16 +224,17 @@ public sealed class LevelSelection : Behaviour
 
     private IEnumerator Leave(string scene)
     {
+        var skip = new MenuSkip();
         NextBtn?.GetComponent<UIDissolve>()?.Play();
-        yield return new WaitForSeconds(1f);
+        yield return skip.Wait(1f);
         transitionEffect?.Show();
-        yield return new WaitForSeconds(1f);
+        yield return skip.Wait(1f);
         loadingPanel?.SetActive(true);
-        yield return new WaitForSeconds(1f);
+        yield return skip.Wait(1f);
         var op = SceneManager.LoadSceneAsync(scene);
         if (op is null) yield break;
         op.allowSceneActivation = false;
-        yield return new WaitForSeconds(3f);
+        yield return skip.Wait(3f);
         op.allowSceneActivation = true;
     }
 }

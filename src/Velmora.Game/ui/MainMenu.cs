@@ -170,17 +170,19 @@ public sealed class MainMenu : Behaviour
         MoreGamesBtn?.Play();
         privacyPolicyBtn?.Play();
         goToCustomizationBtn?.Play();
-        yield return new WaitForSeconds(1.5f);
+        // A key or click during the leaving animation goes straight on once the next screen has loaded.
+        var skip = new MenuSkip();
+        yield return skip.Wait(1.5f);
 
         transitionEffect?.Show();
         BtnsLines?.RestartById("slct");
         operation = SceneManager.LoadSceneAsync(scene);
         if (operation is null) { _leaving = false; yield break; }
         operation.allowSceneActivation = false;
-        yield return new WaitForSeconds(2f);
+        yield return skip.Wait(2f);
 
         Loading?.SetActive(true);
-        yield return new WaitForSeconds(2f);
+        yield return skip.Wait(2f);
         operation.allowSceneActivation = true;
     }
 }

@@ -6,7 +6,7 @@ using Velmora.Engine.UI;
 
 namespace Velmora.Game.UI;
 
-/// <summary>The first scene's component: hold the splash picture, play the transition, then load the main menu.</summary>
+/// <summary>The first scene's component: hold the splash picture, play the transition, then load the main menu (any key or click skips ahead).</summary>
 #pragma warning disable CS8981 // the scene component keeps its lower-case name
 public sealed class splash : Behaviour
 #pragma warning restore CS8981
@@ -26,9 +26,11 @@ public sealed class splash : Behaviour
 
     private IEnumerator Sequence()
     {
-        yield return new WaitForSeconds(WaitTime);
+        // Any key or click goes straight on to the menu.
+        var skip = new MenuSkip();
+        yield return skip.Wait(WaitTime);
         uITransitionEffect?.Show();
-        yield return new WaitForSeconds(2f);
+        yield return skip.Wait(2f);
         operation = SceneManager.LoadSceneAsync(NextScene);
         while (operation is { isDone: false }) yield return null;
     }

@@ -93,4 +93,18 @@ public sealed class RunReportTests : EngineTest
         Assert.Contains("no mission manager", r.GetProperty("exceptions")[0].GetString());
         Assert.Contains("no mission manager", r.GetProperty("game").GetProperty("error").GetString());
     }
+
+    [Fact]
+    public void The_timeline_lists_each_scene_built_with_its_time_and_frame_in_order()
+    {
+        Velmora.Engine.Scenes.SceneManager.BuildScene("First", _ => { }, Velmora.Engine.Scenes.LoadSceneMode.Single);
+        Step(10);
+        Velmora.Engine.Scenes.SceneManager.BuildScene("Extra", _ => { }, Velmora.Engine.Scenes.LoadSceneMode.Additive);
+        var t = Report(Rt).GetProperty("timeline");
+        Assert.Equal(2, t.GetArrayLength());
+        Assert.Equal(("First", "single"), (t[0].GetProperty("scene").GetString(), t[0].GetProperty("mode").GetString()));
+        Assert.Equal("additive", t[1].GetProperty("mode").GetString());
+        Assert.True(t[1].GetProperty("frame").GetInt32() >= t[0].GetProperty("frame").GetInt32() + 10);
+        Assert.True(t[1].GetProperty("seconds").GetDouble() >= t[0].GetProperty("seconds").GetDouble());
+    }
 }

@@ -47,6 +47,34 @@ public sealed class MainMenuTests : EngineTest
     }
 
     [Fact]
+    public void Any_key_skips_the_splash_and_a_click_cuts_a_menu_change_short()
+    {
+        MenuFixture.RegisterDestinations();
+        SceneManager.BuildScene("SplashTest", _ => new GameObject("Splash").AddComponent<splash>(), LoadSceneMode.Single);
+        Step(30);
+        Press(Velmora.Engine.Input.Key.Space);
+        Step(30);
+        Assert.Equal("MainMenu", MenuFixture.ActiveScene); // well within the 2 s goal, against 10 s unskipped
+
+        var menu = Build();
+        Step(5 * 60);
+        menu.SceneLoad("LevelSelection");
+        Step(10);
+        Application.RawInput.SetMouseButton(Velmora.Engine.Input.MouseButton.Left, true);
+        Step();
+        Application.RawInput.SetMouseButton(Velmora.Engine.Input.MouseButton.Left, false);
+        Step(20);
+        Assert.Equal("LevelSelection", MenuFixture.ActiveScene); // the 5.5 s leaving sequence, skipped
+    }
+
+    private void Press(Velmora.Engine.Input.Key key)
+    {
+        Application.RawInput.SetKey(key, true);
+        Step();
+        Application.RawInput.SetKey(key, false);
+    }
+
+    [Fact]
     public void A_new_player_is_pointed_at_play_and_leaving_ends_the_first_tutorial_stage()
     {
         PrefsHandler.Cash = 75;
