@@ -34,5 +34,29 @@ public static class FightReport
         return result;
     }
 
-    private static void Add(IDictionary<string, object?> section) => section["enemies"] = Enemies();
+    /// <summary>What the hero did: combos started, hits his fists and feet landed, rocks thrown, dummies knocked out.</summary>
+    public static Dictionary<string, object?> Fight()
+    {
+        var hero = GameManager.Instance?.Player;
+        int landed = 0, knockOuts = 0;
+        foreach (var h in EngineObject.FindObjectsOfType<CharacterHealth>(true))
+        {
+            if (h.IsPlayer) continue;
+            landed += h.HitsTaken;
+            if (h.GetComponent<TrainingDummy>() is { } d) knockOuts += d.KnockOuts;
+        }
+        return new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["attacks"] = hero?.GetComponent<CombatMechanics>()?.AttacksStarted ?? 0,
+            ["hitsLanded"] = landed,
+            ["throws"] = hero?.GetComponent<PickObjects>()?.Throws ?? 0,
+            ["dummyKnockOuts"] = knockOuts,
+        };
+    }
+
+    private static void Add(IDictionary<string, object?> section)
+    {
+        section["enemies"] = Enemies();
+        section["fight"] = Fight();
+    }
 }

@@ -216,23 +216,31 @@ public class PickObjects : Behaviour
         return (flat * cos + Vector3.UnitY * MathF.Sin(a)) * speed;
     }
 
-    // The nearest standing fighter ahead, within reach of a throw.
+    /// <summary>Within this cone ahead of the hero (cosine of its half angle) a fighter is taken as the one he means.</summary>
+    public const float AimCone = 0.7f;
+
+    // The standing fighter he faces most squarely; failing that, the nearest one within a throw.
     private Transform? FindTarget()
     {
-        Transform? best = null;
-        float bestScore = float.PositiveInfinity;
+        Transform? ahead = null, any = null;
+        float aheadScore = float.PositiveInfinity, anyDistance = float.PositiveInfinity;
         var p = transform.position;
+        var forward = transform.forward;
         foreach (var h in FindObjectsOfType<CharacterHealth>())
         {
             if (h.IsPlayer || h.IsDead || h.gameObject == gameObject) continue;
             var to = h.transform.position - p;
+            to.Y = 0f;
             float d = to.Length();
             if (d > AutoTargetRange || d < 0.5f) continue;
-            // Ahead of him counts for more than beside or behind.
-            float score = d * (1.5f - 0.5f * Vector3.Dot(to / d, transform.forward));
-            if (score < bestScore) { bestScore = score; best = h.transform; }
+            if (d < anyDistance) { anyDistance = d; any = h.transform; }
+            float cos = Vector3.Dot(to / d, forward);
+            if (cos <= AimCone) continue;
+            // Degrees off his heading, and half a degree a metre, so of two in line the nearer is meant.
+            float score = MathF.Acos(MathF.Min(cos, 1f)) * (180f / MathF.PI) + d * 0.5f;
+            if (score < aheadScore) { aheadScore = score; ahead = h.transform; }
         }
-        return best;
+        return ahead ?? any;
     }
 
     /// <summary>Seats a rescued civilian on the hero's carrying seat.</summary>

@@ -36,8 +36,14 @@ public class Pickables : TriggerEvents, ICollisionHandler
     public event System.Action<Pickables>? Burst;
 
     private bool _thrown, _landed;
+    private Rigidbody? _body;
+    private float _radius;
+
+    // Everything solid but the thrower and the limbs of the fallen.
+    private static int FlightMask => ~((1 << GameLayers.Player) | (1 << GameLayers.Ragdoll));
     private Animator? _thrower;
     private readonly Collider[] _near = new Collider[16];
+    private readonly RaycastHit[] _ahead = new RaycastHit[8];
     private readonly List<object> _struck = new(4);
 
     protected override void Start()
@@ -52,6 +58,31 @@ public class Pickables : TriggerEvents, ICollisionHandler
     {
         yield return new WaitForSeconds(1f);
         if (boxCollider != null && !UseAble) boxCollider.enabled = true;
+    }
+
+    // A fast rock can be stopped a hair short of what it flies at, so the contact itself is never reported: look
+    // ahead along its flight each step and burst on what it is about to strike.
+    protected override void FixedUpdate()
+    {
+        if (!_thrown || _landed || _body == null) return;
+        var v = _body.velocity;
+        float speed = v.Length();
+        if (speed < 0.5f) return;
+        float reach = speed * Time.fixedDeltaTime + 0.05f;
+        int n = Physics.SphereCastNonAlloc(transform.position, _radius * 1.05f, v / speed, _ahead, reach, FlightMask, QueryTriggerInteraction.Ignore);
+        Collider? first = null;
+        float nearest = float.PositiveInfinity;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _ahead[i].collider;
+            float d = _ahead[i].distance;
+            _ahead[i] = default;
+            if (c is null || d > nearest || c.transform.IsChildOf(transform)) continue;
+            if (_thrower != null && c.transform.IsChildOf(_thrower.transform)) continue;
+            nearest = d;
+            first = c;
+        }
+        if (first != null) Impact(first);
     }
 
     protected override void Update()
@@ -94,13 +125,20 @@ public class Pickables : TriggerEvents, ICollisionHandler
     /// <summary>The hero let go of it: from now on the first thing it touches is what it hits.</summary>
     public void Thrown(Animator? thrower)
     {
+        _body = GetComponent<Rigidbody>();
+        _radius = GetComponent<SphereCollider>()?.radius ?? 0.25f;
         _thrown = true;
         _thrower = thrower;
     }
 
     public void OnCollisionEnter(Collision collision)
     {
-        if (!_thrown || _landed) return;
+        if (_thrown) Impact(collision.collider);
+    }
+
+    private void Impact(Collider? struck)
+    {
+        if (_landed) return;
         _landed = true;
         var at = transform.position;
         if (HitParticles != null)
@@ -110,10 +148,10 @@ public class Pickables : TriggerEvents, ICollisionHandler
             Destroy(burst, 2f);
         }
         else Velmora.Game.Effects.EffectLibrary.Dust(at, null, 0.8f);
-        Strike(collision.collider);
+        Strike(struck);
         DoSphereCast();
         CameraManager.Instance?.Shake();
-        Log.Info(collision.collider != null ? collision.collider.gameObject.name : "nothing");
+        Log.Info(struck != null ? struck.gameObject.name : "nothing");
         Burst?.Invoke(this);
         Destroy(gameObject);
     }

@@ -87,18 +87,19 @@ public static partial class FlyScene
         var p = start.position;
         var r = start.rotation;
         var facing = r * Quat.Euler(0f, 180f, 0f);
-        var bars = new GameObject("EnemyBars", parts.UI.transform).transform;
+        var bars = Fill(parts.UI.transform, "EnemyBars").transform;
         // Below every other piece of the HUD: the bars are part of the world.
         bars.SetAsFirstSibling();
-        // Off to the right of the start, clear of the movement course that runs straight ahead and to the left.
-        var spots = new[] { new Vector3(4.2f, 0f, 3.2f), new Vector3(7.2f, 0f, 3.6f), new Vector3(6.2f, 0f, 11f) };
+        // Off to the right of the start, clear of the movement course that runs straight ahead and to the left; the
+        // third stands up the street in line with the rock, so turning from the rock to face it lines up the throw.
+        var spots = new[] { new Vector3(4.2f, 0f, 3.2f), new Vector3(7.2f, 0f, 3.6f), new Vector3(6.8f, 0f, 11f) };
         for (int i = 0; i < spots.Length; i++)
         {
             var dummy = Prefabs.DummyPrefab.Build(yard.transform, p + Vector3.Transform(spots[i], r), facing, i, "Dummy " + (i + 1));
             EnemyHealthBar.Build(bars, dummy);
         }
         var spawner = new GameObject("RockSpot", yard.transform);
-        spawner.transform.position = p + Vector3.Transform(new Vector3(2.8f, 0f, 0.6f), r);
+        spawner.transform.position = p + Vector3.Transform(new Vector3(8.4f, 0f, 0.6f), r);
         spawner.AddComponent<RockSpawner>().Make = at => Prefabs.RockPrefab.Build(at, at.position, keep: true);
     }
 }

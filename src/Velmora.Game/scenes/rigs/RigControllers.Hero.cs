@@ -101,7 +101,8 @@ public static partial class RigControllers
         var pick = S(l, "PickUp", ClipLibrary.PickUp, "Carry");
         Hold(pick, "Interacting");
         pick.AddStateMachineBehaviour(new HoldBool("Carrying", null, null, true));
-        On(grounded, pick, 0.15f).When("Pick");
+        // Once: the load is then carried overhead by the arms layer while the legs walk.
+        On(grounded, pick, 0.15f).When("Pick").WhenNot("Carrying");
         After(pick, grounded, 0.95f, 0.2f);
         var throwing = S(l, "ThrowObject", ClipLibrary.ThrowObject, "Carry");
         Hold(throwing, "Interacting");

@@ -17,6 +17,8 @@ public static partial class RigControllers
         FighterParameters(c);
         c.AddFloat("Forward");
         c.AddBool("Die_lay");
+        // The shared death state marks "Dead" while it plays, as the hero's does.
+        c.AddBool("Dead");
         var l = c.baseLayer;
         var grounded = S(l, "Grounded", Tree1D("Locomotion", "Forward", (ClipLibrary.ThugIdle, 0f), (ClipLibrary.ThugWalk, 0.5f), (ClipLibrary.ThugRun, 1f)), "Locomotion");
         l.defaultState = grounded;
