@@ -106,7 +106,16 @@ public class WebPull : Behaviour
 
     private void Aim()
     {
-        var dir = aimFrom != null ? aimFrom.forward : transform.forward;
+        var dir = transform.forward;
+        if (aimFrom != null)
+        {
+            // The way the view faces, level: the orbit camera looks down on the hero, so its own centre line runs into
+            // the street a few metres ahead; level from the chest, the two-metre sweep takes in crates, people and
+            // low roofs ahead.
+            var f = aimFrom.forward;
+            f.Y = 0f;
+            if (f.LengthSquared() > 1e-8f) dir = f;
+        }
         ray = new Ray(transform.position, dir.LengthSquared() > 1e-8f ? Vector3.Normalize(dir) : Vector3.UnitZ);
         if (gizmos) DebugDraw.Line(ray.origin, ray.origin + ray.direction * maxDist, Velmora.Engine.Mathematics.Color.Green);
         bool found = Physics.SphereCast(ray, radius, out hit, maxDist, layerMask, QueryTriggerInteraction.Ignore);

@@ -13,13 +13,16 @@ namespace Velmora.Game.Scenes;
 
 /// <summary>
 /// A quiet corner of the gameplay scene for trying the hero's moves before any enemy turns up: crates the web pulls in,
-/// a dummy standing still for the rope shot and one the web can yank off its feet, beside a warehouse wall to run up.
+/// a dummy standing still for the rope shot and one the web can yank off its feet.
 /// </summary>
 public static class TrainingYard
 {
     public const string Name = "TrainingYard";
-    /// <summary>Where the yard lies off the centre of the first industrial block: the open ground east of the warehouse.</summary>
-    public static readonly Vector3 OffsetInIndustrialBlock = new(11f, 0f, 1f);
+    /// <summary>
+    /// Where the yard lies off the centre of the city's plaza: inside its south side, in view of where the training
+    /// ground starts, and across the street from a row of buildings to run up.
+    /// </summary>
+    public static readonly Vector3 OffsetInPlaza = new(-6f, CityLayout.KerbHeight, -20f);
     /// <summary>Where the yard lies on the stand-in plaza.</summary>
     public static readonly Vector3 PlazaCorner = new(-38f, 0f, -38f);
 
@@ -27,8 +30,8 @@ public static class TrainingYard
     public static Vector3 Centre(bool streaming)
     {
         if (!streaming) return PlazaCorner;
-        var block = new CityLayout(CityBuilder.DefaultSeed).FindBlock(BlockKind.IndustrialYard);
-        return block is null ? PlazaCorner : block.Center + OffsetInIndustrialBlock;
+        var block = new CityLayout(CityBuilder.DefaultSeed).FindBlock(BlockKind.Plaza);
+        return block is null ? PlazaCorner : block.Center + OffsetInPlaza;
     }
 
     public static GameObject Build(Vector3 centre, Transform? parent = null)
