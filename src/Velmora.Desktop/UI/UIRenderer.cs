@@ -374,12 +374,14 @@ internal sealed unsafe class UIRenderer : IDisposable
         float rotation = -MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
         var runs = text.runs;
         float alpha = item.Color.A;
-        for (int i = 0; i < runs.Count; i++)
+        int visible = text.maxVisibleCharacters;
+        for (int i = 0; i < runs.Count && visible > 0; i++)
         {
             var run = runs[i];
             float lx = r.xMin + run.X, ly = r.yMax - run.Y;
             if (run.Sprite is { } sp)
             {
+                visible--;
                 var e = _sprites.Get(sp, run.Size * scale, out _);
                 var c = C(new EColor(1, 1, 1, alpha));
                 if (e.Coverage is { } cover && SpriteCoverage.Pays(cover, e.CoverageShare, run.Width * run.Size * scale * scale)) DrawCovered(m, lx, ly - run.Size, lx + run.Width, ly, e.Region, cover, c);
@@ -392,6 +394,11 @@ internal sealed unsafe class UIRenderer : IDisposable
                 continue;
             }
             if (run.Utf8.Length <= 1) continue;
+            int shownLength = Math.Min(run.Text.Length, visible);
+            visible -= run.Text.Length;
+            // Never cut a character made of two halves in two.
+            if (shownLength < run.Text.Length && shownLength > 0 && char.IsHighSurrogate(run.Text[shownLength - 1])) shownLength--;
+            var shown = run.Text.AsSpan(0, shownLength);
             float px = run.Size * scale;
             var face = _fonts.Face(run.Style, px);
             var col = run.HasColor ? run.Color.WithAlpha(run.Color.A * alpha) : item.Color;
@@ -410,7 +417,7 @@ internal sealed unsafe class UIRenderer : IDisposable
             {
                 var so = new Vector2(text.shadowOffset.X, -text.shadowOffset.Y) * scale;
                 var sc = text.shadowColor.WithAlpha(text.shadowColor.A * col.A);
-                Glyphs(face, run.Text, pos + so, rotation, px, spacing, C(sc));
+                Glyphs(face, shown, pos + so, rotation, px, spacing, C(sc));
             }
             if (text.outlineWidth > 0f)
             {
@@ -419,10 +426,10 @@ internal sealed unsafe class UIRenderer : IDisposable
                 for (int k = 0; k < 8; k++)
                 {
                     float a = k * MathF.PI / 4f;
-                    Glyphs(face, run.Text, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, rotation, px, spacing, oc);
+                    Glyphs(face, shown, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, rotation, px, spacing, oc);
                 }
             }
-            Glyphs(face, run.Text, pos, rotation, px, spacing, C(col));
+            Glyphs(face, shown, pos, rotation, px, spacing, C(col));
         }
     }
 
@@ -431,7 +438,7 @@ internal sealed unsafe class UIRenderer : IDisposable
     /// degrees, laid out glyph by glyph as raylib's text drawing does, but from the atlas and with each glyph's quad cut
     /// to its box plus the texel its filtering reaches (the font padding beyond is empty).
     /// </summary>
-    private void Glyphs(GlyphFace face, string s, Vector2 pos, float rotation, float px, float spacing, R.Color tint)
+    private void Glyphs(GlyphFace face, ReadOnlySpan<char> s, Vector2 pos, float rotation, float px, float spacing, R.Color tint)
     {
         var font = face.Font;
         float scale = px / font.BaseSize;

@@ -16,6 +16,13 @@ public sealed class Text : Graphic
         set => _text = value ?? "";
     }
 
+    /// <summary>
+    /// How many characters of the laid-out text are drawn, counting an inline sprite as one; the rest keep their place
+    /// but stay hidden. Text typed in a character a frame raises this instead of changing <see cref="text"/>, so no
+    /// string is made per frame and words never jump to the next line as they are typed. Unlimited by default.
+    /// </summary>
+    public int maxVisibleCharacters = int.MaxValue;
+
     public float fontSize = 36f;
     public FontStyle fontStyle = FontStyle.Normal;
     public TextAnchor alignment = TextAnchor.MiddleCenter;

@@ -60,8 +60,6 @@ public class EnvironmentSceneLoadManager : Behaviour
 
     private void ShowProgress(float raw)
     {
-        float progress = MathX.Clamp01(raw / 0.9f);
-        if (LoadingSlider != null) LoadingSlider.value = progress;
-        if (LoadingText != null) LoadingText.text = (progress * 100f).ToString("f0", System.Globalization.CultureInfo.InvariantCulture) + "%";
+        Velmora.Game.UI.LoadingProgress.Show(raw, LoadingSlider, LoadingText);
     }
 }

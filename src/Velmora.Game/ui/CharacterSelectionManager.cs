@@ -175,9 +175,7 @@ public sealed class CharacterSelectionManager : Behaviour
         if (operation is null) yield break;
         while (!operation.isDone)
         {
-            float p = Math.Clamp(operation.progress / 0.9f, 0f, 1f);
-            if (LoadingSlider is not null) LoadingSlider.value = p;
-            if (LoadingText is not null) LoadingText.text = (p * 100f).ToString("f0", CultureInfo.InvariantCulture) + "%";
+            LoadingProgress.Show(operation.progress, LoadingSlider, LoadingText);
             yield return null;
         }
     }

@@ -152,12 +152,14 @@ public partial class UIManager
 
     private static IEnumerator Type(Text label, string str)
     {
-        label.text = "";
-        for (int i = 0; i < str.Length; i++)
+        label.text = str;
+        int length = label.plainText.Length;
+        for (int i = 0; i < length; i++)
         {
-            label.text = str.Substring(0, i + 1);
+            label.maxVisibleCharacters = i + 1;
             yield return null;
         }
+        label.maxVisibleCharacters = int.MaxValue;
     }
 
     private IEnumerator HintTimed(Text label, string str)

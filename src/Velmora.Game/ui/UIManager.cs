@@ -298,18 +298,13 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
         }
         while (!operation.isDone)
         {
-            float value = LoadingValue(operation.progress);
-            if (LoadingSlider is not null) LoadingSlider.value = value;
-            if (LoadingText is not null) LoadingText.text = LoadingLabel(value);
+            LoadingProgress.Show(operation.progress, LoadingSlider, LoadingText);
             yield return null;
         }
     }
 
     /// <summary>Loading progress as shown: the engine's progress over 0.9, clamped to 0..1.</summary>
-    public static float LoadingValue(float progress) => MathX.Clamp01(progress / 0.9f);
-
-    /// <summary>The loading label for a shown value: percent without decimals followed by "%".</summary>
-    public static string LoadingLabel(float value) => (value * 100f).ToString("f0", CultureInfo.InvariantCulture) + "%";
+    public static float LoadingValue(float progress) => LoadingProgress.Value(progress);
 
 
     /// <summary>Pays the reward again twice over, then asks for a rewarded ad; the cash never depends on the ad.</summary>

@@ -167,6 +167,20 @@ public sealed class UIManagerTests : PlazaSceneTest
     }
 
     [Fact]
+    public void Typing_a_hint_allocates_nothing_per_frame_and_shows_the_whole_sentence_at_the_end()
+    {
+        var ui = LoadAt().UI;
+        Step(11 * 60);
+        const string hint = "Swing between the towers, then land on the roof with the beacon";
+        ui.HintTextShow(hint);
+        Step(2);
+        AssertStepsAllocateNothing(40);
+        Assert.Equal((hint, 43), (ui.HintTxt!.text, ui.HintTxt.maxVisibleCharacters));
+        Step(hint.Length);
+        Assert.Equal(int.MaxValue, ui.HintTxt.maxVisibleCharacters);
+    }
+
+    [Fact]
     public void Help_and_hints_type_one_character_per_frame_and_the_timed_hint_hides_after_six_seconds()
     {
         var p = LoadAt();
@@ -175,11 +189,11 @@ public sealed class UIManagerTests : PlazaSceneTest
         s.helpSentence = "Find them";
         p.Activities.PrintInfo(s);
         Assert.True(ui.infoPanel!.activeSelf);
-        Assert.Equal("F", ui.infoText!.text);
+        Assert.Equal(("Find them", 1), (ui.infoText!.text, ui.infoText.maxVisibleCharacters));
         Step(3);
-        Assert.Equal("Find", ui.infoText.text);
+        Assert.Equal(4, ui.infoText.maxVisibleCharacters);
         Step(10);
-        Assert.Equal("Find them", ui.infoText.text);
+        Assert.Equal(int.MaxValue, ui.infoText.maxVisibleCharacters);
         Assert.True(ui.infoPanel.activeSelf);
 
         ui.HintTextShow("Go!");
