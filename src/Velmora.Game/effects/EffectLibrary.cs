@@ -175,6 +175,25 @@ public static class EffectLibrary
         return ps;
     }
 
+    /// <summary>A short bright streak left in the air by a fist or a foot in mid-strike; play and stop it with the blow.</summary>
+    public static ParticleSystem StrikeTrail(Transform limb)
+    {
+        var ps = Make("StrikeTrail", limb.position, limb, Glow, oneShot: false);
+        ps.rateOverTime = 0f;
+        ps.rateOverDistance = 40f;
+        ps.startLifetime = new ParticleRange(0.08f, 0.16f);
+        ps.startSpeed = 0f;
+        ps.startSize = new ParticleRange(0.07f, 0.11f);
+        ps.shape = ParticleShape.Sphere;
+        ps.shapeRadius = 0.02f;
+        ps.startColor = new Color(0.85f, 0.92f, 1f, 0.8f);
+        ps.colorOverLifetime = new[] { new Color(1f, 1f, 1f, 0.8f), new Color(0.6f, 0.75f, 1f, 0f) };
+        ps.sizeOverLifetime = new[] { 1f, 0.3f };
+        ps.maxParticles = 80;
+        ps.playOnAwake = false;
+        return ps;
+    }
+
     /// <summary>Glints around a coin or a pickup.</summary>
     public static ParticleSystem CoinSparkle(Vector3 at, Transform? parent = null)
     {

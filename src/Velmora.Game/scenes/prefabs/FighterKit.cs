@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Animation;
 using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
+using Velmora.Engine.Rendering;
 using Velmora.Game.Framework;
 using Velmora.Game.Player;
 using Velmora.Game.Progress;
@@ -75,7 +76,7 @@ public static class FighterKit
 
     /// <summary>
     /// The hero's hands for rocks and people: the holder between his hands, the rock's parent that follows it, the
-    /// carrying seat over his shoulders, and the aiming rig on the right hand.
+    /// carrying seat over his shoulders, the streak that follows a striking limb, and the aiming rig on the right hand.
     /// </summary>
     public static PickObjects EquipHands(GameObject hero, Animator anim)
     {
@@ -91,6 +92,25 @@ public static class FighterKit
         var seat = new GameObject("PickPos", chest);
         seat.transform.localPosition = new Vector3(0f, 0.3f, 0f);
         hands.PickPos = seat.transform;
+
+        var trails = hero.AddComponent<AttackTrailController>();
+        trails.rightHand = hands.rightHand;
+        trails.leftHand = hands.leftHand;
+        trails.rightFoot = anim.GetBoneTransform(HumanBodyBones.RightFoot);
+        trails.leftFoot = anim.GetBoneTransform(HumanBodyBones.LeftFoot);
+        if (hands.rightHand != null) trails.trail = Velmora.Game.Effects.EffectLibrary.StrikeTrail(hands.rightHand).gameObject;
+
+        // Chest-high, a little ahead: what a swing carries him face first into.
+        var bump = new GameObject("BuildHit", hero.transform);
+        bump.transform.localPosition = new Vector3(0f, 1.2f, 0.15f);
+        var zone = bump.AddComponent<SphereCollider>();
+        zone.isTrigger = true;
+        zone.radius = 0.45f;
+        var buildHit = bump.AddComponent<BuildHit>();
+        buildHit.HitParticle = Velmora.Game.Effects.EffectLibrary.Dust(bump.transform.position, bump.transform, 0.6f);
+        buildHit.HitParticle.stopAction = ParticleStopAction.None;
+        buildHit.HitParticle.playOnAwake = false;
+        buildHit.HitParticle.Stop(true, true);
 
         var aim = hero.AddComponent<ThrowObjects>();
         aim.cannonBase = new GameObject("CannonBase", hero.transform).transform;
