@@ -9,16 +9,33 @@ public sealed partial class Animator
     {
         if (_controller is null) return -1;
         EnsureBound();
-        int i = _controller.IndexOfParameter(name);
+        return Checked(_controller.IndexOfParameter(name), name, expected);
+    }
+
+    private int ParamIndex(int id, AnimatorControllerParameterType expected)
+    {
+        if (_controller is null) return -1;
+        EnsureBound();
+        int i = _controller.IndexOfParameter(id);
+        // The name is looked up only to warn, which happens once per name.
+        return i >= 0 && IsA(_controller.parameters[i].type, expected) ? i : Checked(i, ParameterIds.NameOf(id), expected);
+    }
+
+    private static bool IsA(AnimatorControllerParameterType t, AnimatorControllerParameterType expected)
+    {
+        bool boolish = expected is AnimatorControllerParameterType.Bool or AnimatorControllerParameterType.Trigger;
+        return t == expected || (boolish && t is AnimatorControllerParameterType.Bool or AnimatorControllerParameterType.Trigger);
+    }
+
+    private int Checked(int i, string name, AnimatorControllerParameterType expected)
+    {
         if (i < 0)
         {
-            if (FirstWarning('p', name)) Log.Warning($"Animator on {gameObject.name}: parameter '{name}' does not exist in {_controller.name}");
+            if (FirstWarning('p', name)) Log.Warning($"Animator on {gameObject.name}: parameter '{name}' does not exist in {_controller!.name}");
             return -1;
         }
-        var t = _controller.parameters[i].type;
-        bool boolish = expected is AnimatorControllerParameterType.Bool or AnimatorControllerParameterType.Trigger;
-        bool ok = t == expected || (boolish && t is AnimatorControllerParameterType.Bool or AnimatorControllerParameterType.Trigger);
-        if (!ok)
+        var t = _controller!.parameters[i].type;
+        if (!IsA(t, expected))
         {
             if (FirstWarning('t', name)) Log.Warning($"Animator on {gameObject.name}: parameter '{name}' is a {t}, not a {expected}");
             return -1;

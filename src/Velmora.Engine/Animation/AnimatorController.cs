@@ -36,6 +36,9 @@ public sealed class AnimatorController
             return p;
         }
         var np = new AnimatorControllerParameter(parameterName, type);
+        int id = ParameterIds.Of(parameterName);
+        if (id >= _indexById.Length) Array.Resize(ref _indexById, Math.Max(id + 1, _indexById.Length * 2));
+        _indexById[id] = _parameters.Count + 1;
         _parameterIndex[parameterName] = _parameters.Count;
         _parameters.Add(np);
         Touch();
@@ -49,6 +52,11 @@ public sealed class AnimatorController
 
     public bool HasParameter(string parameterName) => _parameterIndex.ContainsKey(parameterName);
     internal int IndexOfParameter(string parameterName) => _parameterIndex.TryGetValue(parameterName, out int i) ? i : -1;
+
+    // Parameter index + 1 by id (0: not a parameter of this controller).
+    private int[] _indexById = new int[16];
+
+    internal int IndexOfParameter(int id) => (uint)id < (uint)_indexById.Length ? _indexById[id] - 1 : -1;
 
     public AnimatorControllerLayer AddLayer(string layerName)
     {

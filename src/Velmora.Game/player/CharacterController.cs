@@ -243,22 +243,29 @@ public partial class CharacterController : Behaviour, IAnimatorMoveReceiver
         t.localRotation = Quaternion.Slerp(t.localRotation, target, MathX.Clamp01(Time.deltaTime * 5f));
     }
 
+    // The animator is fed every frame: its parameters are found by id, not by hashing their names each time.
+    private static readonly int JumpingId = Animator.StringToHash("Jumping"), InteractingId = Animator.StringToHash("Interacting"),
+        SwingAngleId = Animator.StringToHash("SwingAngle"), WalkId = Animator.StringToHash("Walk"), TurnId = Animator.StringToHash("Turn"),
+        RunId = Animator.StringToHash("Run"), OnGroundId = Animator.StringToHash("OnGround"), CanMoveId = Animator.StringToHash("CanMove"),
+        JumpHeightId = Animator.StringToHash("JumpHeight"), JumpForwardId = Animator.StringToHash("JumpForward"),
+        AngleDeltaRadId = Animator.StringToHash("AngleDeltaRad");
+
     public void UpdateAnimator(Vector3 move)
     {
         var a = m_Animator;
         if (a == null || m_Transform == null) return;
         float dt = Time.deltaTime;
-        m_Jumping = a.GetBool("Jumping");
-        Interacting = a.GetBool("Interacting");
+        m_Jumping = a.GetBool(JumpingId);
+        Interacting = a.GetBool(InteractingId);
 
-        a.SetFloat("SwingAngle", m_Transform.forward.Y - SwingAngles.Y);
-        a.SetFloat("Walk", m_ForwardAmount, 0.1f, dt);
-        a.SetFloat("Turn", m_TurnAmount, 0.1f, dt);
-        a.SetFloat("Run", m_ForwardAmount > 0.75f ? m_RunAmount : 3f, m_RunDampThreshold, dt);
-        a.SetBool("OnGround", m_IsGrounded);
-        a.SetBool("CanMove", CanMoveForward);
-        a.SetFloat("JumpHeight", m_IsGrounded || m_Rigidbody == null ? 0f : m_Rigidbody.velocity.Y, 0.1f, dt);
-        a.SetFloat("JumpForward", m_ForwardAmount, 0.1f, dt);
+        a.SetFloat(SwingAngleId, m_Transform.forward.Y - SwingAngles.Y);
+        a.SetFloat(WalkId, m_ForwardAmount, 0.1f, dt);
+        a.SetFloat(TurnId, m_TurnAmount, 0.1f, dt);
+        a.SetFloat(RunId, m_ForwardAmount > 0.75f ? m_RunAmount : 3f, m_RunDampThreshold, dt);
+        a.SetBool(OnGroundId, m_IsGrounded);
+        a.SetBool(CanMoveId, CanMoveForward);
+        a.SetFloat(JumpHeightId, m_IsGrounded || m_Rigidbody == null ? 0f : m_Rigidbody.velocity.Y, 0.1f, dt);
+        a.SetFloat(JumpForwardId, m_ForwardAmount, 0.1f, dt);
 
         if (m_Jumping && m_IsGrounded)
         {
@@ -273,7 +280,7 @@ public partial class CharacterController : Behaviour, IAnimatorMoveReceiver
             }
         }
 
-        a.SetFloat("AngleDeltaRad", m_AngleDiff * 0.017453292f);
+        a.SetFloat(AngleDeltaRadId, m_AngleDiff * 0.017453292f);
         a.speed = (m_IsGrounded && move != Vector3.Zero ? m_AnimSpeedMultiplier : 1f) * HitPauseSpeed;
     }
 
