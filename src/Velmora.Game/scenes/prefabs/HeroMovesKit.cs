@@ -6,13 +6,14 @@ using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
 using Velmora.Game.Framework;
 using Velmora.Game.Player;
+using Velmora.Game.Scenes.Rigs;
 
 namespace Velmora.Game.Scenes.Prefabs;
 
 /// <summary>The hero's rope and wall moves fitted to his body: the swing's hand, hook, props and sounds, and the wall run.</summary>
 public static class HeroMovesKit
 {
-    public static void Fit(GameObject hero, Animator animator, PlayerReferences refs, Orin.CharacterController controller)
+    public static void Fit(GameObject hero, Animator animator, PlayerReferences refs, Orin.CharacterController controller, int skin)
     {
         var hand = animator.GetBoneTransform(HumanBodyBones.RightHand) ?? hero.transform;
         var grip = new GameObject("RopeGrip", hand);
@@ -33,6 +34,18 @@ public static class HeroMovesKit
 
         refs.specialSkills = RopeShooter(hero);
         refs.webPull = WebEmitter(hero, animator, refs);
+
+        var flame = hero.AddComponent<FlameOn>();
+        var look = HeroSkins.Get(skin);
+        flame.Eyes = look.Material(MaterialSlot.Eyes);
+        flame.Hairs = look.Material(MaterialSlot.Hair);
+        flame.Head = look.Material(MaterialSlot.Trim);
+        flame.Body = look.Material(MaterialSlot.Suit);
+        var head = animator.GetBoneTransform(HumanBodyBones.Head) ?? hero.transform;
+        var fire = Velmora.Game.Effects.EffectLibrary.Fire(head.position, head, 0.35f);
+        fire.gameObject.name = "FlameParticles";
+        fire.gameObject.SetActive(false);
+        flame.Particles = fire.gameObject;
 
         var wall = hero.AddComponent<WallRunning>();
         wall.whatIsWall = GameLayers.WallMask;

@@ -61,7 +61,7 @@ public static class HeroPrefab
         rope.positionCount = 0;
 
         var controller = hero.AddComponent<Orin.CharacterController>();
-        HeroMovesKit.Fit(hero, animator, refs, controller);
+        HeroMovesKit.Fit(hero, animator, refs, controller, skin);
         controller.m_Grounder = new Grounder
         {
             PositionSpeed = 15f,

@@ -3,8 +3,8 @@ using Velmora.Engine.Animation;
 namespace Velmora.Game.Scenes.Rigs;
 
 /// <summary>
-/// A state that owns a bool while it plays: the value on entering, on every update (null: leave it) and on leaving.
-/// Holding it on update keeps it right across cross-fades between two states that both hold it.
+/// Sets a bool on some of a state's moments and leaves it alone on the others (null): the value on entering, on every
+/// update and on leaving. A state that owns a bool for all three uses the plain set-bool state component.
 /// </summary>
 internal sealed class HoldBool : StateMachineBehaviour
 {
@@ -18,8 +18,6 @@ internal sealed class HoldBool : StateMachineBehaviour
         Update = update;
         Exit = exit;
     }
-
-    public static HoldBool While(string name) => new(name, true, true, false);
 
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {

@@ -51,7 +51,7 @@ public static partial class RigControllers
         var trick = S(l, "SwingTrick", ClipLibrary.SwingTrick, "Swing");
         var swingFall = S(l, "SwingFall", ClipLibrary.SwingFall, "Air");
         Hold(swing, "IsSwinging", "Jumping");
-        swing.AddStateMachineBehaviour(new RandomInt("RandomTrick", 0, 3));
+        swing.AddStateMachineBehaviour(new Velmora.Game.Player.m_AnimatorRandomIntegar { name = "RandomTrick", MinRange = 0, MaxRange = 3 });
         Hold(trick, "SwingTrick", "SwingFall", "Jumping");
         Hold(swingFall, "SwingFall", "Jumping");
         foreach (var s in new[] { grounded, idle, jump, fall, land, runLand, swingFall, trick }) On(s, swing, 0.2f).When("Swinging");

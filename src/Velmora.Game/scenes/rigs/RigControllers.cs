@@ -27,7 +27,8 @@ public static partial class RigControllers
 
     private static void Hold(AnimatorState s, params string[] bools)
     {
-        foreach (var b in bools) s.AddStateMachineBehaviour(HoldBool.While(b));
+        foreach (var b in bools)
+            s.AddStateMachineBehaviour(new Velmora.Game.Player.m_AnimatorSetBool { BoolString = b, BoolEnterValue = true, BoolUpdate = true, BoolExitValue = false });
     }
 
     private static BlendTree Tree1D(string name, string parameter, params (Motion motion, float threshold)[] children)

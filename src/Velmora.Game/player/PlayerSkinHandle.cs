@@ -1,0 +1,30 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Storage;
+using Velmora.Game.Progress;
+
+namespace Velmora.Game.Player;
+
+/// <summary>Puts the stored suit ("UnlockSkin") on a single-renderer player model as the scene starts.</summary>
+public class PlayerSkinHandle : Behaviour
+{
+    public MeshRenderer? Player;
+    public Material[] Skins = Array.Empty<Material>();
+
+    protected override void Start() => SetSkin();
+
+    public void SetSkin()
+    {
+        if (Player == null || Skins.Length == 0) return;
+        int stored = Prefs.GetInt(PrefKeys.UnlockSkin);
+        // The preference file is the player's to edit: a suit that does not exist falls back to the first.
+        int index = stored;
+        if ((uint)index >= (uint)Skins.Length)
+        {
+            Log.Warning($"Stored suit {stored} does not exist; wearing suit 0");
+            index = 0;
+        }
+        Player.sharedMaterial = Skins[index];
+    }
+}
