@@ -77,6 +77,11 @@ public sealed class AudioModule : IDesktopModule
         AudioVolumes.effects = context.Settings.EffectsVolume;
         AudioSystemOutput(null);
         if (context.Headless) return;
+        if (!SoundDevices.LikelyPresent())
+        {
+            Log.Warning("No sound card or sound server was found, so the game runs without sound");
+            return;
+        }
         try
         {
             RL.InitAudioDevice();

@@ -159,18 +159,16 @@ public sealed class DesktopHost
         {
             if (_cl.Screenshot is not null)
                 return Usage("--screenshot needs a window, but there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
-            headless = true;
+            // A player who starts the game where no window can open gets told so, not a game running invisibly for ever.
+            Console.Error.WriteLine("velmora: there is no display to open the game's window on (neither DISPLAY nor WAYLAND_DISPLAY is set); start it from a desktop session, or add --headless to run it without a window");
+            return ExitFailed;
         }
         else if (headless && _cl.Screenshot is not null)
         {
             return Usage("--screenshot needs a window; it cannot be used with --headless");
         }
         if (headless && script?.FirstScreenshot is { } shotStep)
-        {
-            return Usage(noDisplay && !_cl.Headless
-                ? $"{script.Source} line {shotStep.Line}: \"screenshot\" needs a window, but there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set)"
-                : $"{script.Source} line {shotStep.Line}: \"screenshot\" needs a window; the script cannot be used with --headless");
-        }
+            return Usage($"{script.Source} line {shotStep.Line}: \"screenshot\" needs a window; the script cannot be used with --headless");
 
         // One copy of the game per data folder, taken before anything in it (the log included) is touched.
         var dataFolder = StoragePaths.PersistentDataPath;
@@ -207,8 +205,6 @@ public sealed class DesktopHost
             Log.Warning($"The data folder {StoragePaths.PersistentDataPath} cannot be written ({unwritable}); the game plays, but progress and settings will not be saved");
             StorageNotices.Post($"Progress cannot be saved: the folder {StoragePaths.PersistentDataPath} cannot be written ({unwritable}).");
         }
-        if (headless && !_cl.Headless)
-            Log.Warning("No display found (neither DISPLAY nor WAYLAND_DISPLAY is set), so the game runs headless, without a window");
         if (fallBack)
         {
             Log.Warning($"The first scene \"{scene}\" is not built yet, so the game starts in the \"{DemoScene.Name}\" scene");
