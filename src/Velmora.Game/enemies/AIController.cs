@@ -49,6 +49,7 @@ public class AIController : Behaviour, IFighterBrain
     public Animator? Animator { get; private set; }
 
     private bool _started;
+    private CharacterHealth? _targetHealth;
 
     protected override void Start() => Init();
 
@@ -113,6 +114,7 @@ public class AIController : Behaviour, IFighterBrain
     public void SetTarget(Transform t)
     {
         target = t;
+        _targetHealth = t.GetComponent<CharacterHealth>();
         if (character != null) character.target = t;
         else if (GetComponent<AIGroundMechanics>() is { } body) body.target = t;
     }
@@ -194,6 +196,12 @@ public class AIController : Behaviour, IFighterBrain
     {
         if (characterHealth != null && characterHealth.IsDead) return;
         if (agent == null || !agent.enabled || target == null || combatMechanics == null) return;
+        // Nobody kicks a man who is down: a beaten hero's body is left alone.
+        if (_targetHealth != null && _targetHealth.IsDead)
+        {
+            combatMechanics.AttackInput = false;
+            return;
+        }
         combatMechanics.Attack();
         combatMechanics.AttackInput = ReachDestination() && ReachDestinationDistance();
     }
