@@ -9,6 +9,8 @@ public static class GameLayers
     public const int Enemy = 9;
     public const int Ragdoll = 10;
     public const int Interactable = 11;
+    /// <summary>Building bodies (tagged "Building"): the only faces walls are run along.</summary>
+    public const int Building = 12;
 
     public static void Register()
     {
@@ -16,13 +18,14 @@ public static class GameLayers
         Layers.SetName(Enemy, "Enemy");
         Layers.SetName(Ragdoll, "Ragdoll");
         Layers.SetName(Interactable, "Interactable");
+        Layers.SetName(Building, "Building");
     }
 
     /// <summary>What the hero stands on: everything solid except characters.</summary>
     public static int GroundMask => ~((1 << Player) | (1 << Enemy) | (1 << Ragdoll) | (1 << 2) | (1 << 5));
 
-    /// <summary>What the hero can run up: anything solid that is not a character.</summary>
-    public static int WallMask => GroundMask;
+    /// <summary>What the hero can run along: buildings only, never a kerb, a car or a lamp post.</summary>
+    public static int WallMask => 1 << Building;
 
     /// <summary>What stops the hero walking forwards: buildings, props and enemies.</summary>
     public static int ForwardMask => ~((1 << Player) | (1 << Ragdoll) | (1 << 2) | (1 << 5));

@@ -79,7 +79,11 @@ public static partial class FlyScene
             var c = Color.Lerp(new Color(0.52f, 0.55f, 0.6f), new Color(0.72f, 0.66f, 0.58f), (float)rng.NextDouble());
             var size = new Vector3(14f + (float)rng.NextDouble() * 8f, h, 14f);
             Solid(ground, $"Block_{i}", Primitives.Get("Cube"), p, c, size);
-            ground.transform.GetChild(ground.transform.childCount - 1).gameObject.AddComponent<BoxCollider>();
+            var block = ground.transform.GetChild(ground.transform.childCount - 1).gameObject;
+            block.AddComponent<BoxCollider>();
+            // Buildings as the city's are: walls to run along and to crash a swing into.
+            block.tag = City.CityColliders.BuildingTag;
+            block.layer = GameLayers.Building;
         }
     }
 

@@ -49,7 +49,7 @@ public class CityLayoutTests
             var m = CityMeshes.Build(block);
             foreach (var mesh in new[] { m.Facades, m.Solids, m.SolidsFar, m.Details, m.DetailsFar, m.LargeDetailsFar, m.RoofDetails, m.RoofDetailsFar })
                 Assert.True(mesh.vertexCount < 65536, $"{mesh.name} has {mesh.vertexCount} vertices");
-            Assert.NotEmpty(m.Colliders);
+            Assert.NotEmpty(m.GroundColliders);
         }
         var streets = StreetMeshes.Build(city);
         Assert.NotEmpty(streets.MarkingTiles);

@@ -18,7 +18,8 @@ public sealed class WallRunTests : EngineTest
     {
         var w = HeroPlayground.Build(() =>
         {
-            var block = new GameObject("Block");
+            // A building, as the city's are: only those are run along.
+            var block = new GameObject("Block") { tag = Velmora.Game.Scenes.City.CityColliders.BuildingTag, layer = Velmora.Game.Framework.GameLayers.Building };
             block.AddComponent<BoxCollider>().size = new Vector3(10, height, 6);
             block.transform.position = new Vector3(0, height / 2f, 1.2f + 3f);
         });

@@ -48,7 +48,7 @@ public static class CityBuilder
         AddRenderer(streetRoot.transform, "Skyline", streets.Skyline, CityMaterials.Facade, castShadows: false);
         AddRenderer(streetRoot.transform, "SkylineRoofs", streets.SkylineRoofs, CityMaterials.Plain, castShadows: false);
         AddRenderer(streetRoot.transform, "Water", streets.Water, CityMaterials.Water, castShadows: false);
-        CityColliders.Add(streetRoot, streets.Colliders);
+        CityColliders.AddGround(streetRoot, streets.Colliders);
 
         var blocksRoot = new GameObject("Blocks", root.transform);
         var culling = root.AddComponent<CityDetailCulling>();
@@ -58,7 +58,7 @@ public static class CityBuilder
             var go = new GameObject(block.Name, blocksRoot.transform);
             AddRenderer(go.transform, "Facades", meshes.Facades, CityMaterials.Facade, castShadows: true);
             AddBlockDetails(go.transform, meshes, block.Center, culling);
-            CityColliders.Add(go, meshes.Colliders);
+            CityColliders.Add(go, meshes);
             AddOccluder(go, block);
         }
         // Lane paint and railings are thin: past the detail distance they are below a pixel, so they drop out with the props.

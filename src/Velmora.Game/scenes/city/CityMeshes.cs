@@ -7,6 +7,9 @@ namespace Velmora.Game.Scenes.City;
 /// <summary>A static collision box of the city (world space).</summary>
 public readonly record struct CityBox(Vector3 Center, Vector3 Half, Quaternion Rotation);
 
+/// <summary>The collision of one street prop (a hydrant, a dumpster, a car), which becomes an object of its own.</summary>
+public readonly record struct CityPropCollision(PropKind Kind, Vector3 Position, List<CityBox> Boxes);
+
 /// <summary>
 /// The meshes of one block, split by material so the whole block draws in a handful of calls: facades use the window
 /// texture with UVs in storeys and window columns, everything else is vertex-coloured on a plain material.
@@ -21,7 +24,11 @@ public sealed class BlockMeshes
     public Mesh LargeDetailsFar = null!; // trees, cars, containers...: far versions of props that outlast the small ones
     public Mesh RoofDetails = null!; // water tanks, antennas, AC units, billboards: dropped beyond the roof detail distance
     public Mesh RoofDetailsFar = null!;
-    public readonly List<CityBox> Colliders = new();
+    /// <summary>The block's slab and pavement: what characters walk on.</summary>
+    public readonly List<CityBox> GroundColliders = new();
+    /// <summary>Building bodies, setback tiers and what stands on their roofs: the faces walls are run along.</summary>
+    public readonly List<CityBox> BuildingColliders = new();
+    public readonly List<CityPropCollision> Props = new();
 }
 
 /// <summary>Turns the city plan into meshes and collision boxes.</summary>
@@ -66,19 +73,23 @@ public static class CityMeshes
         var roofDetails = new MeshBuilder();
         var roofDetailsFar = new MeshBuilder();
 
-        AddGround(block, solids, result.Colliders);
+        AddGround(block, solids, result.GroundColliders);
         AddGround(block, solidsFar, new List<CityBox>());
-        foreach (var b in block.Buildings) AddBuilding(b, facades, solids, solidsFar, roofDetails, roofDetailsFar, result.Colliders);
+        foreach (var b in block.Buildings) AddBuilding(b, facades, solids, solidsFar, roofDetails, roofDetailsFar, result.BuildingColliders);
         foreach (var p in block.Props)
         {
+            var boxes = new List<CityBox>(2);
             if (PropMeshes.IsStructure(p.Kind))
             {
-                PropMeshes.Add(p, solids, result.Colliders);
+                PropMeshes.Add(p, solids, boxes);
                 PropMeshes.Add(p, solidsFar, null, far: true);
-                continue;
             }
-            PropMeshes.Add(p, details, result.Colliders);
-            PropMeshes.Add(p, PropMeshes.IsLarge(p.Kind) ? largeFar : detailsFar, null, far: true);
+            else
+            {
+                PropMeshes.Add(p, details, boxes);
+                PropMeshes.Add(p, PropMeshes.IsLarge(p.Kind) ? largeFar : detailsFar, null, far: true);
+            }
+            if (boxes.Count > 0) result.Props.Add(new CityPropCollision(p.Kind, p.Position, boxes));
         }
 
         result.Facades = facades.ToMesh(block.Name + "_Facades");

@@ -49,6 +49,8 @@ public static class PropMeshes
             {
                 var red = new Color32(210, 40, 30);
                 CityShapes.Prism(mb, new Vector3(0, 0.4f, 0), 0.18f, 0.16f, 0.8f, far ? 4 : 8, red, topCap: far);
+                // Solid: a fire mission's hydrant is hit, and nobody walks through one.
+                colliders?.Add(new CityBox(p.Position + new Vector3(0, 0.48f, 0), new Vector3(0.2f, 0.48f, 0.2f), Quaternion.Identity));
                 if (far) break;
                 CityShapes.Ball(mb, new Vector3(0, 0.8f, 0), 0.17f, 8, 4, red, dome: true);
                 CityShapes.Box(mb, new Vector3(0, 0.55f, 0), new Vector3(0.25f, 0.06f, 0.06f), new Color32(230, 200, 60));
@@ -184,6 +186,12 @@ public static class PropMeshes
     /// <summary>Props big enough to read from a few blocks off: they stay drawn after lamps and benches have gone.</summary>
     public static bool IsLarge(PropKind kind) =>
         kind is PropKind.Tree or PropKind.Car or PropKind.Container or PropKind.Fountain or PropKind.Kiosk;
+
+    /// <summary>
+    /// Props a mission may pick out (a hydrant to put out, a dumpster or a container to hide behind or throw): each
+    /// gets an object of its own; the rest of a block's street furniture shares one.
+    /// </summary>
+    public static bool IsMissionProp(PropKind kind) => kind is PropKind.Hydrant or PropKind.Dumpster or PropKind.Container;
 
     /// <summary>Props as tall as buildings (cranes, chimneys): they belong to the skyline and are drawn with the buildings.</summary>
     public static bool IsStructure(PropKind kind) => kind is PropKind.Crane or PropKind.Chimney;
