@@ -367,7 +367,7 @@ public sealed class DesktopHost
         if (_settings.Fullscreen) RL.ToggleBorderlessWindowed();
         Screen.SetFullScreen(_settings.Fullscreen);
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-        Log.Info($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(_settings.VSync ? ", vsync" : "")}");
+        Log.Info($"The window is {RL.GetScreenWidth()}x{RL.GetScreenHeight()} pixels, {(_settings.Fullscreen ? "fullscreen" : "windowed")}{(_settings.VSync ? ", with vsync" : "")}");
         return true;
     }
 
@@ -455,7 +455,7 @@ public sealed class DesktopHost
         RL.ToggleBorderlessWindowed();
         _settings.Fullscreen = !_settings.Fullscreen;
         Screen.SetFullScreen(_settings.Fullscreen);
-        Log.Info(_settings.Fullscreen ? "Fullscreen" : "Windowed");
+        Log.Info(_settings.Fullscreen ? $"The window went fullscreen ({RL.GetScreenWidth()}x{RL.GetScreenHeight()} pixels)" : $"The window went back to a {RL.GetScreenWidth()}x{RL.GetScreenHeight()} window");
     }
 
     /// <summary>

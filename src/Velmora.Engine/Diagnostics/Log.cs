@@ -125,9 +125,18 @@ public static class Log
         _ => "[error] ",
     };
 
+    private static readonly System.Diagnostics.Stopwatch SinceStart = System.Diagnostics.Stopwatch.StartNew();
+
+    /// <summary>
+    /// "12.345s #740 " before each written line: seconds since the game started and the frame, so a player's log shows
+    /// when and in which frame each thing happened.
+    /// </summary>
+    internal static string Stamp(double seconds, int frame) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{seconds:0.000}s #{frame} ");
+
     private static void Emit(LogLevel level, string message)
     {
-        string line = Prefix(level) + message;
+        string line = Stamp(SinceStart.Elapsed.TotalSeconds, Timing.Time.frameCount) + Prefix(level) + message;
         if (EchoToConsole) Console.Error.WriteLine(line);
         _file?.WriteLine(line);
     }

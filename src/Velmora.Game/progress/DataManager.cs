@@ -38,7 +38,9 @@ public sealed class DataManager : Behaviour
             if (loaded is not null)
             {
                 Data = loaded;
-                Log.Info("Load From file");
+                // The designer's own trace line stays for developers; the player's log says it in words.
+                Log.Debug("Load From file");
+                Log.Info("Progress was read from the save file");
                 return;
             }
             if (result == SaveLoadResult.Unreadable)
@@ -51,7 +53,8 @@ public sealed class DataManager : Behaviour
         }
         Data = new GameData();
         SaveLoadData.SaveData(Data);
-        Log.Info("Default");
+        Log.Debug("Default");
+        Log.Info("No save file yet: the game starts a new one with fresh progress");
     }
 
     protected override void OnDestroy() => _instance.Release(this);

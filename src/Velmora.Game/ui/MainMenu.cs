@@ -134,8 +134,8 @@ public sealed class MainMenu : Behaviour
     {
         yield return new WaitForSeconds(delay);
         if (logoUiEffect is null) yield break;
-        logoUiEffect.TweenEffectFactor(0f, 3f).OnComplete(() => Log.Info("logoFxFactorTween comleted"));
-        logoUiEffect.TweenColorFactor(0f, 3f).OnComplete(() => Log.Info("logoColorFactorTween comleted"));
+        logoUiEffect.TweenEffectFactor(0f, 3f).OnComplete(() => Log.Debug("logoFxFactorTween comleted"));
+        logoUiEffect.TweenColorFactor(0f, 3f).OnComplete(() => Log.Debug("logoColorFactorTween comleted"));
     }
 
     private void Tutorial()

@@ -24,7 +24,10 @@ public sealed class LogTests : EngineTest
     private string[] Written()
     {
         Log.CloseFile();
-        return File.ReadAllLines(_path);
+        var lines = File.ReadAllLines(_path);
+        // Every line starts with its time and frame; the checks below are about what follows.
+        foreach (var l in lines) Assert.Matches(@"^\d+\.\d{3}s #\d+ \[", l);
+        return lines.Select(l => l[(l.IndexOf(' ', l.IndexOf('#')) + 1)..]).ToArray();
     }
 
     private void OpenFile()

@@ -86,7 +86,7 @@ public sealed class MainMenuTests : EngineTest
         Assert.True(menu.tutorialPoint_Img.gameObject.activeSelf);
         Step(60 * 3);
         Assert.Equal(0f, menu.logoUiEffect!.effectFactor);
-        Assert.True(Log.Contains("logoFxFactorTween comleted") && Log.Contains("logoColorFactorTween comleted"));
+        Assert.Equal(0f, menu.logoUiEffect.colorFactor);
         Assert.Contains("MainMenu", DOAnalytics.Logged);
 
         menu.SceneLoad("LevelSelection");

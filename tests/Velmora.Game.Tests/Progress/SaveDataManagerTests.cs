@@ -14,7 +14,7 @@ public sealed class SaveDataManagerTests : EngineTest
     public void First_run_writes_defaults_and_the_next_run_reads_the_same_values()
     {
         var first = Spawn();
-        Assert.True(Log.Contains("Default"));
+        Assert.True(Log.Contains("No save file yet: the game starts a new one with fresh progress"));
         Assert.True(SaveLoadData.FileCheck());
         Assert.True(first.LevelIsUnlock(0, 0));
         Assert.False(first.LevelIsUnlock(0, 1));
@@ -25,8 +25,8 @@ public sealed class SaveDataManagerTests : EngineTest
         Log.Reset();
         var second = Spawn();
 
-        Assert.True(Log.Contains("Load From file"));
-        Assert.False(Log.Contains("Default"));
+        Assert.True(Log.Contains("Progress was read from the save file"));
+        Assert.False(Log.Contains("No save file yet: the game starts a new one with fresh progress"));
         Assert.NotSame(first, DataManager.Instance);
         Assert.Equal(2, second.Data.m_CharacterData.CurrentCharacter);
         Assert.True(second.Data.m_WeaponData.m_Weapons[1]!.Weapon[4]!.unlock);

@@ -151,7 +151,7 @@ public sealed class SaveFileTests : EngineTest
         var manager = new GameObject("DataManager").AddComponent<DataManager>();
 
         Assert.True(Log.Contains("The save file", LogLevel.Warning), kind);
-        Assert.True(Log.Contains("Default"));
+        Assert.True(Log.Contains("No save file yet: the game starts a new one with fresh progress"));
         Assert.Equal(Bytes(new GameData()), Bytes(manager.Data));
         // The damaged bytes are kept beside the fresh file, untouched.
         var aside = Assert.Single(Directory.GetFiles(DataDir, "Velmora.Data.damaged-*"));
