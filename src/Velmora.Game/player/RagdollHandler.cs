@@ -156,6 +156,8 @@ public class RagdollHandler : Behaviour
 
     public IEnumerator SetRagdollDelayed(float initDelay, bool status, float secondDelay)
     {
+        // The pulled body keeps the mass it was given; a pull only borrows it.
+        float mass = attachedBody?.rb?.mass ?? 1f;
         yield return new WaitForSeconds(initDelay);
         SetRagdollState(status);
         yield return new WaitForSeconds(secondDelay);
@@ -164,6 +166,7 @@ public class RagdollHandler : Behaviour
         MoveRootToHips();
         SetRagdollState(!status);
         StandUp();
+        if (attachedBody?.rb is { } pulled) pulled.mass = mass;
         yield return new WaitForSeconds(1.5f);
         var body = attachedBody?.rb;
         if (body != null)
@@ -180,8 +183,6 @@ public class RagdollHandler : Behaviour
         if (attachedBody != null)
         {
             var t = attachedBody.transform;
-            // Limb masses are the rig's; only the pulled body itself is made light for the next pull.
-            if (attachedBody.rb != null) attachedBody.rb.mass = 1f;
             t.rotation = Quat.FromToRotation(t.up, Vector3.UnitY) * t.rotation;
             attachedBody.GetUpAnim();
             attachedBody.rb?.Sleep();

@@ -61,4 +61,32 @@ public sealed class RagdollFallTests : EngineTest
         dummy.Damage(new HitData { Damage = 10f, Enemy = attacker, RecoverTime = 0.1f, Swing = 3 });
         Assert.Equal(DummyPrefab.Health - 10f, dummy.currentHealth);
     }
+
+    [Fact]
+    public void A_pulled_body_falls_for_its_moment_and_gets_up_where_it_lies_keeping_its_mass()
+    {
+        Ground();
+        var dummy = DummyPrefab.Build(null, Vector3.Zero, Quaternion.Identity);
+        var body = dummy.gameObject.AddComponent<AttachedBody>();
+        body.character = dummy.gameObject;
+        var rb = dummy.GetComponent<Rigidbody>()!;
+        rb.mass = 5f;
+        var ragdoll = dummy.GetComponent<RagdollHandler>()!;
+        Step(5);
+        ragdoll.SetRagdollWithDelay(0.1f, true, 1.5f);
+        Step(12);
+        Assert.True(ragdoll.isRagDoll);
+        Assert.False(dummy.anim!.enabled);
+        foreach (var limb in ragdoll.rigidbodies) limb.AddForce(new Vector3(3f, 0f, 0f), ForceMode.VelocityChange);
+        Step(80);
+        var hips = dummy.anim.GetBoneTransform(HumanBodyBones.Hips)!.position;
+        Step(10);
+        Assert.False(ragdoll.isRagDoll);
+        Assert.True(dummy.anim.enabled);
+        Assert.Equal(5f, rb.mass);
+        var root = dummy.transform.position;
+        Assert.True(hips.X > 0.5f, $"the body was pushed to {hips}");
+        Assert.True(Vector2.Distance(new Vector2(root.X, root.Z), new Vector2(hips.X, hips.Z)) < 0.5f, $"got up at {root}, lay at {hips}");
+        Assert.Equal(1, ragdoll.GetUps);
+    }
 }
