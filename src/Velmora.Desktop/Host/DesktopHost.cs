@@ -203,7 +203,7 @@ public sealed class DesktopHost
         if (DataFolder.WhyNotWritable(StoragePaths.PersistentDataPath) is { } unwritable)
         {
             Log.Warning($"The data folder {StoragePaths.PersistentDataPath} cannot be written ({unwritable}); the game plays, but progress and settings will not be saved");
-            StorageNotices.Post($"Progress cannot be saved: the folder {StoragePaths.PersistentDataPath} cannot be written ({unwritable}).");
+            StorageNotices.Post($"Progress cannot be saved: the folder {StoragePaths.PersistentDataPath} cannot be written ({unwritable}).", StorageNotices.CannotSave);
         }
         if (fallBack)
         {

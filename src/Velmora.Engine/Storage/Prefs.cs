@@ -126,7 +126,7 @@ public static class Prefs
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             if (Backoff.Failures == 0)
-                StorageNotices.Post($"Progress cannot be saved to {FilePath}: {LogText.Clean(e.Message)}. Play goes on, but changes may be lost.");
+                StorageNotices.Post($"Progress cannot be saved to {FilePath}: {LogText.Clean(e.Message.TrimEnd('.'))}. Play goes on, but changes may be lost.", StorageNotices.CannotSave);
             Backoff.Failed(Time.unscaledTime, FilePath, e.Message);
         }
     }

@@ -22,6 +22,16 @@ public static class SafeFile
         }
     }
 
+    /// <summary>
+    /// <see cref="Read"/> for callers that handle a failure as an <see cref="IOException"/>: the bytes of an ordinary file
+    /// no longer than <paramref name="maxBytes"/>, else an exception saying why in words.
+    /// </summary>
+    public static byte[] ReadAllBytes(string path, int maxBytes)
+    {
+        var r = Read(path, maxBytes);
+        return r.Status == FileReadStatus.Read ? r.Bytes! : throw new IOException(r.Reason);
+    }
+
     private static FileReadResult ReadLinux(string path, int maxBytes)
     {
         // Non-blocking, so a named pipe with no writer opens at once instead of waiting for one.

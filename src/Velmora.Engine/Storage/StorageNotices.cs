@@ -12,11 +12,17 @@ public static class StorageNotices
 
     public static int Count { get { lock (Gate) return Pending.Count; } }
 
-    /// <summary>Queues a notice; the same text is posted once a run, however often the fault recurs.</summary>
-    public static void Post(string text)
+    /// <summary>What all "progress cannot be saved" notices share: the player hears it once, whichever file fails first.</summary>
+    public const string CannotSave = "cannot-save";
+
+    /// <summary>
+    /// Queues a notice; the same text, or the same <paramref name="topic"/> when one is given, is posted once a run,
+    /// however often the fault recurs.
+    /// </summary>
+    public static void Post(string text, string? topic = null)
     {
         lock (Gate)
-            if (Posted.Add(text)) Pending.Enqueue(text);
+            if (Posted.Add(topic is null ? text : "\0" + topic) && (topic is null || Posted.Add(text))) Pending.Enqueue(text);
     }
 
     public static bool TryTake(out string text)

@@ -32,7 +32,7 @@ public sealed class WriteBackoff
         _delay = _delay <= 0 ? FirstDelaySeconds : Math.Min(_delay * 2, MaxDelaySeconds);
         _retryAt = now + _delay;
         if (Failures == 1)
-            Log.Error($"Could not save {_what} to {path}: {LogText.Clean(error)}. The game keeps playing and tries again after each change, less often");
+            Log.Error($"Could not save {_what} to {path}: {LogText.Clean(error.TrimEnd('.'))}. The game keeps playing and tries again after each change, less often");
         else if (Failures == _nextCountLog)
         {
             _nextCountLog *= 10;

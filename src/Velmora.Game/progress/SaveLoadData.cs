@@ -46,7 +46,7 @@ public static class SaveLoadData
         {
             // Logged once, then counted: a read-only folder must not fill the log with one line per coin.
             if (Failures.Failures == 0)
-                StorageNotices.Post($"Progress cannot be saved to {FilePath}: {LogText.Clean(e.Message)}. Play goes on, but changes may be lost.");
+                StorageNotices.Post($"Progress cannot be saved to {FilePath}: {LogText.Clean(e.Message.TrimEnd('.'))}. Play goes on, but changes may be lost.", StorageNotices.CannotSave);
             Failures.Failed(Time.unscaledTime, FilePath, e.Message);
             return false;
         }

@@ -56,21 +56,19 @@ public static class AddIds
         if (!File.Exists(path)) return;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > 64 * 1024) throw new IOException("the file is over 64 KB");
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(SafeFile.ReadAllBytes(path, 64 * 1024));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not a JSON object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 int i = Array.FindIndex(Settable, s => s.name == p.Name);
-                if (i < 0) { Log.Warning($"{path}: \"{p.Name}\" is not an ad setting; it is ignored"); continue; }
-                if (p.Value.ValueKind != JsonValueKind.String) { Log.Warning($"{path}: \"{p.Name}\" is not text; the built-in value is kept"); continue; }
+                if (i < 0) { Log.Warning($"{path}: \"{LogText.Clean(p.Name)}\" is not an ad setting; it is ignored"); continue; }
+                if (p.Value.ValueKind != JsonValueKind.String) { Log.Warning($"{path}: \"{LogText.Clean(p.Name)}\" is not text; the built-in value is kept"); continue; }
                 Settable[i].set(p.Value.GetString()!);
             }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The ad settings {path} could not be read ({e.Message}); the built-in values are used");
+            Log.Warning($"The ad settings {path} could not be read ({LogText.Clean(e.Message)}); the built-in values are used");
         }
     }
 }

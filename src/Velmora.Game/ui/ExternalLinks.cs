@@ -111,13 +111,13 @@ public static class ExternalLinks
         if (!File.Exists(path)) return result;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(SafeFile.ReadAllBytes(path, 64 * 1024));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not a JSON object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (p.Value.ValueKind != JsonValueKind.String || !TryParse(p.Value.GetString(), out _))
                 {
-                    Log.Warning($"{path}: \"{p.Name}\" is not an http or https address; the default is used");
+                    Log.Warning($"{path}: \"{LogText.Clean(p.Name)}\" is not an http or https address; the default is used");
                     continue;
                 }
                 result[p.Name] = p.Value.GetString()!;
@@ -125,7 +125,7 @@ public static class ExternalLinks
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The link settings {path} could not be read ({e.Message}); the default addresses are used");
+            Log.Warning($"The link settings {path} could not be read ({LogText.Clean(e.Message)}); the default addresses are used");
         }
         return result;
     }

@@ -115,6 +115,35 @@ public sealed class HostFilesTests : EngineTest
     }
 
     [Fact]
+    public void A_default_data_folder_that_cannot_be_written_is_said_once_and_play_goes_on()
+    {
+        // No folder can be made under /proc, not even by the superuser.
+        var saved = (Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetEnvironmentVariable("XDG_STATE_HOME"), Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"));
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/proc");
+        Environment.SetEnvironmentVariable("XDG_STATE_HOME", PathIn("state"));
+        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", PathIn("config"));
+        StoragePaths.OverrideDataFolder(null);
+        try
+        {
+            var (exit, _) = Run("--headless", "--scene", "MainMenu", "--frames", "120", "--fixed-dt", "--report", PathIn("r.json"));
+            Assert.Equal(0, exit);
+            var log = File.ReadAllText(Path.Combine(PathIn("state"), "velmora", DesktopHost.LogFileName));
+            Assert.Single(log.Split('\n'), l => l.Contains("The data folder /proc/velmora cannot be written"));
+            using var report = JsonDocument.Parse(File.ReadAllText(PathIn("r.json")));
+            Assert.Equal(0, report.RootElement.GetProperty("unhandledExceptions").GetInt32());
+            // The save file's one failure line, not one a frame.
+            Assert.InRange(report.RootElement.GetProperty("log").GetProperty("errors").GetInt32(), 0, 2);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved.Item1);
+            Environment.SetEnvironmentVariable("XDG_STATE_HOME", saved.Item2);
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", saved.Item3);
+            StoragePaths.OverrideDataFolder(DataDir);
+        }
+    }
+
+    [Fact]
     public void Settings_files_with_a_byte_order_mark_are_read_and_text_after_the_object_is_damage()
     {
         var path = PathIn("settings.json");

@@ -142,8 +142,10 @@ public sealed class SaveDataManagerTests : EngineTest
         Assert.Null(notice.Showing);
 
         StorageNotices.Post("first");
-        StorageNotices.Post("second");
+        StorageNotices.Post("second", StorageNotices.CannotSave);
         StorageNotices.Post("first");
+        // Another file failing to save says nothing new to the player.
+        StorageNotices.Post("third", StorageNotices.CannotSave);
         Step(2);
         Assert.Equal("first", notice.Showing);
         Assert.True(notice.group.alpha > 0f);
