@@ -167,4 +167,26 @@ public sealed class ThugTests : EngineTest
         Step(240);
         AssertStepsAllocateNothing(240);
     }
+
+    [Fact]
+    public void A_crowd_sent_at_the_hero_surrounds_him_instead_of_stacking_up()
+    {
+        var thugs = new List<GameObject>();
+        var w = ThugWorld.Build(Vector3.Zero, x =>
+        {
+            for (int i = 0; i < 6; i++) thugs.Add(Bruiser(new Vector3(i * 1.5f - 4f, 0, -10f)));
+        });
+        Step();
+        w.HeroHealth.MaxHealth = w.HeroHealth.currentHealth = 1e6f;
+        foreach (var t in thugs) t.GetComponent<AIController>()!.SetTargetPlayer();
+        Step(60 * 10);
+        float closest = float.MaxValue;
+        for (int a = 0; a < thugs.Count; a++)
+        {
+            Assert.True(ThugWorld.Flat(thugs[a].transform.position, w.Hero.transform.position) < 3.5f, $"{thugs[a].name} hangs back");
+            for (int b = a + 1; b < thugs.Count; b++)
+                closest = MathF.Min(closest, ThugWorld.Flat(thugs[a].transform.position, thugs[b].transform.position));
+        }
+        Assert.True(closest > 0.55f, $"two thugs {closest:0.00} m apart");
+    }
 }
