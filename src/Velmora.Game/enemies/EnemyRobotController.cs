@@ -251,6 +251,19 @@ public class EnemyRobotController : Behaviour, ITriggerHandler
         if (playerHealth is not null) playerHealth.dontTakeDamage = false;
     }
 
+    /// <summary>The throwable rock lying closest to the hero, if any.</summary>
+    public Transform? GetClosestRock()
+    {
+        var rocks = FindObjectsOfType<Pickables>();
+        if (rocks.Length == 0 || Player is null) return null;
+        var at = new Transform[rocks.Length];
+        for (int i = 0; i < rocks.Length; i++) at[i] = rocks[i].transform;
+        return OrinMethods.GetClosestTranfrom(at, Player);
+    }
+
+    /// <summary>The shot that shows a rock when the rock has none of its own.</summary>
+    public CameraFocus? rockCameraFocus;
+
     /// <summary>A random whole number of seconds, 5, 6 or 7.</summary>
     public static int GetRandomVal() => Rng.Range(5, 8);
 }

@@ -22,6 +22,9 @@ public class RobotFightHandler : Behaviour
     public GameObject? TempDecals;
     public GameObject? TempRocks;
 
+    /// <summary>How far above the ground a new rock's centre sits (its radius).</summary>
+    public float RockLift = 0.26f;
+
     protected override void Awake()
     {
         if (Instance is null) _instance = this;
@@ -30,6 +33,13 @@ public class RobotFightHandler : Behaviour
     protected override void OnDestroy()
     {
         if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    /// <summary>Throws aim at the robot.</summary>
+    protected override void Start()
+    {
+        var hands = Framework.GameManager.Instance?.Player?.GetComponent<Player.PickObjects>();
+        if (hands is not null && Enemy is not null) hands.EnemyTarget = Enemy;
     }
 
     public void StartFight()
@@ -50,7 +60,7 @@ public class RobotFightHandler : Behaviour
         }
         if (Rocks is null) return;
         TempRocks = Rocks.Instantiate();
-        TempRocks.transform.SetPositionAndRotation(ground + new Vector3(0f, 0.3f, 0f), Quat.Euler(0f, Rng.Range(0f, 360f), 0f));
+        TempRocks.transform.SetPositionAndRotation(ground + new Vector3(0f, RockLift, 0f), Quat.Euler(0f, Rng.Range(0f, 360f), 0f));
     }
 
     public void CamShake() => CameraManager.Instance?.Shake();

@@ -7,6 +7,7 @@ using Velmora.Engine.UI;
 using Velmora.Game.Cameras;
 using Velmora.Game.Enemies;
 using Velmora.Game.Framework;
+using Velmora.Game.Player;
 using Velmora.Game.Scenes.Missions;
 using Velmora.Game.Scenes.Prefabs;
 using Velmora.Game.UI;
@@ -23,6 +24,12 @@ public static partial class FlyScene
     /// the district, and the boss waits in the open part of the lot.
     /// </summary>
     internal static readonly Vector2 RobotSpot = new(0f, 25f), GolemSpot = new(3.5f, 15f);
+
+    /// <summary>Where the robot fight's rock piles lie, in the start frame.</summary>
+    internal static readonly Vector2[] RockPiles = { new(-3.5f, 15f), new(0f, 16f), new(3.5f, 15f) };
+
+    /// <summary>The rock a missile leaves where it lands: it crumbles away if nobody picks it up.</summary>
+    private static readonly Prefab MissileRock = new("Rock", p => RockPrefab.Build(p, Vector3.Zero).gameObject);
 
     /// <summary>A boss mission's fight, built the first time the mission is switched on, under the mission's object.</summary>
     private static void BuildBossFight(MissionRow row, Activity activity, Transform start, ActivityManager manager, UIManager ui)
@@ -86,6 +93,7 @@ public static partial class FlyScene
         handler.Enemy = robot.transform;
         handler.robotController = robot;
         handler.BlastDecals = BossPrefabs.Scorch;
+        handler.Rocks = MissileRock;
 
         var (bar, current, trailing, hit) = BossBarParts(ui, RoboHpBarName);
         robot.BlueBar = current;
@@ -105,6 +113,16 @@ public static partial class FlyScene
             robot.PlayerThrownBackFirstTime();
         });
         robot.OnPlayerHitByMissile.AddPersistent(robot.PlayerFirstHitFromMissile);
+        robot.rockCameraFocus = GuidanceShot(arena.transform, "RockFocus", robot.transform, new Vector3(0f, 2f, 10f));
+
+        // Rock piles half way in that fill up again a few seconds after each throw: the fight never runs out of rocks,
+        // and those the missiles leave are there for whoever is quick.
+        for (int i = 0; i < RockPiles.Length; i++)
+        {
+            var pile = site.Place("RockPile" + i, RockPiles[i].X, RockPiles[i].Y, parent: arena.transform).AddComponent<RockSpawner>();
+            pile.RespawnAfter = 1.5f;
+            pile.Make = t => RockPrefab.Build(t, EnemyCannon.GroundUnder(t.position, t.position.Y), keep: true);
+        }
 
         activity.OnInit.AddPersistent(() =>
         {
