@@ -159,7 +159,8 @@ public class DefeatThugs : Behaviour
         foreach (var thug in thugsList)
         {
             if (thug is null || hero is null) continue;
-            thug.GetComponentInChildren<IFighterBrain>()?.SetTarget(hero.transform);
+            if (thug.GetComponentInChildren<global::AIController>() is { } brain) brain.SetTargetPlayer();
+            else thug.GetComponentInChildren<IFighterBrain>()?.SetTarget(hero.transform);
         }
         _fightHelp ??= gameObject.AddComponent<Strings>();
         _fightHelp.helpSentence = FightSentence;

@@ -39,9 +39,13 @@ public sealed class MissionContent : Behaviour
     public static Action<MissionSite>? For(int missionIndex) => missionIndex switch
     {
         -1 => TrainingCourse.Build,
+        0 => ThugMissions.StreetThugs,
         2 => FireMissions.StreetBlaze,
+        3 => ThugMissions.MarketBrawl,
+        6 => ThugMissions.HarbourGang,
         7 => FireMissions.BurningTower,
         8 => CollectMissions.Evidence,
+        9 => ThugMissions.SubwayThugs,
         _ => null,
     };
 }

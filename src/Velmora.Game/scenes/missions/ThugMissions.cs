@@ -1,0 +1,105 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Mathematics;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
+using Velmora.Game.Missions;
+using Velmora.Game.Player;
+using Velmora.Game.Scenes.Prefabs;
+using Velmora.Game.UI;
+
+namespace Velmora.Game.Scenes.Missions;
+
+/// <summary>
+/// Street gang missions: the gang stands round its weapons crate with the detection meter filling while the hero is
+/// near; pulling the crate away with the web or landing the first blow starts the fight, and the last thug down ends
+/// the mission. Lingering in sight too long gets the hero caught.
+/// </summary>
+public static class ThugMissions
+{
+    /// <summary>One gang: where it stands (start's frame), its members round it, how fast it notices the hero.</summary>
+    private sealed record Gang(float Right, float Ahead, (float right, float ahead, float facing)[] Members, float NoticeRate, bool FightAtOnce);
+
+    // Two toughs by the kerb a short run east of the start.
+    private static readonly Gang Alley = new(12f, 1f, new[] { (-1.2f, 0.6f, 120f), (1.3f, -0.4f, 280f) }, 7f, false);
+    // The market brawl has already started: no sneaking, they come at the hero as the mission opens.
+    private static readonly Gang Market = new(10f, 0f, new[] { (-1.5f, 1f, 110f), (1.5f, 1.2f, 250f) }, 0f, true);
+    // Smugglers at the harbour by their crate, watching the street.
+    private static readonly Gang Harbour = new(11f, 0.5f, new[] { (-1.2f, 0.4f, 120f), (1.2f, 0.6f, 240f) }, 9f, false);
+    // Near the subway: hiding out on either side of the crate, quick to notice.
+    private static readonly Gang Subway = new(11f, -0.5f, new[] { (-0.9f, 1.1f, 160f), (1.1f, -0.9f, 300f) }, 10f, false);
+
+    public static void StreetThugs(MissionSite site) => Build(site, Alley);
+    public static void MarketBrawl(MissionSite site) => Build(site, Market);
+    public static void HarbourGang(MissionSite site) => Build(site, Harbour);
+    public static void SubwayThugs(MissionSite site) => Build(site, Subway);
+
+    private static void Build(MissionSite site, Gang gang)
+    {
+        var mission = site.Place("DefeatThugs", gang.Right, gang.Ahead);
+        var defeat = mission.AddComponent<DefeatThugs>();
+        defeat.detectionDistance = 10f;
+        defeat.detectionSpeedMultiplier = gang.NoticeRate;
+        var thugs = new GameObject("Thugs", mission.transform);
+        defeat.thugs = thugs;
+        var counter = MissionKit.Counter(site, "Thugs down", gang.Members.Length);
+        defeat.onThugDefeatedEvent.AddPersistent(counter.TaskChecker);
+        defeat.onMaxThugsDefeatedEvent.AddPersistent(() => site.Activity.ActivityComplete(2f));
+
+        float startYaw = Quat.ToEuler(site.Start.rotation).Y;
+        var bars = new GameObject("GangBars", site.Hud).transform;
+        bars.SetAsFirstSibling();
+        for (int i = 0; i < gang.Members.Length; i++)
+        {
+            var (right, ahead, facing) = gang.Members[i];
+            var thug = ThugPrefab.Build(new ThugPrefab.Setup
+            {
+                Position = site.At(gang.Right + right, gang.Ahead + ahead),
+                Facing = startYaw + facing,
+                Watchful = false,
+                Variant = i,
+                Name = "Thug " + (i + 1),
+            }, thugs.transform);
+            var health = thug.GetComponent<CharacterHealth>()!;
+            health.OnDead.AddPersistent(defeat.IncrementDefeatedCount);
+            // A blow before the fight has begun is the fight beginning.
+            health.OnDamage.AddPersistent(defeat.SetThugsTargetToPlayer);
+            EnemyHealthBar.Build(bars, health);
+            var marker = MissionKit.Marker(site, thug.transform, MissionKit.DangerTint, "Thug " + (i + 1), 2.3f);
+            defeat.hudNavList.Add(marker);
+        }
+
+        if (!gang.FightAtOnce)
+        {
+            var crate = TrainingYard.PullableCrate(mission.transform, site.At(gang.Right, gang.Ahead + 0.2f), 0.3f, "Weapons Crate");
+            defeat.rifleToPull = crate;
+            crate.onPulledEvent.AddPersistent(defeat.SetThugsTargetToPlayer);
+            defeat.detectionSlider = Meter(site);
+            site.Activity.OnInit.AddPersistent(() => defeat.SetDetectBool(true));
+        }
+        else
+        {
+            site.Activity.OnInit.AddPersistent(defeat.SetThugsTargetToPlayer);
+        }
+        MissionKit.Guide(mission);
+        var guide = mission.GetComponent<Velmora.Game.Framework.PathTarget>()!;
+        defeat.onMaxThugsDefeatedEvent.AddPersistent(() => guide.enabled = false);
+    }
+
+    /// <summary>The detection meter under the tally: fills red as the gang grows suspicious.</summary>
+    private static Slider Meter(MissionSite site)
+    {
+        var rt = MenuKit.Node(site.Hud, "DetectionMeter", new Vector2(0.5f, 1f), new Vector2(380f, 40f), new Vector2(0f, -226f));
+        MenuKit.Img(rt, Sprites.RoundedRect(20f), new Color(0f, 0f, 0f, 0.55f));
+        MenuKit.Label(MenuKit.Node(rt.transform, "Caption", new Vector2(0f, 0.5f), new Vector2(120f, 40f), new Vector2(14f, 0f)), "SEEN", 24f, MissionKit.DangerTint, TextAnchor.MiddleLeft, bold: true);
+        var area = MenuKit.Node(rt.transform, "FillArea", new Vector2(1f, 0.5f), new Vector2(270f, 24f), new Vector2(-10f, 0f));
+        var fill = MenuKit.Fill(area.transform, "Fill");
+        MenuKit.Img(fill, Sprites.RoundedRect(12f), MissionKit.DangerTint);
+        var slider = rt.gameObject.AddComponent<Slider>();
+        slider.fillRect = fill;
+        slider.interactable = false;
+        site.Activity.OnComplete.AddPersistent(() => rt.gameObject.SetActive(false));
+        site.Activity.OnFailed.AddPersistent(() => rt.gameObject.SetActive(false));
+        return slider;
+    }
+}
