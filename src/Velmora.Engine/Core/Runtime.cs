@@ -361,9 +361,10 @@ public sealed partial class Runtime
     private void JoinLists(Behaviour b)
     {
         var hooks = HookInfo.For(b.GetType());
-        if (hooks.HasFlag(HookMask.Update)) _update.Add(b, ref b.UpdateIndex);
-        if (hooks.HasFlag(HookMask.Fixed)) _fixed.Add(b, ref b.FixedIndex);
-        if (hooks.HasFlag(HookMask.Late)) _late.Add(b, ref b.LateIndex);
+        // Masks, not HasFlag: unoptimised builds box the flag, so a behaviour switched on and off often allocated.
+        if ((hooks & HookMask.Update) != 0) _update.Add(b, ref b.UpdateIndex);
+        if ((hooks & HookMask.Fixed) != 0) _fixed.Add(b, ref b.FixedIndex);
+        if ((hooks & HookMask.Late) != 0) _late.Add(b, ref b.LateIndex);
     }
 
     private void LeaveLists(Behaviour b)

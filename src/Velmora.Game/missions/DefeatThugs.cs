@@ -58,6 +58,7 @@ public class DefeatThugs : Behaviour
     public const string FightSentence = "Fight and defeat all thugs!";
 
     private Strings? _fightHelp;
+    private bool _toldDetected;
     private bool _fighting;
 
     /// <summary>True once the fight phase has begun.</summary>
@@ -97,8 +98,10 @@ public class DefeatThugs : Behaviour
             float change = detectionSpeedMultiplier * Time.deltaTime;
             if (distance <= detectionDistance)
             {
+                // Said the first time the hero comes into sight, not every frame or every time he steps back in.
+                if (!_toldDetected) Log.Info("Detected but not failed yet");
+                _toldDetected = true;
                 detected = true;
-                Log.Info("Detected but not failed yet");
                 SetMeter(MeterValue + change);
                 if (MeterValue >= sliderMaxVal) Caught();
             }

@@ -44,7 +44,9 @@ public static class MissionKit
     {
         var marker = ScreenMarker.Build(site.Hud, target, tint, name + " Marker", 52f);
         marker.worldOffset = new Vector3(0f, height, 0f);
-        marker.distanceFrom = GameManager.Instance?.Player?.transform;
+        // Pointer and edge arrow only: a distance that changes as the hero runs would lay its text out again and again.
+        marker.distanceLabel?.gameObject.SetActive(false);
+        marker.distanceLabel = null;
         marker.hideWithin = 1.5f;
         site.Activity.OnComplete.AddPersistent(marker.Hide);
         site.Activity.OnFailed.AddPersistent(marker.Hide);
