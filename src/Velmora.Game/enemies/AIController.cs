@@ -41,9 +41,6 @@ public class AIController : Behaviour, IFighterBrain
     public float remainingDist;
     public float maxRemainingDistance = 100f;
 
-    /// <summary>Write the per-frame "Destination reached" and "Attack Input" lines to the log (off: they would flood it).</summary>
-    public static bool DebugLines;
-
     public NavMeshAgent? agent { get; private set; }
     public AIGroundMechanics? character { get; private set; }
     public Animator? Animator { get; private set; }
@@ -145,11 +142,19 @@ public class AIController : Behaviour, IFighterBrain
     protected override void Update()
     {
         if (agent == null) return;
-        remainingDist = agent.remainingDistance;
-        if (DebugLines)
+        // A dead thug's body belongs to its fall: no plan, no steps, no turning to the hero.
+        if (characterHealth != null && characterHealth.IsDead)
         {
-            Log.Info(ReachDestination() ? "Destination reached: True" : "Destination reached: False");
-            Log.Info(combatMechanics != null && combatMechanics.AttackInput ? "Attack Input: True" : "Attack Input: False");
+            if (agent.enabled) agent.enabled = false;
+            if (combatMechanics != null) combatMechanics.AttackInput = false;
+            return;
+        }
+        remainingDist = agent.remainingDistance;
+        // Trace lines every frame: only in a verbose log, where a developer asked for them.
+        if (Log.Verbose)
+        {
+            Log.Debug(ReachDestination() ? "Destination reached: True" : "Destination reached: False");
+            Log.Debug(combatMechanics != null && combatMechanics.AttackInput ? "Attack Input: True" : "Attack Input: False");
         }
         Movement();
         AgentBehavior();

@@ -189,4 +189,22 @@ public sealed class ThugTests : EngineTest
         }
         Assert.True(closest > 0.55f, $"two thugs {closest:0.00} m apart");
     }
+
+    [Fact]
+    public void A_dead_thug_throws_no_more_punches_and_leaves_the_navigation_to_the_living()
+    {
+        GameObject thug = null!;
+        var w = ThugWorld.Build(new Vector3(0, 0, 1.1f), x => thug = Bruiser(new Vector3(0, 0, -0.2f)));
+        var brain = thug.GetComponent<AIController>()!;
+        Step();
+        brain.SetTargetPlayer();
+        Step(60);
+        Assert.True(brain.combatMechanics!.AttacksStarted > 0);
+        thug.GetComponent<CharacterHealth>()!.HealthLose(1000f);
+        Step();
+        int punches = brain.combatMechanics.AttacksStarted;
+        Step(60 * 3);
+        Assert.Equal(punches, brain.combatMechanics.AttacksStarted);
+        Assert.False(brain.agent!.enabled);
+    }
 }
