@@ -26,6 +26,7 @@ public sealed class CommandLine
     /// <summary>Write the session's input as an input script when the run ends.</summary>
     public string? RecordFile { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     /// <summary>Developer check of a PNG (used by CI); nothing else runs.</summary>
     public string? CheckScreenshot { get; private set; }
 
@@ -49,6 +50,7 @@ public sealed class CommandLine
           --report FILE           write a JSON run report when the run ends
           --record FILE           write this session's input as an input script
           --check-screenshot FILE exit 1 when a PNG is blank (one colour)
+          --version               print the game's version
           --help                  show this text
         """;
 
@@ -80,6 +82,7 @@ public sealed class CommandLine
                 case "--verbose": c.Verbose = Flag(c, a, inline); break;
                 case "--dev": c.Developer = Flag(c, a, inline); break;
                 case "--help" or "-h": c.Help = Flag(c, a, inline); break;
+                case "--version": c.Version = Flag(c, a, inline); break;
                 case "--scene": c.Scene = Value(c, args, ref i, a, inline); break;
                 case "--screenshot": c.Screenshot = PathValue(c, args, ref i, a, inline); break;
                 case "--data-dir": c.DataDir = PathValue(c, args, ref i, a, inline); break;

@@ -63,10 +63,21 @@ public sealed class DesktopHost
 
     private DesktopHost(CommandLine cl) => _cl = cl;
 
+    /// <summary>The game's version, as the build stamps it into the executable.</summary>
+    public static string GameVersion =>
+        typeof(DesktopHost).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false) is [System.Reflection.AssemblyInformationalVersionAttribute v, ..]
+            ? v.InformationalVersion.Split('+')[0]
+            : typeof(DesktopHost).Assembly.GetName().Version?.ToString(3) ?? "unknown";
+
     public static int Run(string[] args)
     {
         var cl = CommandLine.Parse(args);
         if (cl.Error is not null) return Usage(cl.Error);
+        if (cl.Version)
+        {
+            Console.WriteLine($"{Application.productName} {GameVersion}");
+            return ExitOk;
+        }
         if (cl.Help)
         {
             Console.WriteLine(CommandLine.Usage);
@@ -89,6 +100,38 @@ public sealed class DesktopHost
         if (!developer) return;
         DemoScene.Register();
         UIGalleryScene.Register();
+    }
+
+    /// <summary>", did you mean X?" for the closest scene name (by edits, case ignored) when one is close enough.</summary>
+    internal static string Suggestion(string wanted)
+    {
+        string? best = null;
+        int bestDistance = int.MaxValue;
+        foreach (var name in SceneManager.RegisteredNames.Concat(DeveloperScenes()))
+        {
+            int d = EditDistance(wanted.ToLowerInvariant(), name.ToLowerInvariant());
+            if (d < bestDistance) { bestDistance = d; best = name; }
+        }
+        // A third of the name may be wrong: "flyscene", "Main menu" and "LevelSelect" find theirs, "xyz" finds nothing.
+        return best is not null && bestDistance <= Math.Max(2, best.Length / 3) ? $" (did you mean \"{best}\"?)" : "";
+    }
+
+    private static int EditDistance(string a, string b)
+    {
+        var row = new int[b.Length + 1];
+        for (int j = 0; j <= b.Length; j++) row[j] = j;
+        for (int i = 1; i <= a.Length; i++)
+        {
+            int diagonal = row[0];
+            row[0] = i;
+            for (int j = 1; j <= b.Length; j++)
+            {
+                int up = row[j];
+                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diagonal + (a[i - 1] == b[j - 1] ? 0 : 1));
+                diagonal = up;
+            }
+        }
+        return row[b.Length];
     }
 
     private static IEnumerable<string> DeveloperScenes()
@@ -136,7 +179,7 @@ public sealed class DesktopHost
                 bool developerScene = !_cl.Developer && DeveloperScenes().Contains(scene);
                 return Usage(developerScene
                     ? $"\"{scene}\" is a developer scene; add --dev to open it"
-                    : $"there is no scene named \"{scene}\"; the scenes are: {string.Join(", ", SceneManager.RegisteredNames)}");
+                    : $"there is no scene named \"{scene}\"{Suggestion(scene)}; the scenes are: {string.Join(", ", SceneManager.RegisteredNames)}");
             }
             DemoScene.Register();
             fallBack = true;

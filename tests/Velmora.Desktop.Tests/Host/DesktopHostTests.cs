@@ -144,4 +144,17 @@ public sealed class DesktopHostTests : EngineTest
         s = SettingsFile.Load(path);
         Assert.Equal((640, 4320, 1f, false, true), (s.Width, s.Height, s.MasterVolume, s.VSync, s.InvertLook));
     }
+
+    [Theory]
+    [InlineData("flyscene", "FlyScene")]
+    [InlineData("Main Menu", "MainMenu")]
+    [InlineData("LevelSelect", "LevelSelection")]
+    [InlineData("xyz", null)]
+    public void A_mistyped_scene_name_suggests_the_nearest_one_and_nonsense_suggests_nothing(string typed, string? expected)
+    {
+        Velmora.Game.Scenes.GameScenes.RegisterAll();
+        var hint = DesktopHost.Suggestion(typed);
+        if (expected is null) Assert.Equal("", hint);
+        else Assert.Equal($" (did you mean \"{expected}\"?)", hint);
+    }
 }
