@@ -60,7 +60,8 @@ public class Fading : Behaviour
         Fader.alpha = mode == FadingMode.FadeOut ? 1f : 0f;
         Fader.gameObject.SetActive(true);
         yield return new WaitForSeconds(wait);
-        while (!MathX.Approximately(Fader.alpha, target))
+        // A speed of 0 or less would never get there and leave the overlay blocking the screen: it ends at once.
+        while (speed > 0f && !MathX.Approximately(Fader.alpha, target))
         {
             Fader.alpha = MathX.MoveTowards(Fader.alpha, target, speed * Time.deltaTime);
             yield return null;

@@ -59,6 +59,7 @@ public static partial class FlyScene
         BuildCameraRig(parts.Hero);
         parts.Game.Player = parts.Hero.GetComponent<Velmora.Engine.Animation.Animator>();
         parts.UI = BuildHud(parts.Game);
+        BuildFadeAndGuide(parts.UI, parts.Hero);
         WireFight(parts);
         new GameObject("TutorialManager").AddComponent<TutorialManager>();
         var shop = new GameObject("PlayerAbilitiesManager").AddComponent<PlayerAbilitiesManager>();

@@ -73,6 +73,20 @@ public sealed class StreamingAndFadeTests : EngineTest
         Assert.Equal(1, ended);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-2f)]
+    public void A_fade_with_no_speed_ends_at_once_instead_of_blocking_the_screen_for_ever(float speed)
+    {
+        var (fading, group) = BuildFader();
+        int ended = 0;
+        fading.OnFadeEnd.AddListener(() => ended++);
+        Step();
+        fading.DoFading(FadingMode.FadeOut, speed, 0f);
+        Step(3);
+        Assert.Equal((0f, false, 1), (group.alpha, group.blocksRaycasts, ended));
+    }
+
     [Fact]
     public void A_second_fade_cancels_the_first_and_starts_from_its_own_alpha()
     {

@@ -289,4 +289,17 @@ public sealed class FlySceneTests : PlazaSceneTest
         // The host's report reaches the same section through its hook.
         Assert.True(RunReport.GameSection!().ContainsKey("mission"));
     }
+
+    [Fact]
+    public void Each_load_opens_out_of_black_and_the_guide_line_runs_from_the_hero()
+    {
+        var p = Load();
+        var fader = p.UI.transform.FindDeep(FlyScene.FaderName)!.gameObject.GetComponent<Velmora.Engine.UI.CanvasGroup>()!;
+        Assert.Equal(1f, fader.alpha);
+        Assert.True(fader.blocksRaycasts);
+        Step(150);
+        Assert.Equal((0f, false), (fader.alpha, fader.blocksRaycasts));
+        var guide = Velmora.Game.Framework.PathManager.Instance!;
+        Assert.Same(p.Hero.transform, guide.m_PlayerNode);
+    }
 }
