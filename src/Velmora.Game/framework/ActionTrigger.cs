@@ -45,12 +45,19 @@ public class ActionTrigger : Behaviour, IUpdateOptimizer
 
     public void StopAction()
     {
+        // A stopped action places nothing any more.
+        RemoveUpdate();
         Behavior?.StopAction();
         Ik?.SetIk(false);
         OnActionStop.Invoke();
     }
 
-    public void AddUpdate() => GameManager.Instance?.m_TickUpdate.Add(_tick ??= TickUpdate);
+    /// <summary>Joins the tick list once: an action set again while it places the actor keeps its one entry.</summary>
+    public void AddUpdate()
+    {
+        var list = GameManager.Instance?.m_TickUpdate;
+        if (list is not null && list.CountOf(_tick ??= TickUpdate) == 0) list.Add(_tick);
+    }
 
     public void RemoveUpdate()
     {

@@ -22,6 +22,7 @@ public class TransformPositionLerp : Behaviour, IUpdateOptimizer
     private bool LerpPosition;
     private float PositionLerpTimer;
     private Transform? currentParent;
+    private bool _riding;
     private float speed;
     private GameManager.TickUpdate? _tick;
 
@@ -45,11 +46,14 @@ public class TransformPositionLerp : Behaviour, IUpdateOptimizer
         {
             if (value)
             {
-                if (transform.parent != null) currentParent = transform.parent;
+                // Only the first call of a ride remembers where the prop came from: a second would remember the character.
+                if (!_riding) currentParent = transform.parent;
+                _riding = true;
                 transform.SetParent(character.transform, true);
             }
-            else if (currentParent != null)
+            else if (_riding)
             {
+                _riding = false;
                 transform.SetParent(currentParent, true);
             }
         }

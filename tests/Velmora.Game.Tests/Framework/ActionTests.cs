@@ -87,6 +87,45 @@ public sealed class ActionTests : EngineTest
     }
 
     [Fact]
+    public void An_action_set_twice_places_at_its_own_pace_with_one_tick_entry_and_stopping_leaves_the_list()
+    {
+        var (m, _, trigger, _) = Build(teleport: true);
+        int before = m.Game.m_TickUpdate.Count;
+        trigger.SetAction();
+        Step(3);
+        trigger.SetAction();
+        Assert.Equal(before + 1, m.Game.m_TickUpdate.Count);
+        // Half a second of holding from the second call, not half that from two entries ticking.
+        Step(25);
+        Assert.False(trigger.PositionSet);
+        trigger.StopAction();
+        Assert.Equal(before, m.Game.m_TickUpdate.Count);
+    }
+
+    [Fact]
+    public void A_prop_riding_a_bone_twice_still_goes_back_to_where_it_came_from()
+    {
+        var (_, actor, _, _) = Build(teleport: false);
+        var shelf = new GameObject("Shelf").transform;
+        var prop = new GameObject("Case", shelf);
+        var lerp = prop.AddComponent<TransformPositionLerp>();
+        lerp.MakeChild = true;
+        lerp.character = actor.animator;
+        lerp.StartLerp(true);
+        lerp.StartLerp(true);
+        Assert.Same(actor.transform, prop.transform.parent);
+        lerp.StartLerp(false);
+        Assert.Same(shelf, prop.transform.parent);
+
+        var loose = new GameObject("Loose").AddComponent<TransformPositionLerp>();
+        loose.MakeChild = true;
+        loose.character = actor.animator;
+        loose.StartLerp(true);
+        loose.StartLerp(false);
+        Assert.Null(loose.transform.parent);
+    }
+
+    [Fact]
     public void Web_line_state_exit_takes_the_line_down_or_logs_why_not()
     {
         var go = new GameObject("Hero");
