@@ -325,7 +325,8 @@ public class CameraManager : Behaviour, IUpdateOptimizer
         ResetBackCount++;
         var hero = GameManager.Instance?.Player;
         if (hero == null) return;
-        float y = hero.transform.localEulerAngles.Y;
+        // The world heading: the hero may stand on something turned (a carried seat, a moving platform).
+        float y = hero.transform.eulerAngles.Y;
         float r = Math.Clamp(y - MathF.Floor(y / 360f) * 360f, 0f, 360f);
         // Euler angles read back from a rotation carry float noise: a hero facing 180 must not come out as -180.
         r = MathF.Round(r, 3);

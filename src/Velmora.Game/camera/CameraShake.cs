@@ -7,7 +7,8 @@ namespace Velmora.Game.Cameras;
 
 /// <summary>
 /// Shakes a plain camera about its resting local position. The duration and strength are shared by every shaker, so a
-/// scene binding starts them all by setting <see cref="shakeDuration"/>; the shake fades in strength as it runs.
+/// scene binding starts them all by setting <see cref="shakeDuration"/>; the shake fades in strength as it runs and
+/// ends when its time or its strength runs out, back at rest with the strength it started with.
 /// </summary>
 public class CameraShake : Behaviour
 {
@@ -28,25 +29,32 @@ public class CameraShake : Behaviour
         originalPos = camTransform.localPosition;
     }
 
+    // The strength a shake began with: it fades while the shake runs and comes back for the next one, so a shake
+    // asked for by duration alone still moves the camera however long the shaker stood idle.
+    private float _startAmount;
+    private bool _shaking;
+
     protected override void Update()
     {
         var t = camTransform;
         if (t == null) return;
         float dt = Time.deltaTime;
-        if (shakeDuration > 0f)
+        if (shakeDuration > 0f && (shakeAmount > 0f || !_shaking))
         {
+            if (!_shaking)
+            {
+                _shaking = true;
+                _startAmount = shakeAmount;
+            }
             t.localPosition = originalPos + Rng.insideUnitSphere * shakeAmount;
             shakeDuration -= dt * decreaseFactor;
+            shakeAmount = MathF.Max(0f, shakeAmount - dt * decreaseFactor);
+            return;
         }
-        if (shakeAmount <= 0f)
-        {
-            shakeAmount = 0f;
-            shakeDuration = 0f;
-            t.localPosition = originalPos;
-        }
-        else
-        {
-            shakeAmount -= dt * decreaseFactor;
-        }
+        if (!_shaking) return;
+        _shaking = false;
+        shakeDuration = 0f;
+        shakeAmount = _startAmount;
+        t.localPosition = originalPos;
     }
 }

@@ -40,6 +40,7 @@ public class DragRotate : Behaviour
             dragOrigin = pointer;
         }
         if (CrossInput.GetMouseButtonUp(0)) isRotating = false;
-        Log.Info("Update is working");
+        // A trace for developers only: every frame at the default level it would flood the log.
+        if (Log.Verbose) Log.Debug("Update is working");
     }
 }

@@ -14,10 +14,11 @@ public class ScreenShaker : Behaviour
 
     protected override void Start() => initialPosition = transform.position;
 
-    /// <summary>Shakes for <paramref name="time"/> seconds about where the object is now.</summary>
+    /// <summary>Shakes for <paramref name="time"/> seconds about where the object is now (or, mid-shake, where it rests).</summary>
     public void ScreenShakeForTime(float time)
     {
-        initialPosition = transform.position;
+        // Mid-shake the object stands off its rest: the new shake keeps the old rest instead of the displaced spot.
+        if (!isScreenShaking) initialPosition = transform.position;
         shakeTime = time;
         isScreenShaking = true;
     }

@@ -36,15 +36,25 @@ public static class OrinMethods
         return len < 1e-6f ? Quaternion.Identity : new Quaternion(0f, q.Y / len, 0f, q.W / len);
     }
 
-    /// <summary>Turns <paramref name="t"/> at once to face <paramref name="target"/> about the vertical axis only.</summary>
-    public static void LookAt(Vector3 target, Transform t) => t.rotation = YawLookRotation(target - t.position);
+    /// <summary>
+    /// Turns <paramref name="t"/> at once to face <paramref name="target"/> about the vertical axis only. A target
+    /// straight above or below has no heading to give: the current one is kept.
+    /// </summary>
+    public static void LookAt(Vector3 target, Transform t)
+    {
+        var d = target - t.position;
+        if (HasHeading(d)) t.rotation = YawLookRotation(d);
+    }
 
-    /// <summary>Turns <paramref name="t"/> smoothly towards <paramref name="target"/> about the vertical axis only.</summary>
+    /// <summary>Turns <paramref name="t"/> smoothly towards <paramref name="target"/> about the vertical axis only (as above).</summary>
     public static void LookAt(Vector3 target, Transform t, float Smoothness)
     {
-        var goal = YawLookRotation(target - t.position);
-        t.rotation = Quat.Slerp(t.rotation, goal, 1f - MathF.Exp(-Time.deltaTime * Smoothness));
+        var d = target - t.position;
+        if (!HasHeading(d)) return;
+        t.rotation = Quat.Slerp(t.rotation, YawLookRotation(d), 1f - MathF.Exp(-Time.deltaTime * Smoothness));
     }
+
+    private static bool HasHeading(Vector3 d) => d.X * d.X + d.Z * d.Z > 1e-8f;
 
     /// <summary>The transform in <paramref name="obj"/> nearest to <paramref name="from"/>; the earliest wins a tie; null when empty.</summary>
     public static Transform? GetClosestTranfrom(Transform[] obj, Transform from) => GetClosestTranfrom(obj, from.position);

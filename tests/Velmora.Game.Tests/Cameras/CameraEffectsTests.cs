@@ -51,7 +51,7 @@ public sealed class CameraEffectsTests : EngineTest
     }
 
     [Fact]
-    public void Camera_shake_fades_in_strength_and_rests_at_once_when_it_has_none()
+    public void Camera_shake_fades_in_strength_rests_when_it_has_none_and_shakes_again_next_time()
     {
         Transform cam = null!;
         Scene(() =>
@@ -68,14 +68,15 @@ public sealed class CameraEffectsTests : EngineTest
         Assert.InRange(off, 1e-5f, 0.5f);
         // The strength runs out after 0.5 s although the duration had 2 s left.
         Step(40);
-        Assert.Equal(0f, CameraShake.shakeAmount);
         Assert.Equal(0f, CameraShake.shakeDuration);
         Assert.Equal(new Vector3(1, 2, 3), cam.localPosition);
 
+        // Idle for a while, the next shake asked for by duration alone shakes with the strength the last one began with.
+        Step(120);
+        Assert.Equal(0.5f, CameraShake.shakeAmount);
         CameraShake.shakeDuration = 1f;
         Step();
-        Assert.Equal(new Vector3(1, 2, 3), cam.localPosition);
-        Assert.Equal(0f, CameraShake.shakeDuration);
+        Assert.InRange(Vector3.Distance(new Vector3(1, 2, 3), cam.localPosition), 1e-5f, 0.5f);
     }
 
     [Fact]
@@ -90,6 +91,9 @@ public sealed class CameraEffectsTests : EngineTest
         Step();
         Assert.True(s.isScreenShaking);
         Assert.InRange(Vector3.Distance(new Vector3(4, 0, 0), s.transform.position), 1e-6f, 0.2f);
+        // Shaken again mid-shake: it still comes back to where it rested, not to where the shake had put it.
+        Step(10);
+        s.ScreenShakeForTime(0.3f);
         Step(40);
         Assert.False(s.isScreenShaking);
         Assert.Equal(new Vector3(4, 0, 0), s.transform.position);
@@ -173,6 +177,8 @@ public sealed class CameraEffectsTests : EngineTest
         raw.MousePosition = centre + new Vector2(-200, 0);
         Step();
         Assert.Equal(yaw, drag.transform.eulerAngles.Y, 3);
+        // Turning is no news for the log: its per-frame trace is a debug line, off unless asked for.
+        Assert.Equal(0, Velmora.Engine.Diagnostics.Log.CountOf("Update is working"));
     }
 
     [Fact]

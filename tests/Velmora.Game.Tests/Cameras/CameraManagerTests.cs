@@ -39,6 +39,20 @@ public sealed class CameraManagerTests : EngineTest
     }
 
     [Fact]
+    public void Reset_back_reads_the_heros_world_heading_under_a_turned_parent()
+    {
+        var f = CameraRigFixture.Build();
+        Step();
+        var hero = f.Scene.Game.Player!.transform;
+        var seat = new Velmora.Engine.Core.GameObject("Seat").transform;
+        seat.rotation = Quat.Euler(0f, 90f, 0f);
+        hero.SetParent(seat, true);
+        hero.localRotation = Quat.Euler(0f, 30f, 0f);
+        f.Manager.CameraResetBack();
+        Assert.Equal(120f, f.Main.horizontalAxis.value, 2);
+    }
+
+    [Fact]
     public void Init_takes_over_the_rigs_input_and_look_turns_them_only_while_the_hero_has_control()
     {
         var f = CameraRigFixture.Build();

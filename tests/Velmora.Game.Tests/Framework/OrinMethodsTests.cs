@@ -28,6 +28,19 @@ public sealed class OrinMethodsTests : EngineTest
     }
 
     [Theory]
+    [InlineData(0, 10, 0)]   // straight above
+    [InlineData(0, -3, 0)]   // straight below
+    public void LookAt_a_point_straight_above_or_below_keeps_the_heading(float x, float y, float z)
+    {
+        var t = At(0, 0, 0);
+        t.rotation = Quat.Euler(0, 135, 0);
+        OrinMethods.LookAt(new Vector3(x, y, z), t);
+        Assert.True(MathF.Abs(MathX.DeltaAngle(t.eulerAngles.Y, 135f)) < 0.05f, $"yaw {t.eulerAngles.Y}");
+        OrinMethods.LookAt(new Vector3(x, y, z), t, 5f);
+        Assert.True(MathF.Abs(MathX.DeltaAngle(t.eulerAngles.Y, 135f)) < 0.05f, $"smoothed yaw {t.eulerAngles.Y}");
+    }
+
+    [Theory]
     [InlineData(0, 10, 5, 0)]     // far above, ahead: no pitch
     [InlineData(3, -8, 3, 45)]    // below and to the right
     [InlineData(-4, 2, 0, 270)]   // to the left
