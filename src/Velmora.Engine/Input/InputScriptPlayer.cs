@@ -111,7 +111,10 @@ public sealed class InputScriptPlayer : IInputDevice
                 {
                     bool clicked = false;
                     Guard(step, () => clicked = click(step.Name));
-                    if (!clicked) Log.Warning($"Input script {_script.Source} line {step.Line}: no UI object named \"{LogText.Clean(step.Name)}\" could be clicked");
+                    if (!clicked)
+                        Log.Warning(UI.EventSystem.LastClickRefusal is { } why
+                            ? $"Input script {_script.Source} line {step.Line}: not clicked: {LogText.Clean(why)}"
+                            : $"Input script {_script.Source} line {step.Line}: no UI object named \"{LogText.Clean(step.Name)}\" could be clicked");
                 }
                 else Log.Warning($"Input script {_script.Source} line {step.Line}: nothing handles UI clicks, so \"{LogText.Clean(step.Name)}\" was not clicked");
                 break;

@@ -26,14 +26,45 @@ public static class EventSystem
     /// <summary>Lays out all canvases now (normally done in the UI stage of each frame).</summary>
     public static void ForceLayout() => Sys.RebuildLayout();
 
+    /// <summary>Why the last <see cref="ClickByName"/> refused a button it found (it lay under another), or null.</summary>
+    public static string? LastClickRefusal { get; private set; }
+
+    /// <summary>
+    /// The object whose graphic is on top at the centre of <paramref name="go"/>'s own drawn graphic, when that is
+    /// neither <paramref name="go"/> nor one of its children; null when nothing covers it or it was not drawn yet.
+    /// </summary>
+    internal static GameObject? CoveredBy(GameObject go)
+    {
+        var sys = Sys;
+        foreach (var item in sys.DrawList)
+        {
+            if (!ReferenceEquals(item.Graphic.gameObject, go)) continue;
+            var r = item.Graphic.rectTransform.rect;
+            var c = Vector3.Transform(new Vector3(r.center.X, r.center.Y, 0f), item.World);
+            var top = sys.Raycast(new Vector2(c.X, Screen.height - c.Y));
+            if (top is null) return null;
+            for (var t = top.transform; t is not null; t = t.parent)
+                if (ReferenceEquals(t.gameObject, go)) return null;
+            return top.gameObject;
+        }
+        return null;
+    }
+
     /// <summary>
     /// Clicks the active UI object with this name as a player would: a button's click, a toggle's switch, a touch
     /// control's press and release. False when no such object is active or it is not interactable.
     /// </summary>
     public static bool ClickByName(string name)
     {
+        LastClickRefusal = null;
         var go = GameObject.Find(name);
         if (go is null) return false;
+        // A player cannot press what an open card lies over, so neither can a script.
+        if (CoveredBy(go) is { } cover)
+        {
+            LastClickRefusal = $"\"{name}\" is covered by \"{cover.name}\"";
+            return false;
+        }
         var data = new PointerEventData { pointerId = 99, pointerPress = go, pointerCurrentRaycast = go };
         bool any = false;
         foreach (var c in go.Components)

@@ -239,4 +239,24 @@ public sealed class PointerTests : EngineTest
         Assert.Equal(75f, last, 1);
         Assert.Equal(0.75f, fill.anchorMax.X, 2);
     }
+
+    [Fact]
+    public void A_script_cannot_click_a_button_that_an_open_card_lies_over()
+    {
+        var canvas = Canvas();
+        var under = Button(canvas.transform, "Under", new(0.5f, 0.5f), new(200, 120), Vector2.Zero);
+        var card = Image(canvas.transform, "Card", new(0.5f, 0.5f), new(800, 600), Vector2.Zero);
+        card.raycastTarget = true;
+        int clicks = 0;
+        under.onClick.AddListener(() => clicks++);
+        Step();
+        Assert.False(EventSystem.ClickByName("Under"));
+        Assert.Contains("\"Card\"", EventSystem.LastClickRefusal);
+
+        card.gameObject.SetActive(false);
+        Step();
+        Assert.True(EventSystem.ClickByName("Under"));
+        Assert.Equal(1, clicks);
+        Assert.Null(EventSystem.LastClickRefusal);
+    }
 }
