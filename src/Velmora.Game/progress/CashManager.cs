@@ -25,7 +25,7 @@ public class CashManager : Behaviour
 
     public void AddCash(int cash)
     {
-        Cash += cash;
+        Cash = PrefsHandler.SaturatingAdd(Cash, cash);
         ShowAndUpdateCoins();
     }
 }

@@ -34,6 +34,20 @@ public static partial class PrefsHandler
         }
     }
 
+    /// <summary>
+    /// Pays <paramref name="amount"/> into the stored cash (a negative amount takes it off). The balance stops at the
+    /// largest and smallest amounts it can hold instead of wrapping round: a rich player's reward never turns the
+    /// balance negative.
+    /// </summary>
+    public static void AddCash(int amount) => Cash = SaturatingAdd(Cash, amount);
+
+    /// <summary><paramref name="a"/> + <paramref name="b"/>, held at the ends of the int range.</summary>
+    public static int SaturatingAdd(int a, int b)
+    {
+        long sum = (long)a + b;
+        return sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
+    }
+
     public static int AbilitiesUnlocked
     {
         get => Prefs.GetInt(PrefKeys.AbilitiesUnlocked);

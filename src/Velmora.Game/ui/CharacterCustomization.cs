@@ -293,7 +293,7 @@ public sealed class CharacterCustomization : Behaviour
 
     public void MoreCash()
     {
-        PrefsHandler.Cash += 50;
+        PrefsHandler.AddCash(50);
         UserCoins = PrefsHandler.Cash;
         ShowCoins();
         try { AddsCalling.Instance!.ShowRewardedAds(null); }

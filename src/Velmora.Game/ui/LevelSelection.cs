@@ -162,7 +162,7 @@ public sealed class LevelSelection : Behaviour
 
     public void MoreCash()
     {
-        PrefsHandler.Cash += 50;
+        PrefsHandler.AddCash(50);
         UserCoins = PrefsHandler.Cash;
         if (UserCoinTxt is not null) UserCoinTxt.text = UserCoins.ToString(CultureInfo.InvariantCulture);
         try { AddsCalling.Instance!.ShowRewardedAds(null); }

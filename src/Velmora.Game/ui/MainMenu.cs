@@ -87,7 +87,7 @@ public sealed class MainMenu : Behaviour
 
     public void MoreCash()
     {
-        PrefsHandler.Cash += 50;
+        PrefsHandler.AddCash(50);
         SetCash();
         RewardedAds();
     }

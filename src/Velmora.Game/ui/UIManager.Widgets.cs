@@ -111,7 +111,13 @@ public partial class UIManager
 
     private void PlayBonusLevel()
     {
-        if (SceneManager.IsRegistered(BonusScene)) LoadScene(BonusScene);
+        if (SceneManager.IsRegistered(BonusScene))
+        {
+            // The first visit counts once the runner is there: a load that never arrives keeps the offer a first one.
+            SceneManager.sceneLoaded -= RememberBonusLevelEntered;
+            SceneManager.sceneLoaded += RememberBonusLevelEntered;
+            LoadScene(BonusScene);
+        }
         else
         {
             // Without the runner the offer would leave an empty screen; carry on with the next mission instead.
@@ -119,6 +125,12 @@ public partial class UIManager
             LoadScene(GameplayScene);
         }
         bonusLevelUnlockedPanel?.gameObject.SetActive(false);
+    }
+
+    private static void RememberBonusLevelEntered(Scene scene, LoadSceneMode mode)
+    {
+        if (scene.name != BonusScene) return;
+        SceneManager.sceneLoaded -= RememberBonusLevelEntered;
         if (PrefsHandler.FirstBonusLevel == 0) PrefsHandler.FirstBonusLevel = 1;
     }
 

@@ -310,8 +310,9 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
     /// <summary>Pays the reward again twice over, then asks for a rewarded ad; the cash never depends on the ad.</summary>
     public void DoubleReward()
     {
-        PayIntoStore(2 * LvlReward);
-        SetRewardLabel(2 * LvlReward);
+        int doubled = PrefsHandler.SaturatingAdd(LvlReward, LvlReward);
+        PayIntoStore(doubled);
+        SetRewardLabel(doubled);
         RewardedAds();
     }
 
@@ -325,7 +326,7 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
 
     public void AddCash(int cash)
     {
-        PrefsHandler.Cash = PrefsHandler.Cash + cash;
+        PrefsHandler.AddCash(cash);
         ShowAndUpdateCoins();
     }
 
@@ -356,5 +357,5 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
         => MathF.Abs(PositiveValue - value) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(value), MathF.Abs(PositiveValue)), float.Epsilon * 8f);
 
     // Read, add, write in one step, straight on the stored key.
-    private static void PayIntoStore(int amount) => Prefs.SetInt(PrefKeys.Cash, Prefs.GetInt(PrefKeys.Cash) + amount);
+    private static void PayIntoStore(int amount) => Prefs.SetInt(PrefKeys.Cash, PrefsHandler.SaturatingAdd(Prefs.GetInt(PrefKeys.Cash), amount));
 }

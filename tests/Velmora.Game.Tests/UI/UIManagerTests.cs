@@ -42,11 +42,12 @@ public sealed class UIManagerTests : PlazaSceneTest
     }
 
     [Fact]
-    public void First_bonus_offer_cannot_be_declined_and_later_offers_can()
+    public void First_bonus_offer_cannot_be_declined_until_the_runner_is_really_entered()
     {
         var p = LoadAt(2);
         var ui = p.UI;
         Assert.Equal(BonusLevelAtEnd.yes, p.Activities.currentActivity!.bonusLevelAtEnd);
+        Assert.False(SceneManager.IsRegistered("Tessel"));
         ui.SkipLevel();
         ui.Next();
         Assert.Equal(3, PrefsHandler.Activity);
@@ -55,16 +56,24 @@ public sealed class UIManagerTests : PlazaSceneTest
         Assert.False(ui.noBtn_BonusLevel!.gameObject.activeSelf);
         Assert.True(ui.CheckFirstBonusLevel());
         Assert.True(ui.playBtn_BonusLevel!.Press());
-        Assert.Equal(1, PrefsHandler.FirstBonusLevel);
         Assert.False(ui.bonusLevelUnlockedPanel.gameObject.activeSelf);
-        if (!SceneManager.IsRegistered("Tessel"))
-        {
-            // A build without the runner goes on to the next mission rather than leave an empty screen.
-            Assert.True(ui.Loading!.activeSelf);
-            Step(6);
-            Assert.Equal("04 Market Brawl", FlyScene.Last!.Activities.currentActivity!.name);
-        }
+        // A build without the runner goes on to the next mission rather than leave an empty screen, and the player
+        // has still never seen the runner: the next offer is a first one again.
+        Assert.True(ui.Loading!.activeSelf);
         Step(6);
+        Assert.Equal("04 Market Brawl", FlyScene.Last!.Activities.currentActivity!.name);
+        Assert.Equal(0, PrefsHandler.FirstBonusLevel);
+
+        // With a runner to enter, arriving in it is what counts.
+        SceneManager.Register("Tessel", _ => new Velmora.Engine.Core.GameObject("Runner"));
+        var r = LoadAt(2);
+        r.UI.SkipLevel();
+        r.UI.Next();
+        Assert.True(r.UI.playBtn_BonusLevel!.Press());
+        Assert.Equal(0, PrefsHandler.FirstBonusLevel);
+        Step(10);
+        Assert.Equal("Tessel", SceneManager.GetActiveScene().name);
+        Assert.Equal(1, PrefsHandler.FirstBonusLevel);
 
         var q = LoadAt(5);
         q.UI.SkipLevel();
