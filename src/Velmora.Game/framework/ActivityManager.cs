@@ -100,8 +100,10 @@ public class ActivityManager : Behaviour
         for (int i = 0; i < table.Length; i++) if (table[i].LevelIndex == 0) { pick = i; break; }
         int stored = PrefsHandler.Activity;
         Log.Warning($"No mission has index {stored}; playing mission {table[pick].LevelIndex} instead");
-        PrefsHandler.Activity = table[pick].LevelIndex;
-        NextActivity();
+        // The stored choice is the player's (prefs.json is theirs to edit): play the first mission without rewriting it.
+        if (table[pick].m_Activity is not { } first) return;
+        currentActivity = first;
+        first.gameObject.SetActive(true);
     }
 
     public void CurrentActivityComplete() => currentActivity?.ActivityComplete();

@@ -29,5 +29,6 @@ internal static class GameStatics
         PathTarget.Active.Clear();
         DOAnalytics.Logged.Clear();
         EffectLibrary.Reset();
+        Progress.StoredIndex.Reset();
     }
 }

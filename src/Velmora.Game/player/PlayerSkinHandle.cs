@@ -17,14 +17,6 @@ public class PlayerSkinHandle : Behaviour
     public void SetSkin()
     {
         if (Player == null || Skins.Length == 0) return;
-        int stored = Prefs.GetInt(PrefKeys.UnlockSkin);
-        // The preference file is the player's to edit: a suit that does not exist falls back to the first.
-        int index = stored;
-        if ((uint)index >= (uint)Skins.Length)
-        {
-            Log.Warning($"Stored suit {stored} does not exist; wearing suit 0");
-            index = 0;
-        }
-        Player.sharedMaterial = Skins[index];
+        Player.sharedMaterial = Skins[StoredIndex.Read(PrefKeys.UnlockSkin, Skins.Length)];
     }
 }

@@ -198,8 +198,8 @@ public static partial class FlyScene
     /// <summary>The playable hero in the player's chosen suit ("UnlockSkin").</summary>
     private static GameObject BuildHero(Parts parts)
     {
-        int skin = Velmora.Engine.Storage.Prefs.GetInt(Velmora.Game.Progress.PrefKeys.UnlockSkin);
-        var hero = Prefabs.HeroPrefab.Build((uint)skin < (uint)Velmora.Game.UI.SkinCatalog.Count ? skin : 0);
+        int skin = Velmora.Game.Progress.StoredIndex.Read(Velmora.Game.Progress.PrefKeys.UnlockSkin, Velmora.Game.UI.SkinCatalog.Count);
+        var hero = Prefabs.HeroPrefab.Build(skin);
         // The suit follows the stored choice, as in the menus.
         hero.AddComponent<Velmora.Game.UI.HeroSkin>().applyStoredSkin = true;
         parts.Controller = hero.GetComponent<ControllerInputManager>()!;

@@ -15,8 +15,8 @@ public static class HeroStandIn
     /// <summary>Builds the figure standing on the origin of <paramref name="parent"/>, facing +Z.</summary>
     public static HeroSkin Build(Transform? parent, string name = "Hero", bool applyStoredSkin = true)
     {
-        int skin = applyStoredSkin ? Prefs.GetInt(PrefKeys.UnlockSkin) : 0;
-        var root = CharacterPrefabs.BuildHero(parent, (uint)skin < (uint)SkinCatalog.Count ? skin : 0, name);
+        int skin = applyStoredSkin ? StoredIndex.Read(PrefKeys.UnlockSkin, SkinCatalog.Count) : 0;
+        var root = CharacterPrefabs.BuildHero(parent, skin, name);
         var dress = root.AddComponent<HeroSkin>();
         dress.applyStoredSkin = applyStoredSkin;
         return dress;

@@ -97,7 +97,7 @@ public sealed class CharacterCustomization : Behaviour
     /// </summary>
     protected override void OnDisable()
     {
-        if (inGameplay && Character is not null) Character.Wear(Prefs.GetInt(PrefKeys.UnlockSkin));
+        if (inGameplay && Character is not null) Character.Wear(StoredIndex.Read(PrefKeys.UnlockSkin, SkinCatalog.Count));
     }
 
     // ------------------------------------------------------------ preview and stats

@@ -55,7 +55,7 @@ public sealed class CharacterSelectionManager : Behaviour
         Prefs.SetInt(PrefKeys.UnlockCharacter(0), 1);
         Cash = Coins;
         ShowCash();
-        CharacterPref = ClampIndex(Current_Character);
+        CharacterPref = StoredIndex.Check(PrefKeys.CurrentCharacter, Current_Character, Characters.Length);
         Show(CharacterPref, true);
         UpdateArrows();
         UpdateState();

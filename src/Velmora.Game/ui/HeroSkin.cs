@@ -25,7 +25,7 @@ public sealed class HeroSkin : Behaviour
 
     protected override void Start()
     {
-        if (applyStoredSkin) Wear(Prefs.GetInt(PrefKeys.UnlockSkin));
+        if (applyStoredSkin) Wear(StoredIndex.Read(PrefKeys.UnlockSkin, SkinCatalog.Count));
     }
 
     /// <summary>Puts on suit <paramref name="index"/>; <paramref name="suitMaterial"/> overrides the catalogue's material on plain models.</summary>

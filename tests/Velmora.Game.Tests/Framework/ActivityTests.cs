@@ -109,13 +109,14 @@ public sealed class ActivityTests : EngineTest
     [Theory]
     [InlineData(12)]
     [InlineData(-7)]
-    public void A_stored_mission_with_no_row_falls_back_to_mission_zero_with_a_warning(int stored)
+    public void A_stored_mission_with_no_row_plays_mission_zero_with_a_warning_and_leaves_the_stored_key(int stored)
     {
         PrefsHandler.Activity = stored;
         var m = MiniGameplay.Build(new[] { -1, 0, 1 });
         Step();
         Assert.Same(m.Missions[1], m.Activities.currentActivity);
-        Assert.Equal(0, PrefsHandler.Activity);
+        Assert.True(m.Missions[1].gameObject.activeSelf);
+        Assert.Equal(stored, PrefsHandler.Activity);
         Assert.True(Log.Contains($"No mission has index {stored}", LogLevel.Warning));
         m.UI.Pause(true);
         m.UI.SkipLevel();
