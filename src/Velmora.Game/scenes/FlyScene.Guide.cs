@@ -19,7 +19,8 @@ public static partial class FlyScene
     {
         var t = ui.transform;
         var fade = Fill(t, FaderName);
-        Img(fade, Sprites.White, Color.Black, raycast: true);
+        // Not a pointer target: the opening fade is a look, not a wall, and pause stays in reach through it.
+        Img(fade, Sprites.White, Color.Black, raycast: false);
         var group = fade.gameObject.AddComponent<CanvasGroup>();
         // Under the loading screen, over everything else: the bar stays readable while the scene behind it opens.
         if (ui.Loading != null) fade.transform.SetSiblingIndex(ui.Loading.transform.GetSiblingIndex());
