@@ -20,8 +20,8 @@ namespace Velmora.Game.Player;
 public class PickObjects : Behaviour
 {
     public const int ThrowCamPriority = 11;
-    /// <summary>Keyboard stand-in for the HUD's throw button.</summary>
-    public const Key ThrowKey = Key.G;
+    /// <summary>Keyboard stand-in for the HUD's throw button (the button's own key presses it).</summary>
+    public const Key ThrowKey = UI.HudKeys.Throw;
     /// <summary>With no target set, the nearest fighter within this many metres is aimed at.</summary>
     public const float AutoTargetRange = 30f;
     /// <summary>With nothing to aim at, the rock is thrown this far ahead.</summary>
@@ -58,12 +58,6 @@ public class PickObjects : Behaviour
         if (EnemyTarget != null) enemyRobot = EnemyTarget.GetComponentInParent<EnemyRobotController>();
         ThrowButton?.gameObject.SetActive(false);
         RockHolder?.SetActive(false);
-    }
-
-    protected override void Update()
-    {
-        if (HasRock && !_throwing && ThrowButton != null && ThrowButton.gameObject.activeInHierarchy && CrossInput.GetKeyDown(ThrowKey))
-            ThrowButton.Press();
     }
 
     protected override void FixedUpdate()

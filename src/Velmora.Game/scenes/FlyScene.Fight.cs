@@ -46,7 +46,7 @@ public static partial class FlyScene
         {
             var controls = parts.UI.ControlsGroup?.transform ?? parts.UI.transform;
             var button = RoundControl(controls, "ThrowButton", UIIcon.Hand, BottomRight, 170f, new Vector2(-560f, 430f), new Color(0.95f, 0.6f, 0.15f, 0.88f));
-            Label(Node(button.transform, "Key", new Vector2(0.5f, 0f), new Vector2(220f, 44f), new Vector2(0f, -30f)), PickObjects.ThrowKey + "  Throw", 30f, Color.White, bold: true);
+            WithKey(button, HudKeys.Throw, HudKeys.ThrowPad, "Throw");
             button.onClick.AddPersistent(hands.ThrowPos);
             button.gameObject.SetActive(false);
             hands.ThrowButton = button;

@@ -62,4 +62,21 @@ public sealed class HudKeyTests : PlazaSceneTest
         Step();
         Assert.Equal(1, presses);
     }
+
+    [Fact]
+    public void The_throw_button_shows_G_and_G_throws()
+    {
+        var p = Load();
+        Step(70);
+        var button = p.Hero.GetComponent<Velmora.Game.Player.PickObjects>()!.ThrowButton!;
+        var key = button.GetComponent<HudKey>()!;
+        Assert.Equal((Key.G, GamepadButton.DpadUp, "G  Throw"), (key.key, key.padButton, key.label!.text));
+        int presses = 0;
+        button.onClick.AddListener(() => presses++);
+        Tap(Key.G);
+        Assert.Equal(0, presses); // hidden: no rock in hand
+        button.gameObject.SetActive(true);
+        Tap(Key.G);
+        Assert.Equal(1, presses);
+    }
 }
