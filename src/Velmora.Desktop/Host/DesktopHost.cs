@@ -459,7 +459,7 @@ public sealed class DesktopHost
         }
     }
 
-    private static IDictionary<string, object?> RenderReport(SceneRenderer r)
+    private static Dictionary<string, object?> RenderReport(SceneRenderer r)
     {
         var last = r.LastFrameStats;
         var total = r.TotalStats;

@@ -106,7 +106,7 @@ public sealed partial class Animator
         if (i >= 0) _b!.Bools[i] = value;
     }
 
-    /// <summary>Sets a trigger: it stays set until a transition that tests it fires (consuming it) or <see cref="ResetTrigger"/>.</summary>
+    /// <summary>Sets a trigger: it stays set until a transition that tests it fires (consuming it) or <see cref="ResetTrigger(string)"/>.</summary>
     public void SetTrigger(string name)
     {
         int i = ParamIndex(name, AnimatorControllerParameterType.Trigger);

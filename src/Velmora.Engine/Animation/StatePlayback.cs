@@ -51,7 +51,7 @@ internal sealed class StatePlayback
         NormalizedTime += dt * Speed * SpeedMultiplier / Length;
     }
 
-    /// <summary>Clip time in seconds for leaf <paramref name="i"/> at a normalised state time.</summary>
+    /// <summary>Clip time in seconds of <paramref name="clip"/> at a <paramref name="normalized"/> state time.</summary>
     public static float ClipTime(AnimationClip clip, float normalized)
     {
         if (clip.loop)

@@ -121,6 +121,6 @@ public static class AtomicFile
         if (fd < 0) return;
         // A folder that cannot be synced (some network file systems) still holds the renamed file; nothing more to do.
         using var handle = new SafeFileHandle(fd, ownsHandle: true);
-        Posix.Fsync(fd);
+        _ = Posix.Fsync(fd);
     }
 }

@@ -27,7 +27,6 @@ public sealed class DataFolderLock : IDisposable
         heldByAnother = false;
         reason = "";
         var path = Path.Combine(folder, FileName);
-        var l = new DataFolderLock(folder);
         if (Posix.Available)
         {
             int fd = Posix.Open(path, Posix.OpenReadWrite | Posix.OpenCreate | Posix.OpenNoCtty, out int errno, mode: 0b110_100_100);
@@ -44,13 +43,11 @@ public sealed class DataFolderLock : IDisposable
                 reason = heldByAnother ? "another copy of the game is using it" : Posix.Message(errno);
                 return null;
             }
-            l._handle = handle;
-            return l;
+            return new DataFolderLock(folder) { _handle = handle };
         }
         try
         {
-            l._portable = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            return l;
+            return new DataFolderLock(folder) { _portable = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None) };
         }
         catch (IOException e)
         {

@@ -54,9 +54,11 @@ internal static partial class Posix
         return fd;
     }
 
-    public static void Close(int fd) => CloseRaw(fd);
+    /// <summary>False when the descriptor could not be closed.</summary>
+    public static bool Close(int fd) => CloseRaw(fd) == 0;
 
-    public static void Fsync(int fd) => FsyncRaw(fd);
+    /// <summary>False when the data could not be forced to the disk.</summary>
+    public static bool Fsync(int fd) => FsyncRaw(fd) == 0;
 
     /// <summary>True when the exclusive lock was taken; false with <paramref name="errno"/> (EWOULDBLOCK: someone holds it).</summary>
     public static bool TryLock(int fd, out int errno)

@@ -72,7 +72,7 @@ public sealed class TweenAnimation : Behaviour
         return Create(false);
     }
 
-    private Tween? Create(bool play)
+    private Tweener? Create(bool play)
     {
         var go = target ?? gameObject;
         Tweener? tw = null;

@@ -148,7 +148,7 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
 
     /// <summary>
     /// The HUD's own focus: takes control away from the player (true) or gives the HUD's hold back, fading the
-    /// controls and indicators. Other owners keep theirs: use <see cref="Focus(object, bool)"/> for anything that is
+    /// controls and indicators. Other owners keep theirs: use <see cref="Focus(object, bool, bool)"/> for anything that is
     /// not the HUD itself.
     /// </summary>
     public void Focus(bool focus) => Focus(this, focus);
@@ -167,7 +167,7 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
     /// <summary>As <see cref="Focus(bool)"/> for the second control group.</summary>
     public void CustomFocus(bool customFocus) => CustomFocus(this, customFocus);
 
-    /// <summary>As <see cref="Focus(object, bool)"/> for the second control group.</summary>
+    /// <summary>As <see cref="Focus(object, bool, bool)"/> for the second control group.</summary>
     public void CustomFocus(object owner, bool customFocus, bool holdHero = true)
     {
         Holds?.Set(owner, customFocus, ControlHoldKind.CustomFocus, holdHero);

@@ -34,7 +34,7 @@ public sealed class SceneLoadingTests : EngineTest
         Events.Clear();
         SceneManager.Register("TestOne", _ => new GameObject("one").AddComponent<Marker>());
         SceneManager.Register("TestTwo", _ => { Events.Add("TestTwo built"); new GameObject("two").AddComponent<Marker>(); });
-        SceneManager.Register("TestThree", _ => { Events.Add("TestThree built"); new GameObject("three"); });
+        SceneManager.Register("TestThree", scene => { Events.Add("TestThree built"); _ = new GameObject("three"); });
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public sealed class StreamingAndFadeTests : EngineTest
     [Fact]
     public void Streaming_shows_progress_then_hides_the_panel_and_starts_the_missions()
     {
-        SceneManager.Register("TestCity", _ => new GameObject("CityRoot"));
+        SceneManager.Register("TestCity", scene => { _ = new GameObject("CityRoot"); });
         EnvironmentSceneLoadManager loader = null!;
         var m = MiniGameplay.Build(new[] { 0, 1 }, extra: mini =>
         {

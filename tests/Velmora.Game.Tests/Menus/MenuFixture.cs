@@ -16,7 +16,7 @@ internal static class MenuFixture
         foreach (var name in Destinations)
         {
             string n = name;
-            SceneManager.Register(n, _ => new GameObject("Arrived:" + n));
+            SceneManager.Register(n, scene => { _ = new GameObject("Arrived:" + n); });
         }
     }
 

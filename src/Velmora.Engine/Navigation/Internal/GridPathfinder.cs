@@ -53,10 +53,11 @@ internal sealed class GridPathfinder
         }
     }
 
-    /// <summary>Finds a path; writes corners (start and end included) into <paramref name="path"/>.</summary>
+    /// <summary>Searches made, and the milliseconds they took, for the run report.</summary>
     public int Paths;
     public double PathMs;
 
+    /// <summary>Finds a path; writes corners (start and end included) into <paramref name="path"/>.</summary>
     public NavMeshPathStatus FindPath(NavGrid grid, Vector3 start, Vector3 target, int areaMask, float sampleDistance, NavMeshPath path)
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
