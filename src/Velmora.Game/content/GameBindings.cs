@@ -36,6 +36,7 @@ public static class GameBindings
         .Describe("Web line: shoot, then pull", "E, then Q", "Y, then left bumper")
         .Describe("Rope shot", "1", "Right bumper")
         .Describe("The HUD's action button (shown on it)", "F", "D-pad down")
+        .Describe("Throw a rock in hand", "G", "D-pad up")
         .Describe("Pause, back", "Escape", "Start or Back")
         .Describe("Menus and the HUD's buttons", "Mouse pointer and left button", "D-pad or left stick, then A")
         .Describe("Free the mouse pointer for a moment", "Hold Alt", "");
