@@ -13,6 +13,8 @@ public sealed class PlayerPathTests : EngineTest
     [Fact]
     public void Scripted_first_minute_pauses_skips_mission_zero_and_moves_on_to_mission_one()
     {
+        // The script waits out the opening fade (black for a second, then a second of fading in), which blocks clicks.
+        const int F = 60;
         GameScenes.RegisterAll();
         // The stand-in plaza: the streamed city (and its navigation bake) has its own test.
         FlyScene.StreamEnvironment = false;
@@ -26,34 +28,34 @@ public sealed class PlayerPathTests : EngineTest
             var p = FlyScene.Last!;
             var ui = p.UI;
 
-            StepTo(69);
+            StepTo(F + 69);
             Assert.Equal(1f, ui.ControlsGroup!.alpha); // faded in over the first second
-            StepTo(70);
+            StepTo(F + 70);
             Assert.True(ui.pausedPanel!.activeSelf);
             Assert.Equal(0f, Time.timeScale);
-            StepTo(110);
+            StepTo(F + 110);
             Assert.False(ui.pausedPanel.activeSelf);
             Assert.Equal(1f, Time.timeScale);
 
-            StepTo(150);
+            StepTo(F + 150);
             Assert.True(ui.lvlSkipAlertPanelBG!.gameObject.activeSelf);
             Assert.Equal(0f, Time.timeScale);
-            StepTo(150 + 80);
+            StepTo(F + 150 + 80);
             Assert.Equal(1f, ui.lvlSkipAlertPanel!.transform.localScale.X, 2); // popped in on real time
             Assert.Equal(0, PrefsHandler.Cash);
 
-            StepTo(150 + 84 + 1);
+            StepTo(F + 150 + 84 + 1);
             Assert.Equal((100, 1), (PrefsHandler.Cash, PrefsHandler.UnlockLevel));
             Assert.True(ui.MissionCompletePanel!.activeSelf);
             Assert.Equal("X100", ui.MissionRewardTxt!.text);
             Assert.Equal(1, AddsCalling.Instance!.RewardedRequests);
             Assert.Equal(1f, Time.timeScale);
 
-            StepTo(150 + 84 + 90 + 1);
+            StepTo(F + 150 + 84 + 90 + 1);
             Assert.Equal(1, PrefsHandler.Activity);
             Assert.True(ui.Loading!.activeSelf);
 
-            while (!player.Finished || Time.frameCount < 150 + 84 + 90 + 60) Step();
+            while (!player.Finished || Time.frameCount < F + 150 + 84 + 90 + 60) Step();
             var q = FlyScene.Last!;
             Assert.NotSame(p, q);
             Assert.Equal("02 Rescue The Civilians", q.Activities.currentActivity!.name);
