@@ -18,7 +18,10 @@ public static class Time
     public static bool inFixedTimeStep { get; internal set; }
 
     private static float _timeScale = 1f;
-    /// <summary>Multiplier of game time; 0 freezes scaled time, physics and scaled routines while unscaled tweens keep running.</summary>
+    /// <summary>
+    /// Multiplier of game time; 0 freezes scaled time, physics and scaled routines while unscaled tweens keep running.
+    /// Game code asks for a scale through <see cref="TimeScaleRequests"/> (which writes this) instead of setting it.
+    /// </summary>
     public static float timeScale
     {
         get => _timeScale;
