@@ -40,12 +40,14 @@ public sealed class MissionContent : Behaviour
     {
         -1 => TrainingCourse.Build,
         0 => ThugMissions.StreetThugs,
+        1 => RescueMissions.Civilians,
         2 => FireMissions.StreetBlaze,
         3 => ThugMissions.MarketBrawl,
         6 => ThugMissions.HarbourGang,
         7 => FireMissions.BurningTower,
         8 => CollectMissions.Evidence,
         9 => ThugMissions.SubwayThugs,
+        10 => RescueMissions.BridgeDrivers,
         _ => null,
     };
 }

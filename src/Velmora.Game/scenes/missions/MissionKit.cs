@@ -71,13 +71,16 @@ public static class MissionKit
     }
 
     /// <summary>A trigger volume that relays the hero entering it.</summary>
-    public static TriggerEvents Zone(GameObject go, float radius, float height = 3f)
+    public static TriggerEvents Zone(GameObject go, float radius, float height = 3f) => Zone<TriggerEvents>(go, radius, height);
+
+    /// <summary>A trigger volume of its own kind (a pick or drop zone) that answers to the hero.</summary>
+    public static T Zone<T>(GameObject go, float radius, float height = 3f) where T : TriggerEvents, new()
     {
         var box = go.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vector3(radius * 2f, height, radius * 2f);
         box.center = new Vector3(0f, height * 0.5f, 0f);
-        var zone = go.AddComponent<TriggerEvents>();
+        var zone = go.AddComponent<T>();
         zone.TriggerTags = new[] { "Player" };
         return zone;
     }
