@@ -70,7 +70,8 @@ public class SpecialSkills : Behaviour
     protected override void Update()
     {
         CanRopeShootAgain();
-        if (CrossInput.GetKeyDown(Key.Alpha1)) RopeShoot();
+        // A cutscene, a dialogue or a paused game holds the controls: the key is the player's only while he has them.
+        if (CrossInput.GetKeyDown(Key.Alpha1) && (GameManager.Instance?.Controller?.CanControl ?? true)) RopeShoot();
     }
 
     protected override void OnDestroy() => _shrink?.Kill();

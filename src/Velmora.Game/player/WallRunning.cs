@@ -5,6 +5,7 @@ using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Input;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Timing;
+using Velmora.Game.Framework;
 using Transform = Velmora.Engine.Core.Transform;
 
 namespace Velmora.Game.Player;
@@ -92,8 +93,10 @@ public class WallRunning : Behaviour
     {
         var c = charController;
         if (c == null) return;
-        horizontalInput = CrossInput.GetAxisRaw("Horizontal");
-        verticalInput = CrossInput.GetAxisRaw("Vertical");
+        // With the controls taken away the stick says nothing, as it does to the rest of the hero.
+        bool control = GameManager.Instance?.Controller?.CanControl ?? true;
+        horizontalInput = control ? CrossInput.GetAxisRaw("Horizontal") : 0f;
+        verticalInput = control ? CrossInput.GetAxisRaw("Vertical") : 0f;
         anim?.SetBool("isWallRunning", c.wallrunning);
 
         if ((wallLeft || wallRight) && verticalInput > 0f && AboveGround() && !c.wallrunning)

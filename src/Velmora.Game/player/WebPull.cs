@@ -89,14 +89,16 @@ public class WebPull : Behaviour
                 canShootAgain = true;
             }
         }
-        if (CrossInput.GetKeyDown(Key.E) && !Shoot()) return;
+        // The keys are the player's only while he has the controls (not under a cutscene, a dialogue or the pause card).
+        bool control = GameManager.Instance?.Controller?.CanControl ?? true;
+        if (control && CrossInput.GetKeyDown(Key.E) && !Shoot()) return;
         FollowLine();
         if (attachedBody != null && attachedBody.dead)
         {
             attached = false;
             RemoveLine();
         }
-        else if (CrossInput.GetKeyDown(Key.Q))
+        else if (control && CrossInput.GetKeyDown(Key.Q))
         {
             Q_PressedCount++;
             Log.Info("Q pressed times: " + Q_PressedCount);

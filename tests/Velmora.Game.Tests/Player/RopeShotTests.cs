@@ -113,4 +113,23 @@ public sealed class RopeShotTests : EngineTest
         Assert.False(w.Character.RopeAttached);
         Assert.False(w.Character.HandPoint!.activeSelf);
     }
+
+    [Fact]
+    public void While_something_holds_the_controls_the_rope_and_web_keys_do_nothing()
+    {
+        var (w, skills) = World();
+        var gm = GameManager.Instance!;
+        gm.Controller = w.Input;
+        var owner = new object();
+        gm.ControlHolds.Take(owner);
+        PressRopeShot();
+        CrossInput.KeyOf(Key.E).Tap();
+        Step();
+        Assert.True(skills.ropeShootAgain);
+        Assert.False(w.Hero.GetComponent<PlayerReferences>()!.webPull!.dontSwing);
+
+        gm.ControlHolds.Release(owner);
+        PressRopeShot();
+        Assert.False(skills.ropeShootAgain);
+    }
 }
