@@ -63,6 +63,18 @@ public sealed class DesktopHost
 
     private DesktopHost(CommandLine cl) => _cl = cl;
 
+    private bool _toggleFullscreen;
+
+    /// <summary>F11 or Alt+Enter, pressed by a hand or an input script, asks for the fullscreen switch.</summary>
+    private sealed class WindowKeys(Action toggle) : IInputDevice
+    {
+        public void Poll(RawInput state)
+        {
+            if (state.GetKeyDown(Key.F11) || (state.GetKeyDown(Key.Enter) && (state.GetKey(Key.LeftAlt) || state.GetKey(Key.RightAlt))))
+                toggle();
+        }
+    }
+
     /// <summary>The game's version, as the build stamps it into the executable.</summary>
     public static string GameVersion =>
         typeof(DesktopHost).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false) is [System.Reflection.AssemblyInformationalVersionAttribute v, ..]
@@ -299,6 +311,12 @@ public sealed class DesktopHost
             // Registered last so scripted keys and pointer moves win over the real devices.
             if (script is not null) InputDevices.Register(new InputScriptPlayer(script));
             if (_cl.RecordFile is not null) InputDevices.Register(_recorder = new InputScriptRecorder());
+            // Last of all: these read what every device above made of the keys, real or scripted.
+            if (_window)
+            {
+                InputDevices.Register(new Velmora.Desktop.Input.InputModule.CursorDevice());
+                InputDevices.Register(new WindowKeys(() => _toggleFullscreen = true));
+            }
 
             // Ctrl+C and a polite kill end the run at the next frame boundary, so the report and settings are still written.
             _signalWatch = new SignalWatch(code => rt.Quit(code), ExitNow, SignalWatch.DefaultGrace);
@@ -443,9 +461,11 @@ public sealed class DesktopHost
                 Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
                 // A scripted run acts as a player at the keyboard; an unfocused virtual display must not swallow its input.
                 if (!scripted) Application.NotifyFocus(RL.IsWindowFocused());
-                if (RL.IsKeyPressed(KeyboardKey.F11)
-                    || (RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt))))
+                if (_toggleFullscreen)
+                {
+                    _toggleFullscreen = false;
                     ToggleFullscreen();
+                }
             }
 
             double now = clock.Elapsed.TotalSeconds;

@@ -15,14 +15,18 @@ public sealed class InputModule : IDesktopModule
 {
     public int Order => 10;
 
-    private sealed class CursorDevice : IInputDevice
+    /// <summary>
+    /// Captures the pointer while the game wants it and Alt is not held. Polled after every other device (the input
+    /// script's included), so a held Alt frees the pointer whether a hand or a script holds it.
+    /// </summary>
+    internal sealed class CursorDevice : IInputDevice
     {
         private bool _captured;
 
         public void Poll(RawInput state)
         {
             bool want = Cursor.lockState == CursorLockMode.Locked && state.Focused && Time.timeScale > 0f
-                        && !RL.IsKeyDown(Raylib_cs.KeyboardKey.LeftAlt) && !RL.IsKeyDown(Raylib_cs.KeyboardKey.RightAlt);
+                        && !state.GetKey(Key.LeftAlt) && !state.GetKey(Key.RightAlt);
             if (want != _captured)
             {
                 _captured = want;
@@ -43,7 +47,6 @@ public sealed class InputModule : IDesktopModule
         CrossInput.lookSensitivity = Math.Clamp(context.Settings.LookSensitivity, 0.05f, 10f);
         CrossInput.invertLook = context.Settings.InvertLook;
         CrossInput.InstallScriptHooks();
-        if (!context.Headless) InputDevices.Register(new CursorDevice());
     }
 
     public void DrawOverlay() { }

@@ -25,6 +25,8 @@ public sealed class InputScript
         public Key Key { get; init; }
         public MouseButton Button { get; init; }
         public Vector2 Position { get; init; }
+        /// <summary>For a mouse move: <see cref="Position"/> is a step from where the pointer is, not a place.</summary>
+        public bool Relative { get; init; }
         public string Name { get; init; } = "";
         public float Value { get; init; }
     }
@@ -123,6 +125,12 @@ public sealed class InputScript
         }
         if (Is(cmd, "mouse"))
         {
+            if (n >= 3 && Is(Arg(1), "move") && Is(Arg(2), "by"))
+            {
+                if (n != 5 || !TryFloat(Arg(3), out float dx) || !TryFloat(Arg(4), out float dy))
+                    throw new FormatException("expected \"mouse move by DX DY\" with DX and DY in window pixels");
+                return new Step(lineNo, timing, amount, Command.MouseMove) { Position = new Vector2(dx, dy), Relative = true };
+            }
             if (n >= 2 && Is(Arg(1), "move"))
             {
                 if (n != 4 || !TryFloat(Arg(2), out float x) || !TryFloat(Arg(3), out float y))

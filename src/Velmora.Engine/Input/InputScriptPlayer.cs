@@ -98,8 +98,9 @@ public sealed class InputScriptPlayer : IInputDevice
                 break;
             case InputScript.Command.MouseMove:
                 var from = _ownsPointer ? _pointer : state.MousePosition;
-                state.MouseDelta += step.Position - from;
-                _pointer = step.Position;
+                var to = step.Relative ? from + step.Position : step.Position;
+                state.MouseDelta += to - from;
+                _pointer = to;
                 _ownsPointer = true;
                 break;
             case InputScript.Command.Axis:

@@ -83,6 +83,7 @@ public sealed class InputScriptTests : EngineTest
             wait 1 click Play Button
             click Missing
             wait 2 screenshot shots/after click.png
+            wait 1 mouse move by 20 -10   # a step from where the pointer is
             at 50 quit
             """, new IdleKeyboard());
 
@@ -96,11 +97,12 @@ public sealed class InputScriptTests : EngineTest
             "3 W down", "5 W up",
             "30 left down", "30 pointer 100,50 moved 93,43",
             "45 left up",
+            "49 pointer 120,40 moved 20,-10",
         }, Seen);
         Assert.Equal(new[] { "45 axis Mouse X=-0.5", "46 click Play Button", "46 click Missing", "48 screenshot shots/after click.png" }, calls);
         Assert.True(Log.Contains("no UI object named \"Missing\"", LogLevel.Warning));
         // The scripted pointer stays put while the idle device keeps reporting its own position.
-        Assert.Equal(new Vector2(100f, 50f), Application.RawInput.MousePosition);
+        Assert.Equal(new Vector2(120f, 40f), Application.RawInput.MousePosition);
     }
 
     [Fact]
