@@ -61,7 +61,7 @@ public class CameraManager : Behaviour, IUpdateOptimizer
     public Transform? CameraBrainTransform => CameraBrain != null ? CameraBrain.transform : Camera.main?.transform;
 
     private GameManager.m_InitAll? _init;
-    private GameManager.TickUpdate? _tick;
+    private TickSlot _tick;
     private Animator? _heroAnimator;
     private bool _swingFallLive;
     private float _sinceAvoid = float.PositiveInfinity;
@@ -86,12 +86,9 @@ public class CameraManager : Behaviour, IUpdateOptimizer
     protected override void OnDisable() => RemoveUpdate();
     protected override void OnDestroy() => _instance.Release(this);
 
-    public void AddUpdate() => GameManager.Instance?.m_TickUpdate.Add(_tick ??= TickUpdate);
+    public void AddUpdate() => _tick.Join(this);
 
-    public void RemoveUpdate()
-    {
-        if (_tick is not null) GameManager.Instance?.m_TickUpdate.Remove(_tick);
-    }
+    public void RemoveUpdate() => _tick.Leave();
 
     public void TickUpdate()
     {

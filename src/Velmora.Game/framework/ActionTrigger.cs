@@ -28,7 +28,7 @@ public class ActionTrigger : Behaviour, IUpdateOptimizer
     public bool PositionSet;
     public float timer;
 
-    private GameManager.TickUpdate? _tick;
+    private TickSlot _tick;
 
     public void SetAction()
     {
@@ -53,16 +53,9 @@ public class ActionTrigger : Behaviour, IUpdateOptimizer
     }
 
     /// <summary>Joins the tick list once: an action set again while it places the actor keeps its one entry.</summary>
-    public void AddUpdate()
-    {
-        var list = GameManager.Instance?.m_TickUpdate;
-        if (list is not null && list.CountOf(_tick ??= TickUpdate) == 0) list.Add(_tick);
-    }
+    public void AddUpdate() => _tick.Join(this);
 
-    public void RemoveUpdate()
-    {
-        if (_tick is not null) GameManager.Instance?.m_TickUpdate.Remove(_tick);
-    }
+    public void RemoveUpdate() => _tick.Leave();
 
     public void TickUpdate()
     {

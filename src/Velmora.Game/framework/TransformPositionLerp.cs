@@ -24,19 +24,16 @@ public class TransformPositionLerp : Behaviour, IUpdateOptimizer
     private Transform? currentParent;
     private bool _riding;
     private float speed;
-    private GameManager.TickUpdate? _tick;
+    private TickSlot _tick;
 
     public bool IsFollowing => LerpPosition;
 
     protected override void OnEnable() => AddUpdate();
     protected override void OnDisable() => RemoveUpdate();
 
-    public void AddUpdate() => GameManager.Instance?.m_TickUpdate.Add(_tick ??= TickUpdate);
+    public void AddUpdate() => _tick.Join(this);
 
-    public void RemoveUpdate()
-    {
-        if (_tick is not null) GameManager.Instance?.m_TickUpdate.Remove(_tick);
-    }
+    public void RemoveUpdate() => _tick.Leave();
 
     public void StartLerp(bool value)
     {

@@ -34,18 +34,15 @@ public class ControllerInputManager : Behaviour, IUpdateOptimizer
     /// <summary>Frames this component has ticked while the player had control (the run report reads it).</summary>
     public int ControlledTicks { get; private set; }
 
-    private GameManager.TickUpdate? _tick;
+    private TickSlot _tick;
 
     protected override void OnEnable() => AddUpdate();
     protected override void OnDisable() => RemoveUpdate();
     protected override void Start() => Init();
 
-    public void AddUpdate() => GameManager.Instance?.m_TickUpdate.Add(_tick ??= TickUpdate);
+    public void AddUpdate() => _tick.Join(this);
 
-    public void RemoveUpdate()
-    {
-        if (_tick is not null) GameManager.Instance?.m_TickUpdate.Remove(_tick);
-    }
+    public void RemoveUpdate() => _tick.Leave();
 
     public void Init()
     {

@@ -24,7 +24,7 @@ public class LookAtIKHandler : Behaviour, IUpdateOptimizer
     public bool look;
     public float w;
 
-    private GameManager.TickUpdate? _tick;
+    private TickSlot _tick;
 
     protected override void Start()
     {
@@ -36,12 +36,9 @@ public class LookAtIKHandler : Behaviour, IUpdateOptimizer
     protected override void OnEnable() => AddUpdate();
     protected override void OnDisable() => RemoveUpdate();
 
-    public void AddUpdate() => GameManager.Instance?.m_TickUpdate.Add(_tick ??= TickUpdate);
+    public void AddUpdate() => _tick.Join(this);
 
-    public void RemoveUpdate()
-    {
-        if (_tick is not null) GameManager.Instance?.m_TickUpdate.Remove(_tick);
-    }
+    public void RemoveUpdate() => _tick.Leave();
 
     public void TickUpdate() => Handler();
 

@@ -22,7 +22,7 @@ public class HudShortcuts : Behaviour, IUpdateOptimizer
     /// <summary>Capture the mouse while playing (off in builds driven only by touch).</summary>
     public bool captureCursor = true;
 
-    private GameManager.TickUpdate? _tick;
+    private TickSlot _tick;
 
     private Action<bool>? _focus;
 
@@ -45,12 +45,9 @@ public class HudShortcuts : Behaviour, IUpdateOptimizer
         if (!focused && IsPlayerPlaying()) PauseButton?.Press();
     }
 
-    public void AddUpdate() => GameManager.Instance?.m_TickUpdate.Add(_tick ??= TickUpdate);
+    public void AddUpdate() => _tick.Join(this);
 
-    public void RemoveUpdate()
-    {
-        if (_tick is not null) GameManager.Instance?.m_TickUpdate.Remove(_tick);
-    }
+    public void RemoveUpdate() => _tick.Leave();
 
     /// <summary>True while a card, the loading screen or a cut-away has the screen and the player is not steering.</summary>
     public bool IsPlayerPlaying()

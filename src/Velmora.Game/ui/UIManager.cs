@@ -107,7 +107,7 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
     public int DoubleCoins;
 
     private GameManager.m_InitAll? _init;
-    private GameManager.TickUpdate? _tick;
+    private TickSlot _tick;
 
     protected override void Awake()
     {
@@ -124,12 +124,9 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
     protected override void OnDisable() => RemoveUpdate();
     protected override void OnDestroy() => _instance.Release(this);
 
-    public void AddUpdate() => GameManager.Instance?.m_TickUpdate.Add(_tick ??= TickUpdate);
+    public void AddUpdate() => _tick.Join(this);
 
-    public void RemoveUpdate()
-    {
-        if (_tick is not null) GameManager.Instance?.m_TickUpdate.Remove(_tick);
-    }
+    public void RemoveUpdate() => _tick.Leave();
 
     public void TickUpdate()
     {
