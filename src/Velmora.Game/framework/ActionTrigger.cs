@@ -53,7 +53,7 @@ public class ActionTrigger : Behaviour, IUpdateOptimizer
     }
 
     /// <summary>Joins the tick list once: an action set again while it places the actor keeps its one entry.</summary>
-    public void AddUpdate() => _tick.Join(this);
+    public void AddUpdate() => _tick.JoinOnce(this);
 
     public void RemoveUpdate() => _tick.Leave();
 
