@@ -45,7 +45,8 @@ public static partial class FlyScene
         if (parts.Hero.GetComponent<PickObjects>() is { } hands)
         {
             var controls = parts.UI.ControlsGroup?.transform ?? parts.UI.transform;
-            var button = RoundControl(controls, "ThrowButton", UIIcon.Hand, BottomRight, 170f, new Vector2(-560f, 430f), new Color(0.95f, 0.6f, 0.15f, 0.88f));
+            // Left of the thumb cluster, over the action button's spot, so it never covers run or jump.
+            var button = RoundControl(controls, "ThrowButton", UIIcon.Hand, BottomRight, 170f, new Vector2(-700f, 430f), new Color(0.95f, 0.6f, 0.15f, 0.88f));
             WithKey(button, HudKeys.Throw, HudKeys.ThrowPad, "Throw");
             button.onClick.AddPersistent(hands.ThrowPos);
             button.gameObject.SetActive(false);
