@@ -25,6 +25,10 @@ public class EnemyCannon : Behaviour
     /// <summary>What the missile must pass through at launch: the robot that carries this cannon.</summary>
     internal Transform? Owner;
 
+    /// <summary>The robot's own random stream for aims, so what else in the city draws random numbers does not move
+    /// where a seeded run's missiles land.</summary>
+    internal Random? Aims;
+
     private static readonly RaycastHit[] GroundHits = new RaycastHit[8];
 
     public void FireCannonAtPoint(Prefab? missile)
@@ -37,7 +41,7 @@ public class EnemyCannon : Behaviour
     {
         yield return new WaitForSeconds(WaitTime);
         var muzzle = SpawnPos ?? transform;
-        var aim = Player is null ? muzzle.position + muzzle.forward * 10f : AimAround(Player.position, AimRadius);
+        var aim = Player is null ? muzzle.position + muzzle.forward * 10f : AimAround(Player.position, AimRadius, Aims);
         var go = missile.Instantiate();
         go.transform.SetPositionAndRotation(muzzle.position, muzzle.rotation);
         currentMissile = go;
@@ -52,11 +56,20 @@ public class EnemyCannon : Behaviour
     /// A spot on the ground within <paramref name="radius"/> of <paramref name="around"/>: a point of the disc, dropped
     /// onto whatever solid lies under it (a point in a ball would often sit under the street or in the air).
     /// </summary>
-    public static Vector3 AimAround(Vector3 around, float radius)
+    public static Vector3 AimAround(Vector3 around, float radius, Random? random = null)
     {
-        var d = Rng.insideUnitCircle * radius;
+        var d = (random is null ? Rng.insideUnitCircle : InsideCircle(random)) * radius;
         var p = new Vector3(around.X + d.X, around.Y, around.Z + d.Y);
         return GroundUnder(p, around.Y);
+    }
+
+    private static Vector2 InsideCircle(Random r)
+    {
+        while (true)
+        {
+            var v = new Vector2((float)(r.NextDouble() * 2 - 1), (float)(r.NextDouble() * 2 - 1));
+            if (v.LengthSquared() <= 1f) return v;
+        }
     }
 
     /// <summary>The highest solid surface under <paramref name="p"/> (from 30 m above), ignoring characters.</summary>

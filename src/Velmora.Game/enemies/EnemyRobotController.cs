@@ -67,6 +67,7 @@ public class EnemyRobotController : Behaviour, ITriggerHandler
     public readonly EventList OnPlayerHitByMissile = new();
 
     private Animator? _animator;
+    private Random? _random;
     private int _warnings;
     private bool _dying;
 
@@ -85,12 +86,14 @@ public class EnemyRobotController : Behaviour, ITriggerHandler
         playerHealth ??= hero?.GetComponent<CharacterHealth>();
         activityManager = ActivityManager.Instance;
         enemyCannons.Clear();
+        _random = new Random(Rng.Range(0, int.MaxValue));
         if (cannons is not null)
             for (int i = 0; i < cannons.childCount; i++)
             {
                 var c = cannons.GetChild(i).gameObject.GetComponent<EnemyCannon>();
                 if (c is null) continue;
                 c.Owner = transform;
+                c.Aims = _random;
                 enemyCannons.Add(c);
             }
         BossBar.Fill(BlueBar, RedBar, MaxHealth);
@@ -118,7 +121,7 @@ public class EnemyRobotController : Behaviour, ITriggerHandler
             c.Player = Player;
             c.FireCannonAtPoint(Missile);
         }
-        AttackTime = GetRandomVal();
+        AttackTime = _random is null ? GetRandomVal() : _random.Next(5, 8);
     }
 
     /// <summary>One rock impact.</summary>
