@@ -25,13 +25,13 @@ public static class FireMissions
         new(28f, -2.9f, 28f, 2.5f, 1f),
     };
 
-    // The tower's ground floor burns along its front; hydrants stand at the kerb.
+    // Burning wreckage fallen from the tower blocks the street in front of it, a hydrant short of each heap.
     private static readonly Blaze[] TowerFires =
     {
-        new(-6f, 4f, -6f, 8.5f, 1.4f),
-        new(4f, 4f, 4f, 8.5f, 1.6f),
-        new(14f, 4f, 14f, 8.5f, 1.4f),
-        new(24f, 4f, 24f, 8.5f, 1.2f),
+        new(8f, 0f, 8f, 4.5f, 1.3f),
+        new(18f, -1.45f, 18f, 3.2f, 1.4f),
+        new(28f, -2.9f, 28f, 1.8f, 1.3f),
+        new(38f, -4.35f, 38f, 0.4f, 1.2f),
     };
 
     public const float StreetSeconds = 120f;

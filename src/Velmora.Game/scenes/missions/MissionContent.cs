@@ -43,6 +43,7 @@ public sealed class MissionContent : Behaviour
         1 => RescueMissions.Civilians,
         2 => FireMissions.StreetBlaze,
         3 => ThugMissions.MarketBrawl,
+        4 => RescueMissions.Rooftop,
         6 => ThugMissions.HarbourGang,
         7 => FireMissions.BurningTower,
         8 => CollectMissions.Evidence,

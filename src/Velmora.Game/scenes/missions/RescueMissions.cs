@@ -5,6 +5,7 @@ using Velmora.Engine.UI.Markers;
 using Velmora.Game.Effects;
 using Velmora.Game.Framework;
 using Velmora.Game.Missions;
+using Velmora.Game.Player;
 using Velmora.Game.Scenes.Rigs;
 
 namespace Velmora.Game.Scenes.Missions;
@@ -82,5 +83,82 @@ public static class RescueMissions
         }
         GuideToNext();
         MissionKit.Guide(guide);
+    }
+
+    // People stranded on the ledges of the block ahead, each with a spot on the street below to pull them from.
+    private static readonly (float right, float ahead, float height)[] Ledges = { (-6f, 9.5f, 2.4f), (6f, 9.5f, 2.4f) };
+    public const float LedgeSeconds = 90f;
+
+    /// <summary>
+    /// "05 Rooftop Rescue": stand on the marked spot under a stranded civilian and pull them down with the web (E to
+    /// shoot the line, Q to pull), one at a time. Each ledge holds a while; the one that gives way with somebody on it
+    /// loses the mission.
+    /// </summary>
+    public static void Rooftop(MissionSite site)
+    {
+        var rescue = site.Root.AddComponent<SaveNPCWithWebPull>();
+        var counter = MissionKit.Counter(site, "Pulled to safety", Ledges.Length);
+        var clock = FireMissions.Clock(site, LedgeSeconds, "The ledges hold ");
+        rescue.onMaxSavedEvent.AddPersistent(clock.Stop);
+        rescue.onMaxSavedEvent.AddPersistent(() => site.Activity.ActivityComplete(2f));
+        clock.OnTimeUp.AddPersistent(() =>
+        {
+            if (rescue.Current is { } stranded) stranded.isDead(true);
+        });
+        var markers = new ScreenMarker[Ledges.Length];
+        for (int i = 0; i < Ledges.Length; i++)
+        {
+            var (right, ahead, height) = Ledges[i];
+            var ledge = site.Place("Ledge " + (i + 1), right, ahead);
+            var slab = new GameObject("Slab", ledge.transform);
+            slab.transform.localPosition = new Vector3(0f, height - 0.15f, 0f);
+            var mr = slab.AddComponent<Velmora.Engine.Rendering.MeshRenderer>();
+            mr.mesh = Velmora.Engine.Rendering.Primitives.Box(new Vector3(2.2f, 0.3f, 2.2f));
+            mr.sharedMaterial = new Velmora.Engine.Rendering.Material(new Velmora.Engine.Mathematics.Color(0.45f, 0.42f, 0.4f), "Ledge");
+            slab.AddComponent<Velmora.Engine.Physics.BoxCollider>().size = new Vector3(2.2f, 0.3f, 2.2f);
+
+            var person = CharacterPrefabs.BuildCivilian(site.Root.transform, i + 4, "Stranded " + (i + 1));
+            person.transform.SetPositionAndRotation(site.At(right, ahead, height), site.Facing(180f));
+            var capsule = person.AddComponent<Velmora.Engine.Physics.CapsuleCollider>();
+            capsule.radius = 0.35f;
+            capsule.height = 1.7f;
+            capsule.center = new Vector3(0f, 0.85f, 0f);
+            var rb = person.AddComponent<Velmora.Engine.Physics.Rigidbody>();
+            rb.mass = 60f;
+            rb.isKinematic = true;
+            rb.constraints = Velmora.Engine.Physics.RigidbodyConstraints.FreezeRotation;
+            var body = person.AddComponent<AttachedBody>();
+            body.rb = rb;
+            body.character = person;
+            body.pullForceAmount = 12f;
+            body.dragWhilePulled = 0.5f;
+            body.defaultLayer = 0;
+            body.pullableLayer = GameLayers.Interactable;
+            rescue.npcsAttachedBodies.Add(body);
+            body.onPulledEvent.AddPersistent(() => Landed(rescue, counter, body));
+            markers[i] = MissionKit.Marker(site, person.transform, MissionKit.RescueTint, "Stranded " + (i + 1), 2.2f);
+
+            // The spot below: standing in it readies the civilian for the web and turns the hero up to them.
+            var spot = MissionKit.Beacon(site, "Pull Spot " + (i + 1), site.At(right, ahead - 5.5f), 1.3f, MissionKit.RescueTint);
+            var zone = MissionKit.Zone(spot, 1.3f);
+            zone.OnTriggerEnterEvent.AddPersistent(() =>
+            {
+                body.ChangeLayerToDefault(false);
+                rescue.SetPlayerRot(true);
+            });
+            zone.OnTriggerExitEvent.AddPersistent(() => rescue.SetPlayerRot(false));
+            MissionKit.Guide(spot);
+            rescue.npcTriggers.Add(spot);
+        }
+        rescue.onMaxSavedEvent.AddPersistent(() => { foreach (var m in markers) m.Hide(); });
+    }
+
+    // Each pull lands one civilian; counting runs once per civilian however the line behaves afterwards.
+    private static void Landed(SaveNPCWithWebPull rescue, TaskCount counter, AttachedBody body)
+    {
+        if (!ReferenceEquals(rescue.Current, body)) return;
+        rescue.SetPlayerRot(false);
+        counter.TaskChecker();
+        rescue.IncrementSavedCount();
     }
 }
