@@ -47,7 +47,7 @@ public class CombatMechanics : Behaviour
         PlayerRotationTowardsEnemy();
         a.CrossFadeInFixedTime("Attack1", 0.1f);
         AttacksStarted++;
-        Log.Info("Attacking called");
+        Log.Debug("Attacking called");
     }
 
     public void AnimatorHandler()

@@ -195,7 +195,7 @@ public class Pickables : TriggerEvents, ICollisionHandler
 
     public void HitEnemy(EnemyRobotController enemy)
     {
-        Log.Info("qweq");
+        Log.Debug("qweq");
         var a = enemy.GetComponent<Animator>();
         if (a != null && a.HasState(0, "Hit")) a.CrossFadeInFixedTime("Hit", 0.1f);
         enemy.EnemyDamage();

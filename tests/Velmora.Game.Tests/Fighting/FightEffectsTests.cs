@@ -1,4 +1,9 @@
+using System.Numerics;
 using Velmora.Engine.Core;
+using Velmora.Engine.Physics;
+using Velmora.Game.Framework;
+using Velmora.Game.Scenes.Prefabs;
+using Velmora.Game.Scenes.Rigs;
 using Velmora.Engine.Rendering;
 using Velmora.Game.Effects;
 using Velmora.Game.Player;
@@ -42,5 +47,31 @@ public sealed class FightEffectsTests : EngineTest
         Step();
         Assert.Equal(saturation, PostEffects.saturation);
         Assert.Equal(vignette, PostEffects.vignette);
+    }
+
+    [Theory]
+    [InlineData(true, "Building", 1)]
+    [InlineData(false, "Building", 0)]
+    [InlineData(true, "Untagged", 0)]
+    public void Only_a_swing_into_a_building_knocks_the_hero_down(bool swinging, string wallTag, int knocks)
+    {
+        GameLayers.Register();
+        var wall = new GameObject("Wall") { tag = wallTag };
+        wall.transform.position = new Vector3(0f, 2f, 3f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(10f, 4f, 1f);
+        var hero = new GameObject("Hero") { tag = "Player", layer = GameLayers.Player };
+        var body = hero.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.constraints = RigidbodyConstraints.FreezeRotation;
+        var anim = CharacterPrefabs.AddHeroRig(hero, 0);
+        anim.applyRootMotion = false;
+        FighterKit.EquipHands(hero, anim);
+        var bump = hero.GetComponentInChildren<BuildHit>()!;
+        Step(2);
+        anim.SetBool("IsSwinging", swinging);
+        body.velocity = new Vector3(0f, 0f, 6f);
+        Step(40);
+        Assert.Equal(knocks, bump.Hits);
+        if (knocks > 0) Assert.Equal("KnockDown", anim.IsInTransition(0) ? anim.GetNextAnimatorStateInfo(0).name : anim.GetCurrentAnimatorStateInfo(0).name);
     }
 }
