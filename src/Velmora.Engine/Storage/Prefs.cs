@@ -79,7 +79,8 @@ public static class Prefs
     /// </summary>
     public static void Save()
     {
-        if (!_dirty || !Backoff.Due(Time.unscaledTime)) return;
+        // A file left alone keeps its changes in memory: nothing to try, and no lock to take, each frame.
+        if (!_dirty || _leftAlone is not null || !Backoff.Due(Time.unscaledTime)) return;
         lock (Gate) Write();
     }
 

@@ -47,18 +47,18 @@ public sealed class ProgressNotice : Behaviour
         notice.group.blocksRaycasts = false;
         notice.group.interactable = false;
 
-        var card = notice.card = MenuKit.Card(root.transform, "NoticeCard", new Vector2(0.5f, 1f), new Vector2(1180f, 150f), new Vector2(0f, -28f), MenuKit.Panel, new Vector2(0.5f, 1f));
+        var card = notice.card = MenuKit.Card(root.transform, "NoticeCard", new Vector2(0.5f, 1f), new Vector2(860f, 150f), new Vector2(0f, -28f), MenuKit.Panel, new Vector2(0.5f, 1f));
         if (card.gameObject.GetComponent<Image>() is { } bg) bg.raycastTarget = false;
         var badge = MenuKit.Node(card.transform, "Badge", new Vector2(0f, 0.5f), new Vector2(76f), new Vector2(30f, 0f), new Vector2(0f, 0.5f));
         MenuKit.Img(badge, Sprites.Circle, MenuKit.Gold);
         MenuKit.Label(MenuKit.Fill(badge.transform, "Mark"), "!", 54f, MenuKit.Night, bold: true).shadow = false;
-        MenuKit.Label(MenuKit.Node(card.transform, "Heading", new Vector2(0f, 1f), new Vector2(1000f, 44f), new Vector2(132f, -14f), new Vector2(0f, 1f)),
+        MenuKit.Label(MenuKit.Node(card.transform, "Heading", new Vector2(0f, 1f), new Vector2(690f, 44f), new Vector2(132f, -14f), new Vector2(0f, 1f)),
             "YOUR PROGRESS", 28f, MenuKit.Gold, TextAnchor.MiddleLeft, bold: true);
-        notice.message = MenuKit.Label(MenuKit.Node(card.transform, "Message", new Vector2(0f, 1f), new Vector2(1010f, 86f), new Vector2(132f, -54f), new Vector2(0f, 1f)),
-            "", 26f, MenuKit.TextColor, TextAnchor.UpperLeft);
+        notice.message = MenuKit.Label(MenuKit.Node(card.transform, "Message", new Vector2(0f, 1f), new Vector2(700f, 86f), new Vector2(132f, -54f), new Vector2(0f, 1f)),
+            "", 24f, MenuKit.TextColor, TextAnchor.UpperLeft);
         notice.message.autoSize = true;
         notice.message.minSize = 16f;
-        notice.message.maxSize = 26f;
+        notice.message.maxSize = 24f;
         EngineObject.DontDestroyOnLoad(root.gameObject);
     }
 
