@@ -100,6 +100,9 @@ public partial class FireGolemController
         if (BossBar.Depleted(BlueBar, MinHealth)) StartCoroutine(DeathSequence());
     }
 
+    /// <summary>Fired once as the golem's end begins (the scene takes its markers away).</summary>
+    public readonly Velmora.Engine.Events.EventList OnDeath = new();
+
     /// <summary>Seconds of the end: the fade, the collapse, the burst, then the mission.</summary>
     public const float FadeSeconds = 2f, CollapseSeconds = 5f, BurstSeconds = 2f;
 
@@ -108,6 +111,7 @@ public partial class FireGolemController
         if (_dying) yield break;
         _dying = true;
         isDead = true;
+        OnDeath.Invoke();
         var ui = UIManager.Instance;
         // The golem's own hold: the end belongs to the kill camera, and nothing else giving control back ends it early.
         ui?.Focus(this, true);

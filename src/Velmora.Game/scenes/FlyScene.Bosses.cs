@@ -25,6 +25,10 @@ public static partial class FlyScene
     /// </summary>
     internal static readonly Vector2 RobotSpot = new(0f, 25f), GolemSpot = new(3.5f, 15f);
 
+    /// <summary>Where the golem fight's hydrants stand, in the start frame: outside its stomp, within a jet of it.</summary>
+    internal static readonly Vector2[] GolemHydrants = { new(0f, 10f), new(-1.5f, 15.5f) };
+    internal const string GolemHint = "Punch Golem Now!";
+
     /// <summary>Where the robot fight's rock piles lie, in the start frame.</summary>
     internal static readonly Vector2[] RockPiles = { new(-3.5f, 15f), new(0f, 16f), new(3.5f, 15f) };
 
@@ -189,6 +193,18 @@ public static partial class FlyScene
         golem.HealthBarAnim = hit;
         // Quiet until the mission's opening: no roars while the hero is still being placed.
         golem.IsTutorialShowing = true;
+
+        // Hydrants on the hero's side and to its flank, jets aimed at the golem: water is what opens it up to fists.
+        for (int i = 0; i < GolemHydrants.Length; i++)
+        {
+            var at = EnemyCannon.GroundUnder(site.At(GolemHydrants[i].X, GolemHydrants[i].Y), start.position.Y);
+            var dir = golem.transform.position - at;
+            float yaw = MathF.Atan2(dir.X, dir.Z) * 180f / MathF.PI;
+            var hydrant = HydrantPrefab.Build(arena.transform, at, yaw, site.Hud, i, "Golem Hydrant " + (i + 1));
+            hydrant.brokenHint = GolemHint;
+            var marker = MissionKit.Marker(site, hydrant.transform, MissionKit.RescueTint, "Golem Hydrant " + (i + 1), 1.4f);
+            golem.OnDeath.AddPersistent(marker.Hide);
+        }
         activity.OnInit.AddPersistent(() =>
         {
             if (activity.IsComplete || activity.IsFailed) return;

@@ -35,6 +35,25 @@ public sealed class BossMissionTests : PlazaSceneTest
     }
 
     [Fact]
+    public void A_hydrant_broken_open_beside_the_golem_douses_it()
+    {
+        PrefsHandler.Activity = 11;
+        Load();
+        var golem = EngineObject.FindObjectOfType<FireGolemController>()!;
+        var hydrants = EngineObject.FindObjectsOfType<Velmora.Game.Missions.FireHydrantFlow>();
+        Assert.Equal(2, hydrants.Length);
+        Step(120);
+        foreach (var hydrant in hydrants)
+        {
+            hydrant.Damage(new HitData { Damage = 100f });
+            Step(30);
+            Assert.True(golem.Doused, hydrant.gameObject.name);
+            Step(60 * 15);
+            Assert.False(golem.Doused);
+        }
+    }
+
+    [Fact]
     public void The_robot_mission_starts_the_fight_on_its_opening_and_completes_once_on_the_robots_death()
     {
         PrefsHandler.Activity = 5;
