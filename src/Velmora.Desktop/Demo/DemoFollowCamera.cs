@@ -30,7 +30,7 @@ public sealed class DemoFollowCamera : Behaviour
         var focus = Target.position + new Vector3(0f, LookHeight, 0f);
         var want = Target.position + back * Distance + new Vector3(0f, Height, 0f);
         // Exponential smoothing keeps the follow the same at any frame rate.
-        float t = _placed ? 1f - MathF.Exp(-Stiffness * Time.deltaTime) : 1f;
+        float t = _placed ? Velmora.Engine.Mathematics.MathX.DampFactor(Stiffness, Time.deltaTime) : 1f;
         _placed = true;
         transform.position = Vector3.Lerp(transform.position, want, t);
         transform.LookAt(focus);

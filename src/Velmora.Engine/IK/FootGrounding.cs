@@ -86,11 +86,11 @@ public sealed class FootGrounding : IKBehaviour
         float rootY = self.position.Y;
         float targetL = Probe(ray, self, rootY, lPos, ref _normalL);
         float targetR = Probe(ray, self, rootY, rPos, ref _normalR);
-        float kf = MathX.Clamp01(1f - MathF.Exp(-footSpeed * dt));
+        float kf = MathX.DampFactor(footSpeed, dt);
         _offL += (targetL - _offL) * kf;
         _offR += (targetR - _offR) * kf;
         float pelvisTarget = MathF.Min(_offL, _offR);
-        _pelvis += (pelvisTarget - _pelvis) * MathX.Clamp01(1f - MathF.Exp(-pelvisSpeed * dt));
+        _pelvis += (pelvisTarget - _pelvis) * MathX.DampFactor(pelvisSpeed, dt);
 
         float w = MathX.Clamp01(weight);
         var before = _hips.localPosition;

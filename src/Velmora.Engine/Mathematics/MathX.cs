@@ -46,6 +46,13 @@ public static class MathX
     public static float MoveTowardsAngle(float current, float target, float maxDelta)
         => MoveTowards(current, current + DeltaAngle(current, target), maxDelta);
 
+    /// <summary>
+    /// The share (0..1) of the remaining gap to close this frame when a value approaches its target exponentially at
+    /// <paramref name="rate"/> per second: <c>value += (target - value) * DampFactor(rate, Time.deltaTime)</c> moves
+    /// the same way at any frame rate. A rate of 0 or less, or no time, closes nothing.
+    /// </summary>
+    public static float DampFactor(float rate, float deltaTime) => Clamp01(1f - MathF.Exp(-rate * deltaTime));
+
     /// <summary>Critically damped spring towards a target; velocity is carried by the caller between calls.</summary>
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime, float maxSpeed = float.PositiveInfinity)
     {

@@ -21,7 +21,7 @@ public static class OrinMethods
     public static Vector3 Damp(Vector3 source, Vector3 target, float speed, float dt)
         => source + (target - source) * DampFactor(speed, dt);
 
-    private static float DampFactor(float speed, float dt) => MathX.Clamp01(1f - MathF.Exp(-speed * dt));
+    private static float DampFactor(float speed, float dt) => MathX.DampFactor(speed, dt);
 
     /// <summary>
     /// The look rotation along <paramref name="direction"/> with its pitch and roll taken out: the quaternion's x and z are
@@ -51,7 +51,7 @@ public static class OrinMethods
     {
         var d = target - t.position;
         if (!HasHeading(d)) return;
-        t.rotation = Quat.Slerp(t.rotation, YawLookRotation(d), 1f - MathF.Exp(-Time.deltaTime * Smoothness));
+        t.rotation = Quat.Slerp(t.rotation, YawLookRotation(d), MathX.DampFactor(Smoothness, Time.deltaTime));
     }
 
     private static bool HasHeading(Vector3 d) => d.X * d.X + d.Z * d.Z > 1e-8f;

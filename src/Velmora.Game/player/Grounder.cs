@@ -53,7 +53,7 @@ public sealed class Grounder
         if (hits == 0) return false;
 
         float target = sum / (offsets.Length + 1);
-        p.Y += (target - p.Y) * MathX.Clamp01(1f - MathF.Exp(-PositionSpeed * Time.deltaTime));
+        p.Y += (target - p.Y) * MathX.DampFactor(PositionSpeed, Time.deltaTime);
         m_Transform.position = p;
 
         if (HandleRotation)
