@@ -15,15 +15,15 @@ public static partial class FlyScene
     {
         public static readonly Color Glass = new(0.05f, 0.07f, 0.12f, 0.55f);
         public static readonly Color Panel = new(0.07f, 0.09f, 0.15f, 0.96f);
-        public static readonly Color PanelEdge = new(1f, 1f, 1f, 0.10f);
+        public static readonly Color PanelEdge = Palette.Edge;
         public static readonly Color Dim = new(0.01f, 0.02f, 0.05f, 0.62f);
-        public static readonly Color Hero = new(0.86f, 0.18f, 0.22f);
-        public static readonly Color Gold = new(1f, 0.77f, 0.2f);
-        public static readonly Color Green = new(0.2f, 0.72f, 0.38f);
-        public static readonly Color Blue = new(0.2f, 0.5f, 0.93f);
+        public static readonly Color Hero = Palette.Hero;
+        public static readonly Color Gold = Palette.Gold;
+        public static readonly Color Green = Palette.Green;
+        public static readonly Color Blue = Palette.Blue;
         public static readonly Color Grey = new(0.33f, 0.37f, 0.45f);
-        public static readonly Color Text = new(0.96f, 0.97f, 1f);
-        public static readonly Color SubText = new(0.72f, 0.76f, 0.84f);
+        public static readonly Color Text = Palette.Text;
+        public static readonly Color SubText = Palette.SubText;
         public static readonly Color ControlFill = new(0.04f, 0.06f, 0.1f, 0.45f);
         public static readonly Color ControlRing = new(1f, 1f, 1f, 0.55f);
     }

@@ -15,15 +15,15 @@ internal static class MenuKit
 {
     public static readonly Color Glass = new(0.04f, 0.06f, 0.12f, 0.62f);
     public static readonly Color Panel = new(0.06f, 0.08f, 0.14f, 0.94f);
-    public static readonly Color Edge = new(1f, 1f, 1f, 0.1f);
+    public static readonly Color Edge = Palette.Edge;
     public static readonly Color Dim = new(0.01f, 0.02f, 0.05f, 0.66f);
-    public static readonly Color Hero = new(0.86f, 0.18f, 0.22f);
-    public static readonly Color Gold = new(1f, 0.77f, 0.2f);
-    public static readonly Color Green = new(0.2f, 0.72f, 0.38f);
-    public static readonly Color Blue = new(0.2f, 0.5f, 0.93f);
+    public static readonly Color Hero = Palette.Hero;
+    public static readonly Color Gold = Palette.Gold;
+    public static readonly Color Green = Palette.Green;
+    public static readonly Color Blue = Palette.Blue;
     public static readonly Color Slate = new(0.2f, 0.24f, 0.34f, 0.92f);
-    public static readonly Color TextColor = new(0.96f, 0.97f, 1f);
-    public static readonly Color SubText = new(0.72f, 0.76f, 0.84f);
+    public static readonly Color TextColor = Palette.Text;
+    public static readonly Color SubText = Palette.SubText;
     public static readonly Color Night = new(0.02f, 0.03f, 0.07f);
 
     public static readonly Vector2 Center = new(0.5f, 0.5f);
