@@ -235,3 +235,63 @@ public sealed class MissionComponentTests : EngineTest
         Assert.False(EngineObject.Exists(coin));
     }
 }
+
+[Collection("engine")]
+public sealed class CarryZoneTests : EngineTest
+{
+    [Fact]
+    public void Zones_offer_the_action_button_only_in_the_right_carrying_state_and_leaving_takes_it_away()
+    {
+        PickPeople pick = null!;
+        DropPeople drop = null!;
+        Velmora.Engine.Physics.Collider heroCollider = null!;
+        PickObjects hands = null!;
+        var m = MiniGameplay.Build(new[] { 0 }, extra: g =>
+        {
+            g.UI.ActionButton = new GameObject("ActionButton", g.UI.transform).AddComponent<Button>();
+            g.UI.ActionButton.gameObject.SetActive(false);
+            var hero = g.Game.Player!.gameObject;
+            heroCollider = hero.AddComponent<Velmora.Engine.Physics.CapsuleCollider>();
+            hands = hero.AddComponent<PickObjects>();
+            hands.PickPos = new GameObject("PickPos", hero.transform).transform;
+            var person = new GameObject("Civilian");
+            person.AddComponent<Velmora.Engine.Physics.CapsuleCollider>();
+            pick = new GameObject("PickZone").AddComponent<PickPeople>();
+            pick.TriggerTags = new[] { "Player", "Player" }; // a tag listed twice binds the button once
+            pick.People = person;
+            drop = new GameObject("DropZone").AddComponent<DropPeople>();
+            drop.DropPos = new GameObject("DropPos").transform;
+        });
+        Step();
+        var button = m.UI.ActionButton!;
+
+        drop.OnTriggerEnter(heroCollider);
+        Assert.False(button.gameObject.activeSelf); // nobody to set down: a hint instead
+        pick.OnTriggerEnter(heroCollider);
+        Assert.True(button.gameObject.activeSelf);
+        int picks = 0;
+        pick.OnPick.AddListener(() => picks++);
+        pick.OnTriggerExit(heroCollider);
+        Assert.False(button.gameObject.activeSelf);
+        button.onClick.Invoke(); // a stale press does nothing
+        Assert.Equal(0, picks);
+
+        pick.OnTriggerEnter(heroCollider);
+        button.Press();
+        Assert.Equal(1, picks);
+        Step(70);
+        Assert.Same(hands.PickPos, pick.People!.transform.parent);
+        Assert.False(pick.People.GetComponent<Velmora.Engine.Physics.Collider>()!.enabled); // rides without shoving
+        Assert.False(pick.gameObject.activeSelf);
+
+        drop.OnTriggerEnter(heroCollider);
+        Assert.True(button.gameObject.activeSelf);
+        button.Press();
+        Step(70);
+        // Set down in view, with a body again, and gone ten seconds later.
+        Assert.Same(drop.DropPos, pick.People.transform.parent);
+        Assert.True(pick.People.activeSelf && pick.People.GetComponent<Velmora.Engine.Physics.Collider>()!.enabled);
+        Step(60 * 10 + 5);
+        Assert.False(EngineObject.Exists(pick.People));
+    }
+}
