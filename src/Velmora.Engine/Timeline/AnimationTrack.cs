@@ -14,34 +14,24 @@ public sealed class AnimationTrack : CutsceneTrack
     /// One clip on the track: from <c>start</c> for <c>duration</c> seconds, reading the clip from <c>offset</c> seconds
     /// at <c>speed</c>; <c>blendIn</c>/<c>blendOut</c> fade it against the character's own pose.
     /// </summary>
-    public sealed record Clip(double start, double duration, object clip, float offset = 0f, float speed = 1f, float blendIn = 0f, float blendOut = 0f)
+    public sealed record Clip(double start, double duration, object clip, float offset = 0f, float speed = 1f, float blendIn = 0f, float blendOut = 0f) : ITimedClip
     {
         public double end => start + duration;
     }
 
-    private readonly List<Clip> _clips = new();
+    private readonly ClipList<Clip> _clips = new();
     public bool holdLastPose;
 
     public AnimationTrack(string name = "Animation") : base(name) { }
 
     public IReadOnlyList<Clip> clips => _clips;
 
-    public override double end
-    {
-        get
-        {
-            double e = 0;
-            foreach (var c in _clips) e = Math.Max(e, c.end);
-            return e;
-        }
-    }
+    public override double end => _clips.End;
 
     public AnimationTrack AddClip(double start, double duration, object clip, float offset = 0f, float speed = 1f, float blendIn = 0f, float blendOut = 0f)
     {
         var c = new Clip(start, Math.Max(0, duration), clip, offset, speed, blendIn, blendOut);
-        int i = _clips.Count;
-        while (i > 0 && _clips[i - 1].start > start) i--;
-        _clips.Insert(i, c);
+        _clips.InsertByStart(c);
         return this;
     }
 

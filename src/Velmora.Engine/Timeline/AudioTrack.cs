@@ -8,26 +8,18 @@ namespace Velmora.Engine.Timeline;
 public sealed class AudioTrack : CutsceneTrack
 {
     /// <summary>One sound on the track: starts at <c>start</c>, lasts <c>duration</c> seconds, <c>offset</c> seconds into the sound.</summary>
-    public sealed record Clip(double start, double duration, ICutsceneAudio sound, float offset = 0f)
+    public sealed record Clip(double start, double duration, ICutsceneAudio sound, float offset = 0f) : ITimedClip
     {
         public double end => start + duration;
     }
 
-    private readonly List<Clip> _clips = new();
+    private readonly ClipList<Clip> _clips = new();
 
     public AudioTrack(string name = "Audio") : base(name) { }
 
     public IReadOnlyList<Clip> clips => _clips;
 
-    public override double end
-    {
-        get
-        {
-            double e = 0;
-            foreach (var c in _clips) e = Math.Max(e, c.end);
-            return e;
-        }
-    }
+    public override double end => _clips.End;
 
     public AudioTrack AddClip(double start, double duration, ICutsceneAudio sound, float offset = 0f)
     {

@@ -10,33 +10,23 @@ namespace Velmora.Engine.Timeline;
 public sealed class CameraTrack : CutsceneTrack
 {
     /// <summary>One shot: <c>camera</c> from <c>start</c> for <c>duration</c> seconds, easing in and out over the given seconds.</summary>
-    public sealed record Clip(double start, double duration, VirtualCameraBase camera, float easeIn = 0f, float easeOut = 0f)
+    public sealed record Clip(double start, double duration, VirtualCameraBase camera, float easeIn = 0f, float easeOut = 0f) : ITimedClip
     {
         public double end => start + duration;
     }
 
-    private readonly List<Clip> _clips = new();
+    private readonly ClipList<Clip> _clips = new();
 
     public CameraTrack(string name = "Camera") : base(name) { }
 
     public IReadOnlyList<Clip> clips => _clips;
 
-    public override double end
-    {
-        get
-        {
-            double e = 0;
-            foreach (var c in _clips) e = Math.Max(e, c.end);
-            return e;
-        }
-    }
+    public override double end => _clips.End;
 
     public CameraTrack AddShot(double start, double duration, VirtualCameraBase camera, float easeIn = 0f, float easeOut = 0f)
     {
         var c = new Clip(start, Math.Max(0, duration), camera, easeIn, easeOut);
-        int i = _clips.Count;
-        while (i > 0 && _clips[i - 1].start > start) i--;
-        _clips.Insert(i, c);
+        _clips.InsertByStart(c);
         return this;
     }
 
