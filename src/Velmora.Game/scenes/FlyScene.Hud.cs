@@ -329,7 +329,7 @@ public static partial class FlyScene
         skipBg.gameObject.SetActive(false);
 
         // Bonus runner offer after the missions marked for it.
-        var (bonus, bcard) = Modal(t, "BonusLevelUnlockedPanel", new Vector2(900f, 600f), "BONUS LEVEL UNLOCKED!", HudColors.Gold, "Sprint the rooftops, grab every coin\nand multiply your cash.");
+        var (bonus, bcard) = Modal(t, "BonusLevelUnlockedPanel", new Vector2(900f, 600f), "BONUS LEVEL UNLOCKED!", HudColors.Gold, "Race the bonus road, grab every gem\nand multiply your cash.");
         Img(Node(bcard.transform, "Gift", TopCentre, new Vector2(120f), new Vector2(0f, -222f)), Sprites.Icon(UIIcon.Gift), HudColors.Gold);
         ui.bonusLevelUnlockedPanel = bonus.gameObject.GetComponent<Image>();
         // Play is the big centred choice; the decline (absent on the very first offer) is a quiet line under it.

@@ -1,0 +1,261 @@
+using System.Numerics;
+using Velmora.Engine.Animation;
+using Velmora.Engine.Core;
+using Velmora.Engine.Mathematics;
+using Velmora.Engine.Paths;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Tweening;
+using Velmora.Engine.UI;
+using Velmora.Game.Runner;
+using Velmora.Game.Scenes.Rigs;
+using Velmora.Game.UI;
+
+namespace Velmora.Game.Scenes;
+
+public static partial class TesselScene
+{
+    /// <summary>Distance from the normal road's end at which the finish line lies.</summary>
+    public const float FinishFromEnd = 10f;
+
+    private readonly record struct Spot(Vector3 Position, Quaternion Rotation)
+    {
+        public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+        public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    }
+
+    private static Spot At(BezierPath path, float d, float x = 0f)
+    {
+        var p = path.sampled;
+        var rot = p.UprightRotationAt(d, PathEndMode.Stop);
+        return new Spot(p.PointAt(d, PathEndMode.Stop) + Vector3.Transform(new Vector3(x, 0f, 0f), rot), rot);
+    }
+
+    // One volume on the road the runner reacts to by its tag.
+    private static GameObject Volume(Transform parent, string name, string tag, Spot at, Vector3 size)
+    {
+        var go = new GameObject(name, parent) { tag = tag };
+        go.transform.position = at.Position;
+        go.transform.rotation = at.Rotation;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = size;
+        box.center = new Vector3(0f, size.Y * 0.5f, 0f);
+        box.isTrigger = true;
+        return go;
+    }
+
+    private static void Gem(Transform parent, BezierPath path, float d, float x)
+    {
+        var v = Volume(parent, "Gem", "Tessel", At(path, d, x), new Vector3(1.2f, 2f, 1.2f));
+        var gem = Stick(v.transform, "Stone", new Vector3(0f, 1.1f, 0f), new Vector3(0.55f), Glow("Gem", new Color(0.2f, 0.95f, 1f)));
+        gem.transform.localRotation = Quat.Euler(45f, 0f, 45f);
+        var spin = gem.AddComponent<TweenAnimation>();
+        spin.kind = TweenAnimationKind.Rotate;
+        spin.endValueV3 = new Vector3(45f, 360f, 45f);
+        spin.duration = 2f;
+        spin.ease = Ease.Linear;
+        spin.loops = -1;
+        spin.loopType = LoopType.Restart;
+    }
+
+    private static void GemRow(Transform parent, BezierPath path, float from, int count, float x, float step = 4f)
+    {
+        for (int i = 0; i < count; i++) Gem(parent, path, from + i * step, x);
+    }
+
+    private static void Slime(Transform parent, BezierPath path, float d, float x, string tag, Color color)
+    {
+        var v = Volume(parent, tag, tag, At(path, d, x), new Vector3(1.6f, 1.2f, 1.4f));
+        var blob = Stick(v.transform, "Blob", new Vector3(0f, 0.25f, 0f), new Vector3(1.6f, 0.5f, 1.4f), Mat(tag, color), "Sphere");
+        Stick(blob.transform, "EyeL", new Vector3(-0.18f, 0.55f, -0.42f), new Vector3(0.16f, 0.4f, 0.16f), Mat("SlimeEye", Color.White), "Sphere");
+        Stick(blob.transform, "EyeR", new Vector3(0.18f, 0.55f, -0.42f), new Vector3(0.16f, 0.4f, 0.16f), Mat("SlimeEye", Color.White), "Sphere");
+        var wobble = blob.AddComponent<TweenAnimation>();
+        wobble.kind = TweenAnimationKind.Scale;
+        wobble.endValueV3 = new Vector3(1.8f, 0.4f, 1.55f);
+        wobble.duration = 0.5f;
+        wobble.ease = Ease.InOutSine;
+        wobble.loops = -1;
+        wobble.loopType = LoopType.Yoyo;
+    }
+
+    private static void Pad(Transform parent, BezierPath path, float d, string tag, Color color, float width = 2.6f)
+    {
+        var v = Volume(parent, tag, tag, At(path, d), new Vector3(width, 1.5f, 1.6f));
+        Stick(v.transform, "Plate", new Vector3(0f, 0.04f, 0f), new Vector3(width, 0.06f, 1.6f), Glow(tag, color));
+        // Chevrons pointing on down the road.
+        for (int i = 0; i < 2; i++)
+        {
+            var c = Stick(v.transform, "Chevron" + i, new Vector3(0f, 0.09f, -0.3f + i * 0.6f), new Vector3(width * 0.5f, 0.04f, 0.14f), Glow("Chevron", Color.White));
+            c.transform.localRotation = Quat.Euler(0f, 0f, 0f);
+        }
+    }
+
+    // A gate across the road; going through it runs the scene-wired list of its weather or its suit.
+    private static GameObject Gate(Transform parent, BezierPath path, float d, string name, Color frame, Color veil)
+    {
+        var v = Volume(parent, name, "Door", At(path, d), new Vector3(RoadWidth, 4f, 1f));
+        var fm = Mat(name + "Frame", frame);
+        Stick(v.transform, "PostL", new Vector3(-RoadWidth * 0.5f - 0.3f, 2.2f, 0f), new Vector3(0.5f, 4.4f, 0.5f), fm);
+        Stick(v.transform, "PostR", new Vector3(RoadWidth * 0.5f + 0.3f, 2.2f, 0f), new Vector3(0.5f, 4.4f, 0.5f), fm);
+        Stick(v.transform, "Beam", new Vector3(0f, 4.6f, 0f), new Vector3(RoadWidth + 1.2f, 0.6f, 0.6f), fm);
+        var veilGo = Stick(v.transform, "Veil", new Vector3(0f, 2.2f, 0f), new Vector3(RoadWidth, 4.2f, 0.05f),
+            new Material(veil, "RunnerVeil" + name) { transparent = true, unlit = true, emission = veil * 0.4f, doubleSided = true });
+        _ = veilGo;
+        var punch = v.AddComponent<TweenAnimation>();
+        punch.kind = TweenAnimationKind.PunchScale;
+        punch.endValueV3 = new Vector3(0.15f, 0.25f, 0f);
+        punch.duration = 0.6f;
+        punch.autoPlay = false;
+        return v;
+    }
+
+    private static GameObject Tough(Transform parent, BezierPath path, float d, int variant, string name)
+    {
+        var at = At(path, d);
+        var thug = CharacterPrefabs.BuildThug(parent, variant, name);
+        thug.tag = "Untagged";
+        thug.transform.position = at.Position;
+        thug.transform.rotation = Quaternion.Concatenate(Quat.Euler(0f, 180f, 0f), at.Rotation);
+        // The punch volume spans the road just before him: he cannot be dodged, only knocked aside.
+        var v = new GameObject("PunchZone", thug.transform) { tag = "punch" };
+        v.transform.localPosition = new Vector3(0f, 0f, 1.2f);
+        var box = v.AddComponent<BoxCollider>();
+        box.size = new Vector3(RoadWidth, 2f, 1f);
+        box.center = new Vector3(0f, 1f, 0f);
+        box.isTrigger = true;
+        return thug;
+    }
+
+    private static void LayNormalRoad(Transform root, BezierPath path, Runner_manger rm, PlayerCollisions pc, RunnerCamera cam, HeroSkin dress)
+    {
+        var t = root;
+        float length = path.sampled.length;
+        GemRow(t, path, 12f, 5, 0f);
+        GemRow(t, path, 40f, 5, 1.8f);
+        Slime(t, path, 48f, -1.8f, "Green_slime", new Color(0.35f, 0.9f, 0.2f));
+        var cold = Gate(t, path, 62f, "SnowGate", new Color(0.35f, 0.75f, 1f), new Color(0.6f, 0.9f, 1f, 0.35f));
+        var coldWeather = cold.AddComponent<Change_weather>();
+        coldWeather.Change_weatherr.AddPersistent(() => coldWeather.Weather_Change(0));
+        for (int i = 0; i < 5; i++) Gem(t, path, 72f + i * 4f, i % 2 == 0 ? -1.6f : 1.6f);
+        Slime(t, path, 84f, 0f, "Green_slime", new Color(0.35f, 0.9f, 0.2f));
+        Tough(t, path, 96f, 0, "Tough1");
+        GemRow(t, path, 106f, 5, -1.8f);
+        Slime(t, path, 114f, 1.8f, "Black_slime", new Color(0.25f, 0.12f, 0.35f));
+        Pad(t, path, 128f, "Speed_up", new Color(1f, 0.55f, 0.1f), RoadWidth);
+        for (int i = 0; i < 8; i++) Gem(t, path, 136f + i * 4f, i % 4 < 2 ? 1.6f : -1.6f);
+        Slime(t, path, 152f, 0f, "Green_slime", new Color(0.35f, 0.9f, 0.2f));
+        var suit = Gate(t, path, 172f, "SuitGate", new Color(0.75f, 0.35f, 1f), new Color(1f, 0.55f, 0.95f, 0.35f));
+        var change = suit.AddComponent<Change_dress>();
+        change.SK_MR = dress;
+        change.Change_matrial.AddPersistent(() => change.DressChange((dress.skinIndex + 1) % SkinCatalog.Count));
+        Pad(t, path, 182f, "jump", new Color(0.3f, 0.6f, 1f), RoadWidth);
+        var heat = Gate(t, path, 192f, "HeatGate", new Color(1f, 0.45f, 0.15f), new Color(1f, 0.6f, 0.2f, 0.35f));
+        var hot = heat.AddComponent<Change_weather>();
+        hot.Change_weatherr.AddPersistent(() => hot.Weather_Change(1));
+        GemRow(t, path, 200f, 5, 0f);
+        Slime(t, path, 208f, -1.8f, "White_slime", new Color(0.97f, 0.97f, 1f));
+        Tough(t, path, 224f, 2, "Tough2");
+        GemRow(t, path, 230f, 3, 1.6f);
+        Volume(t, "Finish", "Finish", At(path, length - FinishFromEnd), new Vector3(RoadWidth + 2f, 4f, 1f));
+        // The finish line's chequered band.
+        var band = At(path, length - FinishFromEnd);
+        for (int i = 0; i < 8; i++)
+        {
+            var sq = Stick(t, "Check" + i, Vector3.Zero, new Vector3(RoadWidth / 8f, 0.05f, 0.9f), i % 2 == 0 ? Mat("CheckW", Color.White) : Mat("CheckB", new Color(0.1f, 0.1f, 0.15f)));
+            sq.transform.position = band.Position + band.Right * ((i - 3.5f) * RoadWidth / 8f) + new Vector3(0f, 0.03f, 0f);
+            sq.transform.rotation = band.Rotation;
+        }
+        FinalFight(t, path, rm, pc, cam);
+    }
+
+    // The bruiser at the road's end and the five reward walls his flight breaks through.
+    private static void FinalFight(Transform t, BezierPath path, Runner_manger rm, PlayerCollisions pc, RunnerCamera cam)
+    {
+        float length = path.sampled.length;
+        var end = At(path, length);
+        var boss = CharacterPrefabs.BuildThug(t, 3, "Enimy");
+        boss.tag = "Enimy";
+        boss.transform.position = At(path, length - 3f).Position;
+        boss.transform.rotation = Quaternion.Concatenate(Quat.Euler(0f, 180f, 0f), end.Rotation);
+        boss.transform.localScale = new Vector3(1.35f);
+        var bb = boss.AddComponent<Rigidbody>();
+        bb.isKinematic = true;
+        bb.useGravity = false;
+        var bc = boss.AddComponent<BoxCollider>();
+        bc.size = new Vector3(0.8f, 1.8f, 0.6f);
+        bc.center = new Vector3(0f, 0.9f, 0f);
+        pc.Enimy = boss.GetComponent<Animator>();
+
+        var heroTarget = new GameObject("enimy_target", t);
+        heroTarget.transform.position = At(path, length - 4.4f).Position;
+        pc.enimy_target = heroTarget.transform;
+        var failTarget = new GameObject("enimyFail_target", t);
+        failTarget.transform.position = At(path, length - 5f).Position;
+        pc.enimyFail_target = failTarget.transform;
+
+        string[] captions = { "x1  WALL SMASHED!", "x2  TWO WALLS!", "x3  THREE WALLS!", "x4  FOUR WALLS!", "x5  ALL FIVE WALLS!" };
+        Color[] tints = { new(0.3f, 0.85f, 0.45f), new(0.3f, 0.7f, 1f), new(0.65f, 0.45f, 1f), new(1f, 0.5f, 0.75f), new(1f, 0.78f, 0.2f) };
+        pc.Target_reward = new Transform?[5];
+        pc.Rewad_Treasure = new GameObject?[5];
+        rm.Rewarded_text_string = captions;
+        for (int i = 0; i < 5; i++)
+        {
+            var p = end.Position + end.Forward * (5f + i * 6f);
+            var wall = new GameObject("RewardWall" + i, t);
+            wall.transform.position = p;
+            wall.transform.rotation = end.Rotation;
+            var slab = Stick(wall.transform, "Slab", new Vector3(0f, 2f, 0f), new Vector3(RoadWidth, 4f, 0.5f), Mat("Wall" + i, tints[i]));
+            // Stripes count the multiplier off: one band for x1, five for x5.
+            for (int s = 0; s <= i; s++)
+                Stick(slab.transform, "Band" + s, new Vector3((s - i * 0.5f) * 0.12f, 0.3f, -0.6f), new Vector3(0.06f, 0.25f, 0.2f), Glow("Band", Color.White));
+            var box = wall.AddComponent<BoxCollider>();
+            box.size = new Vector3(RoadWidth, 4f, 1f);
+            box.center = new Vector3(0f, 2f, 0f);
+            box.isTrigger = true;
+            var det = wall.AddComponent<Enimy_detection>();
+            det.Wall_number = i;
+            det.shatter = slab;
+            var landing = new GameObject("Target_reward" + i, t);
+            landing.transform.position = p + end.Forward * 1.5f;
+            pc.Target_reward[i] = landing.transform;
+            var chest = Stick(t, "Treasure" + i, Vector3.Zero, new Vector3(1.4f, 1f, 1f), Glow("Treasure", new Color(1f, 0.8f, 0.2f)));
+            chest.transform.position = p + end.Forward * 2.5f + end.Right * 2.5f + new Vector3(0f, 0.5f, 0f);
+            chest.SetActive(false);
+            pc.Rewad_Treasure[i] = chest;
+        }
+
+        GameObject Shot(string name, Vector3 position, Vector3 lookAt)
+        {
+            var go = new GameObject(name, t);
+            go.transform.position = position;
+            go.transform.rotation = Quat.LookRotation(lookAt - position, Vector3.UnitY);
+            go.SetActive(false);
+            return go;
+        }
+        var mid = end.Position + end.Forward * 12f;
+        pc.Fly_punch_camera = Shot("Fly_punch_camera", At(path, length - 8f, 6f).Position + new Vector3(0f, 2.6f, 0f), At(path, length - 3f).Position + new Vector3(0f, 1.2f, 0f));
+        pc.enimy_Camera = Shot("enimy_Camera", mid + end.Right * 20f + new Vector3(0f, 6f, -4f), mid + new Vector3(0f, 1.5f, 0f));
+        pc.LevelFail_Camera = Shot("LevelFail_Camera", At(path, length - 1f, 3.5f).Position + new Vector3(0f, 2.2f, 0f), At(path, length - 5f).Position + new Vector3(0f, 1f, 0f));
+        cam.shots = new[] { pc.enimy_Camera, pc.Fly_punch_camera, pc.LevelFail_Camera };
+    }
+
+    private static void LayTutorialRoad(Transform root, BezierPath path, Runner_manger rm, PlayerCollisions pc, RunnerCamera cam, Toutorial lessons)
+    {
+        _ = rm; _ = pc; _ = cam;
+        var t = root;
+        Marker(t, path, 6f, lessons.Start_toutorial);
+        GemRow(t, path, 12f, 4, 0f);
+        Marker(t, path, 30f, () => lessons.Next(1));
+        GemRow(t, path, 36f, 4, 1.8f);
+        Slime(t, path, 40f, -1.8f, "Green_slime", new Color(0.35f, 0.9f, 0.2f));
+        Marker(t, path, 55f, () => { if (lessons.Toutorial_panal.Length > 2) lessons.Toutorial_panal[2]?.SetActive(true); lessons.Show_objective(); });
+        GemRow(t, path, 62f, 4, -1.6f);
+        Marker(t, path, 80f, lessons.Toutorial_complete);
+    }
+
+    private static void Marker(Transform parent, BezierPath path, float d, Action onReach)
+    {
+        var v = Volume(parent, "Lesson", "Untagged", At(path, d), new Vector3(RoadWidth + 2f, 3f, 1f));
+        v.AddComponent<Ontrigger_enter>().trigger_Enter.AddPersistent(onReach);
+    }
+}
