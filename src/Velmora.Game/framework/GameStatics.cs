@@ -30,5 +30,6 @@ internal static class GameStatics
         DOAnalytics.Logged.Clear();
         EffectLibrary.Reset();
         Progress.StoredIndex.Reset();
+        Runner.BonusLevelManager.LastPaid = -1;
     }
 }

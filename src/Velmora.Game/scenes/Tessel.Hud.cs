@@ -226,7 +226,8 @@ public static partial class TesselScene
         // The row of zones.
         int[] mul = { 2, 3, 5, 3, 2 };
         Color[] tint = { new(0.3f, 0.75f, 1f), new(0.6f, 0.45f, 1f), new(1f, 0.75f, 0.2f), new(0.6f, 0.45f, 1f), new(0.3f, 0.75f, 1f) };
-        float[] widths = { 0.26f, 0.22f, 0.14f, 0.22f, 0.26f };
+        // Fractions of the row; the rarest prize is the narrowest.
+        float[] widths = { 0.24f, 0.2f, 0.12f, 0.2f, 0.24f };
         const float RowWidth = 900f;
         var row = Node(ct, "Meter", Center, new Vector2(RowWidth, 120f), new Vector2(0f, 40f));
         var zones = new GetReward?[mul.Length];
