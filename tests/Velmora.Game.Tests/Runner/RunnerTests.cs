@@ -222,7 +222,7 @@ public sealed class RunnerSceneTests : PlazaSceneTest
         Assert.Equal(2, Prefs.GetInt(PrefKeys.loadingLevel, 1));
     }
 
-    private static Collider Volume(string tag)
+    private static BoxCollider Volume(string tag)
     {
         var go = new GameObject(tag) { tag = tag };
         var box = go.AddComponent<BoxCollider>();

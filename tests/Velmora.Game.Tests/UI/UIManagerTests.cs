@@ -44,6 +44,9 @@ public sealed class UIManagerTests : PlazaSceneTest
     [Fact]
     public void First_bonus_offer_cannot_be_declined_until_the_runner_is_really_entered()
     {
+        // A build without the runner: only the gameplay scene is registered.
+        SceneManager.UnregisterAll();
+        SceneManager.Register(FlyScene.Name, FlyScene.Build);
         var p = LoadAt(2);
         var ui = p.UI;
         Assert.Equal(BonusLevelAtEnd.yes, p.Activities.currentActivity!.bonusLevelAtEnd);
