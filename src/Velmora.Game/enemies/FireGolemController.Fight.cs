@@ -120,7 +120,12 @@ public partial class FireGolemController
         if (_trigger is not null) _trigger.enabled = false;
         GolemHealthUIHolder?.SetActive(false);
         yield return new WaitForSeconds(FadeSeconds);
-        if (_animator is not null && OnDestroyGolemAnim is not null) _animator.runtimeAnimatorController = OnDestroyGolemAnim;
+        if (_animator is not null && OnDestroyGolemAnim is not null)
+        {
+            _animator.runtimeAnimatorController = OnDestroyGolemAnim;
+            // The new controller binds on the animator's next update; a cross-fade asked for before that is lost.
+            yield return null;
+        }
         if (KillCam is not null)
         {
             KillCam.gameObject.SetActive(true);

@@ -105,7 +105,11 @@ public partial class FireGolemController : Behaviour, IDamageAble, ITriggerHandl
         }
         if (isDead || _animator is null) return;
         bool cool = _animator.GetBool("OnCool");
-        if (SmokeParticle is not null && SmokeParticle.gameObject.activeSelf != cool) SmokeParticle.gameObject.SetActive(cool);
+        if (SmokeParticle is not null && SmokeParticle.gameObject.activeSelf != cool)
+        {
+            SmokeParticle.gameObject.SetActive(cool);
+            if (cool) SmokeParticle.Play();
+        }
         if (IsTutorialShowing || cool || _animator.GetBool("IsAttacking")) return;
         waitTime += Time.deltaTime;
         if (waitTime < AttackTimeInterval) return;

@@ -62,7 +62,7 @@ public static class BossPrefabs
         return robot;
     }
 
-    private static Material? _shield, _blast, _danger, _dangerCore, _missile, _scorch, _meteor;
+    private static Material? _lava, _shield, _blast, _danger, _dangerCore, _missile, _scorch, _meteor;
 
     private static GameObject BuildShield(Transform robot)
     {
@@ -269,6 +269,9 @@ public static class BossPrefabs
         golem.Meteor = MeteorPrefab;
         golem.LavaAnim = CharacterPrefabs.BuildLavaPool(go.transform, LavaRadius);
         golem.LavaAnim.transform.localPosition = new Vector3(0f, -0.12f, 0f);
+        // Molten rock, not a lamp: a deep orange that glows without washing out to yellow in the sun.
+        foreach (var r in golem.LavaAnim.transform.FindDeep("Surface")?.gameObject.GetComponentsInChildren<MeshRenderer>() ?? Array.Empty<MeshRenderer>())
+            r.sharedMaterial = _lava ??= new Material(new Color(0.55f, 0.12f, 0.02f), "Lava") { emission = new Color(0.7f, 0.2f, 0.02f), unlit = false, smoothness = 0.6f };
 
         var t = go.transform;
         golem.RoarParticle = Hidden(Roar(t));
