@@ -11,8 +11,7 @@ namespace Velmora.Desktop.Rendering;
 public sealed partial class SceneRenderer
 {
 
-    private R.Shader _sky;
-    private int _skyInvViewProj, _skyCamPos, _skyTop, _skyHorizon, _skyBottom, _skySunDir, _skySunColor, _skyFogColor, _skyFogOn, _skyHaze;
+    private readonly SkyPass _skyPass = new();
     private int _unlitHazeSun, _unlitHazeColor;
     /// <summary>How much the sun tints the fog in its direction.</summary>
     private const float Haze = 0.35f;
@@ -343,35 +342,8 @@ public sealed partial class SceneRenderer
     }
 
     private void DrawSky(in Matrix4x4 viewProj, Vector3 camPos)
-    {
-        Matrix4x4.Invert(viewProj, out var inv);
-        RL.SetShaderValueMatrix(_sky, _skyInvViewProj, Gl(inv));
-        SetVec3(_sky, _skyCamPos, camPos);
-        SetVec3(_sky, _skyTop, Rgb(E.RenderSettings.skyTopColor));
-        SetVec3(_sky, _skyHorizon, Rgb(E.RenderSettings.skyHorizonColor));
-        SetVec3(_sky, _skyBottom, Rgb(E.RenderSettings.skyBottomColor));
-        SetVec3(_sky, _skySunDir, _sunDir);
-        SetVec3(_sky, _skySunColor, _sunColor);
-        SetVec3(_sky, _skyFogColor, _fogColor);
-        SetVec3(_sky, _skyHaze, _sunColor * Haze);
-        RL.SetShaderValue(_sky, _skyFogOn, _fogParams.X > 0.5f ? 1f : 0f, R.ShaderUniformDataType.Float);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        // At the far plane with the depth test on, and not writing depth: only pixels nothing has covered.
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableDepthMask();
-        RL.BeginShaderMode(_sky);
-        Rlgl.Begin(R.DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-1, -1, 0);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(1, -1, 0);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, 1, 0);
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-1, 1, 0);
-        Rlgl.End();
-        RL.EndShaderMode();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-    }
+        => _skyPass.Draw(viewProj, camPos, new SkyPass.Light(Rgb(E.RenderSettings.skyTopColor), Rgb(E.RenderSettings.skyHorizonColor),
+            Rgb(E.RenderSettings.skyBottomColor), _sunDir, _sunColor, _fogColor, _sunColor * Haze, _fogParams.X > 0.5f));
 
     /// <summary>Distance from a point to the nearest point of a box (0 inside it).</summary>
     private static float DistanceToBox(Vector3 p, in E.Bounds b)
@@ -384,23 +356,13 @@ public sealed partial class SceneRenderer
     {
         LoadLitPrograms();
 
-        _sky = RL.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        _skyInvViewProj = Loc(_sky, "invViewProj");
-        _skyCamPos = Loc(_sky, "camPos");
-        _skyTop = Loc(_sky, "skyTop");
-        _skyHorizon = Loc(_sky, "skyHorizon");
-        _skyBottom = Loc(_sky, "skyBottom");
-        _skySunDir = Loc(_sky, "sunDir");
-        _skySunColor = Loc(_sky, "sunColor");
-        _skyFogColor = Loc(_sky, "fogColor");
-        _skyFogOn = Loc(_sky, "fogOn");
-        _skyHaze = Loc(_sky, "hazeColor");
+        _skyPass.Load();
     }
 
     private void UnloadLit()
     {
         UnloadLitPrograms();
-        RL.UnloadShader(_sky);
+        _skyPass.Unload();
     }
 
     private static R.Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 };

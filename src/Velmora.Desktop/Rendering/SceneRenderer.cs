@@ -300,7 +300,7 @@ public sealed partial class SceneRenderer
     {
         uint fallback = Rlgl.GetShaderIdDefault();
         if (_lit.Id == fallback || _lit.Id == 0) Log.Error("The lit scene shader did not compile on this graphics driver; the world is drawn flat and unlit");
-        if (_sky.Id == fallback || _sky.Id == 0) Log.Warning("The sky shader did not compile; the sky is a flat colour");
+        if (_skyPass.Shader.Id == fallback || _skyPass.Shader.Id == 0) Log.Warning("The sky shader did not compile; the sky is a flat colour");
         if (_composite.Id == fallback || _composite.Id == 0) Log.Warning("The screen finishing shader did not compile; glow and grading are off");
         if (_unlit.Id == fallback || _unlit.Id == 0) Log.Warning("The effects shader did not compile; lines and particles ignore fog");
         if (_depth.Id == fallback || _depth.Id == 0) Log.Warning("The shadow shader did not compile; shadows may look wrong");
