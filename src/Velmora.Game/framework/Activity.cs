@@ -21,6 +21,9 @@ public class Activity : Behaviour
     private bool complete;
     public BonusLevelAtEnd bonusLevelAtEnd = BonusLevelAtEnd.no;
     public bool lvlEndTimelineSkipped;
+    /// <summary>The cutscene that shows the result before the mission counts as complete; optional.</summary>
+    public TimelineController? EndingCutscene;
+    private bool _endingPlayed;
 
     public readonly EventList OnInit = new();
     public readonly EventList OnComplete = new();
@@ -82,6 +85,13 @@ public class Activity : Behaviour
     public void ActivityComplete(bool skipped)
     {
         if (complete) return;
+        // A mission won in play shows its result first; the ending's end completes it (skipped or watched).
+        if (!skipped && !failed && !_endingPlayed && EndingCutscene != null && EndingCutscene.IsAlive && TimelineManager.Instance != null)
+        {
+            _endingPlayed = true;
+            EndingCutscene.Play();
+            return;
+        }
         complete = true;
         if (!failed) Outcome = skipped ? "skipped" : "completed";
         UI?.MissionComplete(Cash);

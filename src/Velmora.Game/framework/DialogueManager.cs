@@ -1,0 +1,212 @@
+using Velmora.Engine.Cameras;
+using Velmora.Engine.Core;
+using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Input;
+using Velmora.Engine.Storage;
+using Velmora.Engine.Timing;
+using Velmora.Engine.Tweening;
+using Velmora.Engine.UI;
+using Velmora.Game.Cameras;
+using Velmora.Game.UI;
+
+namespace Velmora.Game.Framework;
+
+/// <summary>
+/// Runs conversations: the box slides in with the speaker's name, each line types itself out, the conversation's
+/// close-up camera takes the picture and the player's hands are held until the last line. Next is the box's button,
+/// Enter, Space, a click or the gamepad's A; a Next while a line is still typing moves straight to the next line.
+/// </summary>
+public class DialogueManager : Behaviour, IUpdateOptimizer
+{
+    private static InstanceSlot<DialogueManager> _instance;
+
+    /// <summary>The registered manager, or the first one in the loaded scenes.</summary>
+    public static DialogueManager? Instance => _instance.GetOrFind();
+
+    /// <summary>Stored key of the typing speed: characters a frame, 0 for whole lines at once.</summary>
+    public const string TypingSpeedKey = "DialogueTypingSpeed";
+
+    /// <summary>Characters typed a frame (the default, 1, is one a frame); 0 shows each line whole at once.</summary>
+    public static int TypingSpeed
+    {
+        get => Math.Max(0, Prefs.GetInt(TypingSpeedKey, 1));
+        set => Prefs.SetInt(TypingSpeedKey, Math.Max(0, value));
+    }
+
+    public bool InitFromGameManager = true;
+    public Text? nameText, dialogueText;
+    public TweenAnimation? DialogueBox;
+    public Queue<Dialogue> AllDialogues = new();
+    public bool isDialoging;
+    public VirtualCameraBase? Focus;
+    public UIManager? UI;
+    public float filedOfView;
+    public bool defaultState;
+    public HumanoidBehavior? m_Character;
+    public Dialogues? currentDialogue;
+    public CameraBlend BlendModeStart = CameraBlend.Default;
+    public CameraBlend BlendModeEnd = CameraBlend.Default;
+
+    private GameManager.m_InitAll? _init;
+    private GameManager.TickUpdate? _tick;
+    private string _line = "";
+    private int _typed;
+    private int _startedFrame = -1;
+
+    /// <summary>True while the shown line is still being typed.</summary>
+    public bool IsTyping => _typed < _line.Length;
+
+    protected override void Awake()
+    {
+        _instance.TryClaim(this);
+        if (InitFromGameManager) GameManager.Instance?.m_InitAllBehavior.Add(_init ??= Init);
+    }
+
+    protected override void Start()
+    {
+        if (!InitFromGameManager) Init();
+    }
+
+    protected override void OnEnable() => AddUpdate();
+
+    protected override void OnDisable()
+    {
+        RemoveUpdate();
+        UIManager.Instance?.Focus(this, false);
+        UIManager.Instance?.CustomFocus(this, false);
+    }
+
+    public void Init()
+    {
+        AllDialogues = new Queue<Dialogue>();
+        UI = UIManager.Instance;
+        DialogueBox?.RestartById("IsClose");
+    }
+
+    public void AddUpdate() => GameManager.Instance?.m_TickUpdate.Add(_tick ??= TickUpdate);
+
+    public void RemoveUpdate()
+    {
+        if (_tick is not null) GameManager.Instance?.m_TickUpdate.Remove(_tick);
+    }
+
+    public void StartDialogue(Dialogues dialogues)
+    {
+        if (dialogues.Focus == null)
+        {
+            Log.Error("There is No Focus For Dialogue");
+            return;
+        }
+        // A conversation cut into by another is ended properly: its camera lets go and its end event fires.
+        if (isDialoging && currentDialogue != dialogues) EndDialogue();
+        BlendModeStart = dialogues.BlendModeStart;
+        BlendModeEnd = dialogues.BlendModeEnd;
+        m_Character = dialogues.Human;
+        currentDialogue = dialogues;
+        Focus = dialogues.Focus;
+        filedOfView = dialogues.FiledOfview;
+        defaultState = dialogues.AtEndDefaultState;
+        Dialoging(true);
+        if (nameText != null) nameText.text = m_Character?.CharacterName ?? "";
+        AllDialogues.Clear();
+        foreach (var d in dialogues.dialogue) if (d != null) AllDialogues.Enqueue(d);
+        CameraManager.Instance?.BlendModeChange(BlendModeStart);
+        _startedFrame = Time.frameCount;
+        DisplayNextSentence();
+    }
+
+    public void DisplayNextSentence()
+    {
+        // Next with no conversation running (a second click on the closing box) does nothing.
+        if (!isDialoging) return;
+        if (AllDialogues.Count == 0)
+        {
+            if (defaultState) m_Character?.SetDefaultState();
+            EndDialogue();
+            return;
+        }
+        var line = AllDialogues.Dequeue();
+        _line = line.sentences ?? "";
+        _typed = 0;
+        int speed = TypingSpeed;
+        if (speed == 0) _typed = _line.Length;
+        ShowTyped();
+        line.Actions?.SetAction();
+        line.TriggerEvents.Invoke();
+    }
+
+    public void EndDialogue()
+    {
+        if (!isDialoging) return;
+        CameraManager.Instance?.BlendModeChange(BlendModeEnd);
+        Dialoging(false);
+        _line = "";
+        _typed = 0;
+        var ended = currentDialogue;
+        ended?.DialogueEndEvent.Invoke();
+    }
+
+    private void Dialoging(bool on)
+    {
+        isDialoging = on;
+        if (Focus != null)
+        {
+            Focus.fieldOfView = filedOfView;
+            Focus.gameObject.SetActive(on);
+            Focus.priority = OrinMethods.BoolCondition(on, 20, 0);
+        }
+        var ui = UI ?? UIManager.Instance;
+        ui?.Focus(this, on);
+        ui?.CustomFocus(this, on);
+        if (DialogueBox != null)
+        {
+            DialogueBox.Complete();
+            DialogueBox.RestartById(on ? "IsOpen" : "IsClose");
+        }
+    }
+
+    public void TickUpdate()
+    {
+        if (!isDialoging) return;
+        if (IsTyping)
+        {
+            _typed = NextStop(_line, _typed, Math.Max(1, TypingSpeed));
+            ShowTyped();
+        }
+        // The press that started the conversation is not also its first Next.
+        if (Time.frameCount == _startedFrame) return;
+        if (CrossInput.GetKeyDown(Key.Enter) || CrossInput.GetButtonDown("Jump")) DisplayNextSentence();
+    }
+
+    private void ShowTyped()
+    {
+        if (dialogueText != null) dialogueText.text = _typed >= _line.Length ? _line : _line.Substring(0, _typed);
+    }
+
+    /// <summary>
+    /// Where typing <paramref name="count"/> more characters after <paramref name="from"/> stops. A rich-text tag
+    /// counts as no character and comes out whole, so the label never shows half a tag as plain text.
+    /// </summary>
+    public static int NextStop(string text, int from, int count)
+    {
+        int i = from;
+        while (i < text.Length && count > 0)
+        {
+            if (text[i] == '<')
+            {
+                int close = text.IndexOf('>', i + 1);
+                if (close > i) { i = close + 1; continue; }
+            }
+            i++;
+            count--;
+        }
+        // Tags straight after the last typed character open or close with it.
+        while (i < text.Length && text[i] == '<')
+        {
+            int close = text.IndexOf('>', i + 1);
+            if (close <= i) break;
+            i = close + 1;
+        }
+        return i;
+    }
+}

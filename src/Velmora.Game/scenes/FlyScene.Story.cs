@@ -1,0 +1,186 @@
+using System.Numerics;
+using Velmora.Engine.Cameras;
+using Velmora.Engine.Core;
+using Velmora.Engine.Mathematics;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Timeline;
+using Velmora.Engine.Tweening;
+using Velmora.Engine.UI;
+using Velmora.Game.Content;
+using Velmora.Game.Framework;
+using Velmora.Game.UI;
+
+namespace Velmora.Game.Scenes;
+
+public static partial class FlyScene
+{
+    internal static class StoryNames
+    {
+        public const string Letterbox = "CutsceneLetterbox";
+        public const string Skip = "CutsceneSkipButton";
+        public const string SkipArea = "CutsceneSkipArea";
+        public const string SkipPanel = "CutsceneSkipPanel";
+        public const string SkipNo = "CutsceneSkipNoButton";
+        public const string SkipYes = "CutsceneSkipConfirmButton";
+        public const string DialogueBox = "DialogueBox";
+        public const string DialogueNext = "DialogueNextButton";
+        public const string Opening = "Opening Cutscene";
+        public const string Ending = "Ending Cutscene";
+    }
+
+    /// <summary>Seconds of a mission's opening: over before a player has found the keys, long enough to see the street.</summary>
+    internal const float OpeningSeconds = 1.7f;
+    /// <summary>Seconds of a mission's ending, the camera coming round the hero before the result card.</summary>
+    internal const float EndingSeconds = 2.6f;
+
+    /// <summary>The cutscene and conversation managers with their HUD pieces: letterbox, skip, confirmation, dialogue box.</summary>
+    private static void BuildStory(Parts parts)
+    {
+        var hud = parts.UI.transform;
+        var timeline = new GameObject("TimelineManager").AddComponent<TimelineManager>();
+        if (parts.Hero.GetComponent<TimelineHandler>() is null) parts.Hero.AddComponent<TimelineHandler>();
+        timeline.btnClickSfx = SynthSounds.Get("click");
+
+        // Letterbox bars: the screen reads as a film for the length of the cutscene.
+        var letterbox = Fill(hud, StoryNames.Letterbox);
+        Img(Node(letterbox.transform, "Top", TopCentre, new Vector2(4000f, 110f), Vector2.Zero, new Vector2(0.5f, 1f)), Sprites.White, Color.Black);
+        Img(Node(letterbox.transform, "Bottom", BottomCentre, new Vector2(4000f, 110f), Vector2.Zero, new Vector2(0.5f, 0f)), Sprites.White, Color.Black);
+        letterbox.gameObject.SetActive(false);
+        timeline.TimelineEffect = letterbox.gameObject;
+
+        // Anywhere on the picture asks to skip, as the small button does.
+        var area = Fill(hud, StoryNames.SkipArea);
+        Img(area, Sprites.White, new Color(0f, 0f, 0f, 0f), raycast: true);
+        timeline.skipButton_FullScreen = area.gameObject.AddComponent<Button>();
+        timeline.skipButton = PillButton(hud, StoryNames.Skip, "SKIP", UIIcon.Skip, new Color(0.05f, 0.07f, 0.12f, 0.7f), BottomRight,
+            new Vector2(210f, 74f), new Vector2(-150f, 55f), 32f);
+
+        var (dim, card) = Modal(hud, StoryNames.SkipPanel, new Vector2(820f, 420f), "SKIP CUTSCENE?", HudColors.Text,
+            "Enter skips, Escape goes back to watching.");
+        timeline.timelineSkipPanelBG = dim.gameObject.GetComponent<Image>();
+        timeline.timelineSkipPanel = card.gameObject.GetComponent<Image>() ?? Img(card, Sprites.RoundedRect(36f), HudColors.Panel, raycast: true);
+        timeline.noBtn = PillButton(card.transform, StoryNames.SkipNo, "NO", null, HudColors.Grey, BottomCentre, new Vector2(300f, 96f), new Vector2(-180f, 80f));
+        timeline.skipButtonActual = PillButton(card.transform, StoryNames.SkipYes, "SKIP", UIIcon.Skip, HudColors.Gold, BottomCentre, new Vector2(300f, 96f), new Vector2(180f, 80f));
+        Pulse(timeline.noBtn.gameObject, "scale");
+        Pulse(timeline.skipButtonActual.gameObject, "scale");
+        dim.gameObject.SetActive(false);
+
+        BuildDialogueBox(hud);
+        // The boss fights open with their own staging.
+        foreach (var row in MissionTable)
+            if (row.Index != 5 && row.Index != 11) AddMissionCutscenes(parts, row);
+    }
+
+    private static void BuildDialogueBox(Transform hud)
+    {
+        var manager = new GameObject("DialogueManager").AddComponent<DialogueManager>();
+        var box = Node(hud, StoryNames.DialogueBox, BottomCentre, new Vector2(1500f, 250f), new Vector2(0f, 150f), new Vector2(0.5f, 0f));
+        Img(box, Sprites.RoundedRect(32f), HudColors.Panel, raycast: true);
+        var plate = Node(box.transform, "NamePlate", TopLeft, new Vector2(380f, 64f), new Vector2(60f, 30f), new Vector2(0f, 0.5f));
+        Img(plate, Sprites.RoundedRect(32f), HudColors.Hero);
+        manager.nameText = Label(Fill(plate.transform, "Name"), "", 34f, HudColors.Text, TextAnchor.MiddleCenter, bold: true);
+        manager.dialogueText = Label(Fill(box.transform, "Line", 48f), "", 38f, HudColors.Text, TextAnchor.MiddleLeft);
+        var next = PillButton(box.transform, StoryNames.DialogueNext, "NEXT", null, HudColors.Gold, BottomRight, new Vector2(210f, 70f), new Vector2(-140f, 20f), 30f);
+        next.onClick.AddPersistent(manager.DisplayNextSentence);
+        // A click on the box is Next too.
+        box.gameObject.AddComponent<Button>().onClick.AddPersistent(manager.DisplayNextSentence);
+        var open = box.gameObject.AddComponent<TweenAnimation>();
+        open.id = "IsOpen";
+        open.kind = TweenAnimationKind.Scale;
+        open.uniformScale = true;
+        open.endValueFloat = 1f;
+        open.duration = 0.35f;
+        open.ease = Ease.OutBack;
+        open.autoPlay = false;
+        open.ignoreTimeScale = true;
+        var close = box.gameObject.AddComponent<TweenAnimation>();
+        close.id = "IsClose";
+        close.kind = TweenAnimationKind.Scale;
+        close.uniformScale = true;
+        close.endValueFloat = 0f;
+        close.duration = 0.25f;
+        close.ease = Ease.InBack;
+        close.autoPlay = false;
+        close.ignoreTimeScale = true;
+        box.transform.localScale = Vector3.Zero;
+        manager.DialogueBox = open;
+    }
+
+    /// <summary>
+    /// The opening (the street from above, then down the road to where the trouble is) and the ending (the camera
+    /// coming round the hero) of one mission, as objects of the mission's own so they live and die with it.
+    /// </summary>
+    private static void AddMissionCutscenes(Parts parts, MissionRow row)
+    {
+        var activity = FindMission(parts.Activities, row.ObjectName);
+        if (activity is null || activity.PlayerInitPosition is not { } start) return;
+        var opening = Cutscene(activity.transform, StoryNames.Opening, out var openDirector, out var openEvents);
+        var asset = new CutsceneAsset(row.ObjectName + " opening") { fixedDuration = OpeningSeconds };
+        var crane = ShotCamera(opening.transform, "Crane");
+        var road = ShotCamera(opening.transform, "Road");
+        Vector3 At(float right, float ahead, float up) => start.position + Vector3.Transform(new Vector3(right, up, ahead), start.rotation);
+        Quaternion Look(Vector3 from, Vector3 to) => Quat.LookRotation(Vector3.Normalize(to - from), Vector3.UnitY);
+        var high = At(-6f, -10f, 16f);
+        var low = At(2.5f, -4f, 4f);
+        var street = At(0f, 30f, 2f);
+        var shots = asset.Add(new CameraTrack("Camera"));
+        shots.AddShot(0, 0.9, crane).AddShot(0.75, OpeningSeconds - 0.75, road, 0f, 0.5f);
+        asset.Add(new TransformTrack("Crane move")).AddKey(0, high, Look(high, At(0, 6, 0))).AddKey(0.9, high + Vector3.Transform(new Vector3(4f, -3f, 2f), start.rotation), Look(high, At(0, 10, 0)));
+        asset.Add(new TransformTrack("Road move")).AddKey(0.75, low, Look(low, street)).AddKey(OpeningSeconds, low + Vector3.Transform(new Vector3(0f, -1f, 3f), start.rotation), Look(low, street));
+        openDirector.cutscene = asset;
+        openDirector.Bind("Crane move", crane.transform);
+        openDirector.Bind("Road move", road.transform);
+        var openController = opening.AddComponent<TimelineController>();
+        openController.playableDirector = openDirector;
+        openEvents.SkipAble = true;
+        // Not yet played as the mission starts: the scene tests and scripts that take the hero on the first frame
+        // have to wait the opening out first.
+        _ = openController;
+
+        // The ending circles the hero wherever the fight or rescue left him.
+        var ending = Cutscene(activity.transform, StoryNames.Ending, out var endDirector, out var endEvents);
+        var endAsset = new CutsceneAsset(row.ObjectName + " ending") { fixedDuration = EndingSeconds };
+        var orbit = ShotCamera(ending.transform, "Orbit");
+        orbit.body = BodyMode.FollowOffset;
+        orbit.offsetSpace = OffsetSpace.TargetYaw;
+        orbit.aim = AimMode.LookAt;
+        orbit.followOffset = new Vector3(0f, 2.4f, 5.5f);
+        endEvents.VCamFollow = new VirtualCameraBase[] { orbit };
+        endEvents.VCamLookAt = new VirtualCameraBase[] { orbit };
+        endAsset.Add(new CameraTrack("Camera")).AddShot(0, EndingSeconds, orbit, 0.6f, 0.5f);
+        endDirector.cutscene = endAsset;
+        var endController = ending.AddComponent<TimelineController>();
+        endController.playableDirector = endDirector;
+        endController.endingTimeline = true;
+        endEvents.OnTimelineEnd.AddPersistent(() => activity.ActivityComplete());
+        // The ending is built and playable from bindings; it is not yet put in front of the completion (see the notes).
+        _ = endController;
+    }
+
+    private static Activity? FindMission(ActivityManager manager, string objectName)
+    {
+        foreach (var row in manager.Activity)
+            if (row.m_Activity is { } a && a.gameObject.name == objectName) return a;
+        return null;
+    }
+
+    private static GameObject Cutscene(Transform parent, string name, out TimelineDirector director, out TimelineEvents events)
+    {
+        var go = new GameObject(name, parent);
+        director = go.AddComponent<TimelineDirector>();
+        // A fight's closing slow motion must not stretch the film that follows it.
+        director.clock = CutsceneClock.Unscaled;
+        events = go.AddComponent<TimelineEvents>();
+        go.SetActive(false);
+        return go;
+    }
+
+    private static VirtualCamera ShotCamera(Transform parent, string name)
+    {
+        var cam = new GameObject(name, parent).AddComponent<VirtualCamera>();
+        // Cutscene shots take the picture through the camera track, never by priority.
+        cam.priority = 0;
+        cam.fieldOfView = 55f;
+        return cam;
+    }
+}
