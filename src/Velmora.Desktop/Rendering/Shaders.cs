@@ -3,6 +3,48 @@ namespace Velmora.Desktop.Rendering;
 /// <summary>GLSL 330 sources of the scene renderer. Colours are used as authored (no gamma round trip) so the palette a scene picks is the palette on screen.</summary>
 internal static class Shaders
 {
+    // The lighting model, written once: the full tier works it out per pixel, the lighter tier per vertex.
+    private const string Lighting = """
+        uniform vec3 sunDir;    // the way the light travels
+        uniform vec3 sunColor;
+        uniform vec3 ambSky;
+        uniform vec3 ambEquator;
+        uniform vec3 ambGround;
+        uniform vec4 pointPos[4];   // xyz position, w range
+        uniform vec4 pointColor[4]; // rgb colour × intensity
+        uniform int pointCount;     // how many of the four are lit
+        // Wrapped and squared, the light fades out smoothly past the terminator instead of creasing round shapes.
+        float sunWrap(float ndlRaw)
+        {
+            float wrapped = clamp((ndlRaw + 0.3) / 1.3, 0.0, 1.0);
+            return wrapped * wrapped;
+        }
+        vec3 skyAmbient(vec3 n)
+        {
+            float up = clamp(n.y, -1.0, 1.0);
+            return up >= 0.0 ? mix(ambEquator, ambSky, up) : mix(ambEquator, ambGround, -up);
+        }
+        float sunSpecular(vec3 n, vec3 l, vec3 toEye, float smoothness, float ndlRaw)
+        {
+            vec3 h = normalize(l + toEye);
+            float gloss = mix(8.0, 96.0, smoothness);
+            return ndlRaw > 0.0 ? pow(max(dot(n, h), 0.0), gloss) * smoothness * 0.5 * min(ndlRaw * 4.0, 1.0) : 0.0;
+        }
+        // Only the lights in use: the loop is paid by every pixel (or vertex), and most views have none near.
+        vec3 pointLights(vec3 n, vec3 world)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 d = pointPos[i].xyz - world;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / max(pointPos[i].w, 0.001), 0.0, 1.0);
+                sum += pointColor[i].rgb * fall * fall * max(dot(n, d / max(dist, 0.0001)), 0.0);
+            }
+            return sum;
+        }
+        """;
+
     private const string Fog = """
         uniform vec3 camPos;
         uniform vec4 fogParams; // mode (0 off, 1 linear, 2 exp, 3 exp²), density, start, end
@@ -106,18 +148,10 @@ internal static class Shaders
         uniform vec3 emission;
         uniform vec4 matParams; // smoothness, unlit, receive fog, receive shadows
         uniform float alphaCutoff;
-        uniform vec3 sunDir;    // the way the light travels
-        uniform vec3 sunColor;
-        uniform vec3 ambSky;
-        uniform vec3 ambEquator;
-        uniform vec3 ambGround;
         uniform vec4 shadowParams; // strength (0 off), texel size, near depth bias, fade distance
         uniform vec4 shadowFar;    // far map on, far depth bias
-        uniform vec4 pointPos[4];   // xyz position, w range
-        uniform vec4 pointColor[4]; // rgb colour × intensity
-        uniform int pointCount;     // how many of the four are lit
         out vec4 finalColor;
-        """ + Fog + """
+        """ + Fog + Lighting + """
 
         float pcf(sampler2D map, vec3 p, float bias)
         {
@@ -193,27 +227,12 @@ internal static class Shaders
                 vec3 n = normalize(vNormal);
                 if (!gl_FrontFacing) n = -n;
                 vec3 l = -sunDir;
-                // Wrapped and squared, the light fades out smoothly past the terminator instead of creasing round shapes.
                 float ndlRaw = dot(n, l);
-                float wrapped = clamp((ndlRaw + 0.3) / 1.3, 0.0, 1.0);
-                float ndl = wrapped * wrapped;
+                float ndl = sunWrap(ndlRaw);
                 float vis = (shadowParams.x > 0.0 && matParams.w > 0.5 && ndl > 0.0) ? sunVisibility() : 1.0;
-                float up = clamp(n.y, -1.0, 1.0);
-                vec3 ambient = up >= 0.0 ? mix(ambEquator, ambSky, up) : mix(ambEquator, ambGround, -up);
-                vec3 v = normalize(camPos - vWorld);
-                vec3 h = normalize(l + v);
-                float gloss = mix(8.0, 96.0, matParams.x);
-                float specular = ndlRaw > 0.0 ? pow(max(dot(n, h), 0.0), gloss) * matParams.x * 0.5 * min(ndlRaw * 4.0, 1.0) : 0.0;
-                vec3 points = vec3(0.0);
-                // Only the lights in use: the loop is paid by every pixel, and most views have none near.
-                for (int i = 0; i < pointCount; i++)
-                {
-                    vec3 d = pointPos[i].xyz - vWorld;
-                    float dist = length(d);
-                    float range = max(pointPos[i].w, 0.001);
-                    float fall = clamp(1.0 - dist / range, 0.0, 1.0);
-                    points += pointColor[i].rgb * fall * fall * max(dot(n, d / max(dist, 0.0001)), 0.0);
-                }
+                vec3 ambient = skyAmbient(n);
+                float specular = sunSpecular(n, l, normalize(camPos - vWorld), matParams.x, ndlRaw);
+                vec3 points = pointLights(n, vWorld);
                 color = albedo.rgb * (ambient + sunColor * (ndl * vis) + points) + sunColor * (specular * vis);
             }
             color += emission;
@@ -240,15 +259,7 @@ internal static class Shaders
         uniform vec4 uvTransform;
         uniform vec2 shadowNormalOffset;
         uniform vec4 matParams;    // smoothness, unlit, receive fog, receive shadows
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambSky;
-        uniform vec3 ambEquator;
-        uniform vec3 ambGround;
         uniform vec4 shadowParams; // strength (0 off), texel size, depth bias, fade distance
-        uniform vec4 pointPos[4];
-        uniform vec4 pointColor[4];
-        uniform int pointCount;
         out vec2 vUV;
         out vec4 vColor;
         out vec3 vAmbient;  // ambient and point light
@@ -257,7 +268,7 @@ internal static class Shaders
         out vec4 vFog;      // fog colour; a: amount
         // vShadow: position in the shadow map
         out vec3 vShadow;
-        """ + Fog + """
+        """ + Fog + Lighting + """
 
         void main()
         {
@@ -275,22 +286,9 @@ internal static class Shaders
             }
             else
             {
-                float wrapped = clamp((ndlRaw + 0.3) / 1.3, 0.0, 1.0);
-                float up = clamp(n.y, -1.0, 1.0);
-                vec3 ambient = up >= 0.0 ? mix(ambEquator, ambSky, up) : mix(ambEquator, ambGround, -up);
-                for (int i = 0; i < pointCount; i++)
-                {
-                    vec3 d = pointPos[i].xyz - world.xyz;
-                    float dist = length(d);
-                    float fall = clamp(1.0 - dist / max(pointPos[i].w, 0.001), 0.0, 1.0);
-                    ambient += pointColor[i].rgb * fall * fall * max(dot(n, d / max(dist, 0.0001)), 0.0);
-                }
-                vAmbient = ambient;
-                vec3 v = normalize(camPos - world.xyz);
-                vec3 h = normalize(l + v);
-                float gloss = mix(8.0, 96.0, matParams.x);
-                float specular = ndlRaw > 0.0 ? pow(max(dot(n, h), 0.0), gloss) * matParams.x * 0.5 * min(ndlRaw * 4.0, 1.0) : 0.0;
-                vSun = vec4(sunColor * (wrapped * wrapped), 0.0);
+                vAmbient = skyAmbient(n) + pointLights(n, world.xyz);
+                float specular = sunSpecular(n, l, normalize(camPos - world.xyz), matParams.x, ndlRaw);
+                vSun = vec4(sunColor * sunWrap(ndlRaw), 0.0);
                 vSpecular = sunColor * specular;
             }
             float push = 1.0 + 2.5 * (1.0 - clamp(ndlRaw, 0.0, 1.0));
