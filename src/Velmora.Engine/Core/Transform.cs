@@ -22,12 +22,14 @@ public sealed class Transform : Component
     /// <summary>Bumped on every write to this transform's own values; physics compares it to notice teleports.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The transform this one hangs from, or null at a scene root. Setting it keeps the world pose (see <see cref="SetParent"/>).</summary>
     public Transform? parent
     {
         get => _parent;
         set => SetParent(value, true);
     }
 
+    /// <summary>The topmost ancestor (this transform when it has no parent).</summary>
     public Transform root
     {
         get
@@ -38,11 +40,15 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>How many children hang directly from this transform.</summary>
     public int childCount => Children.Count;
+    /// <summary>The child at <paramref name="index"/>, in sibling order (0 first).</summary>
     public Transform GetChild(int index) => Children[index];
 
+    /// <summary>Place among the parent's children, or among the scene's roots for a root; the UI draws later siblings on top.</summary>
     public int GetSiblingIndex() => _parent is null ? (gameObject.scene?.RootIndex(gameObject) ?? 0) : _parent.Children.IndexOf(this);
 
+    /// <summary>Moves this transform to <paramref name="index"/> among its siblings, clamped to the list.</summary>
     public void SetSiblingIndex(int index)
     {
         if (_parent is null) { gameObject.scene?.SetRootIndex(gameObject, index); return; }
@@ -54,30 +60,35 @@ public sealed class Transform : Component
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
+    /// <summary>Position in the parent's space (world space for a root), metres before the parent's scale.</summary>
     public Vector3 localPosition
     {
         get => _localPosition;
         set { _localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent; stored normalised.</summary>
     public Quaternion localRotation
     {
         get => _localRotation;
         set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>Scale relative to the parent, per axis (1 = unscaled).</summary>
     public Vector3 localScale
     {
         get => _localScale;
         set { _localScale = value; MarkDirty(); }
     }
 
+    /// <summary><see cref="localRotation"/> as Euler degrees (applied Z, then X, then Y). Reading back may give another triple for the same rotation.</summary>
     public Vector3 localEulerAngles
     {
         get => Quat.ToEuler(_localRotation);
         set => localRotation = Quat.Euler(value);
     }
 
+    /// <summary>World-space position, metres. Reading it brings the cached world matrix up to date; writing sets the local position that puts it there.</summary>
     public Vector3 position
     {
         get { Refresh(); return _world.Translation; }
@@ -88,6 +99,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>World-space rotation. Writing sets the local rotation that gives it under the current parent.</summary>
     public Quaternion rotation
     {
         get { Refresh(); return _worldRotation; }
@@ -100,6 +112,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary><see cref="rotation"/> as Euler degrees (world space).</summary>
     public Vector3 eulerAngles
     {
         get => Quat.ToEuler(rotation);
@@ -117,8 +130,10 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Local to world (row vectors: <c>world = local × matrix</c>), cached until this transform or an ancestor changes.</summary>
     public Matrix4x4 localToWorldMatrix { get { Refresh(); return _world; } }
 
+    /// <summary>The inverse of <see cref="localToWorldMatrix"/>, worked out on each read.</summary>
     public Matrix4x4 worldToLocalMatrix
     {
         get
@@ -128,30 +143,35 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>The world direction of local +Z (unit). Setting it turns the transform to face that way, keeping world up.</summary>
     public Vector3 forward
     {
         get => Vector3.Transform(Vector3.UnitZ, rotation);
         set => rotation = Quat.LookRotation(value);
     }
 
+    /// <summary>The world direction of local +X (unit). Setting it turns by the shortest arc.</summary>
     public Vector3 right
     {
         get => Vector3.Transform(Vector3.UnitX, rotation);
         set => rotation = Quat.FromToRotation(Vector3.UnitX, value);
     }
 
+    /// <summary>The world direction of local +Y (unit). Setting it turns by the shortest arc.</summary>
     public Vector3 up
     {
         get => Vector3.Transform(Vector3.UnitY, rotation);
         set => rotation = Quat.FromToRotation(Vector3.UnitY, value);
     }
 
+    /// <summary>Sets the world position and rotation together.</summary>
     public void SetPositionAndRotation(Vector3 p, Quaternion r)
     {
         rotation = r;
         position = p;
     }
 
+    /// <summary>Sets the local position and rotation together, marking the subtree dirty once.</summary>
     public void SetLocalPositionAndRotation(Vector3 p, Quaternion r)
     {
         _localPosition = p;
@@ -159,8 +179,10 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>A point from this transform's local space into world space (position, rotation and scale).</summary>
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
 
+    /// <summary>A world point into this transform's local space; exact even under sheared ancestors.</summary>
     public Vector3 InverseTransformPoint(Vector3 p)
     {
         // A non-uniformly scaled ancestor with turned descendants makes the world matrix shear, so only the full
@@ -175,10 +197,12 @@ public sealed class Transform : Component
 
     /// <summary>Rotates a direction into world space (no scale).</summary>
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+    /// <summary>A world direction into local space (rotation only, no scale).</summary>
     public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
 
     /// <summary>Transforms a vector by rotation and scale, not position.</summary>
     public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, localToWorldMatrix);
+    /// <summary>A world vector into local space (rotation and scale, not position).</summary>
     public Vector3 InverseTransformVector(Vector3 v)
     {
         if (Matrix4x4.Invert(localToWorldMatrix, out var inv)) return Vector3.TransformNormal(v, inv);
@@ -187,6 +211,7 @@ public sealed class Transform : Component
         return new Vector3(SafeDiv(local.X, s.X), SafeDiv(local.Y, s.Y), SafeDiv(local.Z, s.Z));
     }
 
+    /// <summary>Moves by <paramref name="delta"/> metres: along the local axes by default, along the world axes with <paramref name="worldSpace"/>.</summary>
     public void Translate(Vector3 delta, bool worldSpace = false)
         => position += worldSpace ? delta : TransformDirection(delta);
 
@@ -198,6 +223,7 @@ public sealed class Transform : Component
         else localRotation = _localRotation * q;
     }
 
+    /// <summary>Turns by <paramref name="degrees"/> about <paramref name="axis"/>: a local axis by default, a world axis with <paramref name="worldSpace"/>.</summary>
     public void Rotate(Vector3 axis, float degrees, bool worldSpace = false)
     {
         var q = Quat.AngleAxis(degrees, axis);
@@ -205,6 +231,7 @@ public sealed class Transform : Component
         else localRotation = _localRotation * q;
     }
 
+    /// <summary>Turns the position and rotation about a world <paramref name="point"/> and world <paramref name="axis"/> by <paramref name="degrees"/>.</summary>
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
         var q = Quat.AngleAxis(degrees, axis);
@@ -212,14 +239,17 @@ public sealed class Transform : Component
         rotation = q * rotation;
     }
 
+    /// <summary>Turns +Z towards a world point, keeping world up as near up as it can.</summary>
     public void LookAt(Vector3 worldPosition) => LookAt(worldPosition, Vector3.UnitY);
 
+    /// <summary>Turns +Z towards a world point with +Y as near <paramref name="worldUp"/> as it can; a point at the transform's own position changes nothing.</summary>
     public void LookAt(Vector3 worldPosition, Vector3 worldUp)
     {
         var d = worldPosition - position;
         if (d.LengthSquared() > 1e-12f) rotation = Quat.LookRotation(d, worldUp);
     }
 
+    /// <summary>Turns +Z towards another transform's world position.</summary>
     public void LookAt(Transform target) => LookAt(target.position);
 
     /// <summary>Re-parents. With <paramref name="worldPositionStays"/> the world pose is kept; otherwise the local values are.</summary>

@@ -8,6 +8,10 @@ namespace Velmora.Engine.Mathematics;
 /// </summary>
 public static class Quat
 {
+    /// <summary>
+    /// A rotation from Euler degrees: <paramref name="z"/> about Z first, then <paramref name="x"/> about X, then
+    /// <paramref name="y"/> about Y (so a yaw-only rotation is <c>Euler(0, yaw, 0)</c>).
+    /// </summary>
     public static Quaternion Euler(float x, float y, float z)
         => Quaternion.CreateFromYawPitchRoll(y * MathX.Deg2Rad, x * MathX.Deg2Rad, z * MathX.Deg2Rad);
 
