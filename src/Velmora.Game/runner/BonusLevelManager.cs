@@ -55,7 +55,8 @@ public class BonusLevelManager : Behaviour
     protected override void Update()
     {
         var panel = Panel;
-        if (panel is null || !panel.activeInHierarchy) return;
+        // A card over the panel (the rewarded card) has the keys until it closes.
+        if (panel is null || !panel.activeInHierarchy || ModalCards.AnyOpen) return;
         if (!paid && (CrossInput.GetButtonDown("Jump") || CrossInput.GetKeyDown(Key.Space))) DoubleReward();
         else if (paid && CrossInput.GetKeyDown(Key.Enter)) (Lost ? NextButton_onfail : NextButton)?.GetComponent<Button>()?.Press();
     }

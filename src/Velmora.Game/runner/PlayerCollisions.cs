@@ -240,7 +240,13 @@ public class PlayerCollisions : Behaviour, ITriggerHandler
         runner_manger?.tessel_web?.SetActive(false);
         runner_manger?.camera_shake(5f);
         Sound?.Picabale_audio(2);
-        runner_manger?.Skelton?.CrossFade("DDdie", 0.01f);
+        if (runner_manger?.Skelton is { } skeleton)
+        {
+            skeleton.CrossFade("DDdie", 0.01f);
+            // Pulled past the hero and off the road, so the run goes on clear.
+            var body = skeleton.transform;
+            body.TweenJump(transform.position - transform.forward * 2f + transform.right * 6f, 2f, 1, 0.6f);
+        }
         StartCoroutine(AfterSkeleton());
     }
 

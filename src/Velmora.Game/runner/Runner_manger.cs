@@ -49,6 +49,7 @@ public class Runner_manger : Behaviour
     public Audio_Manager? audioManager;
 
     private bool _flameShown;
+    private float _flashAlpha = -1f;
     private Coroutine? _damageFade;
 
     protected override void Awake() => _instance.TryClaim(this);
@@ -81,7 +82,9 @@ public class Runner_manger : Behaviour
         if (Damage_img is null) return;
         if (_damageFade is not null) StopCoroutine(_damageFade);
         Damage_img.gameObject.SetActive(true);
-        Damage_img.color = Damage_img.color.WithAlpha(1f);
+        // Every flash starts at the overlay's authored strength; a full-strength red would hide the road.
+        if (_flashAlpha < 0f) _flashAlpha = Damage_img.color.A;
+        Damage_img.color = Damage_img.color.WithAlpha(_flashAlpha);
         _damageFade = StartCoroutine(FadeDamage(0f));
     }
 
@@ -100,7 +103,7 @@ public class Runner_manger : Behaviour
     public void Disable_image()
     {
         if (Damage_img is null) return;
-        Damage_img.color = Damage_img.color.WithAlpha(1f);
+        Damage_img.color = Damage_img.color.WithAlpha(_flashAlpha < 0f ? 1f : _flashAlpha);
         Damage_img.gameObject.SetActive(false);
         _damageFade = null;
     }

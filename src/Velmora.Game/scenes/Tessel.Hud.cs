@@ -232,10 +232,12 @@ public static partial class TesselScene
         var row = Node(ct, "Meter", Center, new Vector2(RowWidth, 120f), new Vector2(0f, 40f));
         var zones = new GetReward?[mul.Length];
         float x = -1f;
+        const float Half = RowWidth * 0.5f;
         for (int i = 0; i < mul.Length; i++)
         {
             float w = widths[i] * 2f;
-            var z = Node(row.transform, "Zone" + i, new Vector2((x + w * 0.5f + 1f) * 0.5f, 0.5f), new Vector2(RowWidth * widths[i] - 6f, 110f), Vector2.Zero);
+            // Laid out in the same units the needle sweeps in, so what the player sees under it is what pays.
+            var z = Node(row.transform, "Zone" + i, Center, new Vector2(w * Half - 6f, 110f), new Vector2((x + w * 0.5f) * Half, 0f));
             Img(z, Sprites.RoundedRect(16f), tint[i]);
             Label(Fill(z.transform, "Mul"), "x" + mul[i], 52f, TextColor, bold: true).outlineWidth = 2f;
             var reward = z.gameObject.AddComponent<GetReward>();
@@ -254,7 +256,7 @@ public static partial class TesselScene
         needle.halfWidth = RowWidth * 0.5f;
 
         var choices = Node(ct, "Choices", new Vector2(0.5f, 0f), new Vector2(1180f, 120f), new Vector2(0f, 200f), new Vector2(0.5f, 0f));
-        var stop = Pill(choices.transform, fail ? Names.StopFail : Names.Stop, "STOP  [Space]", UIIcon.Play, Candy, Center, new Vector2(520f, 110f), new Vector2(-290f, 0f), 44f);
+        var stop = Pill(choices.transform, fail ? Names.StopFail : Names.Stop, "STOP  [Space]", null, Candy, Center, new Vector2(520f, 110f), new Vector2(-290f, 0f), 44f);
         stop.onClick.AddPersistent(blm.DoubleReward);
 
         var getOnly = Pill(ct, fail ? Names.GetOnlyFail : Names.GetOnly, "Get only $0", null, new Color(0.24f, 0.2f, 0.42f), new Vector2(0.5f, 0f), new Vector2(520f, 110f), new Vector2(290f, 255f), 38f);

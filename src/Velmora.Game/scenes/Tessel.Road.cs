@@ -144,6 +144,11 @@ public static partial class TesselScene
         Pad(t, path, 128f, "Speed_up", new Color(1f, 0.55f, 0.1f), RoadWidth);
         for (int i = 0; i < 8; i++) Gem(t, path, 136f + i * 4f, i % 4 < 2 ? 1.6f : -1.6f);
         Slime(t, path, 152f, 0f, "Green_slime", new Color(0.35f, 0.9f, 0.2f));
+        // A lookout the web yanks off the road from a few steps away.
+        var lookout = Tough(t, path, 166f, 1, "Skelton");
+        lookout.transform.Find("PunchZone")!.gameObject.tag = "Skelecton";
+        lookout.transform.Find("PunchZone")!.localPosition = new Vector3(0f, 0f, 6f);
+        rm.Skelton = lookout.GetComponent<Animator>();
         var suit = Gate(t, path, 172f, "SuitGate", new Color(0.75f, 0.35f, 1f), new Color(1f, 0.55f, 0.95f, 0.35f));
         var change = suit.AddComponent<Change_dress>();
         change.SK_MR = dress;
@@ -193,6 +198,11 @@ public static partial class TesselScene
         failTarget.transform.position = At(path, length - 5f).Position;
         pc.enimyFail_target = failTarget.transform;
 
+        // The arena the walls stand on, level with the road's end.
+        var arena = Stick(t, "Arena", Vector3.Zero, new Vector3(RoadWidth + 10f, 0.6f, 40f), Mat("Arena", new Color(1f, 0.86f, 0.93f)));
+        arena.transform.position = end.Position + end.Forward * 18f - new Vector3(0f, 0.3f, 0f);
+        arena.transform.rotation = end.Rotation;
+        arena.GetComponent<MeshRenderer>()!.castShadows = true;
         string[] captions = { "x1  WALL SMASHED!", "x2  TWO WALLS!", "x3  THREE WALLS!", "x4  FOUR WALLS!", "x5  ALL FIVE WALLS!" };
         Color[] tints = { new(0.3f, 0.85f, 0.45f), new(0.3f, 0.7f, 1f), new(0.65f, 0.45f, 1f), new(1f, 0.5f, 0.75f), new(1f, 0.78f, 0.2f) };
         pc.Target_reward = new Transform?[5];
@@ -234,7 +244,7 @@ public static partial class TesselScene
         }
         var mid = end.Position + end.Forward * 12f;
         pc.Fly_punch_camera = Shot("Fly_punch_camera", At(path, length - 8f, 6f).Position + new Vector3(0f, 2.6f, 0f), At(path, length - 3f).Position + new Vector3(0f, 1.2f, 0f));
-        pc.enimy_Camera = Shot("enimy_Camera", mid + end.Right * 20f + new Vector3(0f, 6f, -4f), mid + new Vector3(0f, 1.5f, 0f));
+        pc.enimy_Camera = Shot("enimy_Camera", mid + end.Right * 12f - end.Forward * 6f + new Vector3(0f, 4.5f, 0f), mid + new Vector3(0f, 1.2f, 0f));
         pc.LevelFail_Camera = Shot("LevelFail_Camera", At(path, length - 1f, 3.5f).Position + new Vector3(0f, 2.2f, 0f), At(path, length - 5f).Position + new Vector3(0f, 1f, 0f));
         cam.shots = new[] { pc.enimy_Camera, pc.Fly_punch_camera, pc.LevelFail_Camera };
     }

@@ -95,6 +95,17 @@ public sealed class RunnerSceneTests : PlazaSceneTest
     }
 
     [Fact]
+    public void Running_and_steering_between_pickups_allocates_nothing()
+    {
+        Load(tutorialDone: true);
+        Runner_manger.instance!.Path!.GetComponent<PlayerMovement>()!.BeginRun();
+        CrossInput.SetVirtualAxis("Horizontal", 0.5f);
+        Step(10);
+        // The first gems lie 12 m down the road: these frames only run, steer, follow and draw the HUD.
+        AssertStepsAllocateNothing(40);
+    }
+
+    [Fact]
     public void Steering_never_takes_the_hero_off_the_lane()
     {
         Load(tutorialDone: true);
