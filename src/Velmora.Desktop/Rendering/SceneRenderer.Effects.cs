@@ -10,7 +10,15 @@ namespace Velmora.Desktop.Rendering;
 public sealed partial class SceneRenderer
 {
     private R.Shader _unlit;
-    private int _unlitCamPos, _unlitFogParams, _unlitFogColor, _unlitFogToBlack, _unlitIntensity;
+
+    /// <summary>Where the effects program (lines, particles) takes its values.</summary>
+    private readonly record struct UnlitUniforms(int CamPos, int FogParams, int FogColor, int FogToBlack, int Intensity, int HazeSun, int HazeColor)
+    {
+        public static UnlitUniforms Of(R.Shader s) => new(Loc(s, "camPos"), Loc(s, "fogParams"), Loc(s, "fogColor"), Loc(s, "fogToBlack"),
+            Loc(s, "intensity"), Loc(s, "hazeSun"), Loc(s, "hazeColor"));
+    }
+
+    private UnlitUniforms _unlitU;
     /// <summary>Additive particles draw this much brighter than their colour, so fire and sparks glow.</summary>
     private const float AdditiveParticleIntensity = 1.8f;
     private Vector3[] _linePoints = new Vector3[64];
@@ -21,13 +29,7 @@ public sealed partial class SceneRenderer
     private void LoadEffects()
     {
         _unlit = RL.LoadShaderFromMemory(Shaders.UnlitVertex, Shaders.UnlitFragment);
-        _unlitCamPos = Loc(_unlit, "camPos");
-        _unlitFogParams = Loc(_unlit, "fogParams");
-        _unlitFogColor = Loc(_unlit, "fogColor");
-        _unlitFogToBlack = Loc(_unlit, "fogToBlack");
-        _unlitIntensity = Loc(_unlit, "intensity");
-        _unlitHazeSun = Loc(_unlit, "hazeSun");
-        _unlitHazeColor = Loc(_unlit, "hazeColor");
+        _unlitU = UnlitUniforms.Of(_unlit);
     }
 
     private void UnloadEffects() => RL.UnloadShader(_unlit);
@@ -44,8 +46,8 @@ public sealed partial class SceneRenderer
         float pixelFlat = cam.orthographic ? 2f * cam.orthographicSize / _viewHeight : 0f;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        RL.SetShaderValue(_unlit, _unlitFogToBlack, 0f, R.ShaderUniformDataType.Float);
-        RL.SetShaderValue(_unlit, _unlitIntensity, 1f, R.ShaderUniformDataType.Float);
+        RL.SetShaderValue(_unlit, _unlitU.FogToBlack, 0f, R.ShaderUniformDataType.Float);
+        RL.SetShaderValue(_unlit, _unlitU.Intensity, 1f, R.ShaderUniformDataType.Float);
         RL.BeginShaderMode(_unlit);
         for (int li = 0; li < lines.Count; li++)
         {
@@ -212,8 +214,8 @@ public sealed partial class SceneRenderer
             var mat = ps.material;
             bool additive = mat?.additive ?? ps.additive;
             Rlgl.DrawRenderBatchActive();
-            RL.SetShaderValue(_unlit, _unlitFogToBlack, additive ? 1f : 0f, R.ShaderUniformDataType.Float);
-            RL.SetShaderValue(_unlit, _unlitIntensity, additive ? AdditiveParticleIntensity : 1f, R.ShaderUniformDataType.Float);
+            RL.SetShaderValue(_unlit, _unlitU.FogToBlack, additive ? 1f : 0f, R.ShaderUniformDataType.Float);
+            RL.SetShaderValue(_unlit, _unlitU.Intensity, additive ? AdditiveParticleIntensity : 1f, R.ShaderUniformDataType.Float);
             RL.BeginBlendMode(additive ? R.BlendMode.Additive : R.BlendMode.Alpha);
             Rlgl.SetTexture(mat?.mainTexture is { } tex ? TextureCache.Get(tex).Id : _dot.Id);
             bool local = ps.simulationSpace == E.ParticleSimulationSpace.Local;
@@ -288,8 +290,8 @@ public sealed partial class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        RL.SetShaderValue(_unlit, _unlitFogToBlack, 0f, R.ShaderUniformDataType.Float);
-        RL.SetShaderValue(_unlit, _unlitIntensity, 1f, R.ShaderUniformDataType.Float);
+        RL.SetShaderValue(_unlit, _unlitU.FogToBlack, 0f, R.ShaderUniformDataType.Float);
+        RL.SetShaderValue(_unlit, _unlitU.Intensity, 1f, R.ShaderUniformDataType.Float);
         RL.BeginShaderMode(_unlit);
         RL.BeginBlendMode(R.BlendMode.Alpha);
         Rlgl.SetTexture(_dot.Id);

@@ -12,7 +12,6 @@ public sealed partial class SceneRenderer
 {
 
     private readonly SkyPass _skyPass = new();
-    private int _unlitHazeSun, _unlitHazeColor;
     /// <summary>How much the sun tints the fog in its direction.</summary>
     private const float Haze = 0.35f;
 
@@ -101,13 +100,13 @@ public sealed partial class SceneRenderer
         _litValues.SunColor = _sunColor;
         _litValues.FogParams = _fogParams;
         _litValues.FogColor = _fogColor;
-        SetVec4(_unlit, _unlitFogParams, _fogParams);
-        SetVec3(_unlit, _unlitFogColor, _fogColor);
+        SetVec4(_unlit, _unlitU.FogParams, _fogParams);
+        SetVec3(_unlit, _unlitU.FogColor, _fogColor);
         var haze = _sunColor * Haze;
         _litValues.HazeSun = _sunDir;
         _litValues.HazeColor = haze;
-        SetVec3(_unlit, _unlitHazeSun, _sunDir);
-        SetVec3(_unlit, _unlitHazeColor, haze);
+        SetVec3(_unlit, _unlitU.HazeSun, _sunDir);
+        SetVec3(_unlit, _unlitU.HazeColor, haze);
     }
 
     private void DrawCamera(E.RenderWorld world, E.Camera cam, bool first)
@@ -148,7 +147,7 @@ public sealed partial class SceneRenderer
         Rlgl.EnableBackfaceCulling();
 
         _litValues.CamPos = camPos;
-        SetVec3(_unlit, _unlitCamPos, camPos);
+        SetVec3(_unlit, _unlitU.CamPos, camPos);
         PickPointLights(world, camPos);
         SetShadowUniforms(first);
 
