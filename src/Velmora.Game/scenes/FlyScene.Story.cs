@@ -28,6 +28,12 @@ public static partial class FlyScene
         public const string Ending = "Ending Cutscene";
     }
 
+    /// <summary>
+    /// Open and close every mission with its cutscenes (the game). Tests of other things, which take the hero from
+    /// the first frame and count a win at once, switch them off, as they stand on the plaza instead of the city.
+    /// </summary>
+    public static bool StoryCutscenes { get; set; } = true;
+
     /// <summary>Seconds of a mission's opening: over before a player has found the keys, long enough to see the street.</summary>
     internal const float OpeningSeconds = 1.7f;
     /// <summary>Seconds of a mission's ending, the camera coming round the hero before the result card.</summary>
@@ -48,10 +54,8 @@ public static partial class FlyScene
         letterbox.gameObject.SetActive(false);
         timeline.TimelineEffect = letterbox.gameObject;
 
-        // Anywhere on the picture asks to skip, as the small button does.
-        var area = Fill(hud, StoryNames.SkipArea);
-        Img(area, Sprites.White, new Color(0f, 0f, 0f, 0f), raycast: true);
-        timeline.skipButton_FullScreen = area.gameObject.AddComponent<Button>();
+        // At a desk a click anywhere is the player's punch or look, not a request: the skip button, Escape, Enter
+        // and the gamepad's Start ask instead, so a fight's last blows never stop the film that follows it.
         timeline.skipButton = PillButton(hud, StoryNames.Skip, "SKIP", UIIcon.Skip, new Color(0.05f, 0.07f, 0.12f, 0.7f), BottomRight,
             new Vector2(210f, 74f), new Vector2(-150f, 55f), 32f);
 
@@ -133,9 +137,7 @@ public static partial class FlyScene
         var openController = opening.AddComponent<TimelineController>();
         openController.playableDirector = openDirector;
         openEvents.SkipAble = true;
-        // Not yet played as the mission starts: the scene tests and scripts that take the hero on the first frame
-        // have to wait the opening out first.
-        _ = openController;
+        if (StoryCutscenes) activity.gameObject.AddComponent<MissionCutscenes>().Opening = openController;
 
         // The ending circles the hero wherever the fight or rescue left him.
         var ending = Cutscene(activity.transform, StoryNames.Ending, out var endDirector, out var endEvents);
@@ -153,8 +155,7 @@ public static partial class FlyScene
         endController.playableDirector = endDirector;
         endController.endingTimeline = true;
         endEvents.OnTimelineEnd.AddPersistent(() => activity.ActivityComplete());
-        // The ending is built and playable from bindings; it is not yet put in front of the completion (see the notes).
-        _ = endController;
+        if (StoryCutscenes) activity.EndingCutscene = endController;
     }
 
     private static Activity? FindMission(ActivityManager manager, string objectName)

@@ -18,6 +18,7 @@ public sealed class PlayerPathTests : EngineTest
         GameScenes.RegisterAll();
         // The stand-in plaza: the streamed city (and its navigation bake) has its own test.
         FlyScene.StreamEnvironment = false;
+        FlyScene.StoryCutscenes = false;
         CrossInput.InstallScriptHooks();
         var script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "Scripts", "first-mission.input"));
         var player = new InputScriptPlayer(script);
@@ -66,6 +67,7 @@ public sealed class PlayerPathTests : EngineTest
         {
             InputDevices.Clear();
             FlyScene.StreamEnvironment = true;
+            FlyScene.StoryCutscenes = true;
         }
     }
 
@@ -74,6 +76,7 @@ public sealed class PlayerPathTests : EngineTest
     {
         GameScenes.RegisterAll();
         FlyScene.StreamEnvironment = false;
+        FlyScene.StoryCutscenes = false;
         var script = InputScript.Parse("""
             at 70 key down Escape
             wait 1 key up Escape
@@ -114,6 +117,7 @@ public sealed class PlayerPathTests : EngineTest
         {
             InputDevices.Clear();
             FlyScene.StreamEnvironment = true;
+            FlyScene.StoryCutscenes = true;
         }
     }
 
