@@ -23,7 +23,7 @@ internal static class GameStatics
         RigGallery.Frame = null;
         Services.ModalCards.Reset();
         Services.AdsProvider.Is_JsonLoaded = false;
-        Services.AddsCalling.callCount = 0;
+        Services.AddsCalling.ResetStatics();
         Services.AddIds.Load();
         PopupView.internet = true;
         PathTarget.Active.Clear();

@@ -49,6 +49,14 @@ public class AddsCalling : Behaviour
         if (_instance.TryClaim(this)) { Reward = null; callCount = 0; }
     }
 
+    /// <summary>Forgets the pending reward and every pause listener, as at a new start of the game.</summary>
+    internal static void ResetStatics()
+    {
+        Reward = null;
+        onGamePaused = null;
+        callCount = 0;
+    }
+
     protected override void OnEnable()
     {
         _onFocus ??= OnFocusChanged;
