@@ -6,20 +6,29 @@ namespace Velmora.Engine.Mathematics;
 /// <summary>Scalar and vector helpers in the conventions the game uses: angles in degrees unless a name says radians.</summary>
 public static class MathX
 {
+    /// <summary>Multiply degrees by this for radians.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+    /// <summary>Multiply radians by this for degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
+    /// <summary>Below this two floats count as the same in range tests.</summary>
     public const float Epsilon = 1e-6f;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Clamp(float v, float min, float max) => v < min ? min : (v > max ? max : v);
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Clamp(int v, int min, int max) => v < min ? min : (v > max ? max : v);
+    /// <summary><paramref name="v"/> held within [0, 1].</summary>
     public static float Clamp01(float v) => Clamp(v, 0f, 1f);
+    /// <summary>From <paramref name="a"/> (t = 0) to <paramref name="b"/> (t = 1), t clamped to [0, 1].</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
+    /// <summary>From <paramref name="a"/> (t = 0) to <paramref name="b"/> (t = 1), extrapolating outside that range.</summary>
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
+    /// <summary>Where <paramref name="v"/> lies between a (0) and b (1), clamped; 0 when a and b are equal.</summary>
     public static float InverseLerp(float a, float b, float v) => MathF.Abs(b - a) < Epsilon ? 0f : Clamp01((v - a) / (b - a));
+    /// <summary><paramref name="current"/> moved towards <paramref name="target"/> by at most <paramref name="maxDelta"/> (per call: scale by the frame's delta time for a speed).</summary>
     public static float MoveTowards(float current, float target, float maxDelta)
         => MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+    /// <summary>Eased blend from <paramref name="from"/> to <paramref name="to"/>: slow at both ends, t clamped to [0, 1].</summary>
     public static float SmoothStep(float from, float to, float t)
     {
         t = Clamp01(t);
@@ -35,14 +44,18 @@ public static class MathX
         return d;
     }
 
+    /// <summary><paramref name="t"/> wrapped into [0, length) (never negative, unlike %).</summary>
     public static float Repeat(float t, float length) => Clamp(t - MathF.Floor(t / length) * length, 0f, length);
+    /// <summary><paramref name="t"/> bouncing between 0 and <paramref name="length"/>.</summary>
     public static float PingPong(float t, float length)
     {
         t = Repeat(t, length * 2f);
         return length - MathF.Abs(t - length);
     }
 
+    /// <summary>Blend between two angles in degrees the short way round, t clamped to [0, 1].</summary>
     public static float LerpAngle(float a, float b, float t) => a + DeltaAngle(a, b) * Clamp01(t);
+    /// <summary>An angle in degrees moved the short way towards <paramref name="target"/> by at most <paramref name="maxDelta"/> degrees.</summary>
     public static float MoveTowardsAngle(float current, float target, float maxDelta)
         => MoveTowards(current, current + DeltaAngle(current, target), maxDelta);
 
@@ -76,6 +89,7 @@ public static class MathX
         return output;
     }
 
+    /// <summary>Critically damped follow of a point over about <paramref name="smoothTime"/> seconds; <paramref name="velocity"/> (units per second) is the caller's to keep.</summary>
     public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
     {
         float vx = velocity.X, vy = velocity.Y, vz = velocity.Z;
@@ -87,6 +101,7 @@ public static class MathX
         return r;
     }
 
+    /// <summary>A point moved towards <paramref name="target"/> by at most <paramref name="maxDistance"/> (metres per call).</summary>
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
     {
         var d = target - current;
@@ -95,18 +110,21 @@ public static class MathX
         return current + d / len * maxDistance;
     }
 
+    /// <summary><paramref name="v"/> shortened to at most <paramref name="max"/> long, its direction kept.</summary>
     public static Vector3 ClampMagnitude(Vector3 v, float max)
     {
         float l = v.Length();
         return l > max && l > Epsilon ? v * (max / l) : v;
     }
 
+    /// <summary><paramref name="v"/> at unit length, or zero for a vector too short to have a direction.</summary>
     public static Vector3 NormalizeSafe(Vector3 v)
     {
         float l = v.Length();
         return l > Epsilon ? v / l : Vector3.Zero;
     }
 
+    /// <summary><paramref name="v"/> with its part along <paramref name="normal"/> removed (the normal needs no unit length).</summary>
     public static Vector3 ProjectOnPlane(Vector3 v, Vector3 normal)
     {
         float sq = normal.LengthSquared();
@@ -114,6 +132,7 @@ public static class MathX
         return v - normal * (Vector3.Dot(v, normal) / sq);
     }
 
+    /// <summary>The part of <paramref name="v"/> along <paramref name="onNormal"/> (any length; zero for a zero normal).</summary>
     public static Vector3 Project(Vector3 v, Vector3 onNormal)
     {
         float sq = onNormal.LengthSquared();
@@ -137,11 +156,13 @@ public static class MathX
         return u * (s == 0 ? 1 : s);
     }
 
+    /// <summary><paramref name="v"/> shortened to at most <paramref name="max"/> long, its direction kept.</summary>
     public static Vector2 ClampMagnitude(Vector2 v, float max)
     {
         float l = v.Length();
         return l > max && l > Epsilon ? v * (max / l) : v;
     }
 
+    /// <summary>True when two floats differ by less than a millionth of the larger (or of 1 near zero).</summary>
     public static bool Approximately(float a, float b) => MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), 1e-6f);
 }

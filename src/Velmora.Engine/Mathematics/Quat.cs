@@ -15,6 +15,7 @@ public static class Quat
     public static Quaternion Euler(float x, float y, float z)
         => Quaternion.CreateFromYawPitchRoll(y * MathX.Deg2Rad, x * MathX.Deg2Rad, z * MathX.Deg2Rad);
 
+    /// <summary>The same rotation from a vector of Euler degrees (X pitch, Y yaw, Z roll).</summary>
     public static Quaternion Euler(Vector3 e) => Euler(e.X, e.Y, e.Z);
 
     /// <summary>Euler angles in degrees, each in [0, 360).</summary>
@@ -47,6 +48,7 @@ public static class Quat
         return a;
     }
 
+    /// <summary>A turn of <paramref name="degrees"/> about <paramref name="axis"/> (any length; a zero axis gives no turn); positive turns the way a positive yaw turns about +Y, forward towards right.</summary>
     public static Quaternion AngleAxis(float degrees, Vector3 axis)
         => Quaternion.CreateFromAxisAngle(MathX.NormalizeSafe(axis), degrees * MathX.Deg2Rad);
 
@@ -72,8 +74,10 @@ public static class Quat
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>Rotation whose forward (+Z) is <paramref name="forward"/>, kept upright against world +Y.</summary>
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
+    /// <summary>The shortest rotation turning direction <paramref name="from"/> onto <paramref name="to"/> (neither needs unit length; opposite directions turn half a circle about a perpendicular axis).</summary>
     public static Quaternion FromToRotation(Vector3 from, Vector3 to)
     {
         var a = MathX.NormalizeSafe(from);
@@ -97,6 +101,7 @@ public static class Quat
         return d > 0.999999f ? 0f : 2f * MathF.Acos(d) * MathX.Rad2Deg;
     }
 
+    /// <summary>Turns <paramref name="from"/> towards <paramref name="to"/> by at most <paramref name="maxDegrees"/>; reaches it exactly when closer than that.</summary>
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
         float angle = Angle(from, to);
@@ -104,7 +109,9 @@ public static class Quat
         return Quaternion.Slerp(from, to, maxDegrees / angle);
     }
 
+    /// <summary>Spherical blend from <paramref name="a"/> (t = 0) to <paramref name="b"/> (t = 1); t is clamped to [0, 1].</summary>
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, MathX.Clamp01(t));
 
+    /// <summary><paramref name="v"/> turned by <paramref name="q"/> (a direction or an offset; no translation).</summary>
     public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.Transform(v, q);
 }

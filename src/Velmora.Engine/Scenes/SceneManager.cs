@@ -14,6 +14,7 @@ public static class SceneManager
 
     /// <summary>Fired after a scene's builder has run and its objects are awake.</summary>
     public static event Action<Scene, LoadSceneMode>? sceneLoaded;
+    /// <summary>Fired when a scene has been unloaded (a single load unloads the others; an unload finishes over the coming frames).</summary>
     public static event Action<Scene>? sceneUnloaded;
 
     /// <summary>Registers (or replaces) a scene builder. Registration order is the build index.</summary>
@@ -38,18 +39,25 @@ public static class SceneManager
         BuildOrder.Clear();
     }
 
+    /// <summary>True when a builder is registered under this exact, case-sensitive name.</summary>
     public static bool IsRegistered(string name) => Registry.ContainsKey(name);
+    /// <summary>How many scenes are registered (the build list's length).</summary>
     public static int sceneCountInBuildSettings => BuildOrder.Count;
+    /// <summary>The registered names in build-index order.</summary>
     public static IReadOnlyList<string> RegisteredNames => BuildOrder;
+    /// <summary>The name at a build index, or null outside the list.</summary>
     public static string? NameOfBuildIndex(int i) => (uint)i < (uint)BuildOrder.Count ? BuildOrder[i] : null;
 
     private static State S => Runtime.Current.SceneState;
 
     public static int sceneCount => S.Loaded.Count;
+    /// <summary>The loaded scene at <paramref name="i"/> in load order, 0 &lt;= i &lt; <see cref="sceneCount"/>.</summary>
     public static Scene GetSceneAt(int i) => S.Loaded[i];
 
+    /// <summary>The scene new objects go into; an empty "Untitled" scene before anything was loaded.</summary>
     public static Scene GetActiveScene() => S.Active ?? S.Untitled();
 
+    /// <summary>Makes a loaded scene the one new objects go into; false (nothing changes) for a scene not loaded.</summary>
     public static bool SetActiveScene(Scene scene)
     {
         if (!scene.isLoaded) return false;
@@ -57,6 +65,7 @@ public static class SceneManager
         return true;
     }
 
+    /// <summary>The loaded scene of that name, or null.</summary>
     public static Scene? GetSceneByName(string name)
     {
         foreach (var s in S.Loaded) if (s.name == name) return s;
@@ -71,6 +80,7 @@ public static class SceneManager
         S.Pending.Add(op);
     }
 
+    /// <summary>Loads the scene at a build index at the end of this frame; an index outside the list logs an error.</summary>
     public static void LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
     {
         var n = NameOfBuildIndex(buildIndex);
@@ -87,6 +97,7 @@ public static class SceneManager
         return op;
     }
 
+    /// <summary>Starts an asynchronous load by build index; null (after an error line) outside the list.</summary>
     public static AsyncOperation? LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
     {
         var n = NameOfBuildIndex(buildIndex);
@@ -94,6 +105,7 @@ public static class SceneManager
         return LoadSceneAsync(n, mode);
     }
 
+    /// <summary>Unloads the loaded scene of that name over the coming frames; null when none is loaded.</summary>
     public static AsyncOperation? UnloadSceneAsync(string name)
     {
         var scene = GetSceneByName(name);
@@ -101,6 +113,7 @@ public static class SceneManager
         return UnloadSceneAsync(scene);
     }
 
+    /// <summary>Unloads a loaded scene over the coming frames (its objects are destroyed, then <see cref="sceneUnloaded"/> fires).</summary>
     public static AsyncOperation UnloadSceneAsync(Scene scene)
     {
         var op = new AsyncOperation(scene.name, LoadSceneMode.Additive, unload: true) { UnloadTarget = scene, progress = 0.9f };
