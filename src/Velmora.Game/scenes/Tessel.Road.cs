@@ -141,6 +141,7 @@ public static partial class TesselScene
         Tough(t, path, 96f, 0, "Tough1");
         GemRow(t, path, 106f, 5, -1.8f);
         Slime(t, path, 114f, 1.8f, "Black_slime", new Color(0.25f, 0.12f, 0.35f));
+        Crates(t, path, 121f, rm);
         Pad(t, path, 128f, "Speed_up", new Color(1f, 0.55f, 0.1f), RoadWidth);
         for (int i = 0; i < 8; i++) Gem(t, path, 136f + i * 4f, i % 4 < 2 ? 1.6f : -1.6f);
         Slime(t, path, 152f, 0f, "Green_slime", new Color(0.35f, 0.9f, 0.2f));
@@ -247,6 +248,39 @@ public static partial class TesselScene
         pc.enimy_Camera = Shot("enimy_Camera", mid + end.Right * 12f - end.Forward * 6f + new Vector3(0f, 4.5f, 0f), mid + new Vector3(0f, 1.2f, 0f));
         pc.LevelFail_Camera = Shot("LevelFail_Camera", At(path, length - 1f, 3.5f).Position + new Vector3(0f, 2.2f, 0f), At(path, length - 5f).Position + new Vector3(0f, 1f, 0f));
         cam.shots = new[] { pc.enimy_Camera, pc.Fly_punch_camera, pc.LevelFail_Camera };
+    }
+
+    // A wall of crates across the road that the hero stops to punch apart.
+    private static void Crates(Transform parent, BezierPath path, float d, Runner_manger rm)
+    {
+        var at = At(path, d);
+        var v = Volume(parent, "Boxes", "Untagged", At(path, d - 1.2f), new Vector3(RoadWidth, 2f, 0.8f));
+        var smash = v.AddComponent<Add_force>();
+        v.AddComponent<Boxes_collosion>();
+        smash.parent_box = v;
+        smash.picable_audio = rm.audioManager?.Picable_Audio;
+        smash.Boxes_audio = Velmora.Game.Content.SynthSounds.Get("explosion");
+        var stack = new GameObject("Crates", parent);
+        smash.boxes = stack;
+        var wood = Mat("Crate", new Color(0.95f, 0.62f, 0.3f));
+        var trim = Mat("CrateTrim", new Color(0.75f, 0.4f, 0.15f));
+        for (int row = 0; row < 2; row++)
+            for (int i = 0; i < 5; i++)
+            {
+                float x = (i - 2f) * 1.35f + (row == 1 ? 0.6f : 0f);
+                if (row == 1 && i == 4) continue;
+                var crate = Stick(stack.transform, "Crate", Vector3.Zero, new Vector3(1.2f), (i + row) % 2 == 0 ? wood : trim);
+                crate.transform.position = at.Position + at.Right * x + new Vector3(0f, 0.6f + row * 1.2f, 0f);
+                crate.transform.rotation = at.Rotation;
+                crate.GetComponent<MeshRenderer>()!.castShadows = true;
+                crate.AddComponent<BoxCollider>().size = Vector3.One;
+                var rb = crate.AddComponent<Rigidbody>();
+                rb.mass = 1f;
+                rb.isKinematic = true;
+            }
+        var blast = new GameObject("Explosion_box", parent);
+        blast.transform.position = at.Position - at.Forward * 1.5f + new Vector3(0f, 0.6f, 0f);
+        smash.Explosion_box = blast.AddComponent<Explode>();
     }
 
     private static void LayTutorialRoad(Transform root, BezierPath path, Runner_manger rm, PlayerCollisions pc, RunnerCamera cam, Toutorial lessons)
