@@ -15,8 +15,10 @@ public static class Tweens
     /// <summary>Tweens running or paused (not killed), sequences counted once.</summary>
     public static int TotalActive => Runtime.Current.FindSystem<TweenSystem>()?.ActiveCount ?? 0;
 
+    /// <summary>A new, empty sequence to append, join and insert tweens into; it plays from the next frame.</summary>
     public static Sequence Sequence() => Sys.RentSequence();
 
+    /// <summary>Moves a float from its current value (read at the start) to <paramref name="endValue"/> over <paramref name="duration"/> seconds, writing it through <paramref name="setter"/> each frame; starts at the next tween update.</summary>
     public static Tweener To(Func<float> getter, Action<float> setter, float endValue, float duration)
     {
         var t = New(TweenProperty.CustomFloat, null, duration);
@@ -24,6 +26,7 @@ public static class Tweens
         return t;
     }
 
+    /// <summary>As the float form, for a Vector2.</summary>
     public static Tweener To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration)
     {
         var t = New(TweenProperty.CustomVector2, null, duration);
@@ -31,6 +34,7 @@ public static class Tweens
         return t;
     }
 
+    /// <summary>As the float form, for a Vector3.</summary>
     public static Tweener To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration)
     {
         var t = New(TweenProperty.CustomVector3, null, duration);
@@ -38,6 +42,7 @@ public static class Tweens
         return t;
     }
 
+    /// <summary>As the float form, for a Vector4.</summary>
     public static Tweener To(Func<Vector4> getter, Action<Vector4> setter, Vector4 endValue, float duration)
     {
         var t = New(TweenProperty.CustomVector4, null, duration);
@@ -45,6 +50,7 @@ public static class Tweens
         return t;
     }
 
+    /// <summary>As the float form, for a colour (each channel, linear).</summary>
     public static Tweener To(Func<Color> getter, Action<Color> setter, Color endValue, float duration)
     {
         var t = New(TweenProperty.CustomColor, null, duration);
@@ -52,6 +58,7 @@ public static class Tweens
         return t;
     }
 
+    /// <summary>As the float form, for a rotation (spherical blend).</summary>
     public static Tweener To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration)
     {
         var t = New(TweenProperty.CustomQuaternion, null, duration);
@@ -92,10 +99,15 @@ public static class Tweens
 
     /// <summary>Restarts every tween with this id (on <paramref name="target"/> only when given); returns how many.</summary>
     public static int Restart(object id, object? target = null) => Run(id, target, RestartAction);
+    /// <summary>Puts every tween with this id back to its start, paused; returns how many.</summary>
     public static int Rewind(object id, object? target = null) => Run(id, target, RewindAction);
+    /// <summary>Plays every paused tween with this id; returns how many.</summary>
     public static int Play(object id, object? target = null) => Run(id, target, PlayAction);
+    /// <summary>Pauses every tween with this id where it is; returns how many.</summary>
     public static int Pause(object id, object? target = null) => Run(id, target, PauseAction);
+    /// <summary>Jumps every tween with this id to its end (completion callbacks run); returns how many.</summary>
     public static int Complete(object id, object? target = null) => Run(id, target, CompleteAction);
+    /// <summary>Kills every tween with this id without completing it; returns how many.</summary>
     public static int Kill(object id, object? target = null) => Run(id, target, KillAction);
 
     /// <summary>Kills every tween of a target (a transform, image, canvas group...).</summary>
@@ -104,6 +116,7 @@ public static class Tweens
 
     private static readonly Action<Tween> CompleteThenKill = t => t.Kill(true);
 
+    /// <summary>Kills every tween; returns how many.</summary>
     public static int KillAll() => Runtime.Current.FindSystem<TweenSystem>()?.ForEach(null, null, KillAction) ?? 0;
 
     /// <summary>True when a tween with this target (and id, when given) is alive and playing.</summary>
@@ -116,6 +129,7 @@ public static class Tweens
         return any;
     }
 
+    /// <summary>How many live tweens match the id and the target (either may be null for any).</summary>
     public static int Count(object? id = null, object? target = null) => Runtime.Current.FindSystem<TweenSystem>()?.ForEach(id, target, NoAction) ?? 0;
 
     private static int Run(object id, object? target, Action<Tween> a)
