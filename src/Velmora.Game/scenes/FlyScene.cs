@@ -64,6 +64,7 @@ public static partial class FlyScene
         new GameObject("TutorialManager").AddComponent<TutorialManager>();
         var shop = new GameObject("PlayerAbilitiesManager").AddComponent<PlayerAbilitiesManager>();
         shop.abilitiesUnlockedPanel = parts.UI.transform.FindDeep(AbilitiesUnlockedName)?.gameObject;
+        BuildAbilityTree(parts.UI, shop);
         AudioScript.EnsureCreated();
         parts.Activities = BuildMissions(streaming, parts.UI);
         BuildStory(parts);
