@@ -65,6 +65,45 @@ public sealed class DesktopHost
 
     private bool _toggleFullscreen;
 
+    private int _settingsSeen;
+
+    /// <summary>
+    /// What the settings screen changed, applied between frames: the window's mode and size, vsync and the render scale
+    /// at once (the quality tier at the next start), then written to the settings file so a crash does not lose it.
+    /// </summary>
+    private void ApplyPlayerSettings()
+    {
+        _settingsSeen = PlayerSettings.version;
+        if (_window)
+        {
+            if (PlayerSettings.fullscreen != _settings.Fullscreen) ToggleFullscreen();
+            else if (!_settings.Fullscreen && (PlayerSettings.width != RL.GetScreenWidth() || PlayerSettings.height != RL.GetScreenHeight()))
+            {
+                int mon = RL.GetCurrentMonitor();
+                var (w, h) = WindowFit.Fit(PlayerSettings.width, PlayerSettings.height, RL.GetMonitorWidth(mon), RL.GetMonitorHeight(mon));
+                RL.SetWindowSize(w, h);
+                PlayerSettings.width = w;
+                PlayerSettings.height = h;
+                Log.Info($"The window was resized to {w}x{h} pixels from the settings screen");
+            }
+            if (PlayerSettings.vsync != _settings.VSync)
+            {
+                if (PlayerSettings.vsync) RL.SetWindowState(ConfigFlags.VSyncHint);
+                else RL.ClearWindowState(ConfigFlags.VSyncHint);
+                Log.Info(PlayerSettings.vsync ? "Vsync turned on" : "Vsync turned off");
+            }
+        }
+        if (PlayerSettings.renderScale > 0f) Velmora.Engine.Rendering.RenderSettings.renderScale = PlayerSettings.renderScale;
+        SettingsBridge.Pull(_settings);
+        if (_started is not null)
+        {
+            var now = PlayerValues.Read();
+            _started.CopyChangesInto(_settings, now);
+            _started = now;
+        }
+        SettingsFile.Save(SettingsFile.DefaultPath, _settings);
+    }
+
     /// <summary>F11 or Alt+Enter, pressed by a hand or an input script, asks for the fullscreen switch.</summary>
     private sealed class WindowKeys(Action toggle) : IInputDevice
     {
@@ -281,6 +320,7 @@ public sealed class DesktopHost
 
         _settings = SettingsFile.Load(SettingsFile.DefaultPath);
         Log.Verbose = _cl.Verbose || _settings.VerboseLog;
+        SettingsBridge.Push(_settings, RenderQuality.LowName);
         Application.isHeadless = headless;
         if (!headless) _window = OpenWindow();
 
@@ -297,6 +337,7 @@ public sealed class DesktopHost
                 bool shots = _cl.Screenshot is not null || script?.FirstScreenshot is not null;
                 var renderer = _renderer = new SceneRenderer { GraphicsSetting = _settings.Graphics, KeepFrame = shots };
                 renderer.Load();
+                PlayerSettings.activeTier = renderer.Quality.Name;
                 RunReport.RenderSection = () => RenderReport(renderer);
                 var modules = _modules;
                 rt.RenderCallback = () =>
@@ -467,6 +508,7 @@ public sealed class DesktopHost
                     ToggleFullscreen();
                 }
             }
+            if (PlayerSettings.version != _settingsSeen) ApplyPlayerSettings();
 
             double now = clock.Elapsed.TotalSeconds;
             float dt = _cl.FixedDt ? _cl.FixedStep : frames == 0 ? FixedFrameSeconds : (float)(now - last);
@@ -517,18 +559,20 @@ public sealed class DesktopHost
         }
         RL.ToggleBorderlessWindowed();
         _settings.Fullscreen = !_settings.Fullscreen;
+        PlayerSettings.fullscreen = _settings.Fullscreen;
         Screen.SetFullScreen(_settings.Fullscreen);
         Log.Info(_settings.Fullscreen ? $"The window went fullscreen ({RL.GetScreenWidth()}x{RL.GetScreenHeight()} pixels)" : $"The window went back to a {RL.GetScreenWidth()}x{RL.GetScreenHeight()} window");
     }
 
     /// <summary>
-    /// Waits out the rest of the frame for <see cref="Time.targetFrameRate"/> (the game may change it at any time).
+    /// Waits out the rest of the frame for the player's frame cap (the settings screen may change it at any time).
     /// The host paces rather than raylib so that the wait falls outside the timed frame: the run report then shows what
     /// a frame costs, not how long it was held. A frame that runs late starts the schedule afresh instead of rushing.
     /// </summary>
     private void Pace(Stopwatch clock)
     {
-        int target = Time.targetFrameRate;
+        // The player's frame cap stands over the game's own target; a cap of none leaves the pace to vsync.
+        int target = PlayerSettings.frameCap;
         if (target <= 0) { _nextFrameAt = -1; return; }
         double period = 1.0 / target;
         double now = clock.Elapsed.TotalSeconds;
@@ -547,6 +591,7 @@ public sealed class DesktopHost
         try { Application.NotifyQuitting(); }
         catch (Exception e) { Log.Exception(e, "A quitting handler failed"); }
         Prefs.Flush();
+        SettingsBridge.Pull(_settings);
         if (_window && !_settings.Fullscreen && (RL.GetScreenWidth() != _settings.Width || RL.GetScreenHeight() != _settings.Height))
         {
             _settings.Width = RL.GetScreenWidth();

@@ -16,4 +16,14 @@ public sealed class Settings
     public bool VerboseLog { get; set; }
     /// <summary>Graphics quality: "auto" (by the graphics driver), "high" or "low". Older files without it read as "auto".</summary>
     public string Graphics { get; set; } = "auto";
+    /// <summary>The 3D view's share of the window, 0.5..1; 0 lets the game choose for the tier and screen.</summary>
+    public float RenderScale { get; set; }
+    /// <summary>Frames a second at most; 0 for none beyond vsync.</summary>
+    public int FrameCap { get; set; } = 60;
+    /// <summary>Dialogue typing speed in characters a second; 0 shows each line at once.</summary>
+    public float TypingSpeed { get; set; } = 40f;
+    /// <summary>Keys the player moved: the game's key on the left, the key that does it now on the right.</summary>
+    public Dictionary<string, string> Keys { get; set; } = new();
+    /// <summary>Gamepad buttons the player moved, as <see cref="Keys"/>.</summary>
+    public Dictionary<string, string> PadButtons { get; set; } = new();
 }

@@ -102,6 +102,11 @@ public static class SettingsFile
         s.LookSensitivity = float.IsFinite(s.LookSensitivity) ? Math.Clamp(s.LookSensitivity, 0.1f, 10f) : 1f;
         var g = s.Graphics?.Trim().ToLowerInvariant();
         s.Graphics = g is "high" or "low" ? g : "auto";
+        s.RenderScale = !float.IsFinite(s.RenderScale) || s.RenderScale <= 0f ? 0f : Math.Clamp(s.RenderScale, 0.5f, 1f);
+        s.FrameCap = s.FrameCap <= 0 ? 0 : Math.Clamp(s.FrameCap, 20, 1000);
+        s.TypingSpeed = !float.IsFinite(s.TypingSpeed) || s.TypingSpeed <= 0f ? 0f : Math.Clamp(s.TypingSpeed, 5f, 1000f);
+        s.Keys ??= new();
+        s.PadButtons ??= new();
     }
 
     private static float Unit(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;

@@ -30,6 +30,9 @@ public static class CrossInput
 
     /// <summary>Multiplies every look input (from the settings file).</summary>
     public static float lookSensitivity { get; set; } = 1f;
+    /// <summary>The device the player last pressed or moved something on; prompts show its keys or buttons.</summary>
+    public static InputDeviceKind lastDevice { get; set; } = InputDeviceKind.KeyboardMouse;
+
     /// <summary>Flips "Mouse Y" (from the settings file).</summary>
     public static bool invertLook { get; set; }
 

@@ -31,6 +31,7 @@ internal sealed class InputKitSystem : EngineSystem
         Button("Run");
         Button("Pause");
         for (int i = 0; i < _keys.Length; i++) _keys[i] = new VirtualButton(((Key)i).ToString());
+        CrossInput.lastDevice = InputDeviceKind.KeyboardMouse;
         if (InputScriptPlayer.SetVirtualAxis is null || InputScriptPlayer.ClickByName is null) CrossInput.InstallScriptHooks();
     }
 
@@ -64,11 +65,12 @@ internal sealed class InputKitSystem : EngineSystem
         bool locked = Cursor.lockState == CursorLockMode.Locked;
 
         var map = CrossInput.bindings;
+        NoteDevice(raw, pad);
 
         // Keys: the keyboard, plus the gamepad buttons that stand in for them.
         for (int i = 1; i < _keys.Length; i++)
         {
-            bool held = focused && raw.GetKey((Key)i);
+            bool held = focused && raw.GetKey(InputRemap.Physical((Key)i));
             if (pad) held |= AnyHeld(raw, map.PadForKey[i]);
             _keys[i].Refresh(held);
         }
@@ -93,7 +95,7 @@ internal sealed class InputKitSystem : EngineSystem
             bool held = false;
             if (focused && map.TryButton(b.name, out var bound))
             {
-                foreach (var k in bound.Keys) held |= raw.GetKey(k);
+                foreach (var k in bound.Keys) held |= raw.GetKey(InputRemap.Physical(k));
                 if (pad) held |= AnyHeld(raw, bound.Pad);
             }
             b.Refresh(held);
@@ -107,8 +109,8 @@ internal sealed class InputKitSystem : EngineSystem
             foreach (var k in map.KeyAxes)
             {
                 float v = 0f;
-                foreach (var key in k.Positive) if (raw.GetKey(key)) { v += 1f; break; }
-                foreach (var key in k.Negative) if (raw.GetKey(key)) { v -= 1f; break; }
+                foreach (var key in k.Positive) if (raw.GetKey(InputRemap.Physical(key))) { v += 1f; break; }
+                foreach (var key in k.Negative) if (raw.GetKey(InputRemap.Physical(key))) { v -= 1f; break; }
                 Axis(k.Axis).Device += v;
             }
         }
@@ -162,9 +164,25 @@ internal sealed class InputKitSystem : EngineSystem
         }
     }
 
+    // Prompts follow the hand on the controls: a key, a click or a mouse move means the desk, a pad press or a pushed
+    // stick means the pad. A frame with neither keeps the last one.
+    private static void NoteDevice(RawInput raw, bool pad)
+    {
+        if (pad)
+        {
+            for (int b = 0; b < (int)GamepadButton.Count; b++)
+                if (raw.GetGamepadButtonDown((GamepadButton)b)) { CrossInput.lastDevice = InputDeviceKind.Gamepad; return; }
+            for (int a = 0; a < (int)GamepadAxis.LeftTrigger; a++)
+                if (MathF.Abs(raw.GetGamepadAxis((GamepadAxis)a)) > 0.5f) { CrossInput.lastDevice = InputDeviceKind.Gamepad; return; }
+        }
+        if (raw.AnyKeyDown() || raw.MouseDelta.LengthSquared() > 4f
+            || raw.GetMouseButtonDown(MouseButton.Left) || raw.GetMouseButtonDown(MouseButton.Right))
+            CrossInput.lastDevice = InputDeviceKind.KeyboardMouse;
+    }
+
     private static bool AnyHeld(RawInput raw, GamepadButton[] buttons)
     {
-        foreach (var b in buttons) if (raw.GetGamepadButton(b)) return true;
+        foreach (var b in buttons) if (raw.GetGamepadButton(InputRemap.Physical(b))) return true;
         return false;
     }
 

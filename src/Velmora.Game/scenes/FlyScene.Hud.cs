@@ -18,6 +18,7 @@ public static partial class FlyScene
         public const string Resume = "ResumeButton";
         public const string PauseRestart = "PauseRestartButton";
         public const string PauseHome = "PauseHomeButton";
+        public const string PauseSettings = "PauseSettingsButton";
         public const string RateUs = "RateUsButton";
         public const string PauseSkip = "PauseSkipButton";
         public const string SkipLevel = "SkipLevelButton";
@@ -297,7 +298,7 @@ public static partial class FlyScene
 
         // Pause: the game stands still until resumed. With the mouse captured for looking, the pause card is also
         // where a desk player finds the skip.
-        var (paused, pcard) = Modal(t, "PausedPanel", new Vector2(720f, 680f), "PAUSED", HudColors.Text);
+        var (paused, pcard) = Modal(t, "PausedPanel", new Vector2(720f, 790f), "PAUSED", HudColors.Text);
         PillButton(pcard.transform, HudNames.Resume, "RESUME", UIIcon.Play, HudColors.Green, TopCentre, new Vector2(470f, 96f), new Vector2(0f, -196f))
             .onClick.AddPersistent(() => ui.Pause(false)).AddPersistent(() => game.TimeScale(1f)).AddPersistent(ui.PressButton);
         PillButton(pcard.transform, HudNames.PauseSkip, "SKIP MISSION", UIIcon.Skip, new Color(0.85f, 0.62f, 0.12f), TopCentre, new Vector2(470f, 96f), new Vector2(0f, -308f), 34f)
@@ -306,6 +307,9 @@ public static partial class FlyScene
             .onClick.AddPersistent(() => ui.LoadScene(GameplayName)).AddPersistent(ui.PressButton);
         PillButton(pcard.transform, HudNames.PauseHome, "MAIN MENU", UIIcon.Home, HudColors.Grey, TopCentre, new Vector2(470f, 96f), new Vector2(0f, -532f), 34f)
             .onClick.AddPersistent(() => ui.LoadScene(MainMenuName)).AddPersistent(ui.PressButton);
+        var settingsScreen = SettingsScreen.Build(t);
+        PillButton(pcard.transform, HudNames.PauseSettings, "SETTINGS", UIIcon.Gear, HudColors.Grey, TopCentre, new Vector2(470f, 96f), new Vector2(0f, -644f), 34f)
+            .onClick.AddPersistent(() => settingsScreen.Open()).AddPersistent(ui.PressButton);
         var rate = RoundControl(pcard.transform, HudNames.RateUs, UIIcon.Star, TopRight, 72f, new Vector2(-64f, -84f), new Color(1f, 0.77f, 0.2f, 0.9f));
         rate.onClick.AddPersistent(ui.PressButton).AddPersistent(ui.RateUs);
         ui.pausedPanel = paused.gameObject;

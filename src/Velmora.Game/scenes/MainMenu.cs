@@ -13,6 +13,7 @@ namespace Velmora.Game.Scenes;
 public static class MainMenuScene
 {
     public const string Name = "MainMenu";
+    public const string SettingsButtonName = "SettingsBtn", QuitButtonName = "QuitBtn";
 
     [GameScene(Name, 1)]
     public static void Build(Scene scene)
@@ -57,11 +58,13 @@ public static class MainMenuScene
         Pulse(play.gameObject, "idle", 1.04f, autoPlay: true, duration: 0.9f);
         var suits = Pill(column.transform, "SuitsBtn", "SUITS", UIIcon.Person, Blue, new Vector2(0f, 1f), new Vector2(560f, 110f), new Vector2(0f, -180f), 46f, new Vector2(0f, 1f));
         suits.onClick.AddPersistent(menu.GoToCustomization);
-        var rate = Pill(column.transform, "RateUsBtn", "RATE US", UIIcon.Star, Slate, new Vector2(0f, 1f), new Vector2(272f, 92f), new Vector2(0f, -320f), 34f, new Vector2(0f, 1f));
+        var settings = Pill(column.transform, SettingsButtonName, "SETTINGS", UIIcon.Gear, Slate, new Vector2(0f, 1f), new Vector2(272f, 92f), new Vector2(0f, -310f), 32f, new Vector2(0f, 1f));
+        var quit = Pill(column.transform, QuitButtonName, "QUIT", UIIcon.Close, Slate, new Vector2(0f, 1f), new Vector2(272f, 92f), new Vector2(288f, -310f), 32f, new Vector2(0f, 1f));
+        var rate = Pill(column.transform, "RateUsBtn", "RATE US", UIIcon.Star, Slate, new Vector2(0f, 1f), new Vector2(272f, 80f), new Vector2(0f, -420f), 30f, new Vector2(0f, 1f));
         rate.onClick.AddPersistent(menu.Rating);
-        var more = Pill(column.transform, "MoreGamesBtn", "MORE GAMES", UIIcon.Cart, Slate, new Vector2(0f, 1f), new Vector2(272f, 92f), new Vector2(288f, -320f), 26f, new Vector2(0f, 1f));
+        var more = Pill(column.transform, "MoreGamesBtn", "MORE GAMES", UIIcon.Cart, Slate, new Vector2(0f, 1f), new Vector2(272f, 80f), new Vector2(288f, -420f), 26f, new Vector2(0f, 1f));
         more.onClick.AddPersistent(menu.MoreGames);
-        var privacy = Pill(column.transform, "PrivacyPolicyBtn", "PRIVACY POLICY", null, new Color(0f, 0f, 0f, 0.35f), new Vector2(0f, 1f), new Vector2(360f, 64f), new Vector2(0f, -434f), 26f, new Vector2(0f, 1f));
+        var privacy = Pill(column.transform, "PrivacyPolicyBtn", "PRIVACY POLICY", null, new Color(0f, 0f, 0f, 0.35f), new Vector2(0f, 1f), new Vector2(360f, 60f), new Vector2(0f, -516f), 26f, new Vector2(0f, 1f));
         privacy.onClick.AddPersistent(menu.PrivacyPolicy);
         menu.PlayBtn = play.GetComponent<UIDissolve>();
         menu.goToCustomizationBtn = suits.GetComponent<UIDissolve>();
@@ -96,6 +99,12 @@ public static class MainMenuScene
         menu.Flash = Fill(canvas.transform, "Flash").gameObject;
         Img(RectTransform.Of(menu.Flash), Sprites.White, new Color(1f, 1f, 1f, 0.8f));
         menu.Flash.SetActive(false);
+
+        // Settings and the quit question sit over the whole menu, under the leaving wipe.
+        var settingsScreen = SettingsScreen.Build(canvas.transform);
+        settings.onClick.AddPersistent(() => settingsScreen.Open());
+        menu.quitPrompt = QuitPrompt.Build(canvas.transform);
+        quit.onClick.AddPersistent(menu.quitPrompt.Open);
 
         menu.transitionEffect = Wipe(canvas.transform);
         menu.Loading = LoadingPanel(canvas.transform, out var slider, out var text);

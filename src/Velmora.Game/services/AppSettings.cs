@@ -32,7 +32,7 @@ public class AppSettings : Behaviour
         MainCamera = Camera.main;
         bool light = QualitySettings.tierName != "high";
         maxRenderSize = light ? RenderRes._720p : RenderRes._Native;
-        maxScale = Scale(maxRenderSize, Screen.width, minScale);
+        maxScale = PlayerSettings.renderScale > 0f ? PlayerSettings.renderScale : Scale(maxRenderSize, Screen.width, minScale);
         RenderSettings.renderScale = maxScale;
         Time.targetFrameRate = FrameRate;
         Log.Info($"Render scale {maxScale * 100f:0}% for the {QualitySettings.tierName} tier at {Screen.width} pixels wide, {FrameRate} frames a second");

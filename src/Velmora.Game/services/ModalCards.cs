@@ -10,6 +10,22 @@ public static class ModalCards
     public static bool AnyOpen => OpenCount > 0;
 
     public static void Opened() => OpenCount++;
-    public static void Closed() => OpenCount = Math.Max(0, OpenCount - 1);
-    public static void Reset() => OpenCount = 0;
+    public static void Closed()
+    {
+        OpenCount = Math.Max(0, OpenCount - 1);
+        _closedFrame = Velmora.Engine.Timing.Time.frameCount;
+    }
+
+    private static int _closedFrame = -1;
+
+    /// <summary>
+    /// A card is open, or one closed this frame: the Escape that closed it must not also pause or step back out of the
+    /// screen beneath.
+    /// </summary>
+    public static bool Blocking => OpenCount > 0 || _closedFrame == Velmora.Engine.Timing.Time.frameCount;
+    public static void Reset()
+    {
+        OpenCount = 0;
+        _closedFrame = -1;
+    }
 }

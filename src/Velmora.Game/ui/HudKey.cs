@@ -22,6 +22,7 @@ public class HudKey : Behaviour
 
     private string _caption = "";
     private bool _dirty = true, _padShown;
+    private int _remapSeen = -1;
 
     /// <summary>What the button does now ("Pick up"), shown after the key; empty shows the key alone.</summary>
     public string caption
@@ -45,45 +46,35 @@ public class HudKey : Behaviour
 
     protected override void Update()
     {
-        if (Application.RawInput.GamepadConnected != _padShown) _dirty = true;
+        if (PadShown != _padShown || _remapSeen != PlayerSettings.version) _dirty = true;
         ShowLabel();
         if (button is null || Time.timeScale <= 0f) return;
         var raw = Application.RawInput;
         bool pressed = (key != Key.None && CrossInput.GetKeyDown(key))
-                       || (padButton != GamepadButton.Count && raw.GetGamepadButtonDown(padButton));
+                       || (padButton != GamepadButton.Count && raw.GetGamepadButtonDown(InputRemap.Physical(padButton)));
         if (pressed) button.Press();
     }
 
-    /// <summary>The binding as shown: the pad's button while a pad is connected, else the key.</summary>
-    public string BindingName => Application.RawInput.GamepadConnected && padButton != GamepadButton.Count ? PadName(padButton) : KeyName(key);
+    /// <summary>The pad's buttons are shown while the pad was the last thing used (and is still there).</summary>
+    private static bool PadShown => CrossInput.lastDevice == InputDeviceKind.Gamepad && Application.RawInput.GamepadConnected;
+
+    /// <summary>The binding as shown, as the player has it: the pad's button after the pad was used, else the key.</summary>
+    public string BindingName => PadShown && padButton != GamepadButton.Count
+        ? PadName(InputRemap.Physical(padButton))
+        : KeyName(key == Key.None ? key : InputRemap.Physical(key));
 
     // Rebuilt only when the caption or the device changes: the text is not made anew every frame.
     private void ShowLabel()
     {
         if (label is null || !_dirty) return;
         _dirty = false;
-        _padShown = Application.RawInput.GamepadConnected;
+        _padShown = PadShown;
+        _remapSeen = PlayerSettings.version;
         string binding = BindingName;
         label.text = _caption.Length == 0 ? binding : binding.Length == 0 ? _caption : binding + "  " + _caption;
     }
 
-    public static string KeyName(Key k) => k switch
-    {
-        Key.None => "",
-        >= Key.Alpha0 and <= Key.Alpha9 => ((char)('0' + (k - Key.Alpha0))).ToString(),
-        _ => k.ToString(),
-    };
+    public static string KeyName(Key k) => Content.ControlActions.Names.Key(k);
 
-    public static string PadName(GamepadButton b) => b switch
-    {
-        GamepadButton.DpadUp => "D-pad up",
-        GamepadButton.DpadDown => "D-pad down",
-        GamepadButton.DpadLeft => "D-pad left",
-        GamepadButton.DpadRight => "D-pad right",
-        GamepadButton.LeftBumper => "LB",
-        GamepadButton.RightBumper => "RB",
-        GamepadButton.LeftStick => "L3",
-        GamepadButton.RightStick => "R3",
-        _ => b.ToString(),
-    };
+    public static string PadName(GamepadButton b) => Content.ControlActions.Names.Pad(b);
 }

@@ -77,7 +77,7 @@ public class HudShortcuts : Behaviour, IUpdateOptimizer
 
     private void OnPause(UIManager ui)
     {
-        if (Active(ui.Loading)) return;
+        if (Active(ui.Loading) || Services.ModalCards.Blocking) return;
         if (Active(ui.lvlSkipAlertPanelBG) && ui.gameManager is { gamePaused: true }) { ui.noBtn?.Press(); return; }
         if (Active(ui.pausedPanel)) { ResumeButton?.Press(); return; }
         if (IsPlayerPlaying()) PauseButton?.Press();

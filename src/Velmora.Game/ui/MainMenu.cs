@@ -30,6 +30,7 @@ public sealed class MainMenu : Behaviour
     public string PrivacyPolicyURL = "", MoreGameURL = "", rateUsURL = "";
     public Image? tutorialPanel_Img, tutorialPoint_Img;
     public AsyncOperation? operation;
+    public QuitPrompt? quitPrompt;
 
     private bool _leaving;
 
@@ -50,6 +51,13 @@ public sealed class MainMenu : Behaviour
         StartCoroutine(LogoRoutine(0.5f));
         Tutorial();
         MenuCommon.ReleaseMemory();
+    }
+
+    // Escape on the main menu asks whether to quit: there is no screen further back to step to.
+    protected override void Update()
+    {
+        if (_leaving || quitPrompt is null || ModalCards.Blocking) return;
+        if (Velmora.Engine.Input.CrossInput.GetKeyDown(Velmora.Engine.Input.Key.Escape)) quitPrompt.Open();
     }
 
     // ------------------------------------------------------------ buttons

@@ -15,6 +15,7 @@ public sealed class MenuBackKey : Behaviour
     protected override void Update()
     {
         if (!CrossInput.GetKeyDown(Key.Escape) && !CrossInput.GetButtonDown("Pause")) return;
+        if (Services.ModalCards.Blocking) return;
         foreach (var b in buttons)
             if (b is not null && b.Press()) return;
     }

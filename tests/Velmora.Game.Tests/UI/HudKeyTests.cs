@@ -1,5 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
+using Velmora.Game.Content;
 using Velmora.Game.Framework;
 using Velmora.Game.Tests.Framework;
 using Velmora.Game.UI;
@@ -45,7 +46,7 @@ public sealed class HudKeyTests : PlazaSceneTest
     }
 
     [Fact]
-    public void The_gamepad_button_presses_too_and_is_shown_while_a_pad_is_in_use()
+    public void The_gamepad_button_presses_too_and_the_prompt_follows_the_device_last_used()
     {
         var p = Load();
         Step(70);
@@ -55,12 +56,69 @@ public sealed class HudKeyTests : PlazaSceneTest
         zone.AssignEvents();
         Application.RawInput.GamepadConnected = true;
         Step();
-        Assert.Equal("D-pad down", p.UI.ActionButton!.GetComponent<HudKey>()!.label!.text);
+        var label = p.UI.ActionButton!.GetComponent<HudKey>()!.label!;
+        // A pad plugged in but untouched: the player is still at the keyboard.
+        Assert.Equal("F", label.text);
+        Application.RawInput.SetGamepadButton(GamepadButton.A, true);
+        Step();
+        Application.RawInput.SetGamepadButton(GamepadButton.A, false);
+        Step();
+        Assert.Equal("D-pad down", label.text);
         Application.RawInput.SetGamepadButton(GamepadButton.DpadDown, true);
         Step();
         Application.RawInput.SetGamepadButton(GamepadButton.DpadDown, false);
         Step();
         Assert.Equal(1, presses);
+        zone.AssignEvents();
+        Tap(Key.W);
+        Assert.Equal("F", label.text);
+    }
+
+    [Fact]
+    public void A_rebound_key_and_pad_button_drive_the_action_and_its_prompt_and_a_clash_is_refused()
+    {
+        try
+        {
+            var p = Load();
+            Step(70);
+            var zone = new GameObject("DropZone").AddComponent<ButtonEventsAssign>();
+            int presses = 0;
+            zone.OnButtonClick.AddListener(() => presses++);
+            zone.AssignEvents();
+            int action = Array.FindIndex(ControlActions.All, a => a.Key == Key.F);
+            int jump = Array.FindIndex(ControlActions.All, a => a.Key == Key.Space);
+
+            Assert.False(ControlActions.TryBindKey(action, Key.E, out var why));
+            Assert.Contains("Web line: shoot", why);
+            Assert.False(ControlActions.TryBindKey(action, Key.Escape, out _));
+            Assert.False(ControlActions.TryBindPad(action, GamepadButton.A, out _));
+            Assert.Equal(Key.F, InputRemap.Physical(Key.F));
+
+            Assert.True(ControlActions.TryBindKey(action, Key.R, out _));
+            Velmora.Engine.Core.PlayerSettings.Changed();
+            Step();
+            var label = p.UI.ActionButton!.GetComponent<HudKey>()!.label!;
+            Assert.Equal("R", label.text);
+            Tap(Key.F);
+            Assert.Equal(0, presses);
+            Tap(Key.R);
+            Assert.Equal(1, presses);
+
+            // A named button moves as a whole: Jump on J, and Space jumps no more.
+            Assert.True(ControlActions.TryBindKey(jump, Key.J, out _));
+            Application.RawInput.SetKey(Key.Space, true);
+            Step();
+            Assert.False(CrossInput.GetButton("Jump"));
+            Application.RawInput.SetKey(Key.Space, false);
+            Application.RawInput.SetKey(Key.J, true);
+            Step();
+            Assert.True(CrossInput.GetButton("Jump"));
+            Application.RawInput.SetKey(Key.J, false);
+
+            // Moved off a key, the old key is free for another action.
+            Assert.True(ControlActions.TryBindKey(action, Key.Space, out _));
+        }
+        finally { InputRemap.Clear(); }
     }
 
     [Fact]
