@@ -9,6 +9,7 @@ using Velmora.Engine.UI;
 using Velmora.Game.Content;
 using Velmora.Game.Framework;
 using Velmora.Game.UI;
+using Velmora.Game.Scenes.Rigs;
 
 namespace Velmora.Game.Scenes;
 
@@ -34,8 +35,8 @@ public static partial class FlyScene
     /// </summary>
     public static bool StoryCutscenes { get; set; } = true;
 
-    /// <summary>Seconds of a mission's opening: over before a player has found the keys, long enough to see the street.</summary>
-    internal const float OpeningSeconds = 1.7f;
+    /// <summary>Seconds of a mission's opening, the first of them under the scene's fade in from black.</summary>
+    internal const float OpeningSeconds = 3.6f;
     /// <summary>Seconds of a mission's ending, the camera coming round the hero before the result card.</summary>
     internal const float EndingSeconds = 2.6f;
 
@@ -156,6 +157,64 @@ public static partial class FlyScene
         endController.endingTimeline = true;
         endEvents.OnTimelineEnd.AddPersistent(() => activity.ActivityComplete());
         if (StoryCutscenes) activity.EndingCutscene = endController;
+        if (Briefings.TryGetValue(row.Index, out var briefing)) AddMissionGiver(activity, start, briefing);
+    }
+
+    // What the officer at the start of a mission tells the hero who stops to ask (F beside him).
+    private static readonly Dictionary<int, (string name, string[] lines)> Briefings = new()
+    {
+        [0] = ("Officer Reyes", new[]
+        {
+            "You're the one they call when the sirens aren't enough?",
+            "A crew has been shaking down the shops up this street. <b>Five of them</b>, maybe more.",
+            "They stand round a crate of weapons. Hit them before they spot you, or pull the crate away with your line.",
+        }),
+        [1] = ("Officer Reyes", new[]
+        {
+            "There are people stuck in the smoke in the park.",
+            "Get to each one, pick them up and bring them here. They can't hold on for long.",
+        }),
+        [2] = ("Captain Osei", new[]
+        {
+            "The hydrants still have pressure. Punch one open and the water does the rest.",
+            "Put out every fire before the block goes up.",
+        }),
+    };
+
+    /// <summary>
+    /// An officer a few steps to the side of the mission's start. Walking up to him shows the action button; pressing
+    /// it starts his briefing with a close-up over the hero's shoulder.
+    /// </summary>
+    private static void AddMissionGiver(Activity activity, Transform start, (string name, string[] lines) briefing)
+    {
+        Vector3 At(float right, float ahead) => start.position + Vector3.Transform(new Vector3(right, 0f, ahead), start.rotation);
+        var officer = CharacterPrefabs.BuildCivilian(activity.transform, 2, "Mission Giver");
+        var at = At(-3.2f, 1.5f);
+        var faceHero = Vector3.Normalize(start.position - at);
+        officer.transform.SetPositionAndRotation(at, Quat.LookRotation(new Vector3(faceHero.X, 0f, faceHero.Z)));
+        var human = officer.AddComponent<HumanoidBehavior>();
+        human.CharacterName = briefing.name;
+
+        var closeUp = ShotCamera(officer.transform, "Briefing Close Up");
+        var head = at + new Vector3(0f, 1.65f, 0f);
+        // Over the hero's shoulder, the officer's face a little off centre.
+        var camAt = head + faceHero * 2.1f + Vector3.Transform(new Vector3(0.55f, 0.05f, 0f), officer.transform.rotation);
+        closeUp.transform.SetPositionAndRotation(camAt, Quat.LookRotation(Vector3.Normalize(head - camAt)));
+        var trigger = officer.AddComponent<DialogueTrigger>();
+        var lines = new Dialogue[briefing.lines.Length];
+        for (int i = 0; i < lines.Length; i++) lines[i] = new Dialogue { sentences = briefing.lines[i] };
+        trigger.dialogues.Human = human;
+        trigger.dialogues.dialogue = lines;
+        trigger.dialogues.Focus = closeUp;
+        trigger.dialogues.FiledOfview = 38f;
+        trigger.dialogues.BlendModeStart = new CameraBlend(BlendStyle.EaseInOut, 0.8f);
+        trigger.dialogues.BlendModeEnd = new CameraBlend(BlendStyle.EaseInOut, 0.8f);
+
+        var zone = Missions.MissionKit.Zone(new GameObject("Talk Zone", officer.transform), 1.8f);
+        var ask = zone.gameObject.AddComponent<ButtonEventsAssign>();
+        ask.ActionName = "Talk";
+        zone.OnTriggerEnterEvent.AddPersistent(ask.AssignEvents);
+        ask.OnButtonClick.AddPersistent(trigger.TriggerDialogue);
     }
 
     private static Activity? FindMission(ActivityManager manager, string objectName)
