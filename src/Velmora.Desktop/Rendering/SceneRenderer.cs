@@ -57,6 +57,7 @@ public sealed partial class SceneRenderer
     private IReadOnlyList<IDesktopModule> _lastModules = Array.Empty<IDesktopModule>();
     private R.RenderTexture2D _view;   // the 3D view at render scale
     private R.RenderTexture2D _frame;  // the whole frame at window size, kept for screenshots
+    private R.RenderTexture2D _graded; // the finished view at its own size, when it is smaller than the window
     private bool _hasFrame;
     private R.Texture2D _dot;          // soft round particle
 
@@ -75,6 +76,8 @@ public sealed partial class SceneRenderer
         LoadLit();
         LoadEffects();
         LoadPost();
+        WatchScenes();
+        _sceneBuilt = true;
         _dot = MakeDot();
         CheckShaders();
         _loaded = true;
@@ -130,20 +133,33 @@ public sealed partial class SceneRenderer
 
         _stats = default;
         GpuMesh.SweepUnused();
+        PrepareBuiltScenes();
         DrawWorld(vw, vh);
 
         bool glow = Quality.Glow && DrawBloom(vw, vh);
 
+        // A view smaller than the window is finished at its own size and only then stretched: the grade's per-pixel
+        // work shrinks with the square of the scale, and the stretch is one plain filtered read per window pixel.
+        bool small = vw < w || vh < h;
+        if (small)
+        {
+            EnsureTarget(ref _graded, vw, vh, true);
+            RL.BeginTextureMode(_graded);
+            DrawComposite(vw, vh, vw, vh, glow);
+            RL.EndTextureMode();
+        }
         if (keep) RL.BeginTextureMode(_frame);
         // The finished view covers the whole frame with opaque pixels, so the frame is neither cleared first nor blended
         // into: on a processor-side driver each of those is another pass over every pixel of the window.
-        var composite = SetComposite(vw, vh, glow);
-        RL.BeginShaderMode(composite);
-        BindCompositeGlow(glow);
-        Rlgl.DisableColorBlend();
-        RL.DrawTexturePro(_view.Texture, new R.Rectangle(0, 0, vw, -vh), new R.Rectangle(0, 0, w, h), Vector2.Zero, 0f, R.Color.White);
-        RL.EndShaderMode();
-        Rlgl.EnableColorBlend();
+        if (small)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            RL.DrawTexturePro(_graded.Texture, new R.Rectangle(0, 0, vw, -vh), new R.Rectangle(0, 0, w, h), Vector2.Zero, 0f, R.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        else DrawComposite(vw, vh, w, h, glow);
         for (int i = 0; i < modules.Count; i++)
         {
             try { modules[i].DrawOverlay(); }
@@ -160,6 +176,18 @@ public sealed partial class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         _hasFrame = true;
+    }
+
+    /// <summary>The view, glowed and graded, over a <paramref name="w"/> by <paramref name="h"/> target, replacing what was there.</summary>
+    private void DrawComposite(int vw, int vh, int w, int h, bool glow)
+    {
+        var composite = SetComposite(vw, vh, glow);
+        RL.BeginShaderMode(composite);
+        BindCompositeGlow(glow);
+        Rlgl.DisableColorBlend();
+        RL.DrawTexturePro(_view.Texture, new R.Rectangle(0, 0, vw, -vh), new R.Rectangle(0, 0, w, h), Vector2.Zero, 0f, R.Color.White);
+        RL.EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Writes the last drawn frame as a PNG; false (with a log line) when it could not.</summary>
@@ -233,10 +261,12 @@ public sealed partial class SceneRenderer
         UnloadEffects();
         UnloadLit();
         UnloadPost();
+        UnwatchScenes();
         RL.UnloadTexture(_dot);
         if (_view.Id != 0) RL.UnloadRenderTexture(_view);
         if (_frame.Id != 0) RL.UnloadRenderTexture(_frame);
-        _view = _frame = default;
+        if (_graded.Id != 0) RL.UnloadRenderTexture(_graded);
+        _view = _frame = _graded = default;
         _loaded = false;
         _hasFrame = false;
         _lastModules = Array.Empty<IDesktopModule>();

@@ -180,7 +180,27 @@ public class DialogueManager : Behaviour, IUpdateOptimizer
 
     private void ShowTyped()
     {
-        if (dialogueText != null) dialogueText.text = _typed >= _line.Length ? _line : _line.Substring(0, _typed);
+        if (dialogueText == null) return;
+        // The whole line is laid out once and revealed by count: no string per typed frame, and words never jump to
+        // the next line half way through.
+        dialogueText.text = _line;
+        dialogueText.maxVisibleCharacters = _typed >= _line.Length ? int.MaxValue : PlainCount(_line, _typed);
+    }
+
+    /// <summary>Characters of <paramref name="text"/> before <paramref name="end"/> that show, tags left out as <see cref="NextStop"/> skips them.</summary>
+    public static int PlainCount(string text, int end)
+    {
+        int n = 0;
+        for (int i = 0; i < end && i < text.Length; i++)
+        {
+            if (text[i] == '<')
+            {
+                int close = text.IndexOf('>', i + 1);
+                if (close > i) { i = close; continue; }
+            }
+            n++;
+        }
+        return n;
     }
 
     /// <summary>

@@ -29,6 +29,7 @@ internal static class GameStatics
         PathTarget.Active.Clear();
         DOAnalytics.Logged.Clear();
         EffectLibrary.Reset();
+        Player.MeleeImpact.Reset();
         Progress.StoredIndex.Reset();
         Runner.BonusLevelManager.LastPaid = -1;
     }

@@ -57,13 +57,28 @@ public class CharacterHealth : Behaviour, IDamageAble
     private Animator? _lastSwingBy;
     private int _lastSwing;
     private bool _started;
+    // The recover and hit-pause waits are counted down here rather than run as coroutines: a crowd fight lands many
+    // hits a second, and each coroutine cost its own iterator and wait objects.
+    private float _recoverLeft, _hitPauseLeft;
+    private Animator? _pausedAttacker;
 
     /// <summary>Health as a fraction of <see cref="MaxHealth"/>, 0..1.</summary>
     public float Fraction => MaxHealth > 0f ? Math.Clamp(currentHealth / MaxHealth, 0f, 1f) : 0f;
 
     protected override void Awake() => currentHealth = MaxHealth;
 
-    protected override void Start() => Init();
+    protected override void Start()
+    {
+        Init();
+        MeleeImpact.Prepare();
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        if (_recoverLeft > 0f && (_recoverLeft -= dt) <= 0f) Recovering = false;
+        if (_hitPauseLeft > 0f && (_hitPauseLeft -= dt) <= 0f) EndHitPause();
+    }
 
     /// <summary>Takes the character's references and fills the bar; safe to call again.</summary>
     public void Init()
@@ -94,6 +109,8 @@ public class CharacterHealth : Behaviour, IDamageAble
         StopAllCoroutines();
         IsDead = false;
         Recovering = false;
+        _recoverLeft = 0f;
+        if (_hitPauseLeft > 0f) EndHitPause();
         _lastSwingBy = null;
         currentHealth = MaxHealth;
         if (_aliveLayer >= 0) gameObject.layer = _aliveLayer;
@@ -129,8 +146,8 @@ public class CharacterHealth : Behaviour, IDamageAble
         MeleeImpact.Play(Data.Point != System.Numerics.Vector3.Zero ? Data.Point : transform.position + System.Numerics.Vector3.UnitY * 1.2f, Data.Damage);
         if (Data.Enemy != null && EngineObject.Exists(Data.Enemy) && !ReferenceEquals(Data.Enemy.gameObject, gameObject))
             OrinMethods.LookAt(Data.Enemy.transform.position, transform);
-        StartCoroutine(RecoverTime(Data.RecoverTime));
-        StartCoroutine(HitPauseTime(Data.hitPause, Data.Enemy));
+        StartRecover(Data.RecoverTime);
+        StartHitPause(Data.hitPause, Data.Enemy);
         CameraManager.Instance?.Shake();
         EnemyAnim = Data.Enemy;
         OnDamage.Invoke();
@@ -192,20 +209,29 @@ public class CharacterHealth : Behaviour, IDamageAble
         gameObject.layer = GameLayers.Ragdoll;
     }
 
-    private IEnumerator RecoverTime(float seconds)
+    private void StartRecover(float seconds)
     {
         Recovering = true;
-        yield return new WaitForSeconds(seconds);
-        Recovering = false;
+        // At least one frame, as a wait of no time still ended on the next frame.
+        _recoverLeft = MathF.Max(seconds, 1e-6f);
     }
 
-    private IEnumerator HitPauseTime(float seconds, Animator? attacker)
+    private void StartHitPause(float seconds, Animator? attacker)
     {
+        // A fresh pause from another attacker lets the earlier one go back to full speed first.
+        if (_hitPauseLeft > 0f && !ReferenceEquals(_pausedAttacker, attacker)) SetPlaybackSpeed(_pausedAttacker, 1f);
         SetPlaybackSpeed(anim, 0.5f);
         SetPlaybackSpeed(attacker, 0.5f);
-        yield return new WaitForSeconds(seconds);
+        _pausedAttacker = attacker;
+        _hitPauseLeft = MathF.Max(seconds, 1e-6f);
+    }
+
+    private void EndHitPause()
+    {
+        _hitPauseLeft = 0f;
         SetPlaybackSpeed(anim, 1f);
-        SetPlaybackSpeed(attacker, 1f);
+        SetPlaybackSpeed(_pausedAttacker, 1f);
+        _pausedAttacker = null;
     }
 
     /// <summary>
