@@ -81,7 +81,7 @@ public class Activity : Behaviour
 
     public void ActivityComplete() => ActivityComplete(false);
 
-    /// <summary>Completes the mission; a skipped mission asks for a rewarded ad instead of an interstitial.</summary>
+    /// <summary>Completes the mission; a skipped one moves the player on without its reward.</summary>
     public void ActivityComplete(bool skipped)
     {
         if (complete) return;
@@ -94,13 +94,13 @@ public class Activity : Behaviour
         }
         complete = true;
         if (!failed) Outcome = skipped ? "skipped" : "completed";
-        UI?.MissionComplete(Cash);
+        UI?.MissionComplete(Cash, skipped);
         var gm = GameManager.Instance;
         gm?.GoogleAnalytic(gameObject.name + " Activity Completed");
         OnComplete.Invoke();
         if (CurrentOrSelf().lvlEndTimelineSkipped) return;
-        if (skipped) gm?.RewardedAds();
-        else gm?.Ads();
+        // A skip pays nothing, so it asks for no rewarded card either.
+        gm?.Ads();
     }
 
     /// <summary>Completes the mission after <paramref name="delay"/> seconds of game time.</summary>

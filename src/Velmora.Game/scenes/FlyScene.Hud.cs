@@ -183,7 +183,7 @@ public static partial class FlyScene
         Label(Fill(more.transform, "Plus"), "+", 40f, Color.White, TextAnchor.MiddleCenter, bold: true);
         ui.moreCoinsBtn = more.gameObject.AddComponent<Button>();
         ui.moreCoinsBtn.targetGraphic = moreBg;
-        ui.moreCoinsBtn.onClick.AddPersistent(ui.PressButton).AddPersistent(() => ui.AddCash(50)).AddPersistent(ui.RewardedAds);
+        ui.moreCoinsBtn.onClick.AddPersistent(ui.PressButton).AddPersistent(ui.MoreCashOffer);
 
         // Pause and skip top right; the suit shop shortcut.
         var pause = RoundControl(i, HudNames.Pause, UIIcon.Pause, TopRight, 100f, new Vector2(-86f, -82f));
@@ -266,10 +266,12 @@ public static partial class FlyScene
     {
         // Mission complete: reward, double reward for an ad, next.
         var (complete, card) = Modal(t, "MissionCompletePanel", new Vector2(940f, 640f), "MISSION COMPLETE", HudColors.Gold, "The streets are a little safer tonight.");
+        ui.missionStars = new GameObject?[3];
         for (int s = 0; s < 3; s++)
         {
             var star = Node(card.transform, $"Star{s}", TopCentre, new Vector2(s == 1 ? 96f : 76f), new Vector2((s - 1) * 110f, s == 1 ? -212f : -226f));
             Img(star, Sprites.Icon(UIIcon.Star), HudColors.Gold);
+            ui.missionStars[s] = star.gameObject;
         }
         ui.RewardCoinsTxt = Label(Node(card.transform, "RewardCaption", TopCentre, new Vector2(600f, 44f), new Vector2(0f, -322f)), "REWARD", 28f, HudColors.SubText, TextAnchor.MiddleCenter, bold: true);
         var rewardRow = Node(card.transform, "RewardRow", TopCentre, new Vector2(420f, 100f), new Vector2(0f, -366f));
@@ -280,6 +282,7 @@ public static partial class FlyScene
         var twice = PillButton(card.transform, HudNames.DoubleReward, "X2 REWARD", UIIcon.Video, HudColors.Green, BottomCentre, new Vector2(370f, 96f), new Vector2(-200f, 92f));
         // One doubling per mission: the button goes once it has paid.
         twice.onClick.AddPersistent(ui.PressButton).AddPersistent(ui.DoubleReward).AddPersistent(() => twice.gameObject.SetActive(false));
+        ui.doubleRewardBtn = twice.gameObject;
         ui.NextBtn = PillButton(card.transform, HudNames.Next, "NEXT", UIIcon.Next, HudColors.Blue, BottomCentre, new Vector2(370f, 96f), new Vector2(200f, 92f));
         ui.NextBtn.onClick.AddPersistent(ui.Next);
         ui.RandomNextBtn = PillButton(card.transform, HudNames.RandomNext, "NEW MISSION", UIIcon.Next, HudColors.Blue, BottomCentre, new Vector2(370f, 96f), new Vector2(200f, 92f), 34f);
@@ -322,11 +325,11 @@ public static partial class FlyScene
         ui.lvlSkipAlertPanel = Img(alert, Sprites.RoundedRect(36f), HudColors.Panel, raycast: true);
         Img(Node(alert.transform, "Band", TopCentre, new Vector2(788f, 8f), new Vector2(0f, -18f)), Sprites.RoundedRect(4f), HudColors.Blue);
         Label(Node(alert.transform, "Title", TopCentre, new Vector2(800f, 90f), new Vector2(0f, -40f)), "SKIP THIS MISSION?", 56f, HudColors.Text, TextAnchor.MiddleCenter, bold: true);
-        Label(Node(alert.transform, "Body", TopCentre, new Vector2(720f, 110f), new Vector2(0f, -140f)), "Watch a short video to skip ahead.\nYou still collect the full reward.", 30f, HudColors.SubText);
+        Label(Node(alert.transform, "Body", TopCentre, new Vector2(720f, 110f), new Vector2(0f, -140f)), "Go straight on to the next mission.\nA skipped mission pays no cash and earns no stars.", 30f, HudColors.SubText);
         ui.noBtn = PillButton(alert.transform, HudNames.SkipNo, "NO", null, HudColors.Grey, BottomCentre, new Vector2(300f, 96f), new Vector2(-180f, 86f));
         ui.noBtn.onClick.AddPersistent(() => ui.OpenSkipAlertPanel(false));
         Pulse(ui.noBtn.gameObject, UIManager.ScaleTweenId);
-        ui.skipBtnActual = PillButton(alert.transform, HudNames.SkipConfirm, "SKIP", UIIcon.Video, HudColors.Gold, BottomCentre, new Vector2(300f, 96f), new Vector2(180f, 86f));
+        ui.skipBtnActual = PillButton(alert.transform, HudNames.SkipConfirm, "SKIP", UIIcon.Skip, HudColors.Gold, BottomCentre, new Vector2(300f, 96f), new Vector2(180f, 86f));
         // Close first so the completion that follows keeps the controls focused away.
         ui.skipBtnActual.onClick.AddPersistent(() => ui.OpenSkipAlertPanel(false)).AddPersistent(ui.SkipLevel);
         Pulse(ui.skipBtnActual.gameObject, UIManager.ScaleTweenId);

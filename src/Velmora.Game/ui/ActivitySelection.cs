@@ -72,20 +72,15 @@ public sealed class ActivitySelection : Behaviour
         btn1 = null;
     }
 
-    /// <summary>
-    /// Unlocks the entry the button sits on. The reward never waits on the advertisement: the entry is unlocked first,
-    /// then a rewarded ad is asked for.
-    /// </summary>
-    public void UnlockOnVideoAdBtn(int index)
+    /// <summary>Unlocks the entry the button sits on once a rewarded card has been watched through.</summary>
+    public void UnlockOnVideoAdBtn(int index) => RewardedOffer.Show("ActivitySelection", () =>
     {
         if (btn1 is not null) { Destroy(btn1.gameObject); btn1 = null; }
         if (index > Prefs.GetInt(PrefKeys.UnlockActivity)) Prefs.SetInt(PrefKeys.UnlockActivity, index);
         DataManager.Instance?.SaveAndLoad();
-        try { AddsCalling.Instance!.ShowRewardedAds(null); }
-        catch (Exception) { Log.Info("Rewarded Ads not working in ActivitySelection"); }
         UnlockLevels();
         CheckToUnlockLevel();
-    }
+    });
 
     public void Rating() { }
 

@@ -291,14 +291,13 @@ public sealed class CharacterCustomization : Behaviour
         }
     }
 
-    public void MoreCash()
+    /// <summary>The gift button: 50 cash once a rewarded card has been watched through.</summary>
+    public void MoreCash() => RewardedOffer.Show("CharacterCustomization", () =>
     {
         PrefsHandler.AddCash(50);
         UserCoins = PrefsHandler.Cash;
         ShowCoins();
-        try { AddsCalling.Instance!.ShowRewardedAds(null); }
-        catch (Exception) { Log.Info("Ads not working in CharacterCustomization"); }
-    }
+    });
 
     public void Ads()
     {

@@ -160,14 +160,13 @@ public sealed class LevelSelection : Behaviour
         StartCoroutine(Leave(scenName));
     }
 
-    public void MoreCash()
+    /// <summary>The gift button: 50 cash once a rewarded card has been watched through.</summary>
+    public void MoreCash() => RewardedOffer.Show("LevelSelection", () =>
     {
         PrefsHandler.AddCash(50);
         UserCoins = PrefsHandler.Cash;
         if (UserCoinTxt is not null) UserCoinTxt.text = UserCoins.ToString(CultureInfo.InvariantCulture);
-        try { AddsCalling.Instance!.ShowRewardedAds(null); }
-        catch (Exception) { Log.Info("Rewarded Ads not working in LevelSelection"); }
-    }
+    });
 
     public void RateUs() => AddsCalling.Instance!.ShowRating();
 

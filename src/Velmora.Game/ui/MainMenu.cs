@@ -93,12 +93,12 @@ public sealed class MainMenu : Behaviour
         catch (Exception) { Log.Info("Privacy not working"); }
     }
 
-    public void MoreCash()
+    /// <summary>The gift button: 50 cash once a rewarded card has been watched through.</summary>
+    public void MoreCash() => RewardedOffer.Show("MainMenu", () =>
     {
         PrefsHandler.AddCash(50);
         SetCash();
-        RewardedAds();
-    }
+    });
 
     public void RewardedAds()
     {

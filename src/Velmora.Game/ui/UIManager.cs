@@ -74,6 +74,9 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
 
     // Mission result and pause.
     public Text? RewardCoinsTxt;
+    /// <summary>The result card's stars and its "X2 REWARD" button, which a skipped mission does not show.</summary>
+    public GameObject?[] missionStars = [];
+    public GameObject? doubleRewardBtn;
     public Text? MissionRewardTxt;
     public GameObject? MissionCompletePanel;
     public GameObject? MissionFailedPanel;
@@ -191,9 +194,19 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
     private readonly HoldReason _pauseHold = new("pause card"), _skipHold = new("skip card"), _shopHold = new("in-game shop");
 
     /// <summary>Shows the completion panel and pays the reward into the stored cash.</summary>
-    public void MissionComplete(int Coins)
+    public void MissionComplete(int Coins) => MissionComplete(Coins, skipped: false);
+
+    /// <summary>
+    /// The result card. A skipped mission moves the player on but earns nothing: no cash, no stars and nothing to
+    /// double; the card says so.
+    /// </summary>
+    public void MissionComplete(int Coins, bool skipped)
     {
+        if (skipped) Coins = 0;
         MissionCompletePanel?.SetActive(true);
+        foreach (var star in missionStars) star?.SetActive(!skipped);
+        if (doubleRewardBtn is not null) doubleRewardBtn.SetActive(!skipped);
+        if (RewardCoinsTxt is not null) RewardCoinsTxt.text = skipped ? "SKIPPED: NO REWARD" : "REWARD";
         PayIntoStore(Coins);
         SetRewardLabel(Coins);
         LvlReward = Coins;
@@ -304,14 +317,20 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
     public static float LoadingValue(float progress) => LoadingProgress.Value(progress);
 
 
-    /// <summary>Pays the reward again twice over, then asks for a rewarded ad; the cash never depends on the ad.</summary>
-    public void DoubleReward()
+    private bool _doublePaid;
+
+    /// <summary>"X2 REWARD": once a rewarded card has been watched through, the reward is paid again twice over (once a mission).</summary>
+    public void DoubleReward() => RewardedOffer.Show("UIManager", () =>
     {
+        if (_doublePaid) return;
+        _doublePaid = true;
         int doubled = PrefsHandler.SaturatingAdd(LvlReward, LvlReward);
         PayIntoStore(doubled);
         SetRewardLabel(doubled);
-        RewardedAds();
-    }
+    });
+
+    /// <summary>The HUD's "+": 50 cash once a rewarded card has been watched through.</summary>
+    public void MoreCashOffer() => RewardedOffer.Show("UIManager", () => AddCash(50));
 
     public void RewardedAds()
     {

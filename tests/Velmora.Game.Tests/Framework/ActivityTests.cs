@@ -80,13 +80,13 @@ public sealed class ActivityTests : EngineTest
     }
 
     [Fact]
-    public void Skipping_asks_for_a_rewarded_ad_and_a_skipped_ending_cutscene_asks_for_none()
+    public void Skipping_pays_nothing_and_offers_no_reward_and_a_skipped_ending_cutscene_asks_for_no_ad()
     {
         var m = MiniGameplay.Build();
         Step();
         m.UI.SkipLevel();
-        Assert.Equal((0, 1), (m.Ads!.InterstitialRequests, m.Ads.RewardedRequests));
-        Assert.Equal(100, PrefsHandler.Cash);
+        Assert.Equal((1, 0), (m.Ads!.InterstitialRequests, m.Ads.RewardedRequests));
+        Assert.Equal(0, PrefsHandler.Cash);
 
         var n = MiniGameplay.Build();
         Step();
@@ -94,7 +94,8 @@ public sealed class ActivityTests : EngineTest
         mission.lvlEndTimelineSkipped = true;
         mission.ActivityComplete();
         mission.ActivityFailed();
-        Assert.Equal((0, 1), (n.Ads!.InterstitialRequests, n.Ads.RewardedRequests));
+        // The counts are the first skip's: nothing more was asked for.
+        Assert.Equal((1, 0), (n.Ads!.InterstitialRequests, n.Ads.RewardedRequests));
     }
 
     [Fact]

@@ -37,10 +37,14 @@ public sealed class ActivitySelectionTests : EngineTest
         Assert.Same(Entry(1).transform, list.btn1!.transform.parent);
         Assert.True(list.btn1.Press());
         Step();
+        // Asked for, not yet watched: still locked.
+        Assert.Equal((0, 1), (Prefs.GetInt(PrefKeys.UnlockActivity), AddsCalling.Instance!.RewardedRequests));
+        Assert.False(Entry(1).interactable);
+        AddsCalling.Instance.ClaimReward();
+        Step();
 
         Assert.Equal(1, Prefs.GetInt(PrefKeys.UnlockActivity));
         Assert.True(Entry(1).interactable);
-        Assert.Equal(1, AddsCalling.Instance!.RewardedRequests);
         Assert.Same(Entry(2).transform, list.btn1!.transform.parent);
 
         list.selectLevel(2);

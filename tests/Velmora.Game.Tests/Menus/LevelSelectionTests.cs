@@ -128,7 +128,7 @@ public sealed class LevelSelectionTests : EngineTest
     }
 
     [Fact]
-    public void More_cash_pays_fifty_even_without_an_ad_network()
+    public void More_cash_pays_nothing_without_a_card_to_watch()
     {
         PrefsHandler.Cash = 120;
         var menu = Build();
@@ -137,8 +137,8 @@ public sealed class LevelSelectionTests : EngineTest
 
         menu.MoreCash();
 
-        Assert.Equal(170, PrefsHandler.Cash);
-        Assert.Equal("170", menu.UserCoinTxt.text);
+        Assert.Equal(120, PrefsHandler.Cash);
+        Assert.Equal("120", menu.UserCoinTxt.text);
         Assert.True(Log.Contains("Rewarded Ads not working in LevelSelection"));
     }
 

@@ -134,8 +134,9 @@ public sealed class MainMenuTests : EngineTest
         menu.Rating();
         menu.MoreGames();
         menu.Ads();
-        Assert.Equal(60, PrefsHandler.Cash);
-        Assert.Equal("60", menu.UserCoins!.text);
+        // No card could be shown, so the gift paid nothing.
+        Assert.Equal(10, PrefsHandler.Cash);
+        Assert.Equal("10", menu.UserCoins!.text);
         foreach (var line in new[] { "Rewarded Ads not working in MainMenu", "Rating not working", "More Games not working", "Ads not working in MainMenu", "Analytic Error" })
             Assert.True(Log.Contains(line), line);
     }

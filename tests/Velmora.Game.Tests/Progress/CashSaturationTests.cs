@@ -13,7 +13,7 @@ public sealed class CashSaturationTests : PlazaSceneTest
         var cases = new (string what, Action pay)[]
         {
             ("mission reward", () => ui.MissionComplete(100)),
-            ("doubled reward", () => { ui.LvlReward = int.MaxValue - 5; ui.DoubleReward(); }),
+            ("doubled reward", () => { ui.LvlReward = int.MaxValue - 5; ui.DoubleReward(); Velmora.Game.Services.AddsCalling.Instance!.ClaimReward(); }),
             ("HUD gift", () => ui.AddCash(50)),
             ("shop gift", () => PrefsHandler.AddCash(50)),
         };

@@ -185,7 +185,7 @@ public sealed class FlySceneTests : PlazaSceneTest
     }
 
     [Fact]
-    public void Skipping_mission_zero_pays_unlocks_and_next_reloads_with_mission_one()
+    public void Skipping_mission_zero_unlocks_without_cash_or_stars_and_next_reloads_with_mission_one()
     {
         var p = Load();
         Assert.Equal("01 Street Thugs", p.Activities.currentActivity!.name);
@@ -195,8 +195,10 @@ public sealed class FlySceneTests : PlazaSceneTest
         Assert.True(System.Numerics.Vector2.Distance(new(start.X, start.Z), new(at.X, at.Z)) < 0.05f, $"hero at {at}, start {start}");
         p.UI.OpenSkipAlertPanel(true);
         p.UI.SkipLevel();
-        Assert.Equal((100, 1), (PrefsHandler.Cash, PrefsHandler.UnlockLevel));
+        Assert.Equal((0, 1), (PrefsHandler.Cash, PrefsHandler.UnlockLevel));
         Assert.True(p.UI.MissionCompletePanel!.activeSelf);
+        Assert.All(p.UI.missionStars, s => Assert.False(s!.activeSelf));
+        Assert.Equal(("X0", false), (p.UI.MissionRewardTxt!.text, p.UI.doubleRewardBtn!.activeSelf));
         p.UI.Next();
         Assert.Equal(1, PrefsHandler.Activity);
         Assert.True(p.UI.Loading!.activeSelf);
@@ -284,7 +286,7 @@ public sealed class FlySceneTests : PlazaSceneTest
         Assert.Equal(("01 Street Thugs", true, false, "skipped"),
             ((string)mission["name"]!, (bool)mission["completed"]!, (bool)mission["failed"]!, (string)mission["outcome"]!));
         var keys = (IDictionary<string, object?>)section["keys"]!;
-        Assert.Equal(100, keys["Cash"]);
+        Assert.Equal(0, keys["Cash"]);
         Assert.Equal(1, keys["currentLevel"]);
         // The host's report reaches the same section through its hook.
         Assert.True(RunReport.GameSection!().ContainsKey("mission"));

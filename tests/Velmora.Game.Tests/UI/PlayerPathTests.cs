@@ -46,10 +46,11 @@ public sealed class PlayerPathTests : EngineTest
             Assert.Equal(0, PrefsHandler.Cash);
 
             StepTo(F + 150 + 84 + 1);
-            Assert.Equal((100, 1), (PrefsHandler.Cash, PrefsHandler.UnlockLevel));
+            // A skip moves on without the reward and asks for no rewarded card.
+            Assert.Equal((0, 1), (PrefsHandler.Cash, PrefsHandler.UnlockLevel));
             Assert.True(ui.MissionCompletePanel!.activeSelf);
-            Assert.Equal("X100", ui.MissionRewardTxt!.text);
-            Assert.Equal(1, AddsCalling.Instance!.RewardedRequests);
+            Assert.Equal("X0", ui.MissionRewardTxt!.text);
+            Assert.Equal(0, AddsCalling.Instance!.RewardedRequests);
             Assert.Equal(1f, Time.timeScale);
 
             StepTo(F + 150 + 84 + 90 + 1);

@@ -21,7 +21,7 @@ public sealed class UIManagerTests : PlazaSceneTest
     }
 
     [Fact]
-    public void Completion_pays_once_into_cash_and_double_reward_pays_before_the_ad()
+    public void Completion_pays_once_into_cash_and_double_reward_pays_only_after_the_card_is_watched()
     {
         var p = LoadAt();
         var ui = p.UI;
@@ -35,10 +35,21 @@ public sealed class UIManagerTests : PlazaSceneTest
 
         var ads = AddsCalling.Instance!;
         ui.DoubleReward();
-        // The doubled cash is stored whether or not the ad is ever watched: no reward waits on it.
-        Assert.Equal((300, "X200", 1), (PrefsHandler.Cash, ui.MissionRewardTxt.text, ads.RewardedRequests));
+        // Asked for, not yet watched: nothing more is paid.
+        Assert.Equal((100, "X100", 1), (PrefsHandler.Cash, ui.MissionRewardTxt.text, ads.RewardedRequests));
+        ads.ClaimReward();
+        Assert.Equal((300, "X200"), (PrefsHandler.Cash, ui.MissionRewardTxt.text));
+        // Watched through once more (a second request), the mission's doubling is not paid twice.
+        ui.DoubleReward();
+        ads.ClaimReward();
         ads.ClaimReward();
         Assert.Equal(300, PrefsHandler.Cash);
+
+        // The HUD's "+" is the same kind of offer.
+        ui.MoreCashOffer();
+        Assert.Equal(300, PrefsHandler.Cash);
+        ads.ClaimReward();
+        Assert.Equal(350, PrefsHandler.Cash);
     }
 
     [Fact]
