@@ -80,7 +80,7 @@ public static class LevelSelectionScene
         var tut = Fill(root.transform, "TutorialPanel");
         menu.tutorial_Img = Img(tut, Sprites.White, Dim, raycast: true);
         var caption = Card(tut.transform, "Caption", new Vector2(0.5f, 1f), new Vector2(900f, 110f), new Vector2(0f, -170f), Panel);
-        Label(Fill(caption.transform, "Text", 12f), "New here? Learn the moves first: tap TRAINING", 36f, TextColor, bold: true);
+        Label(Fill(caption.transform, "Text", 12f), "New here? Learn the moves first: click TRAINING", 36f, TextColor, bold: true);
         var training = Pill(tut.transform, "TutorialLevelBtn", "TRAINING", UIIcon.Star, Gold, Center, new Vector2(330f, 120f), Vector2.Zero, 36f);
         training.onClick.AddPersistent(menu.SelectLevelTutorial);
         Pulse(training.gameObject, "idle", 1.06f, autoPlay: true, duration: 0.6f);

@@ -92,7 +92,7 @@ public static class MainMenuScene
         menu.tutorialPanel_Img = Img(tut, Sprites.White, Color.Clear);
         var caption = Card(tut.transform, "Caption", new Vector2(0f, 0.5f), new Vector2(620f, 90f), new Vector2(740f, 110f), Panel, new Vector2(0f, 0.5f));
         caption.gameObject.GetComponent<Image>()!.raycastTarget = false;
-        Label(Fill(caption.transform, "Text", 10f), "Tap PLAY to start your first mission", 34f, TextColor, bold: true);
+        Label(Fill(caption.transform, "Text", 10f), "Click PLAY to start your first mission", 34f, TextColor, bold: true);
         menu.tutorialPoint_Img = Hand(tut.transform, "TutorialHand", new Vector2(0f, 0.5f), new Vector2(700f, 110f), 90f);
         tut.gameObject.SetActive(false);
 
