@@ -201,5 +201,13 @@ public sealed partial class Animator
         foreach (var comp in comps) if (comp is IAnimatorMoveReceiver r) list.Add(r);
         b.MoveReceivers = list.ToArray();
         b.EventReceivers.Clear();
+        // Every event the controller's clips can fire is matched to its handlers now, while the character is being set
+        // up, rather than by reflection on the frame the event first plays (a hero's first step, a thug's first swing).
+        foreach (var clip in b.ClipMaps.Keys)
+        {
+            var events = clip.EventArray;
+            for (int i = 0; i < events.Length; i++)
+                if (!string.IsNullOrEmpty(events[i].functionName)) ReceiversFor(b, events[i].functionName);
+        }
     }
 }
