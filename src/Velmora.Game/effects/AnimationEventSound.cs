@@ -18,6 +18,16 @@ public class AnimationEventSound : Behaviour
 
     protected override void Start() => _ = Source;
 
+    // Effects sent off to play on their own in the world go with the character, or every step would leave one behind.
+    protected override void OnDestroy()
+    {
+        for (int i = 0; i < Sounds.Length; i++)
+        {
+            var fx = Sounds[i]?.ParticleToPlay;
+            if (fx is not null && Sounds[i].Indipendant && fx.IsAlive && !fx.transform.IsChildOf(transform)) Destroy(fx.gameObject);
+        }
+    }
+
     /// <summary>
     /// The sounds every humanoid's clips name (feet, landings, swings of a limb, the rope gun, falls, shouts), on a
     /// source heard from where the character stands.

@@ -186,6 +186,7 @@ public class TimelineManager : Behaviour, IUpdateOptimizer
             Tweens.KillTarget(group);
             bg.gameObject.SetActive(true);
             group.alpha = 0f;
+            group.blocksRaycasts = true;
             if (timelineSkipPanel != null)
             {
                 Tweens.KillTarget(timelineSkipPanel.transform);
@@ -195,6 +196,9 @@ public class TimelineManager : Behaviour, IUpdateOptimizer
         }
         else if (timelineSkipPanel != null && bg != null && bg.gameObject.activeSelf)
         {
+            // A card on its way out no longer stands between the player's clicks and the screen.
+            var closing = bg.gameObject.GetComponent<CanvasGroup>();
+            if (closing != null) closing.blocksRaycasts = false;
             Tweens.KillTarget(timelineSkipPanel.transform);
             timelineSkipPanel.transform.TweenScale(0f, 0.5f).SetEase(Ease.InBack).SetUpdate(true).OnComplete(_panelShrunk ??= PanelShrunk);
         }

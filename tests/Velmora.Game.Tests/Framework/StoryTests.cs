@@ -66,6 +66,8 @@ public sealed class CutsceneTests : PlazaSceneTest
         Step(1);
         Assert.False(timeline.IsTimelinePlaying);
         Assert.True(p.Controller.CanControl);
+        // The card fading away lets clicks through to the HUD under it.
+        Assert.False(timeline.timelineSkipPanelBG.gameObject.GetComponent<Velmora.Engine.UI.CanvasGroup>()!.blocksRaycasts);
         // An opening skipped leaves the mission's mark alone.
         Assert.False(p.Activities.currentActivity!.lvlEndTimelineSkipped);
         Assert.Contains("Street_Thugs_Opening_Cutscene_TimelineSkipped", Velmora.Game.Services.DOAnalytics.Logged);
