@@ -61,7 +61,7 @@ public static partial class FlyScene
         parts.UI = BuildHud(parts.Game);
         BuildFadeAndGuide(parts.UI, parts.Hero);
         WireFight(parts);
-        new GameObject("TutorialManager").AddComponent<TutorialManager>();
+        TutorialOverlay.Build(parts.UI, new GameObject("TutorialManager").AddComponent<TutorialManager>());
         var shop = new GameObject("PlayerAbilitiesManager").AddComponent<PlayerAbilitiesManager>();
         shop.abilitiesUnlockedPanel = parts.UI.transform.FindDeep(AbilitiesUnlockedName)?.gameObject;
         BuildAbilityTree(parts.UI, shop);
