@@ -113,6 +113,7 @@ public static partial class FlyScene
         ui.touchJoystick.handle = knob;
         ui.touchJoystick.range = 110f;
         ui.joystickRegion.joystick = ui.touchJoystick;
+        region.gameObject.AddComponent<PointerOnly>().group = region.gameObject.AddComponent<CanvasGroup>();
 
         // Actions: punch is the big thumb button; jump, run and swing sit on an arc around it.
         var punchCentre = new Vector2(-250f, 235f);
@@ -126,6 +127,10 @@ public static partial class FlyScene
         ui.runSpriteAnimator = runIcon.gameObject.AddComponent<TouchButtonSpriteAnimator>();
         runIcon.gameObject.SetActive(false);
         ui.swingTouchBtn = TouchControl(c, "SwingButton", UIIcon.Swing, BottomRight, 150f, punchCentre + Arc(106f, 285f), mouseButton: 2);
+        Prompt(ui.punchTouchBtn, Key.None, GamepadButton.X, "Left click");
+        Prompt(ui.jumpTouchBtn, Key.Space, GamepadButton.A);
+        Prompt(ui.runTouchBtn, Key.LeftShift, GamepadButton.B);
+        Prompt(ui.swingTouchBtn, Key.None, GamepadButton.Count, "Right click");
 
         ui.ActionButton = RoundControl(c, "ActionButton", UIIcon.Hand, BottomRight, 170f, new Vector2(-760f, 235f), new Color(0.2f, 0.5f, 0.93f, 0.85f));
         WithKey(ui.ActionButton, HudKeys.Action, HudKeys.ActionPad);
@@ -134,7 +139,7 @@ public static partial class FlyScene
         var custom = Fill(t, "AbilityControls");
         ui.customControlsGroup = custom.gameObject.AddComponent<CanvasGroup>();
         var a = custom.transform;
-        var rope = TouchControl(a, "RopeShootButton", UIIcon.RopeShot, BottomRight, 118f, new Vector2(-112f, 560f), key: Key.Alpha1);
+        var rope = TouchControl(a, "RopeShootButton", UIIcon.RopeShot, BottomRight, 118f, new Vector2(-112f, 470f), key: Key.Alpha1);
         ui.ropeShoot_TouchBtn = rope;
         ui.tiedRopeIcon = rope.transform.Find("Icon")!.gameObject.GetComponent<Image>();
         var fill = Fill(rope.transform, "Cooldown");
@@ -142,8 +147,12 @@ public static partial class FlyScene
         ui.ropeShootFill_Img.type = ImageType.Filled;
         ui.ropeShootFill_Img.fillMethod = FillMethod.Radial360;
         ui.ropeShootFill_Img.fillAmount = 0f;
-        ui.pullGrapple_TouchBtn = TouchControl(a, "PullGrappleButton", UIIcon.Pull, BottomRight, 118f, new Vector2(-112f, 700f), key: Key.Q);
-        ui.shootGrapple_TouchBtn = TouchControl(a, "ShootGrappleButton", UIIcon.Grapple, BottomRight, 118f, new Vector2(-112f, 840f), key: Key.E);
+        ui.pullGrapple_TouchBtn = TouchControl(a, "PullGrappleButton", UIIcon.Pull, BottomRight, 118f, new Vector2(-112f, 600f), key: Key.Q);
+        ui.shootGrapple_TouchBtn = TouchControl(a, "ShootGrappleButton", UIIcon.Grapple, BottomRight, 118f, new Vector2(-112f, 730f), key: Key.E);
+        // The column stays clear of the pause button on a wide screen: its prompts sit beside it, not under.
+        Prompt(rope, Key.Alpha1, GamepadButton.RightBumper, beside: true);
+        Prompt(ui.pullGrapple_TouchBtn, Key.Q, GamepadButton.LeftBumper, beside: true);
+        Prompt(ui.shootGrapple_TouchBtn, Key.E, GamepadButton.Y, beside: true);
     }
 
     private static Vector2 Arc(float degrees, float radius)
@@ -197,10 +206,11 @@ public static partial class FlyScene
 
     private static void BuildHelp(UIManager ui, Transform t)
     {
-        var info = Node(t, "InfoPanel", TopCentre, new Vector2(780f, 112f), new Vector2(0f, -30f));
+        // A little right of centre and no wider than fits between the cash plate and the skip button on a 4:3 screen.
+        var info = Node(t, "InfoPanel", TopCentre, new Vector2(620f, 112f), new Vector2(70f, -30f));
         Img(info, Sprites.RoundedRect(26f), HudColors.Glass);
         Img(Node(info.transform, "Accent", new Vector2(0f, 0.5f), new Vector2(10f, 76f), new Vector2(18f, 0f)), Sprites.RoundedRect(5f), HudColors.Gold);
-        ui.infoText = Label(Node(info.transform, "InfoText", Centre, new Vector2(700f, 96f), new Vector2(14f, 0f)), "", 30f, HudColors.Text, TextAnchor.MiddleLeft);
+        ui.infoText = Label(Node(info.transform, "InfoText", Centre, new Vector2(550f, 96f), new Vector2(14f, 0f)), "", 30f, HudColors.Text, TextAnchor.MiddleLeft);
         ui.infoText.autoSize = true;
         ui.infoText.minSize = 22f;
         ui.infoText.maxSize = 30f;

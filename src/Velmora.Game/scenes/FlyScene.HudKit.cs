@@ -95,6 +95,24 @@ public static partial class FlyScene
         return k;
     }
 
+    /// <summary>A small plate under a held control naming its key, mouse button or pad button.</summary>
+    internal static KeyPrompt Prompt(Behaviour control, Key key, GamepadButton pad, string mouse = "", Key secondKey = Key.None, GamepadButton secondPad = GamepadButton.Count, bool beside = false)
+    {
+        var rt = RectTransform.Of(control.gameObject);
+        var plate = beside
+            ? Node(rt.transform, "KeyPrompt", new Vector2(0f, 0.5f), new Vector2(96f, 38f), new Vector2(-56f, 0f), new Vector2(0.5f, 0.5f))
+            : Node(rt.transform, "KeyPrompt", new Vector2(0.5f, 0f), new Vector2(MathF.Max(rt.sizeDelta.X, 150f), 38f), new Vector2(0f, -14f), new Vector2(0.5f, 0.5f));
+        Img(plate, Sprites.RoundedRect(19f), HudColors.Glass);
+        var p = control.gameObject.AddComponent<KeyPrompt>();
+        p.key = key;
+        p.padButton = pad;
+        p.mouse = mouse;
+        p.secondKey = secondKey;
+        p.secondPad = secondPad;
+        p.label = Label(Fill(plate.transform, "PromptLabel"), "", 24f, HudColors.Text, TextAnchor.MiddleCenter, bold: true);
+        return p;
+    }
+
     /// <summary>A pill-shaped panel button with an optional icon and a caption.</summary>
     private static Button PillButton(Transform parent, string name, string caption, UIIcon? icon, Color color, Vector2 anchor, Vector2 size, Vector2 offset, float fontSize = 38f)
     {
