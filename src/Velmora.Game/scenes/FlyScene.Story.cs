@@ -125,13 +125,16 @@ public static partial class FlyScene
         var road = ShotCamera(opening.transform, "Road");
         Vector3 At(float right, float ahead, float up) => start.position + Vector3.Transform(new Vector3(right, up, ahead), start.rotation);
         Quaternion Look(Vector3 from, Vector3 to) => Quat.LookRotation(Vector3.Normalize(to - from), Vector3.UnitY);
-        var high = At(-6f, -10f, 16f);
-        var low = At(2.5f, -4f, 4f);
-        var street = At(0f, 30f, 2f);
+        // From high behind the hero, then down at his shoulder looking along the street where the trouble is.
+        var high = At(-7f, -11f, 13f);
+        var low = At(-2.2f, -2.4f, 1.9f);
+        var street = At(26f, 2f, 1.2f);
         var shots = asset.Add(new CameraTrack("Camera"));
-        shots.AddShot(0, 0.9, crane).AddShot(0.75, OpeningSeconds - 0.75, road, 0f, 0.5f);
-        asset.Add(new TransformTrack("Crane move")).AddKey(0, high, Look(high, At(0, 6, 0))).AddKey(0.9, high + Vector3.Transform(new Vector3(4f, -3f, 2f), start.rotation), Look(high, At(0, 10, 0)));
-        asset.Add(new TransformTrack("Road move")).AddKey(0.75, low, Look(low, street)).AddKey(OpeningSeconds, low + Vector3.Transform(new Vector3(0f, -1f, 3f), start.rotation), Look(low, street));
+        shots.AddShot(0, 2.0, crane).AddShot(1.6, OpeningSeconds - 1.6, road, 0f, 0.6f);
+        asset.Add(new TransformTrack("Crane move")).AddKey(0, high, Look(high, At(3, 8, 0)))
+            .AddKey(2.0, high + Vector3.Transform(new Vector3(3f, -4f, 4f), start.rotation), Look(high, At(6, 4, 0)));
+        asset.Add(new TransformTrack("Road move")).AddKey(1.6, low, Look(low, street))
+            .AddKey(OpeningSeconds, low + Vector3.Transform(new Vector3(1.4f, -0.3f, 0.4f), start.rotation), Look(low, street));
         openDirector.cutscene = asset;
         openDirector.Bind("Crane move", crane.transform);
         openDirector.Bind("Road move", road.transform);
