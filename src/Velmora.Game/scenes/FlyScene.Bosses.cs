@@ -205,10 +205,12 @@ public static partial class FlyScene
             var marker = MissionKit.Marker(site, hydrant.transform, MissionKit.RescueTint, "Golem Hydrant " + (i + 1), 1.4f);
             golem.OnDeath.AddPersistent(marker.Hide);
         }
+        // The first fight opens on the water lesson; later ones let the golem loose at once.
+        var lesson = GolemTutorialPanel.Build(ui.transform, arena, golem, ui);
         activity.OnInit.AddPersistent(() =>
         {
             if (activity.IsComplete || activity.IsFailed) return;
-            golem.TutorialFinish(false);
+            lesson.ShowTutorial(true);
         });
         activity.OnComplete.AddPersistent(() => bar?.SetActive(false));
         activity.OnFailed.AddPersistent(() => bar?.SetActive(false));
