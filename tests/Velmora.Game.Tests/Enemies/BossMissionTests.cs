@@ -14,6 +14,7 @@ public sealed class BossMissionTests : PlazaSceneTest
     public void The_golem_mission_completes_once_when_the_golem_falls_whatever_hits_come_late()
     {
         PrefsHandler.Activity = 11;
+        Velmora.Engine.Storage.Prefs.SetInt(PrefKeys.Tutorial, 1);   // a rematch: the water lesson has been seen
         var scene = Load();
         var golem = EngineObject.FindObjectOfType<FireGolemController>()!;
         Assert.NotNull(golem);
