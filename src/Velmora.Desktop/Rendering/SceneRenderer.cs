@@ -76,8 +76,6 @@ public sealed partial class SceneRenderer
         LoadLit();
         LoadEffects();
         LoadPost();
-        WatchScenes();
-        _sceneBuilt = true;
         _dot = MakeDot();
         CheckShaders();
         _loaded = true;
@@ -133,7 +131,6 @@ public sealed partial class SceneRenderer
 
         _stats = default;
         GpuMesh.SweepUnused();
-        PrepareBuiltScenes();
         DrawWorld(vw, vh);
 
         bool glow = Quality.Glow && DrawBloom(vw, vh);
@@ -261,7 +258,6 @@ public sealed partial class SceneRenderer
         UnloadEffects();
         UnloadLit();
         UnloadPost();
-        UnwatchScenes();
         RL.UnloadTexture(_dot);
         if (_view.Id != 0) RL.UnloadRenderTexture(_view);
         if (_frame.Id != 0) RL.UnloadRenderTexture(_frame);
