@@ -19,7 +19,7 @@ public static class ControlActions
         new("Move left", Key.A, GamepadButton.Count),
         new("Move right", Key.D, GamepadButton.Count),
         new("Jump", Key.Space, GamepadButton.A),
-        new("Run", Key.LeftShift, GamepadButton.B),
+        new("Walk or run (switch)", Key.LeftShift, GamepadButton.B),
         new("Punch", Key.None, GamepadButton.X),
         new("Web line: shoot", Key.E, GamepadButton.Y),
         new("Web line: pull", Key.Q, GamepadButton.LeftBumper),

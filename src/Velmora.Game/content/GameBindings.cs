@@ -29,7 +29,7 @@ public static class GameBindings
         .PadKey(Key.Escape, GamepadButton.Start, GamepadButton.Back)
         .Describe("Move", "W A S D or the arrow keys", "Left stick")
         .Describe("Look", "Mouse", "Right stick")
-        .Describe("Run", "Shift", "B")
+        .Describe("Walk or run (each press switches)", "Shift", "B")
         .Describe("Jump", "Space", "A")
         .Describe("Punch and kick", "Left mouse button", "X")
         .Describe("Rope swing (hold)", "Right (or middle) mouse button", "Right trigger")
