@@ -71,17 +71,21 @@ public static class LevelSelectionScene
         menu.RightBtn = right.gameObject;
         left.gameObject.SetActive(false);
 
-        var go = Pill(board.transform, "NextBtn", "GO!", UIIcon.Play, Green, new Vector2(0.5f, 0f), new Vector2(340f, 100f), new Vector2(0f, -80f), 48f);
-        go.interactable = false;
+        // GO! starts the mission the arrow keys have picked (the newest open one to begin with).
+        var picker = root.AddComponent<MissionPicker>();
+        picker.menu = menu;
+        picker.perPage = PerPage;
+        var go = Pill(board.transform, "NextBtn", "GO!  [Enter]", UIIcon.Play, Green, new Vector2(0.5f, 0f), new Vector2(380f, 100f), new Vector2(0f, -80f), 44f);
+        go.onClick.AddPersistent(picker.Go);
         Pulse(go.gameObject, "next", 1.1f);
         menu.NextBtn = go;
 
-        // Stage-one tutorial: everything is dimmed but a training button laid over the first mission.
+        // First visit: a training offer beside the grid, with a light dim that leaves every mission in reach.
         var tut = Fill(root.transform, "TutorialPanel");
-        menu.tutorial_Img = Img(tut, Sprites.White, Dim, raycast: true);
-        var caption = Card(tut.transform, "Caption", new Vector2(0.5f, 1f), new Vector2(900f, 110f), new Vector2(0f, -170f), Panel);
-        Label(Fill(caption.transform, "Text", 12f), "New here? Learn the moves first: click TRAINING", 36f, TextColor, bold: true);
-        var training = Pill(tut.transform, "TutorialLevelBtn", "TRAINING", UIIcon.Star, Gold, Center, new Vector2(330f, 120f), Vector2.Zero, 36f);
+        menu.tutorial_Img = Img(tut, Sprites.White, new Color(0f, 0f, 0f, 0.2f));
+        var caption = Card(tut.transform, "Caption", new Vector2(1f, 0.5f), new Vector2(390f, 160f), new Vector2(-40f, 170f), Panel, new Vector2(1f, 0.5f));
+        Label(Fill(caption.transform, "Text", 12f), "New here? Learn the moves first: click TRAINING", 32f, TextColor, bold: true);
+        var training = Pill(tut.transform, "TutorialLevelBtn", "TRAINING", UIIcon.Star, Gold, new Vector2(1f, 0.5f), new Vector2(300f, 110f), new Vector2(-85f, 0f), 34f, new Vector2(1f, 0.5f));
         training.onClick.AddPersistent(menu.SelectLevelTutorial);
         Pulse(training.gameObject, "idle", 1.06f, autoPlay: true, duration: 0.6f);
         menu.tutorialLvl_Btn = training;

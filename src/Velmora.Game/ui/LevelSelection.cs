@@ -118,15 +118,8 @@ public sealed class LevelSelection : Behaviour
         if (tutorial_Img is null || tutorialLvl_Btn is null) yield break;
         tutorialLvl_Btn.gameObject.SetActive(false);
         yield return null;
+        // The training offer sits beside the grid: mission 1 stays in view and can be picked instead.
         tutorial_Img.gameObject.SetActive(true);
-        if (Levels.Length > 0 && Levels[0] is { } first)
-        {
-            // Through the rect transforms, so both positions are laid out before one is copied onto the other.
-            var from = first.GetComponent<RectTransform>();
-            var to = tutorialLvl_Btn.GetComponent<RectTransform>();
-            if (from is not null && to is not null) to.position = from.position;
-            else tutorialLvl_Btn.transform.position = first.transform.position;
-        }
         yield return new WaitForSeconds(1f);
         tutorialLvl_Btn.gameObject.SetActive(true);
     }
@@ -134,6 +127,9 @@ public sealed class LevelSelection : Behaviour
     // ------------------------------------------------------------ buttons
 
     public void selectLevel(int levelIndex) => Choose(levelIndex, levelIndex);
+
+    /// <summary>Takes the training offer away for this visit (a mission was picked instead).</summary>
+    public void EndTutorialOverlay() => tutorial_Img?.gameObject.SetActive(false);
 
     public void SelectLevelTutorial() => Choose(TutorialActivity, 0);
 
