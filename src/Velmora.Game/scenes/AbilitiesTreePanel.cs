@@ -7,6 +7,7 @@ using Velmora.Engine.UI;
 using Velmora.Game.Framework;
 using Velmora.Game.Player;
 using Velmora.Game.Scenes.Rigs;
+using Velmora.Game.Tutorials;
 using Velmora.Game.UI;
 using static Velmora.Game.Scenes.MenuKit;
 
@@ -22,6 +23,9 @@ public static class AbilitiesTreePanel
     public const string CloseName = "CloseAbilitiesButton";
     public const string BuyName = "UnlockAbilityButton";
     public const string NotEnoughCashName = "NotEnoughCashPanel";
+    public const string WatchName = "WatchMovesButton";
+    public const string VideosName = "TutorialVideosPanel";
+    public const string VideoNextName = "TutorialVideoNextButton";
 
     /// <summary>The tree's moves: name, move, price, the mission it opens at, the stored-key suffix, the clip it shows, its icon.</summary>
     internal static readonly (string name, AbilitiesEnum move, int price, int level, string pref, Func<AnimationClip> clip, UIIcon icon, string text)[] Moves =
@@ -48,12 +52,15 @@ public static class AbilitiesTreePanel
         Round(panel.transform, CloseName, UIIcon.Close, new Vector2(1f, 1f), 90f, new Vector2(-70f, -80f), Hero)
             .onClick.AddPersistent(() => shop.OpenAbilitiesPanel(false));
 
-        var tree = Node(panel.transform, "Tree", new Vector2(0f, 0.5f), new Vector2(520f, 700f), new Vector2(90f, -110f), new Vector2(0f, 0.5f));
+        var tree = Node(panel.transform, "Tree", new Vector2(0f, 0.5f), new Vector2(520f, 660f), new Vector2(90f, -80f), new Vector2(0f, 0.5f));
         Img(tree, Sprites.RoundedRect(36f), Glass);
         for (int i = 0; i < Moves.Length; i++) shop.abilityBtnsList.Add(TreeButton(tree.transform, shop, i));
 
         BuildDetail(panel.transform, shop);
         BuildNotEnoughCash(panel.transform, shop);
+        var videos = BuildVideos(hudCanvas);
+        Pill(panel.transform, WatchName, "WATCH ALL", UIIcon.Video, Blue, new Vector2(0f, 0f), new Vector2(400f, 80f), new Vector2(290f, 48f))
+            .onClick.AddPersistent(videos.StartTutorialVids);
         panel.gameObject.SetActive(false);
         return panel.gameObject;
     }
@@ -138,6 +145,30 @@ public static class AbilitiesTreePanel
         shop.ablityUnlockedText.gameObject.SetActive(false);
     }
 
+    /// <summary>The three moves' videos one after another, each with its description, Next between them.</summary>
+    private static TutorialVideosHandler BuildVideos(Transform hudCanvas)
+    {
+        var bg = Fill(hudCanvas, VideosName);
+        Img(bg, Sprites.White, Dim, raycast: true);
+        var main = Node(bg.transform, "VideosPanelMain", Center, new Vector2(1000f, 760f), Vector2.Zero);
+        Img(main, Sprites.RoundedRect(36f), Panel, raycast: true);
+        Img(Fill(main.transform, "Edge"), Sprites.RoundedRect(36f), Edge);
+        var screen = Node(main.transform, "Video", new Vector2(0.5f, 1f), new Vector2(768f, 432f), new Vector2(0f, -40f), new Vector2(0.5f, 1f));
+        var raw = screen.gameObject.AddComponent<RawImage>();
+        var player = screen.gameObject.AddComponent<VideoPlayer>();
+        player.rawImage = raw;
+        var h = bg.gameObject.AddComponent<TutorialVideosHandler>();
+        h.videosPanelBG = bg.gameObject;
+        h.videoPlayer = player;
+        h.videoDesc_TextTMP = Label(Node(main.transform, "Description", new Vector2(0.5f, 1f), new Vector2(900f, 130f), new Vector2(0f, -490f), new Vector2(0.5f, 1f)),
+            "", 32f, TextColor, TextAnchor.UpperCenter);
+        h.nextButton = Pill(main.transform, VideoNextName, "NEXT", UIIcon.Next, Green, new Vector2(0.5f, 0f), new Vector2(300f, 90f), new Vector2(0f, 70f));
+        h.nextButton.onClick.AddPersistent(h.NextVideo);
+        h.nextButton.gameObject.SetActive(false);
+        bg.gameObject.SetActive(false);
+        return h;
+    }
+
     private static void BuildNotEnoughCash(Transform panel, PlayerAbilitiesManager shop)
     {
         var dim = Fill(panel, NotEnoughCashName);
@@ -156,7 +187,7 @@ public static class AbilitiesTreePanel
     /// Gives every move its video: a hidden copy of the hero's rig plays the move's clip in front of the preview camera,
     /// drawn frame by frame while the video shows, so the clip costs nothing until the tree is open.
     /// </summary>
-    public static void RecordVideos(PlayerAbilitiesManager shop, int skin)
+    public static void RecordVideos(PlayerAbilitiesManager shop, int skin, TutorialVideosHandler? videos = null)
     {
         var rig = CharacterPrefabs.BuildHero(null, skin, "AbilityVideoRig");
         rig.SetActive(false);
@@ -171,6 +202,11 @@ public static class AbilitiesTreePanel
             float len = MathF.Max(clip.length, 0.5f);
             ab.ability.abilityVideoClip = SceneRecorder.Live(Moves[i].name, rig, pos, rot, 35f, 384, 216, 24f, MathF.Max(2f, len * 2f),
                 t => clip.SampleAnimation(rig, clip.loop ? t % len : MathF.Min(t % (len + 0.6f), len)), background);
+            if (videos is not null)
+            {
+                videos.videoClips.Add(ab.ability.abilityVideoClip);
+                videos.videoDescriptions.Add($"<b>{Moves[i].name}</b>  {Moves[i].text}");
+            }
         }
     }
 }

@@ -12,7 +12,7 @@ public static partial class FlyScene
     private static void BuildAbilityTree(UIManager ui, PlayerAbilitiesManager shop)
     {
         AbilitiesTreePanel.Build(ui.transform, shop);
-        AbilitiesTreePanel.RecordVideos(shop, 0);
+        AbilitiesTreePanel.RecordVideos(shop, 0, ui.transform.FindDeep(AbilitiesTreePanel.VideosName)?.gameObject.GetComponent<Velmora.Game.Tutorials.TutorialVideosHandler>());
         shop.btnClickSfx = SynthSounds.Get("click");
         shop.audioSource = ui.gameObject.GetComponent<AudioSource>();
         // The announcement holds the game still; its button has to hand that hold back, not just hide the card.
