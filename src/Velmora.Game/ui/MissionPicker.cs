@@ -35,7 +35,8 @@ public sealed class MissionPicker : Behaviour
         else if (raw.GetKeyDown(Key.Up)) to -= columns;
         else if (raw.GetKeyDown(Key.Down)) to += columns;
         else if (raw.GetKeyDown(Key.Enter)) { Go(); return; }
-        if (to != selected) Select(Math.Clamp(to, 0, Math.Max(0, menu.NewestUnlocked)));
+        // A step onto a locked mission or off the grid goes nowhere.
+        if (to != selected && to >= 0 && to <= menu.NewestUnlocked) Select(to);
     }
 
     /// <summary>Starts the highlighted mission (the GO! button).</summary>

@@ -1,0 +1,62 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Input;
+using Velmora.Engine.Scenes;
+using Velmora.Game.Progress;
+using Velmora.Game.Tests.Framework;
+using Velmora.Game.UI;
+
+namespace Velmora.Game.Tests.Menus;
+
+public sealed class DeskMenuTests : PlazaSceneTest
+{
+    private void Tap(Key key)
+    {
+        Application.RawInput.SetKey(key, true);
+        Step();
+        Application.RawInput.SetKey(key, false);
+        Step();
+    }
+
+    [Fact]
+    public void The_arrow_keys_pick_an_open_mission_and_Enter_starts_it()
+    {
+        PrefsHandler.StartTutorial = 3;
+        PrefsHandler.UnlockLevel = 2;
+        SceneManager.LoadSceneImmediate("LevelSelection");
+        Step(10);
+        var picker = EngineObject.FindObjectOfType<MissionPicker>()!;
+        Assert.Equal(2, picker.selected);
+        Tap(Key.Right); // past the newest open mission: stays
+        Assert.Equal(2, picker.selected);
+        Tap(Key.Left);
+        Tap(Key.Down); // the row below is locked
+        Assert.Equal(1, picker.selected);
+        Tap(Key.Enter);
+        Assert.Equal(1, PrefsHandler.Activity);
+    }
+
+    [Fact]
+    public void Escape_on_the_main_menu_asks_before_quitting_and_closes_the_settings_card_without_asking()
+    {
+        PrefsHandler.StartTutorial = 3;
+        SceneManager.LoadSceneImmediate("MainMenu");
+        Step(10);
+        var prompt = EngineObject.FindObjectOfType<QuitPrompt>(includeInactive: true)!;
+        Tap(Key.Escape);
+        Assert.True(prompt.gameObject.activeSelf);
+        Tap(Key.Escape);
+        Assert.False(prompt.gameObject.activeSelf);
+        Assert.False(Runtime.Current.QuitRequested);
+
+        Assert.True(Velmora.Engine.UI.EventSystem.ClickByName(Velmora.Game.Scenes.MainMenuScene.SettingsButtonName));
+        Step();
+        Assert.True(SettingsScreen.IsOpen);
+        Tap(Key.Escape);
+        Assert.False(SettingsScreen.IsOpen);
+        Assert.False(prompt.gameObject.activeSelf);
+
+        Tap(Key.Escape);
+        Tap(Key.Enter);
+        Assert.True(Runtime.Current.QuitRequested);
+    }
+}
