@@ -66,6 +66,9 @@ public static class MainMenuScene
         more.onClick.AddPersistent(menu.MoreGames);
         var privacy = Pill(column.transform, "PrivacyPolicyBtn", "PRIVACY POLICY", null, new Color(0f, 0f, 0f, 0.35f), new Vector2(0f, 1f), new Vector2(360f, 60f), new Vector2(0f, -516f), 26f, new Vector2(0f, 1f));
         privacy.onClick.AddPersistent(menu.PrivacyPolicy);
+        // The three links leave the game: say so before the click, not after.
+        Label(Node(column.transform, "LinksNote", new Vector2(0f, 1f), new Vector2(640f, 40f), new Vector2(0f, -586f), new Vector2(0f, 1f)),
+            "Rate Us, More Games and Privacy Policy open a page in your web browser", 22f, SubText, TextAnchor.MiddleLeft);
         menu.PlayBtn = play.GetComponent<UIDissolve>();
         menu.goToCustomizationBtn = suits.GetComponent<UIDissolve>();
         menu.RateusBtn = rate.GetComponent<UIDissolve>();
