@@ -68,7 +68,7 @@ public static class AbilitiesTreePanel
     private static Button TreeButton(Transform tree, PlayerAbilitiesManager shop, int i)
     {
         var m = Moves[i];
-        float y = -110f - i * 250f;
+        float y = -100f - i * 230f;
         var rt = Node(tree, ButtonName(i), new Vector2(0.5f, 1f), new Vector2(420f, 150f), new Vector2(0f, y), Center);
         var bg = Img(rt, Sprites.RoundedRect(30f), Slate, raycast: true);
         var b = rt.gameObject.AddComponent<Button>();
@@ -83,7 +83,7 @@ public static class AbilitiesTreePanel
         if (i > 0)
         {
             // The connector runs up to the previous move and fills in gold once this one is bought.
-            var line = Node(rt.transform, "LineToPrev", new Vector2(0.5f, 1f), new Vector2(14f, 100f), new Vector2(0f, 100f), new Vector2(0.5f, 1f));
+            var line = Node(rt.transform, "LineToPrev", new Vector2(0.5f, 1f), new Vector2(14f, 80f), new Vector2(0f, 80f), new Vector2(0.5f, 1f));
             ab.lineToPrevImg = Img(line, Sprites.White, new Color(1f, 1f, 1f, 0.18f));
             var fill = Img(Fill(line.transform, "Fill"), Sprites.White, Gold);
             fill.type = ImageType.Filled;
