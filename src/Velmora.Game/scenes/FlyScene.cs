@@ -65,7 +65,7 @@ public static partial class FlyScene
         var shop = new GameObject("PlayerAbilitiesManager").AddComponent<PlayerAbilitiesManager>();
         shop.abilitiesUnlockedPanel = parts.UI.transform.FindDeep(AbilitiesUnlockedName)?.gameObject;
         BuildAbilityTree(parts.UI, shop);
-        AudioScript.EnsureCreated();
+        AudioScript.EnsureCreated().Theme(AudioScript.PlayTheme);
         parts.Activities = BuildMissions(streaming, parts.UI);
         BuildStory(parts);
         // The stand-in plaza is the tests' running track; the practice corner belongs to the city.

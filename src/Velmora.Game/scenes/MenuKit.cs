@@ -277,7 +277,7 @@ internal static class MenuKit
     public static void Services()
     {
         Velmora.Game.Services.GameServices.EnsureCreated();
-        Velmora.Game.Effects.AudioScript.EnsureCreated();
+        Velmora.Game.Effects.AudioScript.EnsureCreated().Theme(Velmora.Game.Effects.AudioScript.MenuTheme);
         Velmora.Game.Progress.ProgressNotice.EnsureCreated();
         if (Velmora.Game.Progress.DataManager.Instance is null)
             new GameObject("DataManager").AddComponent<Velmora.Game.Progress.DataManager>();
