@@ -18,6 +18,15 @@ public abstract class EngineTest : IDisposable
         Rt = ProcessState.Reset(DataDir);
     }
 
+    /// <summary>A key pressed for one frame and let go in the next, as a quick tap of a player's finger.</summary>
+    protected void TapKey(Velmora.Engine.Input.Key key)
+    {
+        Application.RawInput.SetKey(key, true);
+        Step();
+        Application.RawInput.SetKey(key, false);
+        Step();
+    }
+
     /// <summary>Runs frames of exactly 1/60 s (or the given length).</summary>
     protected void Step(int frames = 1, float dt = 1f / 60f)
     {

@@ -9,14 +9,6 @@ namespace Velmora.Game.Tests.Menus;
 
 public sealed class DeskMenuTests : PlazaSceneTest
 {
-    private void Tap(Key key)
-    {
-        Application.RawInput.SetKey(key, true);
-        Step();
-        Application.RawInput.SetKey(key, false);
-        Step();
-    }
-
     [Fact]
     public void The_arrow_keys_pick_an_open_mission_and_Enter_starts_it()
     {
@@ -26,12 +18,12 @@ public sealed class DeskMenuTests : PlazaSceneTest
         Step(10);
         var picker = EngineObject.FindObjectOfType<MissionPicker>()!;
         Assert.Equal(2, picker.selected);
-        Tap(Key.Right); // past the newest open mission: stays
+        TapKey(Key.Right); // past the newest open mission: stays
         Assert.Equal(2, picker.selected);
-        Tap(Key.Left);
-        Tap(Key.Down); // the row below is locked
+        TapKey(Key.Left);
+        TapKey(Key.Down); // the row below is locked
         Assert.Equal(1, picker.selected);
-        Tap(Key.Enter);
+        TapKey(Key.Enter);
         Assert.Equal(1, PrefsHandler.Activity);
     }
 
@@ -42,21 +34,21 @@ public sealed class DeskMenuTests : PlazaSceneTest
         SceneManager.LoadSceneImmediate("MainMenu");
         Step(10);
         var prompt = EngineObject.FindObjectOfType<QuitPrompt>(includeInactive: true)!;
-        Tap(Key.Escape);
+        TapKey(Key.Escape);
         Assert.True(prompt.gameObject.activeSelf);
-        Tap(Key.Escape);
+        TapKey(Key.Escape);
         Assert.False(prompt.gameObject.activeSelf);
         Assert.False(Runtime.Current.QuitRequested);
 
         Assert.True(Velmora.Engine.UI.EventSystem.ClickByName(Velmora.Game.Scenes.MainMenuScene.SettingsButtonName));
         Step();
         Assert.True(SettingsScreen.IsOpen);
-        Tap(Key.Escape);
+        TapKey(Key.Escape);
         Assert.False(SettingsScreen.IsOpen);
         Assert.False(prompt.gameObject.activeSelf);
 
-        Tap(Key.Escape);
-        Tap(Key.Enter);
+        TapKey(Key.Escape);
+        TapKey(Key.Enter);
         Assert.True(Runtime.Current.QuitRequested);
     }
 }

@@ -52,7 +52,7 @@ public sealed class MainMenuTests : EngineTest
         MenuFixture.RegisterDestinations();
         SceneManager.BuildScene("SplashTest", _ => new GameObject("Splash").AddComponent<splash>(), LoadSceneMode.Single);
         Step(30);
-        Press(Velmora.Engine.Input.Key.Space);
+        TapKey(Velmora.Engine.Input.Key.Space);
         Step(30);
         Assert.Equal("MainMenu", MenuFixture.ActiveScene); // well within the 2 s goal, against 10 s unskipped
 
@@ -65,13 +65,6 @@ public sealed class MainMenuTests : EngineTest
         Application.RawInput.SetMouseButton(Velmora.Engine.Input.MouseButton.Left, false);
         Step(20);
         Assert.Equal("LevelSelection", MenuFixture.ActiveScene); // the 5.5 s leaving sequence, skipped
-    }
-
-    private void Press(Velmora.Engine.Input.Key key)
-    {
-        Application.RawInput.SetKey(key, true);
-        Step();
-        Application.RawInput.SetKey(key, false);
     }
 
     [Fact]

@@ -9,14 +9,6 @@ namespace Velmora.Game.Tests.UI;
 
 public sealed class HudKeyTests : PlazaSceneTest
 {
-    private void Tap(Key key)
-    {
-        Application.RawInput.SetKey(key, true);
-        Step();
-        Application.RawInput.SetKey(key, false);
-        Step();
-    }
-
     [Fact]
     public void The_action_button_shows_its_key_and_action_and_F_presses_it_only_while_a_finger_could()
     {
@@ -33,15 +25,15 @@ public sealed class HudKeyTests : PlazaSceneTest
 
         // Under a focus the button is greyed out: F does nothing, as a tap would not.
         p.UI.Focus(true);
-        Tap(Key.F);
+        TapKey(Key.F);
         Assert.Equal(0, presses);
         p.UI.Focus(false);
         Step(2);
-        Tap(Key.F);
+        TapKey(Key.F);
         Assert.Equal(1, presses);
         // The press hid the button again; F no longer reaches it.
         Assert.False(p.UI.ActionButton.gameObject.activeSelf);
-        Tap(Key.F);
+        TapKey(Key.F);
         Assert.Equal(1, presses);
     }
 
@@ -70,7 +62,7 @@ public sealed class HudKeyTests : PlazaSceneTest
         Step();
         Assert.Equal(1, presses);
         zone.AssignEvents();
-        Tap(Key.W);
+        TapKey(Key.W);
         Assert.Equal("F", label.text);
     }
 
@@ -99,9 +91,9 @@ public sealed class HudKeyTests : PlazaSceneTest
             Step();
             var label = p.UI.ActionButton!.GetComponent<HudKey>()!.label!;
             Assert.Equal("R", label.text);
-            Tap(Key.F);
+            TapKey(Key.F);
             Assert.Equal(0, presses);
-            Tap(Key.R);
+            TapKey(Key.R);
             Assert.Equal(1, presses);
 
             // A named button moves as a whole: Jump on J, and Space jumps no more.
@@ -131,10 +123,10 @@ public sealed class HudKeyTests : PlazaSceneTest
         Assert.Equal((Key.G, GamepadButton.DpadUp, "G  Throw"), (key.key, key.padButton, key.label!.text));
         int presses = 0;
         button.onClick.AddListener(() => presses++);
-        Tap(Key.G);
+        TapKey(Key.G);
         Assert.Equal(0, presses); // hidden: no rock in hand
         button.gameObject.SetActive(true);
-        Tap(Key.G);
+        TapKey(Key.G);
         Assert.Equal(1, presses);
     }
 }
