@@ -26,6 +26,7 @@ public class HouseAdCard : Behaviour
 
     private float _shownAt = -1f;
     private bool _done;
+    private int _shownLeft = -1;
 
     protected override void OnEnable()
     {
@@ -45,16 +46,22 @@ public class HouseAdCard : Behaviour
 
     protected override void Update()
     {
-        if (Countdown is not null)
+        int left = Math.Max(0, (int)MathF.Ceiling((Rewarded ? WatchFor : CloseAfter) - Elapsed));
+        // The text changes once a second, so it is built only then, not every frame the card is up.
+        if (Countdown is not null && left != _shownLeft)
         {
-            int left = (int)MathF.Ceiling((Rewarded ? WatchFor : CloseAfter) - Elapsed);
+            _shownLeft = left;
             Countdown.text = Rewarded
                 ? (left > 0 ? $"Reward in {left} s  ·  Esc to skip it" : "Reward earned  ·  Enter to collect")
                 : (left > 0 ? $"You can close this in {left} s" : "Esc or Enter to close");
         }
         if (CloseButton is not null) CloseButton.interactable = MayClose || Rewarded;
         // A rewarded card's button skips until the reward is earned, then collects it.
-        if (Rewarded && CloseCaption is not null) CloseCaption.text = Watched ? "COLLECT" : "SKIP";
+        if (Rewarded && CloseCaption is not null)
+        {
+            string caption = Watched ? "COLLECT" : "SKIP";
+            if (!ReferenceEquals(CloseCaption.text, caption)) CloseCaption.text = caption;
+        }
         if (CrossInput.GetKeyDown(Key.Escape) && (MayClose || Rewarded)) Close();
         else if ((CrossInput.GetKeyDown(Key.Enter) || CrossInput.GetKeyDown(Key.Space)) && (Rewarded ? Watched : MayClose)) Close();
     }
