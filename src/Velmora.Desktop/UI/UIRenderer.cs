@@ -64,26 +64,66 @@ internal sealed unsafe class UIRenderer : IDisposable
             if (useFx) _effects.End();
         }
         SetClip(false, default);
-        if (UIFrame.NavigationSelected is { } sel && sel.GetComponent<RectTransform>() is { } rt) DrawSelection(rt);
+        if (UIFrame.NavigationSelected is { } sel) DrawSelection(sel);
     }
 
-    /// <summary>A pulsing frame around the control a gamepad has selected.</summary>
-    private void DrawSelection(RectTransform rt)
+    /// <summary>
+    /// A pulsing gold ring round the control the keys or a gamepad have selected, following its shape (a pill, a
+    /// circle, a rounded card) a few pixels out, over a dark halo so it reads on gold and white buttons alike.
+    /// </summary>
+    private void DrawSelection(Selectable sel)
     {
-        var m = rt.transform.localToWorldMatrix;
-        var r = rt.rect;
-        float scale = PixelScale(m);
-        float pad = 6f / MathF.Max(scale, 1e-3f), w = 4f / MathF.Max(scale, 1e-3f);
-        float a = 0.65f + 0.35f * MathF.Sin(Velmora.Engine.Timing.Time.unscaledTime * 6f);
-        var c = C(new EColor(1f, 0.85f, 0.3f, a));
-        float x0 = r.xMin - pad, y0 = r.yMin - pad, x1 = r.xMax + pad, y1 = r.yMax + pad;
+        var shape = sel.targetGraphic is { } tg && tg.isActiveAndEnabled ? tg.rectTransform : sel.GetComponent<RectTransform>();
+        if (shape is null) return;
+        var m = shape.transform.localToWorldMatrix;
+        var r = shape.rect;
+        float scale = MathF.Max(PixelScale(m), 1e-3f);
+        float half = MathF.Min(r.width, r.height) * 0.5f;
+        float radius = 8f / scale;
+        if (sel.targetGraphic is Image { sprite: { } sp } img)
+            radius = sp.shape switch
+            {
+                SpriteShape.RoundedRect => sp.cornerRadius * MathF.Max(0.01f, img.pixelsPerUnitMultiplier),
+                SpriteShape.Circle or SpriteShape.Ring => half,
+                _ => radius,
+            };
+        radius = MathF.Min(radius, half);
+        float pulse = 0.5f + 0.5f * MathF.Sin(Velmora.Engine.Timing.Time.unscaledTime * 5f);
+        float gap = (5f + 2f * pulse) / scale;
+        RoundedRing(m, r, radius, gap - 2f / scale, 8f / scale, C(new EColor(0.05f, 0.04f, 0.1f, 0.55f)));
+        RoundedRing(m, r, radius, gap, 4f / scale, C(new EColor(1f, 0.82f, 0.22f, 0.8f + 0.2f * pulse)));
+    }
+
+    /// <summary>
+    /// An outline <paramref name="width"/> thick, <paramref name="gap"/> outside rect <paramref name="r"/> whose corners
+    /// have <paramref name="radius"/> (all in the rect's own units), as quads round the straight edges and the arcs.
+    /// </summary>
+    private void RoundedRing(in Matrix4x4 m, Rect r, float radius, float gap, float width, R.Color color)
+    {
+        const int Steps = 8;
+        float inner = radius + gap, outer = inner + width;
+        float cx0 = r.xMin + radius, cx1 = r.xMax - radius, cy0 = r.yMin + radius, cy1 = r.yMax - radius;
         var white = _atlas.White;
         float u = white.U(0), v = white.V(0);
-        BeginQuads(white.Texture, c);
-        Quad(m, x0, y1 - w, x1, y1, u, v, u, v);
-        Quad(m, x0, y0, x1, y0 + w, u, v, u, v);
-        Quad(m, x0, y0 + w, x0 + w, y1 - w, u, v, u, v);
-        Quad(m, x1 - w, y0 + w, x1, y1 - w, u, v, u, v);
+        BeginQuads(white.Texture, color);
+        Quad(m, cx0, cy1 + inner, cx1, cy1 + outer, u, v, u, v);
+        Quad(m, cx0, cy0 - outer, cx1, cy0 - inner, u, v, u, v);
+        Quad(m, cx0 - outer, cy0, cx0 - inner, cy1, u, v, u, v);
+        Quad(m, cx1 + inner, cy0, cx1 + outer, cy1, u, v, u, v);
+        for (int corner = 0; corner < 4; corner++)
+        {
+            float ccx = corner is 0 or 3 ? cx1 : cx0, ccy = corner < 2 ? cy1 : cy0;
+            float a0 = corner * MathF.PI * 0.5f;
+            for (int i = 0; i < Steps; i++)
+            {
+                float t0 = a0 + i * (MathF.PI * 0.5f / Steps), t1 = t0 + MathF.PI * 0.5f / Steps;
+                var (s0, c0) = MathF.SinCos(t0);
+                var (s1, c1) = MathF.SinCos(t1);
+                Quad4(S(m, ccx + c0 * inner, ccy + s0 * inner), S(m, ccx + c0 * outer, ccy + s0 * outer),
+                      S(m, ccx + c1 * outer, ccy + s1 * outer), S(m, ccx + c1 * inner, ccy + s1 * inner),
+                      new Vector2(u, v), new Vector2(u, v), new Vector2(u, v), new Vector2(u, v));
+            }
+        }
         EndBatch();
     }
 

@@ -23,6 +23,32 @@ public static class EventSystem
     /// <summary>Lifts and forgets a pointer set with <see cref="SetPointer"/>.</summary>
     public static void ReleasePointer(int pointerId) => Sys.RemovePointer(pointerId);
 
+    /// <summary>
+    /// The control the arrows, WASD, the d-pad or the left stick have selected while the cursor is free (the back end
+    /// rings it), or null. Setting it places the selection, as a screen that steers its own highlight does.
+    /// </summary>
+    public static Selectable? navigationSelected
+    {
+        get => Runtime.Current.FindSystem<UISystem>()?.NavigationSelected;
+        set => Sys.SelectForNavigation(value);
+    }
+
+    /// <summary>
+    /// True in the frame Enter, Space or the pad's A pressed the selected control: a screen's own Enter shortcut must
+    /// then stand aside, or one key would press two buttons.
+    /// </summary>
+    public static bool navigationSubmitted => Runtime.Current.FindSystem<UISystem>()?.NavigationSubmitted ?? false;
+
+    /// <summary>
+    /// While any <paramref name="owner"/> holds it (<paramref name="hold"/> true), keys and the pad leave the selection
+    /// alone: for a screen that reads the arrows itself. Release it with false when the screen closes.
+    /// </summary>
+    public static void HoldNavigation(object owner, bool hold)
+    {
+        if (hold) Sys.HoldNavigation(owner, true);
+        else Runtime.Current.FindSystem<UISystem>()?.HoldNavigation(owner, false);
+    }
+
     /// <summary>Lays out all canvases now (normally done in the UI stage of each frame).</summary>
     public static void ForceLayout() => Sys.RebuildLayout();
 

@@ -6,29 +6,76 @@ namespace Velmora.Engine.UI;
 
 internal sealed partial class UISystem
 {
-    private Selectable? _navSelected;
+    private Selectable? _navSelected, _navShown;
     private float _navRepeat;
     private Vector2 _lastMouse;
+    private int _submitFrame = -1;
+    private readonly List<object> _navHolds = new(4);
     private const float RepeatDelay = 0.32f;
 
-    /// <summary>The control a gamepad has selected (null until the pad moves the selection; cleared when the mouse moves).</summary>
-    public Selectable? NavigationSelected => _navSelected is { IsAlive: true } s && s.isActiveAndEnabled ? s : null;
+    /// <summary>
+    /// The control the keys or a gamepad have selected: null until an arrow, WASD or the pad moves the selection,
+    /// cleared when the mouse moves, and never a control that is hidden, switched off or lying under an open card.
+    /// </summary>
+    public Selectable? NavigationSelected => _navShown is { IsAlive: true } s && s.isActiveAndEnabled ? s : null;
 
-    // With the cursor free (menus, pause, end panels) the d-pad or left stick moves a selection between visible,
-    // interactable controls and A presses the selected one, so the whole game can be played from a sofa.
+    /// <summary>True in the frame the selection was pressed by Enter, Space or the pad's A.</summary>
+    public bool NavigationSubmitted => _submitFrame == Timing.Time.frameCount;
+
+    /// <summary>True while some screen steers its own highlight with the keys.</summary>
+    public bool NavigationHeld => _navHolds.Count > 0;
+
+    public void HoldNavigation(object owner, bool hold)
+    {
+        int at = _navHolds.IndexOf(owner);
+        if (hold && at < 0) _navHolds.Add(owner);
+        else if (!hold && at >= 0) _navHolds.RemoveAt(at);
+    }
+
+    /// <summary>Places the selection (a screen steering its own highlight shows it with the ring this way).</summary>
+    public void SelectForNavigation(Selectable? s)
+    {
+        _navSelected = s;
+        _navShown = s is not null && (_navHolds.Count > 0 || Navigable(s, out _)) ? s : null;
+    }
+
+    // With the cursor free (menus, pause, end panels) the arrows, WASD, the d-pad or the left stick move a selection
+    // between the visible controls a click could reach, and Enter, Space or A presses it, so every screen works
+    // without the mouse. A screen that steers its own highlight holds this off and places the selection itself.
     private void ProcessNavigation()
     {
+        Navigate();
+        // Checked once a frame: the tint pass asks every control whether it is the selected one.
+        var sel = _navSelected;
+        _navShown = sel is null ? null : _navHolds.Count > 0 ? sel : Navigable(sel, out _) ? sel : null;
+    }
+
+    private void Navigate()
+    {
         var raw = Application.RawInput;
-        if (raw.MousePosition != _lastMouse) { _lastMouse = raw.MousePosition; _navSelected = null; }
-        if (!raw.GamepadConnected || Cursor.lockState == CursorLockMode.Locked || !raw.Focused) { _navSelected = null; return; }
+        bool held = _navHolds.Count > 0;
+        if (raw.MousePosition != _lastMouse)
+        {
+            _lastMouse = raw.MousePosition;
+            if (!held) _navSelected = null;
+        }
+        if (Cursor.lockState == CursorLockMode.Locked || !raw.Focused) { _navSelected = null; _navRepeat = 0f; return; }
+        if (held) return;
+
+        // A card opened over the selection (or the selection went away): the steering hand goes on in the new card.
+        if (_navSelected is not null && !Navigable(_navSelected, out _)) _navSelected = PickFirst();
 
         var dir = Vector2.Zero;
-        if (raw.GetGamepadButton(GamepadButton.DpadUp)) dir.Y += 1;
-        if (raw.GetGamepadButton(GamepadButton.DpadDown)) dir.Y -= 1;
-        if (raw.GetGamepadButton(GamepadButton.DpadRight)) dir.X += 1;
-        if (raw.GetGamepadButton(GamepadButton.DpadLeft)) dir.X -= 1;
-        var stick = new Vector2(raw.GetGamepadAxis(GamepadAxis.LeftX), -raw.GetGamepadAxis(GamepadAxis.LeftY));
-        if (dir == Vector2.Zero && stick.Length() > 0.6f) dir = stick;
+        bool pad = raw.GamepadConnected;
+        if (raw.GetKey(Key.Up) || raw.GetKey(Key.W) || (pad && raw.GetGamepadButton(GamepadButton.DpadUp))) dir.Y += 1;
+        if (raw.GetKey(Key.Down) || raw.GetKey(Key.S) || (pad && raw.GetGamepadButton(GamepadButton.DpadDown))) dir.Y -= 1;
+        if (raw.GetKey(Key.Right) || raw.GetKey(Key.D) || (pad && raw.GetGamepadButton(GamepadButton.DpadRight))) dir.X += 1;
+        if (raw.GetKey(Key.Left) || raw.GetKey(Key.A) || (pad && raw.GetGamepadButton(GamepadButton.DpadLeft))) dir.X -= 1;
+        if (pad && dir == Vector2.Zero)
+        {
+            var stick = new Vector2(raw.GetGamepadAxis(GamepadAxis.LeftX), -raw.GetGamepadAxis(GamepadAxis.LeftY));
+            if (stick.Length() > 0.6f) dir = stick;
+        }
 
         if (dir == Vector2.Zero) _navRepeat = 0f;
         else
@@ -41,8 +88,10 @@ internal sealed partial class UISystem
             }
         }
 
-        if (raw.GetGamepadButtonDown(GamepadButton.A) && NavigationSelected is { } sel && sel.IsInteractable())
+        bool submit = raw.GetKeyDown(Key.Enter) || raw.GetKeyDown(Key.Space) || (pad && raw.GetGamepadButtonDown(GamepadButton.A));
+        if (submit && _navSelected is { } sel && Navigable(sel, out _))
         {
+            _submitFrame = Timing.Time.frameCount;
             switch (sel)
             {
                 case Button b: b.Press(); break;
@@ -52,6 +101,7 @@ internal sealed partial class UISystem
         }
     }
 
+    /// <summary>Shown, interactable, a button or toggle, and on top where its centre is drawn (no open card over it).</summary>
     private bool Navigable(Selectable s, out Vector2 centre)
     {
         centre = default;
@@ -61,27 +111,40 @@ internal sealed partial class UISystem
         if (g is null || !g.isActiveAndEnabled || g.groupAlpha * g.color.A < 0.05f) return false;
         var rt = s.GetComponent<RectTransform>();
         if (rt is null) return false;
-        centre = rt.LocalToScreen(rt.rect.center);
-        centre.Y = Screen.height - centre.Y; // y up for direction maths
+        var topLeft = rt.LocalToScreen(rt.rect.center);
+        if (LayoutFrame >= 0 && Raycast(topLeft) is { } top && !IsSelfOrChild(top.transform, s.transform)) return false;
+        centre = new Vector2(topLeft.X, Screen.height - topLeft.Y); // y up for direction maths
         return true;
+    }
+
+    private static bool IsSelfOrChild(Transform t, Transform of)
+    {
+        for (var x = t; x is not null; x = x.parent)
+            if (ReferenceEquals(x, of)) return true;
+        return false;
+    }
+
+    /// <summary>The control nearest the top-left of the screen, where a reader's eye starts.</summary>
+    private Selectable? PickFirst()
+    {
+        Selectable? first = null;
+        float best = float.MaxValue;
+        foreach (var s in _selectables)
+        {
+            if (!Navigable(s, out var c)) continue;
+            float score = c.X - c.Y * 2f;
+            if (score < best) { best = score; first = s; }
+        }
+        return first;
     }
 
     private void Move(Vector2 dir)
     {
-        var current = NavigationSelected;
+        var current = _navSelected;
         Vector2 from = default;
         if (current is null || !Navigable(current, out from))
         {
-            // First press: the control nearest the top-left of the screen.
-            Selectable? first = null;
-            float best = float.MaxValue;
-            foreach (var s in _selectables)
-            {
-                if (!Navigable(s, out var c)) continue;
-                float score = c.X - c.Y * 2f;
-                if (score < best) { best = score; first = s; }
-            }
-            _navSelected = first;
+            _navSelected = PickFirst();
             return;
         }
         Selectable? pick = null;
@@ -92,10 +155,11 @@ internal sealed partial class UISystem
             var d = c - from;
             float dist = d.Length();
             if (dist < 1f) continue;
-            float along = Vector2.Dot(d / dist, dir);
-            if (along < 0.35f) continue;
-            // Prefer what lies straight ahead, then what is near.
-            float score = dist * (2f - along) * (2f - along);
+            float ahead = Vector2.Dot(d, dir);
+            if (ahead < 0.35f * dist) continue;
+            // Distance ahead plus twice the distance off to the side: the button in line wins over a nearer one askew.
+            float side = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            float score = ahead + 2f * side;
             if (score < bestScore) { bestScore = score; pick = s; }
         }
         if (pick is not null) _navSelected = pick;

@@ -179,5 +179,6 @@ internal sealed partial class UISystem : EngineSystem
         _selectables.Clear();
         DrawList.Clear();
         _pointers.Clear();
+        _navHolds.Clear();
     }
 }

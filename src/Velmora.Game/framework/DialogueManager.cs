@@ -175,7 +175,7 @@ public class DialogueManager : Behaviour, IUpdateOptimizer
         }
         // The press that started the conversation is not also its first Next.
         if (Time.frameCount == _startedFrame) return;
-        if (CrossInput.GetKeyDown(Key.Enter) || CrossInput.GetButtonDown("Jump")) DisplayNextSentence();
+        if ((CrossInput.GetKeyDown(Key.Enter) || CrossInput.GetButtonDown("Jump")) && !EventSystem.navigationSubmitted) DisplayNextSentence();
     }
 
     private void ShowTyped()

@@ -289,11 +289,11 @@ public class TimelineManager : Behaviour, IUpdateOptimizer
         if (!IsTimelinePlaying) return;
         if (SkipPanelOpen)
         {
-            if (CrossInput.GetKeyDown(Key.Enter)) SkipCutscene();
+            if (CrossInput.GetKeyDown(Key.Enter) && !EventSystem.navigationSubmitted) SkipCutscene();
             else if (CrossInput.GetKeyDown(Key.Escape)) OpenTimelineSkipPanel(false);
             return;
         }
         if (skipButton == null || !skipButton.gameObject.activeInHierarchy || InGrace) return;
-        if (CrossInput.GetKeyDown(Key.Escape) || CrossInput.GetKeyDown(Key.Enter)) OpenTimelineSkipPanel(true);
+        if (CrossInput.GetKeyDown(Key.Escape) || (CrossInput.GetKeyDown(Key.Enter) && !EventSystem.navigationSubmitted)) OpenTimelineSkipPanel(true);
     }
 }

@@ -56,7 +56,8 @@ public class BonusLevelManager : Behaviour
     {
         var panel = Panel;
         // A card over the panel (the rewarded card) has the keys until it closes.
-        if (panel is null || !panel.activeInHierarchy || ModalCards.AnyOpen) return;
+        // A key that pressed the selected button has done its work.
+        if (panel is null || !panel.activeInHierarchy || ModalCards.AnyOpen || EventSystem.navigationSubmitted) return;
         if (!paid && (CrossInput.GetButtonDown("Jump") || CrossInput.GetKeyDown(Key.Space))) DoubleReward();
         else if (paid && CrossInput.GetKeyDown(Key.Enter)) (Lost ? NextButton_onfail : NextButton)?.GetComponent<Button>()?.Press();
     }

@@ -75,6 +75,7 @@ public static class LevelSelectionScene
         var picker = root.AddComponent<MissionPicker>();
         picker.menu = menu;
         picker.perPage = PerPage;
+        picker.above = back;
         var go = Pill(board.transform, "NextBtn", "GO!  [Enter]", UIIcon.Play, Green, new Vector2(0.5f, 0f), new Vector2(380f, 100f), new Vector2(0f, -80f), 44f);
         go.onClick.AddPersistent(picker.Go);
         Pulse(go.gameObject, "next", 1.1f);
@@ -89,6 +90,7 @@ public static class LevelSelectionScene
         training.onClick.AddPersistent(menu.SelectLevelTutorial);
         Pulse(training.gameObject, "idle", 1.06f, autoPlay: true, duration: 0.6f);
         menu.tutorialLvl_Btn = training;
+        picker.beside = training;
         menu.tutorialPoint_Img = Hand(training.transform, "TutorialHand", new Vector2(0.5f, 0f), new Vector2(40f, -70f), 20f);
         tut.gameObject.SetActive(false);
 

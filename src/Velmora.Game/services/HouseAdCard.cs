@@ -63,7 +63,7 @@ public class HouseAdCard : Behaviour
             if (!ReferenceEquals(CloseCaption.text, caption)) CloseCaption.text = caption;
         }
         if (CrossInput.GetKeyDown(Key.Escape) && (MayClose || Rewarded)) Close();
-        else if ((CrossInput.GetKeyDown(Key.Enter) || CrossInput.GetKeyDown(Key.Space)) && (Rewarded ? Watched : MayClose)) Close();
+        else if ((CrossInput.GetKeyDown(Key.Enter) || CrossInput.GetKeyDown(Key.Space)) && !EventSystem.navigationSubmitted && (Rewarded ? Watched : MayClose)) Close();
     }
 
     /// <summary>The close button and the keys: a rewarded card closed early counts as not watched.</summary>

@@ -67,7 +67,9 @@ public class HudShortcuts : Behaviour, IUpdateOptimizer
         var ui = UI;
         if (ui is null) return;
         if (CrossInput.GetButtonDown("Pause")) OnPause(ui);
-        else if (CrossInput.GetKeyDown(Key.Enter)) OnEnter(ui);
+        else if (Application.RawInput.GetGamepadButtonDown(GamepadButton.B) && Active(ui.pausedPanel) && !Services.ModalCards.Blocking) ResumeButton?.Press();
+        // Enter that pressed the button the keys selected has done its work.
+        else if (CrossInput.GetKeyDown(Key.Enter) && !EventSystem.navigationSubmitted) OnEnter(ui);
         if (captureCursor)
         {
             var want = IsPlayerPlaying() ? CursorLockMode.Locked : CursorLockMode.None;

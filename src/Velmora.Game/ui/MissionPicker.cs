@@ -1,14 +1,16 @@
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
+using Velmora.Engine.UI;
 using Velmora.Game.Services;
 
 namespace Velmora.Game.UI;
 
 /// <summary>
-/// The mission grid as a list at a desk: the arrow keys move a highlight over the open missions (turning the page at
-/// its edge), Enter or the GO! button starts the highlighted one. It starts on the newest open mission; a click on a
-/// card still starts that card at once. The pad's d-pad and A work through the menus' own selection.
+/// The mission grid as a list at a desk: the arrows, WASD or the d-pad move a highlight over the open missions
+/// (turning the page at its edge), Enter, Space, A or the GO! button starts the highlighted one. It starts on the
+/// newest open mission; a click on a card still starts that card at once. Up off the top row and Down off the bottom
+/// one hand the keys to the screen's other buttons (back, GO!), and a step back onto a card returns them here.
 /// </summary>
 public sealed class MissionPicker : Behaviour
 {
@@ -16,27 +18,75 @@ public sealed class MissionPicker : Behaviour
     public int columns = 3;
     public int perPage = 6;
     public float highlightScale = 1.08f;
+    /// <summary>Where Up off the top row goes (the back button).</summary>
+    public Button? above;
+    /// <summary>Where Right off the grid goes while it is shown (the first visit's training offer).</summary>
+    public Button? beside;
 
     public int selected { get; private set; } = -1;
+    private bool _steering;
 
     protected override void Start()
     {
         if (menu is null) return;
         Select(Math.Max(0, menu.NewestUnlocked));
+        Steer(true);
     }
+
+    protected override void OnDisable() => EventSystem.HoldNavigation(this, false);
 
     protected override void Update()
     {
         if (menu is null || menu.isLoading || ModalCards.Blocking || menu.Levels.Length == 0) return;
         var raw = Application.RawInput;
-        int to = selected;
-        if (raw.GetKeyDown(Key.Left)) to--;
-        else if (raw.GetKeyDown(Key.Right)) to++;
-        else if (raw.GetKeyDown(Key.Up)) to -= columns;
-        else if (raw.GetKeyDown(Key.Down)) to += columns;
-        else if (raw.GetKeyDown(Key.Enter)) { Go(); return; }
+        if (!_steering)
+        {
+            // The menu's own selection moves over the other buttons; stepping onto an open card comes back here.
+            var sel = EventSystem.navigationSelected;
+            int card = sel is Button b ? Array.IndexOf(menu.Levels, b) : -1;
+            if (card >= 0) { Select(card); Steer(true); }
+            else if (sel is null && raw.GetKeyDown(Key.Enter) && !EventSystem.navigationSubmitted) Go();
+            return;
+        }
+
+        int to = selected, col = selected % columns;
+        if (Pressed(raw, Key.Left, Key.A, GamepadButton.DpadLeft)) to--;
+        else if (Pressed(raw, Key.Right, Key.D, GamepadButton.DpadRight))
+        {
+            if ((col == columns - 1 || to + 1 > menu.NewestUnlocked) && Shown(beside)) { Leave(beside!); return; }
+            to++;
+        }
+        else if (Pressed(raw, Key.Up, Key.W, GamepadButton.DpadUp))
+        {
+            if (selected % perPage < columns && Shown(above)) { Leave(above!); return; }
+            to -= columns;
+        }
+        else if (Pressed(raw, Key.Down, Key.S, GamepadButton.DpadDown))
+        {
+            if ((selected % perPage >= perPage - columns || selected + columns > menu.NewestUnlocked) && Shown(menu.NextBtn)) { Leave(menu.NextBtn!); return; }
+            to += columns;
+        }
+        else if (raw.GetKeyDown(Key.Enter) || raw.GetKeyDown(Key.Space) || raw.GetGamepadButtonDown(GamepadButton.A)) { Go(); return; }
         // A step onto a locked mission or off the grid goes nowhere.
         if (to != selected && to >= 0 && to <= menu.NewestUnlocked) Select(to);
+    }
+
+    private static bool Pressed(RawInput raw, Key arrow, Key letter, GamepadButton pad)
+        => raw.GetKeyDown(arrow) || raw.GetKeyDown(letter) || raw.GetGamepadButtonDown(pad);
+
+    private static bool Shown(Button? b) => b is not null && b.isActiveAndEnabled && b.IsInteractable();
+
+    private void Leave(Button to)
+    {
+        Steer(false);
+        EventSystem.navigationSelected = to;
+    }
+
+    private void Steer(bool on)
+    {
+        _steering = on;
+        EventSystem.HoldNavigation(this, on);
+        if (on && menu is not null && (uint)selected < (uint)menu.Levels.Length) EventSystem.navigationSelected = menu.Levels[selected];
     }
 
     /// <summary>Starts the highlighted mission (the GO! button).</summary>
@@ -59,5 +109,6 @@ public sealed class MissionPicker : Behaviour
         }
         for (int i = 0; i < menu.Levels.Length; i++)
             if (menu.Levels[i] is { } b) b.transform.localScale = i == index ? new Vector3(highlightScale) : Vector3.One;
+        if (_steering) EventSystem.navigationSelected = menu.Levels[index];
     }
 }

@@ -149,7 +149,7 @@ public class PopupView : Behaviour
         {
             if (_answered || Answer is null) return;
             if (CrossInput.GetKeyDown(Key.Escape)) { _answered = true; Answer(Dismiss); }
-            else if (CrossInput.GetKeyDown(Key.Enter)) { _answered = true; Answer(Default); }
+            else if (CrossInput.GetKeyDown(Key.Enter) && !EventSystem.navigationSubmitted) { _answered = true; Answer(Default); }
         }
     }
 }

@@ -55,7 +55,8 @@ public sealed class QuitPrompt : Behaviour
     {
         if (!_open) return;
         var raw = Application.RawInput;
-        if (raw.GetKeyDown(Key.Enter)) Application.Quit();
+        // Enter on a selected button presses that button instead (STAY must not quit).
+        if (raw.GetKeyDown(Key.Enter) && !EventSystem.navigationSubmitted) Application.Quit();
         else if (raw.GetKeyDown(Key.Escape) || raw.GetGamepadButtonDown(GamepadButton.B)) Close();
     }
 }

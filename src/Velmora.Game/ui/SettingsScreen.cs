@@ -91,6 +91,8 @@ public sealed class SettingsScreen : Behaviour
     {
         _open = IsOpen = true;
         ModalCards.Opened();
+        // The card steers its own rows with the arrows; the menus' selection waits until it closes.
+        EventSystem.HoldNavigation(this, true);
     }
 
     protected override void OnDisable()
@@ -98,6 +100,7 @@ public sealed class SettingsScreen : Behaviour
         if (!_open) return;
         _open = IsOpen = false;
         ModalCards.Closed();
+        EventSystem.HoldNavigation(this, false);
         PlayerSettings.Changed();
     }
 

@@ -51,4 +51,42 @@ public sealed class DeskMenuTests : PlazaSceneTest
         TapKey(Key.Enter);
         Assert.True(Runtime.Current.QuitRequested);
     }
+
+    private static string? Selected => Velmora.Engine.UI.EventSystem.navigationSelected?.name;
+
+    [Fact]
+    public void The_keys_walk_the_main_menu_press_with_Enter_and_never_reach_under_an_open_card()
+    {
+        // A fresh profile: the first-visit hint beside PLAY must not stand in the way.
+        SceneManager.LoadSceneImmediate("MainMenu");
+        Step(90);
+        Assert.Null(Selected);
+        TapKey(Key.Down); // the first press picks the first button, nearest the top left
+        Assert.Equal("PlayBtn", Selected);
+        TapKey(Key.S);
+        Assert.Equal("SuitsBtn", Selected);
+        TapKey(Key.Down);
+        Assert.Equal(Velmora.Game.Scenes.MainMenuScene.QuitButtonName, Selected);
+        TapKey(Key.A);
+        Assert.Equal(Velmora.Game.Scenes.MainMenuScene.SettingsButtonName, Selected);
+        TapKey(Key.Right);
+        TapKey(Key.Space);
+        var prompt = EngineObject.FindObjectOfType<QuitPrompt>(includeInactive: true)!;
+        Assert.True(prompt.gameObject.activeSelf);
+        // The menu under the card is out of reach: the selection moves into the card.
+        TapKey(Key.Right);
+        Assert.StartsWith("Quit", Selected);
+        TapKey(Key.Right);
+        Assert.Equal(QuitPrompt.StayButtonName, Selected);
+        TapKey(Key.Enter); // STAY, not also the card's own Enter-quits
+        Assert.False(prompt.gameObject.activeSelf);
+        Assert.False(Runtime.Current.QuitRequested);
+
+        // The mouse takes over from the keys.
+        TapKey(Key.Up);
+        Assert.NotNull(Selected);
+        Application.RawInput.MousePosition += new System.Numerics.Vector2(30f, 0f);
+        Step();
+        Assert.Null(Selected);
+    }
 }
