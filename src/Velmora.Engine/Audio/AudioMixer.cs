@@ -38,6 +38,18 @@ public sealed class AudioMixer
     /// <summary>Voices started and not yet collected (game thread).</summary>
     public int ActiveVoices => Voices.Count;
 
+    /// <summary>
+    /// How many voices of the clip named <paramref name="clipName"/> were started and are not yet collected (game thread;
+    /// for tests and the run report: a clip that just played out still counts until the frame's collection).
+    /// </summary>
+    public int CountVoices(string clipName)
+    {
+        int n = 0;
+        for (int i = 0; i < Voices.Count; i++)
+            if (!Voices[i].StopRequested && string.Equals(Voices[i].Clip?.name, clipName, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
     internal AudioVoice Start(AudioClip clip, bool loop, float pitch, AudioSource? owner, bool oneShot, float scale)
     {
         var v = _pool.Count > 0 ? _pool.Pop() : new AudioVoice();

@@ -11,6 +11,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     {
         if (!IsInteractable()) return;
         onClick.Invoke();
+        UIFeedback.Current?.Pressed(this);
     }
 
     /// <summary>Clicks the button from code (input scripts, keyboard shortcuts) if it is active and interactable; false otherwise.</summary>
@@ -18,6 +19,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     {
         if (!IsInteractable()) return false;
         onClick.Invoke();
+        UIFeedback.Current?.Pressed(this);
         return true;
     }
 }

@@ -60,6 +60,10 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public virtual void OnPointerDown(PointerEventData e) { if (IsInteractable()) isPointerDown = true; }
     public virtual void OnPointerUp(PointerEventData e) => isPointerDown = false;
-    public virtual void OnPointerEnter(PointerEventData e) => isPointerInside = true;
+    public virtual void OnPointerEnter(PointerEventData e)
+    {
+        isPointerInside = true;
+        if (IsInteractable()) UIFeedback.Current?.Hovered(this);
+    }
     public virtual void OnPointerExit(PointerEventData e) => isPointerInside = false;
 }

@@ -33,6 +33,8 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData e)
     {
-        if (IsInteractable()) isOn = !isOn;
+        if (!IsInteractable()) return;
+        isOn = !isOn;
+        UIFeedback.Current?.Pressed(this);
     }
 }

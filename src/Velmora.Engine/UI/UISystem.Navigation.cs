@@ -6,7 +6,7 @@ namespace Velmora.Engine.UI;
 
 internal sealed partial class UISystem
 {
-    private Selectable? _navSelected, _navShown;
+    private Selectable? _navSelected, _navShown, _navAnnounced;
     private float _navRepeat;
     private Vector2 _lastMouse;
     private int _submitFrame = -1;
@@ -48,6 +48,9 @@ internal sealed partial class UISystem
         // Checked once a frame: the tint pass asks every control whether it is the selected one.
         var sel = _navSelected;
         _navShown = sel is null ? null : _navHolds.Count > 0 ? sel : Navigable(sel, out _) ? sel : null;
+        // The ring landing on another control is the keys' hover.
+        if (_navShown is not null && !ReferenceEquals(_navShown, _navAnnounced)) UIFeedback.Current?.Hovered(_navShown);
+        _navAnnounced = _navShown;
     }
 
     private void Navigate()
@@ -95,7 +98,7 @@ internal sealed partial class UISystem
             switch (sel)
             {
                 case Button b: b.Press(); break;
-                case Toggle t: t.isOn = !t.isOn; break;
+                case Toggle t: t.isOn = !t.isOn; UIFeedback.Current?.Pressed(t); break;
                 case IScriptClickable c: c.ScriptClick(); break;
             }
         }

@@ -3,8 +3,10 @@ using Velmora.Engine.Audio;
 namespace Velmora.Game.Content;
 
 /// <summary>
-/// Two music loops written as notes and rendered by code: a calm heroic theme for the menus (A minor, 96 bpm) and a
-/// driving action theme (D minor, 132 bpm). Each is eight bars of lead melody, chords, bass and drums, and loops without a seam.
+/// Three music loops written as notes and rendered by code: a calm heroic theme for the menus (A minor, 96 bpm), a
+/// driving action theme for the city (D minor, 132 bpm) and a tense fight theme in the same key (D minor, 138 bpm), so
+/// the cross-fade from one to the other stays in tune. Each is eight bars of lead melody, chords, bass and drums, and
+/// loops without a seam.
 /// </summary>
 internal static class SynthMusic
 {
@@ -47,6 +49,84 @@ internal static class SynthMusic
         // Dm Bb C A, twice.
         int[][] chords = { new[] { 50, 53, 57 }, new[] { 46, 50, 53 }, new[] { 48, 52, 55 }, new[] { 45, 49, 52 } };
         return Render(132f, melody, chords, action: true, seed: 2);
+    }
+
+    /// <summary>
+    /// The fight: a sixteenth-note bass that leans on the flat second, off-beat power-chord stabs, a clipped lead that
+    /// keeps circling back to the tonic and tom fills into every fourth bar.
+    /// </summary>
+    public static float[] Fight()
+    {
+        var melody = new[]
+        {
+            N(74, .5f), N(77, .5f), N(76, .5f), N(74, .5f), N(81, 1.5f), R(.5f),
+            N(82, .5f), N(81, .5f), N(79, .5f), N(77, .5f), N(76, 1), N(73, 1),
+            N(74, .5f), N(77, .5f), N(76, .5f), N(74, .5f), N(82, 1.5f), R(.5f),
+            N(81, .5f), N(79, .5f), N(77, .5f), N(76, .5f), N(73, 2),
+            N(86, 1), N(84, .5f), N(82, .5f), N(81, 1), N(77, 1),
+            N(79, .5f), N(82, .5f), N(86, .5f), N(84, .5f), N(82, 1), N(79, 1),
+            N(82, .5f), N(81, .5f), N(82, .5f), N(84, .5f), N(86, 1), N(89, 1),
+            N(88, 1.5f), N(85, .5f), N(81, 1), N(76, 1),
+        };
+        // Dm A Dm A, Bb Gm Bb A: one chord a bar.
+        int[][] chords =
+        {
+            new[] { 50, 53, 57 }, new[] { 45, 49, 52 }, new[] { 50, 53, 57 }, new[] { 45, 49, 52 },
+            new[] { 46, 50, 53 }, new[] { 43, 46, 50 }, new[] { 46, 50, 53 }, new[] { 45, 49, 52 },
+        };
+        const float bpm = 138f;
+        const int bars = 8;
+        float beat = 60f / bpm;
+        var mix = new float[(int)(bars * 4 * beat * Synth.Rate)];
+        var rnd = new Random(3);
+
+        float at = 0f;
+        foreach (var n in melody)
+        {
+            // Clipped: each note sounds for most of its length, so the line snaps rather than sings.
+            if (n.Midi > 0) Place(mix, Lead(Synth.MidiToHz(n.Midi), n.Beats * beat * 0.7f, true), at, 0.26f);
+            at += n.Beats * beat;
+        }
+
+        float sixteenth = beat / 4f;
+        for (int bar = 0; bar < bars; bar++)
+        {
+            var chord = chords[bar];
+            float barStart = bar * 4 * beat;
+            foreach (var note in chord) Place(mix, Pad(Synth.MidiToHz(note), 4 * beat), barStart, 0.05f);
+
+            float root = Synth.MidiToHz(chord[0] - 12);
+            for (int s16 = 0; s16 < 16; s16++)
+            {
+                float f = s16 == 15 ? root * MathF.Pow(2f, 1f / 12f) : s16 % 4 == 2 ? root * 2f : root;
+                Place(mix, Bass(f, sixteenth * 0.8f), barStart + s16 * sixteenth, s16 % 4 == 0 ? 0.32f : 0.24f);
+            }
+
+            // Stabs on the "and" of two and of four: root, fifth and octave, short and bright.
+            foreach (float off in new[] { 1.5f, 3.5f })
+                foreach (int st in new[] { 0, 7, 12 })
+                    Place(mix, Stab(Synth.MidiToHz(chord[0] + st), beat * 0.22f), barStart + off * beat, 0.07f);
+
+            bool fill = bar % 4 == 3;
+            for (int b = 0; b < 4; b++)
+            {
+                float t = barStart + b * beat;
+                if (b != 3 || !fill)
+                {
+                    Place(mix, Kick(), t, 0.58f);
+                    if (b == 1 || b == 3) Place(mix, Snare(rnd), t, 0.42f);
+                    if (b == 1) Place(mix, Kick(), t + beat * 0.5f, 0.4f);
+                }
+                for (int h = 0; h < 4; h++) Place(mix, Hat(rnd), t + h * sixteenth, h % 2 == 0 ? 0.1f : 0.06f);
+            }
+            if (fill)
+            {
+                // Four toms falling in pitch across the last beat lead into the next phrase.
+                for (int k = 0; k < 4; k++) Place(mix, Tom(200f - k * 35f), barStart + (3f + k * 0.25f) * beat, 0.42f);
+            }
+        }
+        Synth.Normalize(mix, 0.8f);
+        return mix;
     }
 
     private static float[] Render(float bpm, Note[] melody, int[][] chords, bool action, int seed)
@@ -142,6 +222,32 @@ internal static class SynthMusic
             x[i] = (Synth.Saw(t * f) * 0.6f + Synth.Sine(t * f) * 0.6f) * env;
         }
         Synth.LowPass(x, 700f);
+        return x;
+    }
+
+    private static float[] Stab(float f, float seconds)
+    {
+        var x = Synth.Buffer(seconds + 0.06f);
+        for (int i = 0; i < x.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            float env = Synth.Env(t, 0.003f, seconds * 1.5f) * (t < seconds ? 1f : MathF.Exp(-(t - seconds) * 50f));
+            x[i] = (Synth.Saw(t * f) + Synth.Saw(t * f * 1.006f)) * 0.5f * env;
+        }
+        Synth.LowPass(x, 2600f);
+        return x;
+    }
+
+    private static float[] Tom(float f)
+    {
+        var x = Synth.Buffer(0.25f);
+        double ph = 0;
+        for (int i = 0; i < x.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            ph += f * (1f + 0.5f * MathF.Exp(-t * 30f)) / Synth.Rate;
+            x[i] = Synth.Sine(ph) * Synth.Env(t, 0.001f, 0.22f);
+        }
         return x;
     }
 

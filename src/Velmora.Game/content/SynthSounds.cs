@@ -6,7 +6,7 @@ namespace Velmora.Game.Content;
 /// The game's sound effects and music, made with the engine's synthesiser the first time each is asked for (deterministic: the same
 /// clip every run). Names: "punch", "kick", "whoosh", "ropeShot", "webLine", "footstep", "jump", "land", "coin", "click",
 /// "grunt", "explosion", "missileLaunch", "fireLoop", "waterJet", "robotServo", "golemRoar", "crowdScream", "cashCount",
-/// "menuMusic", "actionMusic".
+/// "block", "hover", "wind", "ropeCreak", "webPull", "crowdCheer", "menuMusic", "actionMusic", "fightMusic".
 /// </summary>
 public static class SynthSounds
 {
@@ -32,8 +32,15 @@ public static class SynthSounds
         ["golemRoar"] = GolemRoar,
         ["crowdScream"] = CrowdScream,
         ["cashCount"] = CashCount,
+        ["block"] = Block,
+        ["hover"] = Hover,
+        ["wind"] = Wind,
+        ["ropeCreak"] = RopeCreak,
+        ["webPull"] = WebPull,
+        ["crowdCheer"] = CrowdCheer,
         ["menuMusic"] = () => SynthMusic.Menu(),
         ["actionMusic"] = () => SynthMusic.Action(),
+        ["fightMusic"] = () => SynthMusic.Fight(),
     };
 
     public static IEnumerable<string> Names => Makers.Keys;
@@ -361,6 +368,134 @@ public static class SynthSounds
         Synth.LowPass(x, 8000f);
         Synth.Normalize(x, 0.45f);
         Synth.Edges(x);
+        return x;
+    }
+
+    // A blow that meets a guard: a short woody knock over a muted, higher thump, without the crack of a landed hit.
+    private static float[] Block()
+    {
+        var r = new Random(102);
+        var x = Synth.Buffer(0.16f);
+        double knock = 0, thump = 0;
+        for (int i = 0; i < x.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            knock += 620f / Synth.Rate;
+            thump += (180f * (1f + MathF.Exp(-t * 60f))) / Synth.Rate;
+            x[i] = Synth.Sine(knock) * Synth.Env(t, 0.001f, 0.05f) * 0.7f
+                 + Synth.Sine(thump) * Synth.Env(t, 0.002f, 0.09f) * 0.8f
+                 + Synth.Noise(r) * Synth.Env(t, 0.0005f, 0.012f) * 0.25f;
+        }
+        Synth.LowPass(x, 2400f);
+        Synth.Normalize(x, 0.65f);
+        Synth.Edges(x, 0.002f);
+        return x;
+    }
+
+    // The pointer coming onto a button: much softer and shorter than the click, so sweeping over a menu never nags.
+    private static float[] Hover()
+    {
+        var x = Synth.Buffer(0.035f);
+        for (int i = 0; i < x.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            x[i] = (Synth.Sine(t * 2350f) + 0.3f * Synth.Sine(t * 4700f)) * Synth.Env(t, 0.002f, 0.022f);
+        }
+        Synth.Normalize(x, 0.22f);
+        Synth.Edges(x, 0.002f);
+        return x;
+    }
+
+    // Air rushing past the ears: band-passed noise whose centre drifts with slow gusts. It loops; its level and pitch
+    // follow the hero's speed where it plays.
+    private static float[] Wind()
+    {
+        const float seconds = 4.2f;
+        var r = new Random(48);
+        var x = Synth.Buffer(seconds);
+        for (int i = 0; i < x.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            float gust = 0.75f + 0.25f * MathF.Sin(t * 2f * MathF.PI / seconds * 2f) * MathF.Sin(t * 2f * MathF.PI / seconds * 3f + 1f);
+            x[i] = Synth.Noise(r) * gust;
+        }
+        var low = (float[])x.Clone();
+        Synth.BandPass(x, t => 700f + 350f * MathF.Sin(t * 2f * MathF.PI / seconds * 3f), 1.3f);
+        Synth.LowPass(low, 260f);
+        for (int i = 0; i < x.Length; i++) x[i] += low[i] * 1.4f;
+        x = Synth.LoopSeamless(x, 0.4f);
+        Synth.Normalize(x, 0.55f);
+        return x;
+    }
+
+    // The rope taking the hero's weight at the bottom of an arc: a stretched fibre groan, a few rough grains of it.
+    private static float[] RopeCreak()
+    {
+        var r = new Random(49);
+        var x = Synth.Buffer(0.42f);
+        double ph = 0;
+        for (int i = 0; i < x.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            float f = 95f + 60f * Synth.Bell(t, 0.42f, 0.35f) + 8f * Synth.Noise(r);
+            ph += f / Synth.Rate;
+            // Stick-slip: the tone comes in quick grains, as fibres catch and let go.
+            float grains = 0.55f + 0.45f * MathF.Sin(t * 2f * MathF.PI * 23f);
+            x[i] = Synth.Saw(ph) * grains * Synth.Bell(t, 0.42f, 0.3f);
+        }
+        Synth.BandPass(x, t => 900f + 500f * t, 3f);
+        Synth.Normalize(x, 0.5f);
+        Synth.Edges(x);
+        return x;
+    }
+
+    // The web pull's yank: an elastic tone stretching upwards under a rising hiss, ending with a snap.
+    private static float[] WebPull()
+    {
+        var r = new Random(50);
+        var x = Synth.Buffer(0.34f);
+        double ph = 0;
+        for (int i = 0; i < x.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            ph += (190f + 900f * t * t * 8f) / Synth.Rate;
+            float stretch = Synth.Sine(ph) * Synth.Bell(t, 0.3f, 0.75f) * 0.55f;
+            float hiss = Synth.Noise(r) * Synth.Bell(t, 0.3f, 0.8f) * 0.5f;
+            float snap = t > 0.26f ? Synth.Noise(r) * Synth.Env(t - 0.26f, 0.0005f, 0.05f) * 0.8f : 0f;
+            x[i] = stretch + hiss + snap;
+        }
+        Synth.BandPass(x, t => 500f + 7000f * t, 1.4f);
+        Synth.Normalize(x, 0.6f);
+        Synth.Edges(x);
+        return x;
+    }
+
+    // A street that saw the hero win: a rising cheer of many voices and a patter of clapping.
+    private static float[] CrowdCheer()
+    {
+        const float seconds = 2.6f;
+        var x = Synth.Buffer(seconds);
+        var r = new Random(51);
+        for (int v = 0; v < 8; v++)
+        {
+            float start = (float)r.NextDouble() * 0.35f, len = 1.3f + (float)r.NextDouble() * 0.8f;
+            float basePitch = 260f + (float)r.NextDouble() * 320f;
+            var voice = Voice(len, t => basePitch * (1f + 0.25f * MathF.Min(1f, t / 0.3f)) + 10f * MathF.Sin(t * 2f * MathF.PI * 6f), 800f + v * 90f, 1800f + v * 60f, 60 + v, 0.8f);
+            Synth.Add(x, voice, (int)(start * Synth.Rate), 0.35f);
+        }
+        // Claps: short bright bursts, thick in the middle of the cheer.
+        for (int k = 0; k < 70; k++)
+        {
+            float at = 0.1f + (float)r.NextDouble() * (seconds - 0.4f);
+            float weight = Synth.Bell(at, seconds, 0.35f);
+            if (r.NextDouble() > weight) continue;
+            int start = (int)(at * Synth.Rate);
+            for (int i = 0; i < 0.03f * Synth.Rate && start + i < x.Length; i++)
+                x[start + i] += Synth.Noise(r) * Synth.Env(i / (float)Synth.Rate, 0.0005f, 0.02f) * 0.6f;
+        }
+        Synth.HighPass(x, 180f);
+        Synth.Normalize(x, 0.65f);
+        Synth.Edges(x, 0.05f);
         return x;
     }
 }

@@ -14,6 +14,7 @@ public class AudioScript : Behaviour
     public const string ObjectName = "BackgroundMusic";
     public const string MenuTheme = "menuMusic";
     public const string PlayTheme = "actionMusic";
+    public const string FightTheme = "fightMusic";
 
     /// <summary>Seconds a change of theme takes, on real time (it runs on behind a paused game).</summary>
     public float FadeSeconds = 1.5f;

@@ -45,6 +45,7 @@ public class EnemyCannon : Behaviour
         var go = missile.Instantiate();
         go.transform.SetPositionAndRotation(muzzle.position, muzzle.rotation);
         currentMissile = go;
+        Velmora.Game.Effects.SoundPool.PlayAt("missileLaunch", muzzle.position, 0.85f);
         if (Owner is not null) IgnoreOwner(go, Owner);
         var status = go.GetComponent<MissileStatus>();
         if (status is not null) status.Aim = aim;

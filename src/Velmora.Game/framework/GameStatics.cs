@@ -30,6 +30,9 @@ internal static class GameStatics
         DOAnalytics.Logged.Clear();
         EffectLibrary.Reset();
         Player.MeleeImpact.Reset();
+        SoundPool.Reset();
+        UISounds.Shared.Reset();
+        FightPresence.Live.Clear();
         Progress.StoredIndex.Reset();
         Runner.BonusLevelManager.LastPaid = -1;
     }

@@ -280,7 +280,7 @@ public class TimelineManager : Behaviour, IUpdateOptimizer
     public void PressButton(AudioClip? ButtonSound)
     {
         if (ButtonSound is null) return;
-        try { (source ??= gameObject.GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>()).PlayOneShot(ButtonSound); }
+        try { Velmora.Game.Effects.UISounds.Click(source ??= gameObject.GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>(), ButtonSound); }
         catch (Exception e) { Log.Warning("Button sound not played in TimelineManager: " + e.Message); }
     }
 

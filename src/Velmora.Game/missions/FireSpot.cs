@@ -1,3 +1,4 @@
+using Velmora.Engine.Audio;
 using System.Collections;
 using Velmora.Engine.Core;
 using Velmora.Engine.Events;
@@ -15,6 +16,8 @@ public class FireSpot : Behaviour, IWaterDousable
     public ParticleSystem? flames;
     public ParticleSystem? smoke;
     public Light? glow;
+    /// <summary>The fire's roar and crackle (a looping source, optional): it dies down with the flames.</summary>
+    public AudioSource? crackle;
     /// <summary>Marker over the fire, hidden once it is out.</summary>
     public GameObject? marker;
     public readonly EventList OnExtinguished = new();
@@ -37,11 +40,14 @@ public class FireSpot : Behaviour, IWaterDousable
     {
         flames?.Stop();
         float start = glow is not null ? glow.intensity : 0f;
+        float loud = crackle is not null ? crackle.volume : 0f;
         for (float t = 0f; t < dieDownSeconds; t += Time.deltaTime)
         {
             if (glow is not null) glow.intensity = start * (1f - t / dieDownSeconds);
+            if (crackle is not null) crackle.volume = loud * (1f - t / dieDownSeconds);
             yield return null;
         }
         if (glow is not null) glow.enabled = false;
+        crackle?.Stop();
     }
 }

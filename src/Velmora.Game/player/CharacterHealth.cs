@@ -56,6 +56,8 @@ public class CharacterHealth : Behaviour, IDamageAble
     private int _aliveLayer = -1;
     private Animator? _lastSwingBy;
     private int _lastSwing;
+    private Animator? _blockedBy;
+    private int _blockedSwing;
     private bool _started;
     // The recover and hit-pause waits are counted down here rather than run as coroutines: a crowd fight lands many
     // hits a second, and each coroutine cost its own iterator and wait objects.
@@ -129,7 +131,18 @@ public class CharacterHealth : Behaviour, IDamageAble
         if (IsDead) return;
         // A hit frees a tied thug's look even while it is still recovering from the last one.
         GetComponent<ITiedRopeCarrier>()?.HideTiedRope();
-        if (Recovering) return;
+        if (Recovering)
+        {
+            // A fresh blow on a fighter still reeling is taken on the guard: it lands nothing but is heard, once a swing.
+            if (Data.Swing != 0 && (Data.Swing != _blockedSwing || !ReferenceEquals(Data.Enemy, _blockedBy)) &&
+                (Data.Swing != _lastSwing || !ReferenceEquals(Data.Enemy, _lastSwingBy)))
+            {
+                _blockedSwing = Data.Swing;
+                _blockedBy = Data.Enemy;
+                Velmora.Game.Effects.SoundPool.PlayAt("block", Data.Point != System.Numerics.Vector3.Zero ? Data.Point : transform.position + System.Numerics.Vector3.UnitY * 1.2f, 0.8f);
+            }
+            return;
+        }
         // The same swing is offered every physics step of its window; it lands once whatever the window's length.
         if (Data.Swing != 0 && Data.Enemy != null && ReferenceEquals(Data.Enemy, _lastSwingBy) && Data.Swing == _lastSwing) return;
         _lastSwingBy = Data.Enemy;

@@ -354,7 +354,10 @@ public class PlayerAbilitiesManager : Behaviour
         abilitiesScrollView.normalizedPosition = to;
     }
 
-    public void BtnClickSound() => PlayAudio(btnClickSfx);
+    public void BtnClickSound()
+    {
+        if (audioSource is not null && btnClickSfx is not null) Velmora.Game.Effects.UISounds.Click(audioSource, btnClickSfx);
+    }
     public void SubtractCash(int cash) => (UI ?? Velmora.Game.UI.UIManager.Instance)?.SubtractCash(cash);
 
     /// <summary>Grants the cash first, then asks for a rewarded ad; the cash never depends on the ad.</summary>

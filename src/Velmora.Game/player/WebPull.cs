@@ -1,3 +1,4 @@
+using Velmora.Engine.Audio;
 using System.Collections;
 using System.Numerics;
 using Velmora.Engine.Animation;
@@ -55,6 +56,9 @@ public class WebPull : Behaviour
     public int E_PressedCount;
     public int Q_PressedCount;
     public bool gizmos;
+    /// <summary>The line's zip as it flies out, and the yank of a pull (optional), on <see cref="audioSource"/>.</summary>
+    public AudioClip? webLineSfx, webPullSfx;
+    public AudioSource? audioSource;
     /// <summary>The view the sweep follows (the desktop aims along the camera); the emitter's own facing when null.</summary>
     public Transform? aimFrom;
 
@@ -158,6 +162,7 @@ public class WebPull : Behaviour
         if (endPoint != null) attached = true;
         var end = endPoint != null ? endPoint.position : ray.origin + ray.direction * distWithoutTarget;
         DrawLineToPoint(end);
+        if (webLineSfx is not null) audioSource?.PlayOneShot(webLineSfx);
         StartCoroutine(RemoveLineIfNotAttached(2f));
         canShootAgain = false;
         E_PressedCount++;
@@ -232,6 +237,7 @@ public class WebPull : Behaviour
         {
             playerAnim?.SetBool("HoldShoot", false);
             playerAnim?.CrossFadeInFixedTime("Pull", 0.1f);
+            if (webPullSfx is not null) audioSource?.PlayOneShot(webPullSfx);
             if (endPoint != null)
             {
                 if (attachedBody != null) pullForceAmount = attachedBody.pullForceAmount;

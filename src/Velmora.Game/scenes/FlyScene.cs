@@ -66,6 +66,7 @@ public static partial class FlyScene
         shop.abilitiesUnlockedPanel = parts.UI.transform.FindDeep(AbilitiesUnlockedName)?.gameObject;
         BuildAbilityTree(parts.UI, shop);
         AudioScript.EnsureCreated().Theme(AudioScript.PlayTheme);
+        parts.Game.gameObject.AddComponent<FightMusic>();
         parts.Activities = BuildMissions(streaming, parts.UI);
         BuildStory(parts);
         // The stand-in plaza is the tests' running track; the practice corner belongs to the city.

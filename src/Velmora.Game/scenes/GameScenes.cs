@@ -17,6 +17,7 @@ public static class GameScenes
     /// </summary>
     public static void RegisterAll(bool developer = false)
     {
+        Velmora.Game.Effects.UISounds.Install();
         foreach (var (_, name, build) in Find(developer)) SceneManager.Register(name, build);
     }
 

@@ -194,7 +194,7 @@ public partial class UIManager
     {
         if (ButtonSound is null) return;
         _audio ??= GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
-        _audio.PlayOneShot(ButtonSound);
+        Velmora.Game.Effects.UISounds.Click(_audio, ButtonSound);
     }
 
     private AudioSource? _audio;

@@ -209,6 +209,7 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
         if (RewardCoinsTxt is not null) RewardCoinsTxt.text = skipped ? "SKIPPED: NO REWARD" : "REWARD";
         PayIntoStore(Coins);
         SetRewardLabel(Coins);
+        if (!skipped) Velmora.Game.Effects.SoundPool.PlayWin(Coins);
         LvlReward = Coins;
         Focus(true);
         CustomFocus(true);

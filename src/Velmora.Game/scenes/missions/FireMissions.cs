@@ -89,6 +89,7 @@ public static class FireMissions
         spot.smoke = EffectLibrary.Smoke(at + new Vector3(0f, 1.2f * scale, 0f), go.transform, scale);
         spot.smoke.Stop(true, true);
         spot.smoke.playOnAwake = false;
+        spot.crackle = Velmora.Game.Effects.LoopSound.Add(go, "fireLoop", 0.85f, 3f * scale, 40f);
         var light = new GameObject("Glow", go.transform).AddComponent<Light>();
         light.type = LightType.Point;
         light.color = new Color(1f, 0.55f, 0.2f);

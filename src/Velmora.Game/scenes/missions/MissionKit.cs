@@ -119,7 +119,10 @@ public static class MissionKit
         burst.stopAction = ParticleStopAction.None;
         burst.startColor = tint;
 
+        var chime = go.AddComponent<Velmora.Engine.Audio.AudioSource>();
+        chime.spatialBlend = 0.5f;
         var coin = go.AddComponent<PickCoin>();
+        coin.coinSfx = SynthSounds.Get("coin");
         coin.coinParticles = burst;
         coin.coinMeshRenderer = renderer;
         coin.coinIconTemplate = CoinIcon(site);

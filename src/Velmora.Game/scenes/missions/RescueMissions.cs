@@ -116,6 +116,11 @@ public static class RescueMissions
             mr.mesh = Velmora.Engine.Rendering.Primitives.Box(new Vector3(2.2f, 0.3f, 2.2f));
             mr.sharedMaterial = new Velmora.Engine.Rendering.Material(new Velmora.Engine.Mathematics.Color(0.45f, 0.42f, 0.4f), "Ledge");
             slab.AddComponent<Velmora.Engine.Physics.BoxCollider>().size = new Vector3(2.2f, 0.3f, 2.2f);
+            // Someone up there calling for help, each voice a little apart; it stops once they are down.
+            var cry = new GameObject("Cries", ledge.transform);
+            cry.transform.localPosition = new Vector3(0f, height + 1f, 0f);
+            var cries = Velmora.Game.Effects.LoopSound.Add(cry, "crowdScream", 0.4f, 4f, 45f, 0.92f + 0.06f * i);
+            rescue.allChildAudioSources.Add(cries);
 
             var person = CharacterPrefabs.BuildCivilian(site.Root.transform, i + 4, "Stranded " + (i + 1));
             person.transform.SetPositionAndRotation(site.At(right, ahead, height), site.Facing(180f));
@@ -136,6 +141,7 @@ public static class RescueMissions
             body.pullableLayer = GameLayers.Interactable;
             rescue.npcsAttachedBodies.Add(body);
             body.onPulledEvent.AddPersistent(() => Landed(rescue, counter, body));
+            body.onPulledEvent.AddPersistent(cries.Stop);
             markers[i] = MissionKit.Marker(site, person.transform, MissionKit.RescueTint, "Stranded " + (i + 1), 2.2f);
 
             // The spot below: standing in it readies the civilian for the web and turns the hero up to them.

@@ -45,6 +45,8 @@ public static class BossPrefabs
         anim.applyRootMotion = false;
         var robot = go.AddComponent<EnemyRobotController>();
         robot.Missile = MissilePrefab;
+        go.AddComponent<Velmora.Game.Effects.FightPresence>();
+        go.AddComponent<Velmora.Game.Effects.ServoSounds>();
 
         var cannons = new GameObject("Cannons", go.transform);
         foreach (var side in new[] { "L", "R" })
@@ -263,6 +265,7 @@ public static class BossPrefabs
 
         CharacterPrefabs.AddGolemRig(go);
         var golem = go.AddComponent<FireGolemController>();
+        go.AddComponent<Velmora.Game.Effects.FightPresence>();
         golem.Body = go.transform.FindDeep("Model")?.gameObject;
         golem.OnDestroyGolemAnim = RigControllers.CreateGolemDestroy();
         golem.RoarClip = SynthSounds.Get("golemRoar");

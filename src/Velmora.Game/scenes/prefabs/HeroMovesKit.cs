@@ -30,6 +30,7 @@ public static class HeroMovesKit
         controller.SwingGun = refs.grappleGunOnWaist;
         controller.ropeFireSfx = SynthSounds.Get("ropeShot");
         controller.ropeReleaseSfx = SynthSounds.Get("whoosh");
+        hero.AddComponent<Velmora.Game.Effects.HeroMotionSounds>();
         if (hero.GetComponent<LineRenderer>() is { } rope) rope.enabled = false;
 
         refs.specialSkills = RopeShooter(hero);
@@ -96,6 +97,11 @@ public static class HeroMovesKit
         web.startPoint = animator.GetBoneTransform(HumanBodyBones.LeftHand) ?? go.transform;
         web.grappleGunInHand = refs.grappleGunInHand;
         web.gunOnWaist = refs.grappleGunOnWaist;
+        var voice = go.AddComponent<AudioSource>();
+        voice.spatialBlend = 0.6f;
+        web.audioSource = voice;
+        web.webLineSfx = SynthSounds.Get("webLine");
+        web.webPullSfx = SynthSounds.Get("webPull");
         // The hook flies free in the world, so it is no child of the hand that threw it.
         var hook = new GameObject("WebHook", hero.transform.parent);
         var mb = new MeshBuilder();

@@ -81,6 +81,8 @@ public static class HydrantPrefab
         var jet = EffectLibrary.WaterJet(go.transform.position + new Vector3(0f, 0.55f, 0f) + go.transform.forward * 0.3f,
             Quat.Euler(-12f, jetYaw, 0f), go.transform);
         hydrant.WaterGun = jet;
+        // On the jet's own object: it rushes while the jet is shown and stops with it.
+        Velmora.Game.Effects.LoopSound.Add(jet.gameObject, "waterJet", 0.7f, 3f, 40f);
         // The spray's reach along the ground: a trigger that tells whatever water hurts that it was hit.
         var spray = new GameObject("Spray", go.transform);
         spray.transform.localPosition = new Vector3(0f, 0.9f, 0.4f + JetReach * 0.5f);

@@ -90,6 +90,7 @@ public static class ThugPrefab
         var brain = thug.AddComponent<AIController>();
         brain.StoppingDistance = StoppingDistance;
         brain.characterHealth = health;
+        thug.AddComponent<Velmora.Game.Effects.FightPresence>();
         if (setup.Watchful)
         {
             brain.view = AddSight(thug);
