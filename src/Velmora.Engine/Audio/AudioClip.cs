@@ -15,6 +15,8 @@ public sealed class AudioClip
     }
 
     public int samples => Data.Length;
+    /// <summary>Times the clip was started on any source, one-shots included (game thread; for tests and reports).</summary>
+    public int timesPlayed { get; internal set; }
     /// <summary>Length in seconds.</summary>
     public float length => (float)Data.Length / frequency;
 

@@ -31,6 +31,13 @@ public sealed class AudioMixer
     // Mixing side: the voices it is playing.
     private readonly List<AudioVoice> _mixing = new(64);
     private float[] _left = new float[2048], _right = new float[2048];
+    // Mixing side: the limiter's gain, 1 until a pile-up of loud voices needs turning down.
+    private float _limiterGain = 1f;
+
+    /// <summary>Level the limiter holds the mix under (full scale is 1).</summary>
+    public const float LimiterCeiling = 0.9f;
+    /// <summary>Seconds the limiter takes to give back most of the gain it took once the pile-up is over.</summary>
+    public const float LimiterRelease = 0.25f;
 
     /// <summary>Most voices mixed at once; the oldest one-shots make room for new ones.</summary>
     public int MaxVoices { get; set; } = 48;
@@ -38,20 +45,9 @@ public sealed class AudioMixer
     /// <summary>Voices started and not yet collected (game thread).</summary>
     public int ActiveVoices => Voices.Count;
 
-    /// <summary>
-    /// How many voices of the clip named <paramref name="clipName"/> were started and are not yet collected (game thread;
-    /// for tests and the run report: a clip that just played out still counts until the frame's collection).
-    /// </summary>
-    public int CountVoices(string clipName)
-    {
-        int n = 0;
-        for (int i = 0; i < Voices.Count; i++)
-            if (!Voices[i].StopRequested && string.Equals(Voices[i].Clip?.name, clipName, StringComparison.Ordinal)) n++;
-        return n;
-    }
-
     internal AudioVoice Start(AudioClip clip, bool loop, float pitch, AudioSource? owner, bool oneShot, float scale)
     {
+        clip.timesPlayed++;
         var v = _pool.Count > 0 ? _pool.Pop() : new AudioVoice();
         v.Clip = clip; v.Position = 0; v.Pitch = pitch; v.Loop = loop; v.Paused = false; v.StopRequested = false;
         v.GainL = v.GainR = v.CurL = v.CurR = 0f; v.Started = false; v.Owner = owner; v.OneShot = oneShot; v.OneShotScale = scale;
@@ -108,6 +104,7 @@ public sealed class AudioMixer
             if (v.Paused) continue;
             if (!MixVoice(v, left, right, frames, muted)) Release(vi--);
         }
+        Limit(left, right, frames);
         Interleave(left, right, output[..(frames * 2)]);
     }
 
@@ -174,6 +171,46 @@ public sealed class AudioMixer
             ramp += advance;
         }
         for (; i < n; i++) dst[i] += src[i] * (gain + step * (i + 1));
+    }
+
+    /// <summary>
+    /// Turns the whole block down when its peak would pass <see cref="LimiterCeiling"/>: at once as a pile-up starts,
+    /// easing back over <see cref="LimiterRelease"/> after, never above what keeps this block's peak under the ceiling.
+    /// A soft clip alone flattens the tops of forty blows at once into a buzz; turning the sum down keeps them blows.
+    /// </summary>
+    private void Limit(Span<float> left, Span<float> right, int frames)
+    {
+        float peak = MathF.Max(PeakOf(left), PeakOf(right));
+        float allowed = peak > LimiterCeiling ? LimiterCeiling / peak : 1f;
+        if (allowed >= 1f && _limiterGain >= 1f) return;
+        float from = _limiterGain, to;
+        if (allowed <= from) from = to = allowed;
+        else
+        {
+            float back = 1f - MathF.Exp(-frames / (LimiterRelease * SampleRate));
+            to = MathF.Min(allowed, from + (1f - from) * back);
+            if (to > 0.9999f) to = 1f;
+        }
+        float step = (to - from) / frames;
+        float g = from;
+        for (int i = 0; i < frames; i++)
+        {
+            g += step;
+            left[i] *= g;
+            right[i] *= g;
+        }
+        _limiterGain = to;
+    }
+
+    private static float PeakOf(ReadOnlySpan<float> x)
+    {
+        int w = Vector<float>.Count, i = 0;
+        var m = Vector<float>.Zero;
+        for (; i <= x.Length - w; i += w) m = Vector.Max(m, Vector.Abs(new Vector<float>(x[i..])));
+        float p = 0f;
+        for (int k = 0; k < w; k++) p = MathF.Max(p, m[k]);
+        for (; i < x.Length; i++) p = MathF.Max(p, MathF.Abs(x[i]));
+        return p;
     }
 
     /// <summary>Interleaves the planar mix into L, R frames through a gentle limiter, so many loud voices stay below clipping.</summary>

@@ -139,7 +139,7 @@ public static class SynthSounds
             x[i] = Synth.Noise(r) * Synth.Env(t, 0.002f, 0.07f);
         }
         Synth.LowPass(x, 900f);
-        Synth.Normalize(x, 0.45f);
+        Synth.Normalize(x, 0.6f);
         Synth.Edges(x);
         return x;
     }
@@ -191,6 +191,7 @@ public static class SynthSounds
             x[i] = (Synth.Square(ph, 0.3f) * 0.35f + Synth.Sine(ph * 2) * 0.25f) * env;
         }
         Synth.LowPass(x, 7000f);
+        Synth.HighPass(x, 60f);
         Synth.Normalize(x, 0.5f);
         Synth.Edges(x);
         return x;
@@ -366,6 +367,7 @@ public static class SynthSounds
             }
         }
         Synth.LowPass(x, 8000f);
+        Synth.HighPass(x, 60f);
         Synth.Normalize(x, 0.45f);
         Synth.Edges(x);
         return x;
@@ -380,14 +382,14 @@ public static class SynthSounds
         for (int i = 0; i < x.Length; i++)
         {
             float t = i / (float)Synth.Rate;
-            knock += 620f / Synth.Rate;
-            thump += (180f * (1f + MathF.Exp(-t * 60f))) / Synth.Rate;
-            x[i] = Synth.Sine(knock) * Synth.Env(t, 0.001f, 0.05f) * 0.7f
-                 + Synth.Sine(thump) * Synth.Env(t, 0.002f, 0.09f) * 0.8f
-                 + Synth.Noise(r) * Synth.Env(t, 0.0005f, 0.012f) * 0.25f;
+            knock += 880f / Synth.Rate;
+            thump += (200f * (1f + MathF.Exp(-t * 60f))) / Synth.Rate;
+            x[i] = (Synth.Sine(knock) + 0.45f * Synth.Sine(knock * 2.76)) * Synth.Env(t, 0.001f, 0.07f) * 0.8f
+                 + Synth.Sine(thump) * Synth.Env(t, 0.002f, 0.06f) * 0.35f
+                 + Synth.Noise(r) * Synth.Env(t, 0.0005f, 0.012f) * 0.2f;
         }
-        Synth.LowPass(x, 2400f);
-        Synth.Normalize(x, 0.65f);
+        Synth.LowPass(x, 3500f);
+        Synth.Normalize(x, 0.8f);
         Synth.Edges(x, 0.002f);
         return x;
     }
@@ -395,11 +397,11 @@ public static class SynthSounds
     // The pointer coming onto a button: much softer and shorter than the click, so sweeping over a menu never nags.
     private static float[] Hover()
     {
-        var x = Synth.Buffer(0.035f);
+        var x = Synth.Buffer(0.045f);
         for (int i = 0; i < x.Length; i++)
         {
             float t = i / (float)Synth.Rate;
-            x[i] = (Synth.Sine(t * 2350f) + 0.3f * Synth.Sine(t * 4700f)) * Synth.Env(t, 0.002f, 0.022f);
+            x[i] = (Synth.Sine(t * 2350f) + 0.3f * Synth.Sine(t * 4700f)) * Synth.Env(t, 0.002f, 0.028f);
         }
         Synth.Normalize(x, 0.22f);
         Synth.Edges(x, 0.002f);

@@ -38,6 +38,8 @@ public class AnimationEventSound : Behaviour
         var source = sounds.Source;
         source.spatialBlend = 1f;
         source.volume = 0.7f;
+        // The camera rides some five metres behind the hero: his own steps and swings must be heard at full from there.
+        source.minDistance = 6f;
         sounds.Sounds = new[]
         {
             Entry("Footstep", "footstep"), Entry("Land", "land"), Entry("Whoosh", "whoosh"),

@@ -29,7 +29,7 @@ public static class SoundPool
         {
             var s = new GameObject("WorldSound", _root.transform).AddComponent<AudioSource>();
             s.spatialBlend = 1f;
-            s.minDistance = 3f;
+            s.minDistance = 6f;
             s.maxDistance = 80f;
             _world[i] = s;
         }

@@ -41,6 +41,7 @@ public static class MeleeImpact
             var go = new GameObject("HitThud", ps.transform);
             var s = go.AddComponent<AudioSource>();
             s.spatialBlend = 1f;
+            s.minDistance = 6f;
             s.playOnAwake = false;
             _thuds[i] = s;
         }

@@ -17,15 +17,17 @@ public sealed class SynthSoundsTests : EngineTest
             Assert.InRange(peak, 0.2f, 1f);
             Assert.InRange(c.length, 0.04f, 4f);
         }
-        var menu = SynthSounds.Get("menuMusic")!;
-        var action = SynthSounds.Get("actionMusic")!;
-        Assert.Equal(8 * 4 * 60f / 96f, menu.length, 2);
-        Assert.Equal(8 * 4 * 60f / 132f, action.length, 2);
-        // The loop point is seamless: the jump from the last sample to the first is no bigger than a normal step.
-        var m = menu.GetData();
-        float step = 0f;
-        for (int i = 1; i < m.Length; i++) step = MathF.Max(step, MathF.Abs(m[i] - m[i - 1]));
-        Assert.True(MathF.Abs(m[0] - m[^1]) <= step);
+        Assert.Equal(8 * 4 * 60f / 96f, SynthSounds.Get("menuMusic")!.length, 2);
+        Assert.Equal(8 * 4 * 60f / 132f, SynthSounds.Get("actionMusic")!.length, 2);
+        Assert.Equal(8 * 4 * 60f / 138f, SynthSounds.Get("fightMusic")!.length, 2);
+        // Every loop point is seamless: the jump from the last sample to the first is no bigger than a normal step.
+        foreach (var loop in new[] { "menuMusic", "actionMusic", "fightMusic", "fireLoop", "waterJet", "wind", "crowdScream" })
+        {
+            var m = SynthSounds.Get(loop)!.GetData();
+            float step = 0f;
+            for (int i = 1; i < m.Length; i++) step = MathF.Max(step, MathF.Abs(m[i] - m[i - 1]));
+            Assert.True(MathF.Abs(m[0] - m[^1]) <= step, loop);
+        }
         Assert.Null(SynthSounds.Get("noSuchSound"));
     }
 }
