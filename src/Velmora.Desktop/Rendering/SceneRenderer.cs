@@ -54,10 +54,10 @@ public sealed partial class SceneRenderer
 
     private RenderStats _total;
     private readonly AdaptiveScale _adaptive = new();
+    private readonly PostPass _post = new();
     private IReadOnlyList<IDesktopModule> _lastModules = Array.Empty<IDesktopModule>();
     private R.RenderTexture2D _view;   // the 3D view at render scale
     private R.RenderTexture2D _frame;  // the whole frame at window size, kept for screenshots
-    private R.RenderTexture2D _graded; // the finished view at its own size, when it is smaller than the window
     private bool _hasFrame;
     private R.Texture2D _dot;          // soft round particle
 
@@ -75,7 +75,7 @@ public sealed partial class SceneRenderer
         LoadShadows();
         LoadLit();
         LoadEffects();
-        LoadPost();
+        _post.Load(Quality);
         _dot = MakeDot();
         CheckShaders();
         _loaded = true;
@@ -126,37 +126,17 @@ public sealed partial class SceneRenderer
         _scaleFrames++;
         if (scale < _scaleMin) _scaleMin = scale;
         int vw = Math.Max(1, (int)(w * scale)), vh = Math.Max(1, (int)(h * scale));
-        EnsureTarget(ref _view, vw, vh, true, hdr: Quality.Hdr);
-        if (keep) EnsureTarget(ref _frame, w, h, false);
+        RenderTargets.Ensure(ref _view, vw, vh, true, hdr: Quality.Hdr);
+        if (keep) RenderTargets.Ensure(ref _frame, w, h, false);
 
         _stats = default;
         GpuMesh.SweepUnused();
         DrawWorld(vw, vh);
 
-        bool glow = Quality.Glow && DrawBloom(vw, vh);
-
-        // A view smaller than the window is finished at its own size and only then stretched: the grade's per-pixel
-        // work shrinks with the square of the scale, and the stretch is one plain filtered read per window pixel.
-        bool small = vw < w || vh < h;
-        if (small)
-        {
-            EnsureTarget(ref _graded, vw, vh, true);
-            RL.BeginTextureMode(_graded);
-            DrawComposite(vw, vh, vw, vh, glow);
-            RL.EndTextureMode();
-        }
+        bool glow = Quality.Glow && _post.DrawBloom(_view, vw, vh);
+        _post.GradeView(_view, vw, vh, w, h, glow);
         if (keep) RL.BeginTextureMode(_frame);
-        // The finished view covers the whole frame with opaque pixels, so the frame is neither cleared first nor blended
-        // into: on a processor-side driver each of those is another pass over every pixel of the window.
-        if (small)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            RL.DrawTexturePro(_graded.Texture, new R.Rectangle(0, 0, vw, -vh), new R.Rectangle(0, 0, w, h), Vector2.Zero, 0f, R.Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
-        else DrawComposite(vw, vh, w, h, glow);
+        _post.DrawFinished(_view, vw, vh, w, h, glow);
         for (int i = 0; i < modules.Count; i++)
         {
             try { modules[i].DrawOverlay(); }
@@ -164,27 +144,8 @@ public sealed partial class SceneRenderer
         }
         if (!keep) return;
         RL.EndTextureMode();
-
-        RL.ClearBackground(R.Color.Black);
-        // Copied, not blended: translucent overlays leave alpha below 1 in the frame, which must not darken the window.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        RL.DrawTexturePro(_frame.Texture, new R.Rectangle(0, 0, w, -h), new R.Rectangle(0, 0, w, h), Vector2.Zero, 0f, R.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        PostPass.Present(_frame.Texture, w, h);
         _hasFrame = true;
-    }
-
-    /// <summary>The view, glowed and graded, over a <paramref name="w"/> by <paramref name="h"/> target, replacing what was there.</summary>
-    private void DrawComposite(int vw, int vh, int w, int h, bool glow)
-    {
-        var composite = SetComposite(vw, vh, glow);
-        RL.BeginShaderMode(composite);
-        BindCompositeGlow(glow);
-        Rlgl.DisableColorBlend();
-        RL.DrawTexturePro(_view.Texture, new R.Rectangle(0, 0, vw, -vh), new R.Rectangle(0, 0, w, h), Vector2.Zero, 0f, R.Color.White);
-        RL.EndShaderMode();
-        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Writes the last drawn frame as a PNG; false (with a log line) when it could not.</summary>
@@ -257,47 +218,13 @@ public sealed partial class SceneRenderer
         UnloadShadows();
         UnloadEffects();
         UnloadLit();
-        UnloadPost();
+        _post.Unload();
         RL.UnloadTexture(_dot);
-        if (_view.Id != 0) RL.UnloadRenderTexture(_view);
-        if (_frame.Id != 0) RL.UnloadRenderTexture(_frame);
-        if (_graded.Id != 0) RL.UnloadRenderTexture(_graded);
-        _view = _frame = _graded = default;
+        RenderTargets.Release(ref _view);
+        RenderTargets.Release(ref _frame);
         _loaded = false;
         _hasFrame = false;
         _lastModules = Array.Empty<IDesktopModule>();
-    }
-
-    private static bool _hdrFailed;
-
-    /// <summary>(Re)creates a target of the given size. HDR targets hold half floats, so emission and highlights above 1 survive to the glow.</summary>
-    private static void EnsureTarget(ref R.RenderTexture2D target, int w, int h, bool smooth, bool hdr = false)
-    {
-        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return;
-        if (target.Id != 0) RL.UnloadRenderTexture(target);
-        target = hdr && !_hdrFailed ? LoadHdrTarget(w, h) : RL.LoadRenderTexture(w, h);
-        RL.SetTextureFilter(target.Texture, smooth ? R.TextureFilter.Bilinear : R.TextureFilter.Point);
-        RL.SetTextureWrap(target.Texture, R.TextureWrap.Clamp);
-    }
-
-    private static unsafe R.RenderTexture2D LoadHdrTarget(int w, int h)
-    {
-        var t = new R.RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
-        if (t.Id != 0)
-        {
-            Rlgl.EnableFramebuffer(t.Id);
-            t.Texture = new R.Texture2D { Id = Rlgl.LoadTexture(null, w, h, R.PixelFormat.UncompressedR16G16B16A16, 1), Width = w, Height = h, Mipmaps = 1, Format = R.PixelFormat.UncompressedR16G16B16A16 };
-            t.Depth = new R.Texture2D { Id = Rlgl.LoadTextureDepth(w, h, true), Width = w, Height = h, Mipmaps = 1 };
-            Rlgl.FramebufferAttach(t.Id, t.Texture.Id, R.FramebufferAttachType.ColorChannel0, R.FramebufferAttachTextureType.Texture2D, 0);
-            Rlgl.FramebufferAttach(t.Id, t.Depth.Id, R.FramebufferAttachType.Depth, R.FramebufferAttachTextureType.Renderbuffer, 0);
-            bool ok = t.Texture.Id != 0 && Rlgl.FramebufferComplete(t.Id);
-            Rlgl.DisableFramebuffer();
-            if (ok) return t;
-            RL.UnloadRenderTexture(t);
-        }
-        _hdrFailed = true;
-        Log.Warning("The graphics driver cannot draw into half-float targets; glows are limited to ordinary brightness");
-        return RL.LoadRenderTexture(w, h);
     }
 
     private static unsafe R.Texture2D MakeDot()
@@ -327,11 +254,11 @@ public sealed partial class SceneRenderer
         uint fallback = Rlgl.GetShaderIdDefault();
         if (_lit.Id == fallback || _lit.Id == 0) Log.Error("The lit scene shader did not compile on this graphics driver; the world is drawn flat and unlit");
         if (_skyPass.Shader.Id == fallback || _skyPass.Shader.Id == 0) Log.Warning("The sky shader did not compile; the sky is a flat colour");
-        if (_composite.Id == fallback || _composite.Id == 0) Log.Warning("The screen finishing shader did not compile; glow and grading are off");
+        if (!Gpu.Built(_post.Composite)) Log.Warning("The screen finishing shader did not compile; glow and grading are off");
         if (_unlit.Id == fallback || _unlit.Id == 0) Log.Warning("The effects shader did not compile; lines and particles ignore fog");
         if (_depth.Id == fallback || _depth.Id == 0) Log.Warning("The shadow shader did not compile; shadows may look wrong");
     }
 
     /// <summary>Engine (row-vector) matrix to what raylib hands OpenGL.</summary>
-    private static Matrix4x4 Gl(in Matrix4x4 m) => Matrix4x4.Transpose(m);
+    private static Matrix4x4 Gl(in Matrix4x4 m) => Gpu.Gl(m);
 }
