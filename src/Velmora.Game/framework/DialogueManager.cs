@@ -2,7 +2,6 @@ using Velmora.Engine.Cameras;
 using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Input;
-using Velmora.Engine.Storage;
 using Velmora.Engine.Timing;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
@@ -23,14 +22,17 @@ public class DialogueManager : Behaviour, IUpdateOptimizer
     /// <summary>The registered manager, or the first one in the loaded scenes.</summary>
     public static DialogueManager? Instance => _instance.GetOrFind();
 
-    /// <summary>Stored key of the typing speed: characters a frame, 0 for whole lines at once.</summary>
-    public const string TypingSpeedKey = "DialogueTypingSpeed";
+    /// <summary>The registered manager only, without searching the scenes (cheap enough for a check every frame).</summary>
+    public static DialogueManager? Registered => _instance.Registered;
 
-    /// <summary>Characters typed a frame (the default, 1, is one a frame); 0 shows each line whole at once.</summary>
-    public static int TypingSpeed
+    /// <summary>
+    /// Characters typed a second (the player's setting, kept with the other settings); 0 shows each line whole at
+    /// once. Read as each frame types, so a change in the settings applies to the line on screen.
+    /// </summary>
+    public static float TypingSpeed
     {
-        get => Math.Max(0, Prefs.GetInt(TypingSpeedKey, 1));
-        set => Prefs.SetInt(TypingSpeedKey, Math.Max(0, value));
+        get => MathF.Max(0f, PlayerSettings.typingSpeed);
+        set => PlayerSettings.typingSpeed = MathF.Max(0f, value);
     }
 
     public bool InitFromGameManager = true;
@@ -51,6 +53,7 @@ public class DialogueManager : Behaviour, IUpdateOptimizer
     private GameManager.TickUpdate? _tick;
     private string _line = "";
     private int _typed;
+    private float _typeBudget;
     private int _startedFrame = -1;
 
     /// <summary>True while the shown line is still being typed.</summary>
@@ -128,8 +131,8 @@ public class DialogueManager : Behaviour, IUpdateOptimizer
         var line = AllDialogues.Dequeue();
         _line = line.sentences ?? "";
         _typed = 0;
-        int speed = TypingSpeed;
-        if (speed == 0) _typed = _line.Length;
+        _typeBudget = 0f;
+        if (TypingSpeed <= 0f) _typed = _line.Length;
         ShowTyped();
         line.Actions?.SetAction();
         line.TriggerEvents.Invoke();
@@ -170,8 +173,16 @@ public class DialogueManager : Behaviour, IUpdateOptimizer
         if (!isDialoging) return;
         if (IsTyping)
         {
-            _typed = NextStop(_line, _typed, Math.Max(1, TypingSpeed));
-            ShowTyped();
+            // Real time: a fight's slow motion does not slow the words down.
+            float speed = TypingSpeed;
+            _typeBudget += speed <= 0f ? _line.Length : speed * Time.unscaledDeltaTime;
+            int count = (int)_typeBudget;
+            if (count > 0)
+            {
+                _typeBudget -= count;
+                _typed = NextStop(_line, _typed, count);
+                ShowTyped();
+            }
         }
         // The press that started the conversation is not also its first Next.
         if (Time.frameCount == _startedFrame) return;

@@ -75,6 +75,8 @@ public class DropPeople : TriggerEvents
         }
         GameManager.Instance?.playerBag?.gameObject.SetActive(true);
         yield return new WaitForSeconds(StaySeconds);
+        // Someone still thanking the hero does not walk off mid-sentence.
+        while (StoryHold.Talking) yield return null;
         if (DropPos is not null && DropPos.childCount > 0) GameObject.Destroy(DropPos.GetChild(0).gameObject);
     }
 }

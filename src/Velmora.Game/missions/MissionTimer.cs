@@ -44,6 +44,8 @@ public class MissionTimer : Behaviour
     protected override void Update()
     {
         if (!running || _up) return;
+        // The hero cannot act while someone talks to him: the clock waits too.
+        if (Velmora.Game.Framework.StoryHold.Talking) return;
         _left = MathF.Max(0f, _left - Time.deltaTime);
         Show();
         if (_left > 0f) return;

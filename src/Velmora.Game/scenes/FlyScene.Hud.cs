@@ -215,6 +215,8 @@ public static partial class FlyScene
         ui.infoText.minSize = 22f;
         ui.infoText.maxSize = 30f;
         ui.infoPanel = info.gameObject;
+        // The film's letterbox would cut the line in half.
+        info.gameObject.AddComponent<HiddenDuringFilms>();
         info.gameObject.SetActive(false);
 
         var hint = Node(t, "HintPanel", BottomCentre, new Vector2(640f, 86f), new Vector2(0f, 170f));

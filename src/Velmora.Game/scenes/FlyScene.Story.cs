@@ -186,7 +186,7 @@ public static partial class FlyScene
 
     /// <summary>
     /// An officer a few steps to the side of the mission's start. Walking up to him shows the action button; pressing
-    /// it starts his briefing with a close-up over the hero's shoulder.
+    /// it starts his briefing with a close-up over the hero's shoulder. He has a body the hero walks round.
     /// </summary>
     private static void AddMissionGiver(Activity activity, Transform start, (string name, string[] lines) briefing)
     {
@@ -195,23 +195,11 @@ public static partial class FlyScene
         var at = At(-3.2f, 1.5f);
         var faceHero = Vector3.Normalize(start.position - at);
         officer.transform.SetPositionAndRotation(at, Quat.LookRotation(new Vector3(faceHero.X, 0f, faceHero.Z)));
-        var human = officer.AddComponent<HumanoidBehavior>();
-        human.CharacterName = briefing.name;
-
-        var closeUp = ShotCamera(officer.transform, "Briefing Close Up");
-        var head = at + new Vector3(0f, 1.65f, 0f);
-        // Over the hero's shoulder, the officer's face a little off centre.
-        var camAt = head + faceHero * 2.1f + Vector3.Transform(new Vector3(0.55f, 0.05f, 0f), officer.transform.rotation);
-        closeUp.transform.SetPositionAndRotation(camAt, Quat.LookRotation(Vector3.Normalize(head - camAt)));
-        var trigger = officer.AddComponent<DialogueTrigger>();
-        var lines = new Dialogue[briefing.lines.Length];
-        for (int i = 0; i < lines.Length; i++) lines[i] = new Dialogue { sentences = briefing.lines[i] };
-        trigger.dialogues.Human = human;
-        trigger.dialogues.dialogue = lines;
-        trigger.dialogues.Focus = closeUp;
-        trigger.dialogues.FiledOfview = 38f;
-        trigger.dialogues.BlendModeStart = new CameraBlend(BlendStyle.EaseInOut, 0.8f);
-        trigger.dialogues.BlendModeEnd = new CameraBlend(BlendStyle.EaseInOut, 0.8f);
+        var body = officer.AddComponent<Velmora.Engine.Physics.CapsuleCollider>();
+        body.radius = 0.32f;
+        body.height = 1.8f;
+        body.center = new Vector3(0f, 0.9f, 0f);
+        var trigger = Missions.MissionTalk.Conversation(officer, briefing.name, briefing.lines, officer.transform);
 
         var zone = Missions.MissionKit.Zone(new GameObject("Talk Zone", officer.transform), 1.8f);
         var ask = zone.gameObject.AddComponent<ButtonEventsAssign>();

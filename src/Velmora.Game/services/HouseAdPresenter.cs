@@ -41,6 +41,12 @@ public sealed class HouseAdPresenter : IAdPresenter
 
     public void ShowFullScreen(AdFormat format, string unitId, Action<bool> closed)
     {
+        // A full-screen card never covers a film or a conversation: it comes up when that is over.
+        if (Framework.StoryHold.Busy)
+        {
+            Framework.AfterStory.Run(Root().gameObject, () => ShowFullScreen(format, unitId, closed));
+            return;
+        }
         var offer = Offers[_next++ % Offers.Length];
         var screen = MenuKit.Fill(Root().transform, format == AdFormat.Rewarded ? "RewardedAdCard" : "HouseAdCard");
         MenuKit.Img(screen, Sprites.White, new Color(0.01f, 0.02f, 0.05f, 0.86f), raycast: true);

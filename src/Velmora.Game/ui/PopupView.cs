@@ -38,6 +38,14 @@ public class PopupView : Behaviour
     public static event Action<MessageState>? RateAnswered;
 
     private bool _shownThisRun;
+    private bool _waitingForStory;
+    private Action? _showLater;
+
+    private void ShowAfterStory()
+    {
+        _waitingForStory = false;
+        ShowNativeRating();
+    }
     private GameObject? _card;
 
     /// <summary>The link the prompt opens: the alternative store's when the stored "AmazonAds" is 1.</summary>
@@ -67,6 +75,12 @@ public class PopupView : Behaviour
         try
         {
             if (_shownThisRun || Prefs.GetInt(PrefKeys.CanShowRate) >= Settled) return;
+            // Never over a film or a conversation: the card waits for it to end.
+            if (StoryHold.Busy)
+            {
+                if (!_waitingForStory) { _waitingForStory = true; AfterStory.Run(gameObject, _showLater ??= ShowAfterStory); }
+                return;
+            }
             OnRatePopUp();
         }
         catch (Exception e) { Log.Info($"The rating prompt could not be shown ({e.Message})"); }

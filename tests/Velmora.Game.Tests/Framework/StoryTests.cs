@@ -207,13 +207,37 @@ public sealed class DialogueTests : PlazaSceneTest
         var (second, secondCam, _, _) = Conversation("<b>Get down!</b> Now.");
         dm.StartDialogue(first);
         Step(1);
-        DialogueManager.TypingSpeed = 0;
-        dm.StartDialogue(second);
-        Assert.Equal(1, firstEnded());
-        Assert.False(firstCam.gameObject.activeSelf);
-        Assert.True(secondCam.gameObject.activeSelf);
-        Assert.Equal("<b>Get down!</b> Now.", dm.dialogueText!.text);
-        Assert.Equal(0, Prefs.GetInt(DialogueManager.TypingSpeedKey, 1));
+        float before = PlayerSettings.typingSpeed;
+        try
+        {
+            // The player's setting is what the conversation reads.
+            PlayerSettings.typingSpeed = 0f;
+            dm.StartDialogue(second);
+            Assert.Equal(1, firstEnded());
+            Assert.False(firstCam.gameObject.activeSelf);
+            Assert.True(secondCam.gameObject.activeSelf);
+            Assert.Equal("<b>Get down!</b> Now.", dm.dialogueText!.text);
+        }
+        finally { PlayerSettings.typingSpeed = before; }
+    }
+
+    [Theory]
+    [InlineData(20f, 60, 20)]
+    [InlineData(80f, 30, 40)]
+    public void Lines_type_at_the_players_speed_in_characters_a_second(float speed, int frames, int shown)
+    {
+        Load();
+        var dm = DialogueManager.Instance!;
+        float before = PlayerSettings.typingSpeed;
+        try
+        {
+            PlayerSettings.typingSpeed = speed;
+            var (talk, _, _, _) = Conversation(new string('a', 100));
+            dm.StartDialogue(talk);
+            Step(frames);
+            Assert.InRange(dm.dialogueText!.maxVisibleCharacters, shown - 2, shown + 1);
+        }
+        finally { PlayerSettings.typingSpeed = before; }
     }
 
     [Theory]

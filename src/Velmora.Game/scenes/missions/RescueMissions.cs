@@ -16,10 +16,22 @@ namespace Velmora.Game.Scenes.Missions;
 /// </summary>
 public static class RescueMissions
 {
-    private sealed record Rescue(float SafeRight, float SafeAhead, (float right, float ahead)[] People, float Seconds, string What);
+    private sealed record Rescue(float SafeRight, float SafeAhead, (float right, float ahead)[] People, float Seconds, string What, Thanks[] Said);
 
-    private static readonly Rescue Park = new(4f, 0f, new[] { (11f, 0f), (15f, 0.3f), (20f, 1.5f) }, 150f, "Civilians saved");
-    private static readonly Rescue Bridge = new(-4f, 0f, new[] { (-11f, 0f), (-15f, -0.3f) }, 120f, "Drivers saved");
+    /// <summary>Who a civilian is and what they say if they are the first brought to safety.</summary>
+    private sealed record Thanks(string Name, params string[] Lines);
+
+    private static readonly Rescue Park = new(4f, 0f, new[] { (11f, 0f), (15f, 0.3f), (20f, 1.5f) }, 150f, "Civilians saved", new[]
+    {
+        new Thanks("Nell Farrow", "I couldn't see my own hands in that smoke. Thank you!", "There are more of us back there. <b>Please hurry.</b>"),
+        new Thanks("Jonah Pike", "I thought that was it for me. You're real, aren't you?", "The others are further in. Go, I'm fine here."),
+        new Thanks("Ada Quill", "My lungs are on fire, but I'm alive. Thanks to you.", "Someone was coughing near the fountain. Find them!"),
+    });
+    private static readonly Rescue Bridge = new(-4f, 0f, new[] { (-11f, 0f), (-15f, -0.3f) }, 120f, "Drivers saved", new[]
+    {
+        new Thanks("Marta Voss", "The doors wouldn't open and the smoke kept coming. Thank you.", "There's another car stuck behind mine. <b>Quick!</b>"),
+        new Thanks("Elio Brandt", "One more minute in there and... thank you, really.", "The woman in the blue car is still trapped. Go!"),
+    });
 
     public static void Civilians(MissionSite site) => Build(site, Park);
     public static void BridgeDrivers(MissionSite site) => Build(site, Bridge);
@@ -58,6 +70,14 @@ public static class RescueMissions
             GuideToNext();
         });
 
+        // The first one brought to safety thanks the hero before the rescue goes on.
+        var thanks = FlyScene.StoryCutscenes ? site.Root.AddComponent<RescueThanks>() : null;
+        if (thanks is not null)
+        {
+            thanks.thanks = new DialogueTrigger?[n];
+            drop.OnDrop.AddPersistent(thanks.Dropped);
+        }
+
         for (int i = 0; i < n; i++)
         {
             var (right, ahead) = rescue.People[i];
@@ -72,8 +92,11 @@ public static class RescueMissions
             int index = i;
             var smoke = EffectLibrary.Smoke(at + new Vector3(0.8f, 0.3f, 0.8f), zoneGo.transform, 0.6f);
             var marker = MissionKit.Marker(site, person.transform, MissionKit.RescueTint, "Civilian " + (i + 1), 2.2f);
+            if (thanks is not null && i < rescue.Said.Length)
+                thanks.thanks[i] = MissionTalk.Conversation(person, rescue.Said[i].Name, rescue.Said[i].Lines, site.Root.transform);
             pick.OnPick.AddPersistent(() =>
             {
+                thanks?.Picked(index);
                 picked[index] = true;
                 marker.Hide();
                 smoke.Stop();

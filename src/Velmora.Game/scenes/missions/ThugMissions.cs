@@ -18,12 +18,27 @@ namespace Velmora.Game.Scenes.Missions;
 public static class ThugMissions
 {
     /// <summary>One gang: where it stands (start's frame), its members round it, how fast it notices the hero.</summary>
-    private sealed record Gang(float Right, float Ahead, (float right, float ahead, float facing)[] Members, float NoticeRate, bool FightAtOnce);
+    private sealed record Gang(float Right, float Ahead, (float right, float ahead, float facing)[] Members, float NoticeRate, bool FightAtOnce, Boss? Leader = null);
+
+    /// <summary>The gang's first member leads it: tougher, bigger, and with something to say before and after.</summary>
+    private sealed record Boss(string Name, float Toughness, string[] Taunt, string[] Clue);
+
+    private static readonly Boss MarketBoss = new("Brick Calloway", 1.6f,
+        new[]
+        {
+            "Well, look who came shopping. Everything here's on sale, hero. <b>Especially you.</b>",
+            "Boys! Show our guest how we haggle in this market.",
+        },
+        new[]
+        {
+            "Enough... enough! We just move the goods, alright?",
+            "The crates come off a boat at the <b>harbour</b>. Every night, after dark. Go bother them.",
+        });
 
     // Two toughs by the kerb a short run east of the start.
     private static readonly Gang Alley = new(12f, 1f, new[] { (-1.2f, 0.6f, 120f), (1.3f, -0.4f, 280f) }, 7f, false);
     // The market brawl has already started: no sneaking, they come at the hero as the mission opens.
-    private static readonly Gang Market = new(10f, 0f, new[] { (-1.5f, 1f, 110f), (1.5f, 1.2f, 250f) }, 0f, true);
+    private static readonly Gang Market = new(10f, 0f, new[] { (-1.5f, 1f, 110f), (1.5f, 1.2f, 250f) }, 0f, true, MarketBoss);
     // Smugglers at the harbour by their crate, watching the street.
     private static readonly Gang Harbour = new(11f, 0.5f, new[] { (-1.2f, 0.4f, 120f), (1.2f, 0.6f, 240f) }, 9f, false);
     // Near the subway: hiding out on either side of the crate, quick to notice.
@@ -44,7 +59,8 @@ public static class ThugMissions
         defeat.thugs = thugs;
         var counter = MissionKit.Counter(site, "Thugs down", gang.Members.Length);
         defeat.onThugDefeatedEvent.AddPersistent(counter.TaskChecker);
-        defeat.onMaxThugsDefeatedEvent.AddPersistent(() => site.Activity.ActivityComplete(2f));
+        bool talks = gang.Leader is not null && FlyScene.StoryCutscenes;
+        if (!talks) defeat.onMaxThugsDefeatedEvent.AddPersistent(() => site.Activity.ActivityComplete(2f));
 
         float startYaw = Quat.ToEuler(site.Start.rotation).Y;
         var bars = new GameObject("GangBars", site.Hud).transform;
@@ -61,11 +77,17 @@ public static class ThugMissions
                 Name = "Thug " + (i + 1),
             }, thugs.transform);
             var health = thug.GetComponent<CharacterHealth>()!;
+            if (i == 0 && gang.Leader is { } boss)
+            {
+                thug.name = boss.Name;
+                health.MaxHealth *= boss.Toughness;
+                if (talks) Lead(site, defeat, thug, boss);
+            }
             health.OnDead.AddPersistent(defeat.IncrementDefeatedCount);
             // A blow before the fight has begun is the fight beginning.
             health.OnDamage.AddPersistent(defeat.SetThugsTargetToPlayer);
             EnemyHealthBar.Build(bars, health);
-            var marker = MissionKit.Marker(site, thug.transform, MissionKit.DangerTint, "Thug " + (i + 1), 2.3f);
+            var marker = MissionKit.Marker(site, thug.transform, MissionKit.DangerTint, thug.name, 2.3f);
             defeat.hudNavList.Add(marker);
         }
 
@@ -77,13 +99,28 @@ public static class ThugMissions
             defeat.detectionSlider = Meter(site);
             site.Activity.OnInit.AddPersistent(() => defeat.SetDetectBool(true));
         }
-        else
+        else if (!talks)
         {
             site.Activity.OnInit.AddPersistent(defeat.SetThugsTargetToPlayer);
         }
         MissionKit.Guide(mission);
         var guide = mission.GetComponent<Velmora.Game.Framework.PathTarget>()!;
         defeat.onMaxThugsDefeatedEvent.AddPersistent(() => guide.enabled = false);
+    }
+
+    /// <summary>
+    /// The boss's two conversations: the taunt once the opening is over starts the fight, and the clue once the gang is
+    /// down ends the mission.
+    /// </summary>
+    private static void Lead(MissionSite site, DefeatThugs defeat, GameObject thug, Boss boss)
+    {
+        var lead = thug.AddComponent<GangBoss>();
+        lead.taunt = MissionTalk.Conversation(thug, boss.Name, boss.Taunt, site.Root.transform);
+        lead.clue = MissionTalk.Conversation(thug, boss.Name, boss.Clue, site.Root.transform);
+        lead.taunt.dialogues.DialogueEndEvent.AddPersistent(defeat.SetThugsTargetToPlayer);
+        lead.clue.dialogues.DialogueEndEvent.AddPersistent(() => site.Activity.ActivityComplete(0.6f));
+        site.Activity.OnInit.AddPersistent(lead.Ready);
+        defeat.onMaxThugsDefeatedEvent.AddPersistent(lead.Beaten);
     }
 
     /// <summary>The detection meter under the tally: fills red as the gang grows suspicious.</summary>
