@@ -128,11 +128,12 @@ public static partial class FlyScene
             pile.Make = t => RockPrefab.Build(t, EnemyCannon.GroundUnder(t.position, t.position.Y), keep: true);
         }
 
-        activity.OnInit.AddPersistent(() =>
+        // Not a missile while the opening film still holds the hero.
+        activity.OnInit.AddPersistent(() => AfterStory.Run(arena, () =>
         {
             if (activity.IsComplete || activity.IsFailed) return;
             handler.StartFight();
-        });
+        }));
         robot.OnDead.AddPersistent(manager.CurrentActivityComplete);
         activity.OnComplete.AddPersistent(() => bar?.SetActive(false));
         activity.OnFailed.AddPersistent(() => bar?.SetActive(false));
@@ -207,11 +208,12 @@ public static partial class FlyScene
         }
         // The first fight opens on the water lesson; later ones let the golem loose at once.
         var lesson = GolemTutorialPanel.Build(ui.transform, arena, golem, ui);
-        activity.OnInit.AddPersistent(() =>
+        // The lesson's card comes up once the opening film is over, not across it.
+        activity.OnInit.AddPersistent(() => AfterStory.Run(arena, () =>
         {
             if (activity.IsComplete || activity.IsFailed) return;
             lesson.ShowTutorial(true);
-        });
+        }));
         activity.OnComplete.AddPersistent(() => bar?.SetActive(false));
         activity.OnFailed.AddPersistent(() => bar?.SetActive(false));
     }

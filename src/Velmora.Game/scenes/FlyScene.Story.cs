@@ -71,9 +71,7 @@ public static partial class FlyScene
         dim.gameObject.SetActive(false);
 
         BuildDialogueBox(hud);
-        // The boss fights open with their own staging.
-        foreach (var row in MissionTable)
-            if (row.Index != 5 && row.Index != 11) AddMissionCutscenes(parts, row);
+        foreach (var row in MissionTable) AddMissionCutscenes(parts, row);
     }
 
     private static void BuildDialogueBox(Transform hud)
@@ -120,6 +118,51 @@ public static partial class FlyScene
         var activity = FindMission(parts.Activities, row.ObjectName);
         if (activity is null || activity.PlayerInitPosition is not { } start) return;
         var opening = Cutscene(activity.transform, StoryNames.Opening, out var openDirector, out var openEvents);
+        var boss = BossFilm.For(row.Index);
+        if (boss is not null) BossOpening(opening, openDirector, row, start, boss);
+        else StreetOpening(opening, openDirector, row, start);
+        var openController = opening.AddComponent<TimelineController>();
+        openController.playableDirector = openDirector;
+        openEvents.SkipAble = true;
+        if (StoryCutscenes) activity.gameObject.AddComponent<MissionCutscenes>().Opening = openController;
+
+        // The ending circles the hero wherever the fight or rescue left him; a boss's first shows the boss brought down.
+        var ending = Cutscene(activity.transform, StoryNames.Ending, out var endDirector, out var endEvents);
+        float endSeconds = boss is null ? EndingSeconds : BossEndingSeconds;
+        var endAsset = new CutsceneAsset(row.ObjectName + " ending") { fixedDuration = endSeconds };
+        var orbit = ShotCamera(ending.transform, "Orbit");
+        orbit.body = BodyMode.FollowOffset;
+        orbit.offsetSpace = OffsetSpace.TargetYaw;
+        orbit.aim = AimMode.LookAt;
+        orbit.followOffset = new Vector3(0f, 2.4f, 5.5f);
+        endEvents.VCamFollow = new VirtualCameraBase[] { orbit };
+        endEvents.VCamLookAt = new VirtualCameraBase[] { orbit };
+        var endShots = endAsset.Add(new CameraTrack("Camera"));
+        if (boss is not null)
+        {
+            var fallen = ShotCamera(ending.transform, "Beaten Boss");
+            var spot = BossAt(start, boss);
+            var from = spot + Vector3.Transform(new Vector3(-boss.Height * 0.9f, boss.Height * 0.6f, -boss.Height * 1.3f), start.rotation);
+            fallen.transform.SetPositionAndRotation(from, Quat.LookRotation(Vector3.Normalize(spot + new Vector3(0f, 0.6f, 0f) - from), Vector3.UnitY));
+            endShots.AddShot(0, 1.9, fallen, 0.5f, 0f).AddShot(1.5, endSeconds - 1.5, orbit, 0.6f, 0.5f);
+            // Drawing back from where it fell.
+            endAsset.Add(new TransformTrack("Beaten move")).AddKey(0, from, fallen.transform.rotation)
+                .AddKey(1.9, from + Vector3.Transform(new Vector3(-0.6f, 0.4f, -1.0f), start.rotation), fallen.transform.rotation);
+            endDirector.Bind("Beaten move", fallen.transform);
+        }
+        else endShots.AddShot(0, endSeconds, orbit, 0.6f, 0.5f);
+        endDirector.cutscene = endAsset;
+        var endController = ending.AddComponent<TimelineController>();
+        endController.playableDirector = endDirector;
+        endController.endingTimeline = true;
+        endEvents.OnTimelineEnd.AddPersistent(() => activity.ActivityComplete());
+        if (StoryCutscenes) activity.EndingCutscene = endController;
+        if (Briefings.TryGetValue(row.Index, out var briefing)) AddMissionGiver(activity, start, briefing);
+    }
+
+    /// <summary>The street from high behind the hero, then down at his shoulder looking along it to where the trouble is.</summary>
+    private static void StreetOpening(GameObject opening, TimelineDirector openDirector, MissionRow row, Transform start)
+    {
         var asset = new CutsceneAsset(row.ObjectName + " opening") { fixedDuration = OpeningSeconds };
         var crane = ShotCamera(opening.transform, "Crane");
         var road = ShotCamera(opening.transform, "Road");
@@ -138,29 +181,54 @@ public static partial class FlyScene
         openDirector.cutscene = asset;
         openDirector.Bind("Crane move", crane.transform);
         openDirector.Bind("Road move", road.transform);
-        var openController = opening.AddComponent<TimelineController>();
-        openController.playableDirector = openDirector;
-        openEvents.SkipAble = true;
-        if (StoryCutscenes) activity.gameObject.AddComponent<MissionCutscenes>().Opening = openController;
+    }
 
-        // The ending circles the hero wherever the fight or rescue left him.
-        var ending = Cutscene(activity.transform, StoryNames.Ending, out var endDirector, out var endEvents);
-        var endAsset = new CutsceneAsset(row.ObjectName + " ending") { fixedDuration = EndingSeconds };
-        var orbit = ShotCamera(ending.transform, "Orbit");
-        orbit.body = BodyMode.FollowOffset;
-        orbit.offsetSpace = OffsetSpace.TargetYaw;
-        orbit.aim = AimMode.LookAt;
-        orbit.followOffset = new Vector3(0f, 2.4f, 5.5f);
-        endEvents.VCamFollow = new VirtualCameraBase[] { orbit };
-        endEvents.VCamLookAt = new VirtualCameraBase[] { orbit };
-        endAsset.Add(new CameraTrack("Camera")).AddShot(0, EndingSeconds, orbit, 0.6f, 0.5f);
-        endDirector.cutscene = endAsset;
-        var endController = ending.AddComponent<TimelineController>();
-        endController.playableDirector = endDirector;
-        endController.endingTimeline = true;
-        endEvents.OnTimelineEnd.AddPersistent(() => activity.ActivityComplete());
-        if (StoryCutscenes) activity.EndingCutscene = endController;
-        if (Briefings.TryGetValue(row.Index, out var briefing)) AddMissionGiver(activity, start, briefing);
+    /// <summary>How a boss is staged in its films: where it stands in the start's frame and how tall it looms.</summary>
+    internal sealed record BossFilm(Vector2 Spot, float Height)
+    {
+        public static BossFilm? For(int missionIndex) => missionIndex switch
+        {
+            RobotMission => new BossFilm(RobotSpot, 3.4f),
+            GolemMission => new BossFilm(GolemSpot, 4.4f),
+            _ => null,
+        };
+    }
+
+    /// <summary>Seconds of a boss's opening: the boss looming over the camera, then the hero facing it across the lot.</summary>
+    internal const float BossOpeningSeconds = 4.2f;
+    /// <summary>Seconds of a boss's ending: the boss brought down, then the hero.</summary>
+    internal const float BossEndingSeconds = 3.6f;
+
+    private static Vector3 BossAt(Transform start, BossFilm boss) =>
+        start.position + Vector3.Transform(new Vector3(boss.Spot.X, 0f, boss.Spot.Y), start.rotation);
+
+    /// <summary>
+    /// The threat first: low at the boss's feet looking up as the camera creeps in, then over the hero's shoulder at
+    /// the far end of the lot with the boss waiting for him.
+    /// </summary>
+    private static void BossOpening(GameObject opening, TimelineDirector director, MissionRow row, Transform start, BossFilm boss)
+    {
+        var asset = new CutsceneAsset(row.ObjectName + " opening") { fixedDuration = BossOpeningSeconds };
+        var spot = BossAt(start, boss);
+        // The boss faces the start: "towards the hero" is back along the lot.
+        var toHero = Vector3.Normalize(new Vector3(start.position.X - spot.X, 0f, start.position.Z - spot.Z));
+        var side = Vector3.Cross(Vector3.UnitY, toHero);
+        var face = spot + new Vector3(0f, boss.Height * 0.8f, 0f);
+        Quaternion Look(Vector3 from, Vector3 to) => Quat.LookRotation(Vector3.Normalize(to - from), Vector3.UnitY);
+        var looming = ShotCamera(opening.transform, "Threat");
+        var lowFrom = spot + toHero * (boss.Height * 1.5f) + side * (boss.Height * 0.35f) + new Vector3(0f, 0.5f, 0f);
+        var lowTo = spot + toHero * (boss.Height * 1.05f) + side * (boss.Height * 0.2f) + new Vector3(0f, 0.8f, 0f);
+        var hero = ShotCamera(opening.transform, "Hero Faces It");
+        var shoulder = start.position + Vector3.Transform(new Vector3(0.9f, 2.0f, -2.6f), start.rotation);
+        var closer = start.position + Vector3.Transform(new Vector3(0.6f, 1.8f, -1.6f), start.rotation);
+        var aim = spot + new Vector3(0f, boss.Height * 0.55f, 0f);
+        // The first second is under the fade in from black: the boss's shot runs on well past it.
+        asset.Add(new CameraTrack("Camera")).AddShot(0, 2.8, looming, 0f, 0f).AddShot(2.4, BossOpeningSeconds - 2.4, hero, 0.5f, 0f);
+        asset.Add(new TransformTrack("Threat move")).AddKey(0, lowFrom, Look(lowFrom, face)).AddKey(2.8, lowTo, Look(lowTo, face));
+        asset.Add(new TransformTrack("Hero move")).AddKey(2.4, shoulder, Look(shoulder, aim)).AddKey(BossOpeningSeconds, closer, Look(closer, aim));
+        director.cutscene = asset;
+        director.Bind("Threat move", looming.transform);
+        director.Bind("Hero move", hero.transform);
     }
 
     // What the officer at the start of a mission tells the hero who stops to ask (F beside him).
