@@ -70,7 +70,7 @@ internal sealed class InputKitSystem : EngineSystem
         // Keys: the keyboard, plus the gamepad buttons that stand in for them.
         for (int i = 1; i < _keys.Length; i++)
         {
-            bool held = focused && raw.GetKey(InputRemap.Physical((Key)i));
+            bool held = focused && InputRemap.Of((Key)i).IsHeld(raw);
             if (pad) held |= AnyHeld(raw, map.PadForKey[i]);
             _keys[i].Refresh(held);
         }
@@ -80,11 +80,11 @@ internal sealed class InputKitSystem : EngineSystem
         {
             var m = map.Mouse[i];
             bool held = false;
-            foreach (var b in m.Mouse) held |= raw.GetMouseButton(b) && !EventSystem.IsMouseButtonOwnedByUI((int)b);
+            foreach (var b in m.Mouse) held |= InputRemap.Of(b).IsHeld(raw);
             if (pad)
             {
                 held |= AnyHeld(raw, m.Pad);
-                foreach (var t in m.Triggers) held |= raw.GetGamepadAxis(t) > InputBindingTable.TriggerPress;
+                foreach (var t in m.Triggers) held |= InputRemap.OfTrigger(t).IsHeld(raw);
             }
             _mouse[i].Refresh(focused && held);
         }
@@ -95,7 +95,7 @@ internal sealed class InputKitSystem : EngineSystem
             bool held = false;
             if (focused && map.TryButton(b.name, out var bound))
             {
-                foreach (var k in bound.Keys) held |= raw.GetKey(InputRemap.Physical(k));
+                foreach (var k in bound.Keys) held |= InputRemap.Of(k).IsHeld(raw);
                 if (pad) held |= AnyHeld(raw, bound.Pad);
             }
             b.Refresh(held);
@@ -109,8 +109,8 @@ internal sealed class InputKitSystem : EngineSystem
             foreach (var k in map.KeyAxes)
             {
                 float v = 0f;
-                foreach (var key in k.Positive) if (raw.GetKey(InputRemap.Physical(key))) { v += 1f; break; }
-                foreach (var key in k.Negative) if (raw.GetKey(InputRemap.Physical(key))) { v -= 1f; break; }
+                foreach (var key in k.Positive) if (InputRemap.Of(key).IsHeld(raw)) { v += 1f; break; }
+                foreach (var key in k.Negative) if (InputRemap.Of(key).IsHeld(raw)) { v -= 1f; break; }
                 Axis(k.Axis).Device += v;
             }
         }
@@ -182,7 +182,7 @@ internal sealed class InputKitSystem : EngineSystem
 
     private static bool AnyHeld(RawInput raw, GamepadButton[] buttons)
     {
-        foreach (var b in buttons) if (raw.GetGamepadButton(InputRemap.Physical(b))) return true;
+        foreach (var b in buttons) if (InputRemap.Of(b).IsHeld(raw)) return true;
         return false;
     }
 

@@ -3,29 +3,35 @@ using Velmora.Engine.Input;
 namespace Velmora.Game.Content;
 
 /// <summary>
-/// The actions a player may move to other keys and pad buttons: each is written against one key and one pad button
-/// of <see cref="GameBindings"/>, and <see cref="InputRemap"/> says which physical ones drive them now. A key or pad
-/// button already driving another action is refused, so no rebinding leaves two actions on one press.
+/// The actions a player may move to other controls: each is written against one desk control (a key or a mouse
+/// button) and one pad control (a button or a trigger) of <see cref="GameBindings"/>, and <see cref="InputRemap"/>
+/// says which physical ones drive them now. A desk action takes any key or mouse button, a pad action any pad button
+/// or trigger. A control already driving another action is refused, so no rebinding leaves two actions on one press.
 /// </summary>
 public static class ControlActions
 {
-    /// <summary>One rebindable action; <see cref="Pad"/> is <see cref="GamepadButton.Count"/> where the pad uses a stick.</summary>
-    public readonly record struct Action(string Name, Key Key, GamepadButton Pad);
+    /// <summary>One rebindable action; <see cref="Pad"/> is none where the pad uses a stick.</summary>
+    public readonly record struct Action(string Name, InputPress Desk, InputPress Pad)
+    {
+        /// <summary>The key the action is written against, or <see cref="Key.None"/> for a mouse button.</summary>
+        public Key Key => Desk.Key;
+    }
 
     public static readonly Action[] All =
     {
-        new("Move forward", Key.W, GamepadButton.Count),
-        new("Move back", Key.S, GamepadButton.Count),
-        new("Move left", Key.A, GamepadButton.Count),
-        new("Move right", Key.D, GamepadButton.Count),
-        new("Jump", Key.Space, GamepadButton.A),
-        new("Walk or run (switch)", Key.LeftShift, GamepadButton.B),
-        new("Punch", Key.None, GamepadButton.X),
-        new("Web line: shoot", Key.E, GamepadButton.Y),
-        new("Web line: pull", Key.Q, GamepadButton.LeftBumper),
-        new("Rope shot", Key.Alpha1, GamepadButton.RightBumper),
-        new("Action button", Key.F, GamepadButton.DpadDown),
-        new("Throw a rock", Key.G, GamepadButton.DpadUp),
+        new("Move forward", InputPress.Of(Key.W), InputPress.None),
+        new("Move back", InputPress.Of(Key.S), InputPress.None),
+        new("Move left", InputPress.Of(Key.A), InputPress.None),
+        new("Move right", InputPress.Of(Key.D), InputPress.None),
+        new("Jump", InputPress.Of(Key.Space), InputPress.Of(GamepadButton.A)),
+        new("Walk or run (switch)", InputPress.Of(Key.LeftShift), InputPress.Of(GamepadButton.B)),
+        new("Punch", InputPress.Of(MouseButton.Left), InputPress.Of(GamepadButton.X)),
+        new("Rope swing (hold)", InputPress.Of(MouseButton.Right), InputPress.Trigger(GamepadAxis.RightTrigger)),
+        new("Web line: shoot", InputPress.Of(Key.E), InputPress.Of(GamepadButton.Y)),
+        new("Web line: pull", InputPress.Of(Key.Q), InputPress.Of(GamepadButton.LeftBumper)),
+        new("Rope shot", InputPress.Of(Key.Alpha1), InputPress.Of(GamepadButton.RightBumper)),
+        new("Action button", InputPress.Of(Key.F), InputPress.Of(GamepadButton.DpadDown)),
+        new("Throw a rock", InputPress.Of(Key.G), InputPress.Of(GamepadButton.DpadUp)),
     };
 
     /// <summary>Keys no action may take: pausing and the window's own keys stay where every player expects them.</summary>
@@ -34,49 +40,69 @@ public static class ControlActions
     /// <summary>Pad buttons no action may take: Start and Back pause and step back out of menus.</summary>
     public static bool Reserved(GamepadButton b) => b is GamepadButton.Start or GamepadButton.Back or GamepadButton.Count;
 
-    public static Key KeyOf(in Action a) => a.Key == Key.None ? Key.None : InputRemap.Physical(a.Key);
-    public static GamepadButton PadOf(in Action a) => a.Pad == GamepadButton.Count ? a.Pad : InputRemap.Physical(a.Pad);
+    /// <summary>The physical control that drives the action at a desk now.</summary>
+    public static InputPress DeskOf(in Action a) => InputRemap.Of(a.Desk);
+
+    /// <summary>The physical control that drives the action on the pad now (none for a stick).</summary>
+    public static InputPress PadOf(in Action a) => InputRemap.Of(a.Pad);
+
+    /// <summary>The physical key that drives the action, or <see cref="Key.None"/> when a mouse button does.</summary>
+    public static Key KeyOf(in Action a) => DeskOf(a).Key;
+
+    public static bool TryBindKey(int index, Key key, out string refusal) => TryBindDesk(index, InputPress.Of(key), out refusal);
+
+    public static bool TryBindPad(int index, GamepadButton button, out string refusal) => TryBindPad(index, InputPress.Of(button), out refusal);
 
     /// <summary>
-    /// Moves action <paramref name="index"/> to physical key <paramref name="key"/>; false, with the reason, when the key
-    /// is reserved or already drives another action (the map is then unchanged).
+    /// Moves action <paramref name="index"/> to the key or mouse button <paramref name="press"/>; false, with the
+    /// reason, when it is reserved or already drives another action (the map is then unchanged).
     /// </summary>
-    public static bool TryBindKey(int index, Key key, out string refusal)
+    public static bool TryBindDesk(int index, InputPress press, out string refusal)
     {
         var a = All[index];
         refusal = "";
-        if (a.Key == Key.None) { refusal = $"{a.Name} stays on the mouse"; return false; }
-        if (Reserved(key)) { refusal = $"{Names.Key(key)} is kept for the game itself"; return false; }
+        if (!press.IsDesk || (press.Kind == InputPressKind.Key && Reserved(press.Key))) { refusal = $"{Names.Press(press)} is kept for the game itself"; return false; }
         for (int i = 0; i < All.Length; i++)
         {
-            if (i == index || All[i].Key == Key.None) continue;
-            if (KeyOf(All[i]) == key) { refusal = $"{Names.Key(key)} already does {All[i].Name}"; return false; }
+            if (i == index) continue;
+            if (DeskOf(All[i]) == press) { refusal = $"{Names.Press(press)} already does {All[i].Name}"; return false; }
         }
-        // The arrows and Right Shift are spare keys of the same actions; a move onto one of them would leave it doing two things.
-        if (key is Key.Left or Key.Right or Key.Up or Key.Down or Key.RightShift) { refusal = $"{Names.Key(key)} already moves or runs"; return false; }
-        InputRemap.Set(a.Key, key);
+        // The arrows, Right Shift and the middle button are spare controls of moving, running and swinging; a move
+        // onto one of them would leave it doing two things.
+        if (press.Key is Key.Left or Key.Right or Key.Up or Key.Down or Key.RightShift) { refusal = $"{Names.Press(press)} already moves or runs"; return false; }
+        if (press == InputPress.Of(MouseButton.Middle)) { refusal = $"{Names.Press(press)} already swings"; return false; }
+        InputRemap.Set(a.Desk, press);
         return true;
     }
 
-    /// <summary>As <see cref="TryBindKey"/>, for the pad.</summary>
-    public static bool TryBindPad(int index, GamepadButton button, out string refusal)
+    /// <summary>As <see cref="TryBindDesk"/>, for the pad: any pad button or trigger but Start and Back.</summary>
+    public static bool TryBindPad(int index, InputPress press, out string refusal)
     {
         var a = All[index];
         refusal = "";
-        if (a.Pad == GamepadButton.Count) { refusal = $"{a.Name} stays on the stick"; return false; }
-        if (Reserved(button)) { refusal = $"{Names.Pad(button)} is kept for pausing"; return false; }
+        if (a.Pad.IsNone) { refusal = $"{a.Name} stays on the stick"; return false; }
+        if (!press.IsPad || (press.Kind == InputPressKind.PadButton && Reserved(press.PadButton))) { refusal = $"{Names.Press(press)} is kept for pausing"; return false; }
         for (int i = 0; i < All.Length; i++)
         {
-            if (i == index || All[i].Pad == GamepadButton.Count) continue;
-            if (PadOf(All[i]) == button) { refusal = $"{Names.Pad(button)} already does {All[i].Name}"; return false; }
+            if (i == index || All[i].Pad.IsNone) continue;
+            if (PadOf(All[i]) == press) { refusal = $"{Names.Press(press)} already does {All[i].Name}"; return false; }
         }
-        InputRemap.Set(a.Pad, button);
+        InputRemap.Set(a.Pad, press);
         return true;
     }
 
-    /// <summary>Names of keys and pad buttons as the game shows them.</summary>
+    /// <summary>Names of keys, mouse buttons and pad controls as the game shows them.</summary>
     public static class Names
     {
+        public static string Press(InputPress p) => p.Kind switch
+        {
+            InputPressKind.Key => Key(p.Key),
+            InputPressKind.Mouse => p.Mouse switch { MouseButton.Left => "Left click", MouseButton.Right => "Right click", _ => "Middle click" },
+            InputPressKind.PadButton => Pad(p.PadButton),
+            InputPressKind.PadTrigger => p.PadTrigger == GamepadAxis.LeftTrigger ? "LT" : "RT",
+            _ => "",
+        };
+
         public static string Key(Key k) => k switch
         {
             Engine.Input.Key.None => "",

@@ -38,7 +38,7 @@ public static class GameBindings
         .Describe("The HUD's action button (shown on it)", "F", "D-pad down")
         .Describe("Throw a rock in hand", "G", "D-pad up")
         .Describe("Pause, back", "Escape", "Start or Back")
-        .Describe("Menus and the HUD's buttons", "Mouse pointer and left button", "D-pad or left stick, then A")
+        .Describe("Menus and the HUD's buttons", "Mouse pointer and left button, or the arrows or W A S D, then Enter or Space", "D-pad or left stick, then A (B goes back)")
         .Describe("Free the mouse pointer for a moment", "Hold Alt", "");
 
     // Every scene, test and tool that loads the game plays with its controls, so they are in place before any frame.

@@ -127,10 +127,10 @@ public static partial class FlyScene
         ui.runSpriteAnimator = runIcon.gameObject.AddComponent<TouchButtonSpriteAnimator>();
         runIcon.gameObject.SetActive(false);
         ui.swingTouchBtn = TouchControl(c, "SwingButton", UIIcon.Swing, BottomRight, 150f, punchCentre + Arc(106f, 285f), mouseButton: 2);
-        Prompt(ui.punchTouchBtn, Key.None, GamepadButton.X, "Left click");
-        Prompt(ui.jumpTouchBtn, Key.Space, GamepadButton.A);
-        Prompt(ui.runTouchBtn, Key.LeftShift, GamepadButton.B);
-        Prompt(ui.swingTouchBtn, Key.None, GamepadButton.Count, "Right click");
+        Prompt(ui.punchTouchBtn, InputPress.Of(MouseButton.Left), InputPress.Of(GamepadButton.X));
+        Prompt(ui.jumpTouchBtn, InputPress.Of(Key.Space), InputPress.Of(GamepadButton.A));
+        Prompt(ui.runTouchBtn, InputPress.Of(Key.LeftShift), InputPress.Of(GamepadButton.B));
+        Prompt(ui.swingTouchBtn, InputPress.Of(MouseButton.Right), InputPress.Trigger(GamepadAxis.RightTrigger));
 
         ui.ActionButton = RoundControl(c, "ActionButton", UIIcon.Hand, BottomRight, 170f, new Vector2(-760f, 235f), new Color(0.2f, 0.5f, 0.93f, 0.85f));
         WithKey(ui.ActionButton, HudKeys.Action, HudKeys.ActionPad);
@@ -150,9 +150,9 @@ public static partial class FlyScene
         ui.pullGrapple_TouchBtn = TouchControl(a, "PullGrappleButton", UIIcon.Pull, BottomRight, 118f, new Vector2(-112f, 600f), key: Key.Q);
         ui.shootGrapple_TouchBtn = TouchControl(a, "ShootGrappleButton", UIIcon.Grapple, BottomRight, 118f, new Vector2(-112f, 730f), key: Key.E);
         // The column stays clear of the pause button on a wide screen: its prompts sit beside it, not under.
-        Prompt(rope, Key.Alpha1, GamepadButton.RightBumper, beside: true);
-        Prompt(ui.pullGrapple_TouchBtn, Key.Q, GamepadButton.LeftBumper, beside: true);
-        Prompt(ui.shootGrapple_TouchBtn, Key.E, GamepadButton.Y, beside: true);
+        Prompt(rope, InputPress.Of(Key.Alpha1), InputPress.Of(GamepadButton.RightBumper), beside: true);
+        Prompt(ui.pullGrapple_TouchBtn, InputPress.Of(Key.Q), InputPress.Of(GamepadButton.LeftBumper), beside: true);
+        Prompt(ui.shootGrapple_TouchBtn, InputPress.Of(Key.E), InputPress.Of(GamepadButton.Y), beside: true);
     }
 
     private static Vector2 Arc(float degrees, float radius)

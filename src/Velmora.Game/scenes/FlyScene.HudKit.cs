@@ -96,7 +96,7 @@ public static partial class FlyScene
     }
 
     /// <summary>A small plate under a held control naming its key, mouse button or pad button.</summary>
-    internal static KeyPrompt Prompt(Behaviour control, Key key, GamepadButton pad, string mouse = "", Key secondKey = Key.None, GamepadButton secondPad = GamepadButton.Count, bool beside = false)
+    internal static KeyPrompt Prompt(Behaviour control, InputPress desk, InputPress pad, InputPress secondDesk = default, InputPress secondPad = default, bool beside = false)
     {
         var rt = RectTransform.Of(control.gameObject);
         var plate = beside
@@ -104,10 +104,9 @@ public static partial class FlyScene
             : Node(rt.transform, "KeyPrompt", new Vector2(0.5f, 0f), new Vector2(MathF.Max(rt.sizeDelta.X, 150f), 38f), new Vector2(0f, -14f), new Vector2(0.5f, 0.5f));
         Img(plate, Sprites.RoundedRect(19f), HudColors.Glass);
         var p = control.gameObject.AddComponent<KeyPrompt>();
-        p.key = key;
-        p.padButton = pad;
-        p.mouse = mouse;
-        p.secondKey = secondKey;
+        p.desk = desk;
+        p.pad = pad;
+        p.secondDesk = secondDesk;
         p.secondPad = secondPad;
         p.label = Label(Fill(plate.transform, "PromptLabel"), "", 24f, HudColors.Text, TextAnchor.MiddleCenter, bold: true);
         return p;

@@ -2,6 +2,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Input;
 using Velmora.Engine.Timing;
+using Velmora.Game.Content;
 using Velmora.Game.Framework;
 
 namespace Velmora.Game.Tutorials;
@@ -47,16 +48,38 @@ public class TrainingTutorial : Behaviour
 
     private static bool Pad => Application.RawInput.GamepadConnected;
 
-    /// <summary>The sentence of a lesson, naming the gamepad's controls while a pad is in use, the keyboard's and mouse's otherwise.</summary>
+    /// <summary>
+    /// The sentence of a lesson, naming the gamepad's controls while a pad is in use, the keyboard's and mouse's
+    /// otherwise: the player's own, after a rebinding.
+    /// </summary>
     public static string Sentence(Lesson lesson, bool pad) => lesson switch
     {
-        Lesson.Walk => pad ? "Push the left stick to walk." : "Walk with W, A, S and D.",
+        Lesson.Walk => pad ? "Push the left stick to walk." : $"Walk with {Desk(Key.W)}, {Desk(Key.A)}, {Desk(Key.S)} and {Desk(Key.D)}.",
         Lesson.Look => pad ? "Look around with the right stick." : "Move the mouse to look around.",
-        Lesson.Jump => pad ? "Press A to jump." : "Press Space to jump.",
-        Lesson.Run => pad ? "Hold B while you walk to run." : "Hold Shift while you walk to run.",
-        Lesson.Punch => pad ? "Press X three times to punch." : "Click the left mouse button three times to punch.",
-        Lesson.Swing => pad ? "Hold the right trigger to swing on a rope, let go to land." : "Hold the right mouse button to swing on a rope, let go to land.",
+        Lesson.Jump => pad ? $"Press {PadWords(InputPress.Of(GamepadButton.A))} to jump." : $"Press {Desk(Key.Space)} to jump.",
+        Lesson.Run => pad ? $"Hold {PadWords(InputPress.Of(GamepadButton.B))} while you walk to run." : $"Hold {Desk(Key.LeftShift)} while you walk to run.",
+        Lesson.Punch => pad ? $"Press {PadWords(InputPress.Of(GamepadButton.X))} three times to punch."
+            : InputRemap.Of(MouseButton.Left) is { Kind: InputPressKind.Mouse } m ? $"Click {MouseWords(m)} three times to punch." : $"Press {Desk(MouseButton.Left)} three times to punch.",
+        Lesson.Swing => $"Hold {(pad ? PadWords(InputPress.Trigger(GamepadAxis.RightTrigger)) : Desk(MouseButton.Right))} to swing on a rope, let go to land.",
         _ => "Training complete. The city is yours!",
+    };
+
+    private static string Desk(Key k) => Words(InputRemap.Of(k));
+    private static string Desk(MouseButton b) => Words(InputRemap.Of(b));
+    private static string PadWords(InputPress logical) => Words(InputRemap.Of(logical));
+
+    private static string Words(InputPress p) => p.Kind switch
+    {
+        InputPressKind.Mouse => MouseWords(p),
+        InputPressKind.PadTrigger => p.PadTrigger == GamepadAxis.LeftTrigger ? "the left trigger" : "the right trigger",
+        _ => ControlActions.Names.Press(p),
+    };
+
+    private static string MouseWords(InputPress p) => p.Mouse switch
+    {
+        MouseButton.Left => "the left mouse button",
+        MouseButton.Right => "the right mouse button",
+        _ => "the middle mouse button",
     };
 
     private static Controls? Spotlit(Lesson lesson) => lesson switch
@@ -79,15 +102,18 @@ public class TrainingTutorial : Behaviour
 
     private static string KeyLabel(Lesson l) => l switch
     {
-        Lesson.Walk => "W A S D", Lesson.Jump => "Space", Lesson.Run => "Shift",
-        Lesson.Punch => "Left mouse button", Lesson.Swing => "Right mouse button", _ => "",
+        Lesson.Walk => $"{Desk(Key.W)} {Desk(Key.A)} {Desk(Key.S)} {Desk(Key.D)}", Lesson.Jump => Desk(Key.Space), Lesson.Run => Desk(Key.LeftShift),
+        Lesson.Punch => Label(Desk(MouseButton.Left)), Lesson.Swing => Label(Desk(MouseButton.Right)), _ => "",
     };
 
     private static string PadLabel(Lesson l) => l switch
     {
-        Lesson.Walk => "Left stick", Lesson.Jump => "A", Lesson.Run => "B",
-        Lesson.Punch => "X", Lesson.Swing => "Right trigger", _ => "",
+        Lesson.Walk => "Left stick", Lesson.Jump => PadWords(InputPress.Of(GamepadButton.A)), Lesson.Run => PadWords(InputPress.Of(GamepadButton.B)),
+        Lesson.Punch => PadWords(InputPress.Of(GamepadButton.X)), Lesson.Swing => Label(PadWords(InputPress.Trigger(GamepadAxis.RightTrigger))), _ => "",
     };
+
+    // "the right mouse button" on a ring's plate reads "Right mouse button".
+    private static string Label(string words) => words.StartsWith("the ", StringComparison.Ordinal) ? char.ToUpperInvariant(words[4]) + words[5..] : words;
 
     protected override void Update()
     {

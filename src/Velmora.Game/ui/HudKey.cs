@@ -21,7 +21,7 @@ public class HudKey : Behaviour
     public Text? label;
 
     private string _caption = "";
-    private bool _dirty = true, _padShown;
+    private bool _dirty = true, _padShown, _padHeld;
     private int _remapSeen = -1;
 
     /// <summary>What the button does now ("Pick up"), shown after the key; empty shows the key alone.</summary>
@@ -48,10 +48,12 @@ public class HudKey : Behaviour
     {
         if (PadShown != _padShown || _remapSeen != PlayerSettings.version) _dirty = true;
         ShowLabel();
+        // The pad's control may be a trigger, which has no press of its own: the press is the frame it is first held.
+        bool padHeld = padButton != GamepadButton.Count && InputRemap.Of(padButton).IsHeld(Application.RawInput);
+        bool padPressed = padHeld && !_padHeld;
+        _padHeld = padHeld;
         if (button is null || Time.timeScale <= 0f) return;
-        var raw = Application.RawInput;
-        bool pressed = (key != Key.None && CrossInput.GetKeyDown(key))
-                       || (padButton != GamepadButton.Count && raw.GetGamepadButtonDown(InputRemap.Physical(padButton)));
+        bool pressed = (key != Key.None && CrossInput.GetKeyDown(key)) || padPressed;
         if (pressed) button.Press();
     }
 
@@ -59,9 +61,7 @@ public class HudKey : Behaviour
     private static bool PadShown => CrossInput.lastDevice == InputDeviceKind.Gamepad && Application.RawInput.GamepadConnected;
 
     /// <summary>The binding as shown, as the player has it: the pad's button after the pad was used, else the key.</summary>
-    public string BindingName => PadShown && padButton != GamepadButton.Count
-        ? PadName(InputRemap.Physical(padButton))
-        : KeyName(key == Key.None ? key : InputRemap.Physical(key));
+    public string BindingName => Content.ControlActions.Names.Press(PadShown && padButton != GamepadButton.Count ? InputRemap.Of(padButton) : InputRemap.Of(key));
 
     // Rebuilt only when the caption or the device changes: the text is not made anew every frame.
     private void ShowLabel()

@@ -7,19 +7,18 @@ namespace Velmora.Game.UI;
 
 /// <summary>
 /// The small plate on a held HUD control (jump, run, punch, swing, the web keys) naming what does it at a desk: the
-/// player's own key, the mouse button, or the pad's button once the pad was the last thing used. Rewritten only when
-/// the device or the key map changes.
+/// player's own key or mouse button, or the pad's button or trigger once the pad was the last thing used. Rewritten
+/// only when the device or the key map changes.
 /// </summary>
 public sealed class KeyPrompt : Behaviour
 {
     public Text? label;
-    public Key key = Key.None;
-    public GamepadButton padButton = GamepadButton.Count;
-    /// <summary>Shown instead of a key for controls on the mouse ("Left click").</summary>
-    public string mouse = "";
-    /// <summary>A second key shown after the first ("E" then "Q"), or none.</summary>
-    public Key secondKey = Key.None;
-    public GamepadButton secondPad = GamepadButton.Count;
+    /// <summary>The desk control the action is written against (a key or a mouse button); shown as the player has bound it.</summary>
+    public InputPress desk;
+    /// <summary>The pad control the action is written against (a button or a trigger), or none.</summary>
+    public InputPress pad;
+    /// <summary>A second control shown after the first ("E" then "Q"), or none.</summary>
+    public InputPress secondDesk, secondPad;
 
     private bool _pad;
     private int _version = -1;
@@ -28,24 +27,17 @@ public sealed class KeyPrompt : Behaviour
 
     protected override void Update()
     {
-        bool pad = CrossInput.lastDevice == InputDeviceKind.Gamepad && Application.RawInput.GamepadConnected;
-        if (pad == _pad && _version == PlayerSettings.version) return;
-        _pad = pad;
+        bool padShown = CrossInput.lastDevice == InputDeviceKind.Gamepad && Application.RawInput.GamepadConnected;
+        if (padShown == _pad && _version == PlayerSettings.version) return;
+        _pad = padShown;
         _version = PlayerSettings.version;
-        if (label is not null) label.text = Text(pad);
+        if (label is not null) label.text = Text(padShown);
     }
 
-    public string Text(bool pad)
+    public string Text(bool padShown)
     {
-        if (pad)
-        {
-            string p = ControlActions.Names.Pad(Pad(padButton));
-            return secondPad == GamepadButton.Count ? p : p + " / " + ControlActions.Names.Pad(Pad(secondPad));
-        }
-        if (mouse.Length > 0) return mouse;
-        string k = ControlActions.Names.Key(InputRemap.Physical(key));
-        return secondKey == Key.None ? k : k + " / " + ControlActions.Names.Key(InputRemap.Physical(secondKey));
+        var (first, second) = padShown ? (pad, secondPad) : (desk, secondDesk);
+        string a = ControlActions.Names.Press(InputRemap.Of(first));
+        return second.IsNone ? a : a + " / " + ControlActions.Names.Press(InputRemap.Of(second));
     }
-
-    private static GamepadButton Pad(GamepadButton b) => b == GamepadButton.Count ? b : InputRemap.Physical(b);
 }

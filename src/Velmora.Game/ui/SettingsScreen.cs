@@ -21,8 +21,8 @@ public sealed class SettingsScreen : Behaviour
 {
     public const string CloseButtonName = "SettingsCloseButton";
     public static readonly string[] Pages = { "GRAPHICS", "AUDIO", "CONTROLS", "TEXT" };
-    private const int MaxRows = 14;
-    private const float RowHeight = 46f;
+    private const int MaxRows = 15;
+    private const float RowHeight = 44f;
 
     /// <summary>One line of a page: its name, its value as shown, and what Left/Right (−1/+1) and Enter do.</summary>
     private sealed class Row
@@ -51,6 +51,7 @@ public sealed class SettingsScreen : Behaviour
     // Waiting for the key (false) or pad button (true) of action _listenAction; -1 when not waiting.
     private int _listenAction = -1;
     private bool _listenPad;
+    private readonly bool[] _triggerPulled = new bool[2];
     private Action? _onClosed;
 
     public static bool IsOpen { get; private set; }
@@ -157,31 +158,41 @@ public sealed class SettingsScreen : Behaviour
             Show();
             return;
         }
-        string refusal;
-        if (!_listenPad)
+        var press = _listenPad ? PadPressed(raw) : DeskPressed(raw);
+        if (press.IsNone) return;
+        Answer(_listenPad ? ControlActions.TryBindPad(_listenAction, press, out var refusal) : ControlActions.TryBindDesk(_listenAction, press, out refusal), refusal);
+    }
+
+    // The click that started the wait was released before it began, so a mouse press here is a new one, meant as the answer.
+    private static InputPress DeskPressed(RawInput raw)
+    {
+        for (int k = 1; k < (int)Key.Count; k++)
+            if (raw.GetKeyDown((Key)k)) return InputPress.Of((Key)k);
+        for (int m = 0; m < 3; m++)
+            if (raw.GetMouseButtonDown((MouseButton)m)) return InputPress.Of((MouseButton)m);
+        return InputPress.None;
+    }
+
+    private InputPress PadPressed(RawInput raw)
+    {
+        for (int b = 0; b < (int)GamepadButton.Count; b++)
+            if (raw.GetGamepadButtonDown((GamepadButton)b)) return InputPress.Of((GamepadButton)b);
+        // A trigger counts when it is pulled past the press point, not while it stays pulled from before the wait.
+        var found = InputPress.None;
+        for (int t = 0; t < 2; t++)
         {
-            for (int k = 1; k < (int)Key.Count; k++)
-            {
-                if (!raw.GetKeyDown((Key)k)) continue;
-                Answer(ControlActions.TryBindKey(_listenAction, (Key)k, out refusal), refusal);
-                return;
-            }
+            var axis = t == 0 ? GamepadAxis.LeftTrigger : GamepadAxis.RightTrigger;
+            bool pulled = raw.GetGamepadAxis(axis) > InputBindingTable.TriggerPress;
+            if (pulled && !_triggerPulled[t] && found.IsNone) found = InputPress.Trigger(axis);
+            _triggerPulled[t] = pulled;
         }
-        else
-        {
-            for (int b = 0; b < (int)GamepadButton.Count; b++)
-            {
-                if (!raw.GetGamepadButtonDown((GamepadButton)b)) continue;
-                Answer(ControlActions.TryBindPad(_listenAction, (GamepadButton)b, out refusal), refusal);
-                return;
-            }
-        }
+        return found;
     }
 
     private void Answer(bool bound, string refusal)
     {
         var a = ControlActions.All[_listenAction];
-        Say(bound ? $"{a.Name}: {(_listenPad ? ControlActions.Names.Pad(ControlActions.PadOf(a)) : ControlActions.Names.Key(ControlActions.KeyOf(a)))}" : refusal + ": not changed");
+        Say(bound ? $"{a.Name}: {ControlActions.Names.Press(_listenPad ? ControlActions.PadOf(a) : ControlActions.DeskOf(a))}" : refusal + ": not changed");
         // A refused key leaves the row waiting, so the player can simply press another.
         if (bound) { _listenAction = -1; PlayerSettings.Changed(); }
         Show();
@@ -190,14 +201,17 @@ public sealed class SettingsScreen : Behaviour
     private void StartListening(int action, bool pad)
     {
         var a = ControlActions.All[action];
-        if (pad ? a.Pad == GamepadButton.Count : a.Key == Key.None)
+        if (pad && a.Pad.IsNone)
         {
-            Say(pad ? $"{a.Name} stays on the left stick" : $"{a.Name} stays on the left mouse button");
+            Say($"{a.Name} stays on the left stick");
             return;
         }
         _listenAction = action;
         _listenPad = pad;
-        Say(pad ? $"Press a pad button for {a.Name} (Escape: keep it)" : $"Press a key for {a.Name} (Escape: keep it)");
+        var raw = Application.RawInput;
+        _triggerPulled[0] = raw.GetGamepadAxis(GamepadAxis.LeftTrigger) > InputBindingTable.TriggerPress;
+        _triggerPulled[1] = raw.GetGamepadAxis(GamepadAxis.RightTrigger) > InputBindingTable.TriggerPress;
+        Say(pad ? $"Press a pad button or trigger for {a.Name} (Escape: keep it)" : $"Press a key or mouse button for {a.Name} (Escape: keep it)");
         Show();
     }
 
@@ -248,8 +262,8 @@ public sealed class SettingsScreen : Behaviour
     {
         var a = ControlActions.All[index];
         if (Listening && _listenAction == index && _listenPad == pad) return "press...";
-        if (pad) return a.Pad == GamepadButton.Count ? "Left stick" : ControlActions.Names.Pad(ControlActions.PadOf(a));
-        return a.Key == Key.None ? "Left mouse" : ControlActions.Names.Key(ControlActions.KeyOf(a));
+        if (pad) return a.Pad.IsNone ? "Left stick" : ControlActions.Names.Press(ControlActions.PadOf(a));
+        return ControlActions.Names.Press(ControlActions.DeskOf(a));
     }
 
     private static string TierText()

@@ -1,3 +1,4 @@
+using Velmora.Game.Content;
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
 using Velmora.Engine.Scenes;
@@ -88,5 +89,40 @@ public sealed class DeskMenuTests : PlazaSceneTest
         Application.RawInput.MousePosition += new System.Numerics.Vector2(30f, 0f);
         Step();
         Assert.Null(Selected);
+    }
+
+    [Fact]
+    public void The_controls_page_binds_a_key_and_a_mouse_button_from_the_keys_alone()
+    {
+        PrefsHandler.StartTutorial = 3;
+        SceneManager.LoadSceneImmediate("MainMenu");
+        Step(10);
+        try
+        {
+            Assert.True(Velmora.Engine.UI.EventSystem.ClickByName(Velmora.Game.Scenes.MainMenuScene.SettingsButtonName));
+            Step();
+            TapKey(Key.Up); // the page tabs
+            TapKey(Key.Right);
+            TapKey(Key.Right); // CONTROLS
+            int punch = Array.FindIndex(ControlActions.All, a => a.Name == "Punch");
+            int jump = Array.FindIndex(ControlActions.All, a => a.Name == "Jump");
+            for (int i = 0; i < punch + 3; i++) TapKey(Key.Down); // past look sensitivity and invert
+            TapKey(Key.Enter);
+            TapKey(Key.K);
+            Assert.Equal(InputPress.Of(Key.K), ControlActions.DeskOf(ControlActions.All[punch]));
+
+            for (int i = 0; i < punch - jump; i++) TapKey(Key.Up);
+            TapKey(Key.Enter);
+            var raw = Application.RawInput;
+            // The right button swings: refused, and the row goes on waiting for another press.
+            raw.SetMouseButton(MouseButton.Right, true); Step();
+            raw.SetMouseButton(MouseButton.Right, false); Step();
+            Assert.Equal(InputPress.Of(Key.Space), ControlActions.DeskOf(ControlActions.All[jump]));
+            raw.SetMouseButton(MouseButton.Left, true); Step();
+            raw.SetMouseButton(MouseButton.Left, false); Step();
+            Assert.Equal(InputPress.Of(MouseButton.Left), ControlActions.DeskOf(ControlActions.All[jump]));
+            Assert.Contains(EngineObject.FindObjectsOfType<Velmora.Engine.UI.Text>(), t => t.text == "Left click");
+        }
+        finally { InputRemap.Clear(); }
     }
 }

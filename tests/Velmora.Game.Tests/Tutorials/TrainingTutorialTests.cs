@@ -47,6 +47,18 @@ public sealed class TrainingTutorialTests : PlazaSceneTest
         }
         Assert.Contains("Space", TrainingTutorial.Sentence(TrainingTutorial.Lesson.Jump, false));
         Assert.Contains("right mouse button", TrainingTutorial.Sentence(TrainingTutorial.Lesson.Swing, false));
+
+        // The player's own controls after a rebinding, not the ones the game came with.
+        try
+        {
+            Velmora.Engine.Input.InputRemap.Set(Velmora.Engine.Input.MouseButton.Left, Velmora.Engine.Input.InputPress.Of(Velmora.Engine.Input.Key.K));
+            Velmora.Engine.Input.InputRemap.Set(Velmora.Engine.Input.Key.Space, Velmora.Engine.Input.InputPress.Of(Velmora.Engine.Input.MouseButton.Middle));
+            Velmora.Engine.Input.InputRemap.Set(Velmora.Engine.Input.GamepadButton.A, Velmora.Engine.Input.InputPress.Trigger(Velmora.Engine.Input.GamepadAxis.LeftTrigger));
+            Assert.Equal("Press K three times to punch.", TrainingTutorial.Sentence(TrainingTutorial.Lesson.Punch, false));
+            Assert.Equal("Press the middle mouse button to jump.", TrainingTutorial.Sentence(TrainingTutorial.Lesson.Jump, false));
+            Assert.Equal("Press the left trigger to jump.", TrainingTutorial.Sentence(TrainingTutorial.Lesson.Jump, true));
+        }
+        finally { Velmora.Engine.Input.InputRemap.Clear(); }
     }
 
     [Fact]
