@@ -37,6 +37,7 @@ public static class ProcessState
     public static Runtime Reset(string? dataFolder)
     {
         Log.Reset();
+        AllocationTrace.Reset();
         Log.Capture = true;
         Log.EchoToConsole = false;
         StoragePaths.OverrideDataFolder(dataFolder);

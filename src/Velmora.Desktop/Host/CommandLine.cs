@@ -25,6 +25,8 @@ public sealed class CommandLine
     public string? ReportFile { get; private set; }
     /// <summary>Write the session's input as an input script when the run ends.</summary>
     public string? RecordFile { get; private set; }
+    /// <summary>Write where the first this-many frames that allocate after start-up allocate (0: no trace).</summary>
+    public int TraceAllocations { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
     /// <summary>Developer check of a PNG (used by CI); nothing else runs.</summary>
@@ -49,6 +51,7 @@ public sealed class CommandLine
           --input FILE            replay an input script
           --report FILE           write a JSON run report when the run ends
           --record FILE           write this session's input as an input script
+          --trace-alloc[=N]       developer aid: say where the first N (20) frames that allocate after 2 s allocate
           --check-screenshot FILE exit 1 when a PNG is blank (one colour)
           --version               print the game's version
           --help                  show this text
@@ -81,6 +84,13 @@ public sealed class CommandLine
                     break;
                 case "--verbose": c.Verbose = Flag(c, a, inline); break;
                 case "--dev": c.Developer = Flag(c, a, inline); break;
+                case "--trace-alloc":
+                    c.TraceAllocations = 20;
+                    if (inline is null) break;
+                    if (!int.TryParse(inline, NumberStyles.None, CultureInfo.InvariantCulture, out int traced) || traced < 1)
+                        c.Error = $"--trace-alloc needs a whole number of frames of at least 1, not \"{inline}\"";
+                    else c.TraceAllocations = traced;
+                    break;
                 case "--help" or "-h": c.Help = Flag(c, a, inline); break;
                 case "--version": c.Version = Flag(c, a, inline); break;
                 case "--scene": c.Scene = Value(c, args, ref i, a, inline); break;

@@ -320,6 +320,11 @@ public sealed class DesktopHost
 
         _settings = SettingsFile.Load(SettingsFile.DefaultPath);
         Log.Verbose = _cl.Verbose || _settings.VerboseLog;
+        if (_cl.TraceAllocations > 0)
+        {
+            AllocationTrace.FramesToLog = _cl.TraceAllocations;
+            AllocationTrace.Enabled = true;
+        }
         SettingsBridge.Push(_settings, RenderQuality.LowName);
         Application.isHeadless = headless;
         if (!headless) _window = OpenWindow();
@@ -342,7 +347,9 @@ public sealed class DesktopHost
                 var modules = _modules;
                 rt.RenderCallback = () =>
                 {
+                    long mark = AllocationTrace.Mark();
                     renderer.Render(modules);
+                    AllocationTrace.Note(typeof(SceneRenderer), "Render", null, mark);
                     if (_scriptedShots.Count > 0) SaveScriptedShots(renderer);
                 };
                 InputScriptPlayer.RequestScreenshot = _scriptedShots.Add;

@@ -25,6 +25,20 @@ internal sealed unsafe class GpuMesh
 
     private GpuMesh(E.Mesh owner) => Owner = new WeakReference<E.Mesh>(owner);
 
+    /// <summary>
+    /// Makes the mesh's wrapper without uploading anything, so a mesh that first shows in the middle of play (a detail
+    /// band switching on) costs its upload but no garbage. Spare room is kept in the list of wrappers for meshes made
+    /// during play.
+    /// </summary>
+    public static void Reserve(E.Mesh mesh)
+    {
+        if (mesh.BackendData is GpuMesh) return;
+        var gpu = new GpuMesh(mesh);
+        mesh.BackendData = gpu;
+        All.Add(gpu);
+        if (All.Capacity < All.Count + 256) All.Capacity = All.Count * 2 + 256;
+    }
+
     /// <summary>The up-to-date GPU mesh, uploading it first when needed; null for an empty mesh.</summary>
     public static GpuMesh? For(E.Mesh mesh)
     {

@@ -76,6 +76,8 @@ public sealed partial class SceneRenderer
         LoadLit();
         LoadEffects();
         _post.Load(Quality);
+        WatchScenes();
+        _sceneBuilt = true;
         _dot = MakeDot();
         CheckShaders();
         _loaded = true;
@@ -131,7 +133,10 @@ public sealed partial class SceneRenderer
 
         _stats = default;
         GpuMesh.SweepUnused();
+        PrepareBuiltScenes();
+        long mark = AllocationTrace.Mark();
         DrawWorld(vw, vh);
+        AllocationTrace.Note(typeof(SceneRenderer), "DrawWorld", null, mark);
 
         bool glow = Quality.Glow && _post.DrawBloom(_view, vw, vh);
         _post.GradeView(_view, vw, vh, w, h, glow);
@@ -139,8 +144,10 @@ public sealed partial class SceneRenderer
         _post.DrawFinished(_view, vw, vh, w, h, glow);
         for (int i = 0; i < modules.Count; i++)
         {
+            mark = AllocationTrace.Mark();
             try { modules[i].DrawOverlay(); }
             catch (Exception e) { Log.Exception(e, $"{modules[i].GetType().Name} overlay failed"); }
+            if (AllocationTrace.Enabled) AllocationTrace.Note(modules[i].GetType(), "DrawOverlay", null, mark);
         }
         if (!keep) return;
         RL.EndTextureMode();
@@ -219,6 +226,7 @@ public sealed partial class SceneRenderer
         UnloadEffects();
         UnloadLit();
         _post.Unload();
+        UnwatchScenes();
         RL.UnloadTexture(_dot);
         RenderTargets.Release(ref _view);
         RenderTargets.Release(ref _frame);

@@ -115,6 +115,18 @@ public sealed class AnimationClip : Motion
         }
     }
 
+    /// <summary>Works out every curve's tangents now (they are otherwise made on first evaluation, with their arrays).</summary>
+    internal void PrepareCurves()
+    {
+        foreach (var c in Curves)
+        {
+            c.Rotation?.Keys.EnsurePrepared();
+            c.Position?.Keys.EnsurePrepared();
+        }
+        rootPosition?.Keys.EnsurePrepared();
+        rootYaw?.Keys.EnsurePrepared();
+    }
+
     internal override void CollectLeaves(List<AnimationClip> into) => into.Add(this);
 
     internal override void ComputeWeights(Animator animator, float parentWeight, Span<float> leafWeights, ref int leafIndex)

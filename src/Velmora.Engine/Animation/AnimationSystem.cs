@@ -38,7 +38,9 @@ public sealed class AnimationSystem : EngineSystem
         for (int i = 0; i < _count; i++)
         {
             var a = _items[i];
+            long mark = Diagnostics.AllocationTrace.Mark();
             if (a.isActiveAndEnabled) a.EvaluateFrame();
+            if (Diagnostics.AllocationTrace.Enabled) Diagnostics.AllocationTrace.Note(typeof(Animator), "EvaluateFrame", a.gameObject.name, mark);
             if (i < _count && !ReferenceEquals(_items[i], a)) i--;
         }
     }

@@ -27,6 +27,9 @@ public sealed partial class Animator
         public int PendingEvents;
         public IAnimatorMoveReceiver[] MoveReceivers = Array.Empty<IAnimatorMoveReceiver>();
         public int ComponentCountSeen = -1;
+        // The components the receivers were matched against, and every event name the clips can fire.
+        public readonly List<Component> ComponentsSeen = new();
+        public readonly List<string> EventNames = new();
         public readonly Dictionary<string, EventReceiver[]> EventReceivers = new(StringComparer.Ordinal);
         public Vector3 RootDelta;
         public float YawDelta;
@@ -74,9 +77,13 @@ public sealed partial class Animator
 
         foreach (var layer in c.layers)
             foreach (var state in layer.states)
+            {
+                state.motion?.Prepare();
                 foreach (var clip in state.Leaves)
                 {
                     if (b.ClipMaps.ContainsKey(clip)) continue;
+                    // Tangents are worked out here, while the character is set up, not on the frame a clip first plays.
+                    clip.PrepareCurves();
                     var map = new int[clip.Curves.Count];
                     for (int i = 0; i < clip.Curves.Count; i++)
                     {
@@ -98,6 +105,7 @@ public sealed partial class Animator
                     }
                     b.ClipMaps[clip] = map;
                 }
+            }
 
         int n = slots.Count;
         b.Slots = slots.ToArray();
@@ -196,18 +204,61 @@ public sealed partial class Animator
     {
         var comps = gameObject.Components;
         if (b.ComponentCountSeen == comps.Count) return;
+        bool first = b.ComponentCountSeen < 0;
         b.ComponentCountSeen = comps.Count;
+        // A character gains and loses small components in play (a sound, a tween helper); matching every event again
+        // for each of them cost tens of kilobytes of garbage on the frame it happened, so only a change that adds or
+        // takes away a receiver does it.
+        if (!first && !ReceiversChanged(b, comps))
+        {
+            RememberComponents(b, comps);
+            return;
+        }
+        RememberComponents(b, comps);
         var list = new List<IAnimatorMoveReceiver>();
         foreach (var comp in comps) if (comp is IAnimatorMoveReceiver r) list.Add(r);
         b.MoveReceivers = list.ToArray();
         b.EventReceivers.Clear();
         // Every event the controller's clips can fire is matched to its handlers now, while the character is being set
         // up, rather than by reflection on the frame the event first plays (a hero's first step, a thug's first swing).
+        b.EventNames.Clear();
         foreach (var clip in b.ClipMaps.Keys)
         {
             var events = clip.EventArray;
             for (int i = 0; i < events.Length; i++)
-                if (!string.IsNullOrEmpty(events[i].functionName)) ReceiversFor(b, events[i].functionName);
+            {
+                var name = events[i].functionName;
+                if (string.IsNullOrEmpty(name)) continue;
+                if (!b.EventReceivers.ContainsKey(name)) b.EventNames.Add(name);
+                ReceiversFor(b, name);
+            }
         }
+    }
+
+    private static void RememberComponents(Bound b, List<Component> comps)
+    {
+        b.ComponentsSeen.Clear();
+        for (int i = 0; i < comps.Count; i++) b.ComponentsSeen.Add(comps[i]);
+    }
+
+    /// <summary>Whether a component that came or went since the last match moves the root or handles an event.</summary>
+    private static bool ReceiversChanged(Bound b, List<Component> comps)
+    {
+        var seen = b.ComponentsSeen;
+        for (int i = 0; i < comps.Count; i++)
+            if (!seen.Contains(comps[i]) && IsReceiver(b, comps[i])) return true;
+        for (int i = 0; i < seen.Count; i++)
+            if (!comps.Contains(seen[i]) && IsReceiver(b, seen[i])) return true;
+        return false;
+    }
+
+    private static bool IsReceiver(Bound b, Component c)
+    {
+        if (c is IAnimatorMoveReceiver) return true;
+        if (c is Transform) return false;
+        var type = c.GetType();
+        for (int i = 0; i < b.EventNames.Count; i++)
+            if (FindEventMethod(type, b.EventNames[i]) is not null) return true;
+        return false;
     }
 }

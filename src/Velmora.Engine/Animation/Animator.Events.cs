@@ -138,8 +138,10 @@ public sealed partial class Animator
             for (int r = 0; r < receivers.Length; r++)
             {
                 if (!receivers[r].Target.IsAlive) continue;
+                long mark = Diagnostics.AllocationTrace.Mark();
                 try { receivers[r].Invoke(e); }
                 catch (Exception ex) { Diagnostics.Log.Exception(ex, $"Animation event {e.functionName} on {gameObject.name}"); }
+                if (Diagnostics.AllocationTrace.Enabled) Diagnostics.AllocationTrace.Note(null, e.functionName, gameObject.name, mark);
             }
             pe = default;
         }

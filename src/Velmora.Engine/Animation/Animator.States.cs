@@ -275,8 +275,10 @@ public sealed partial class Animator
         var arr = p.Behaviours;
         for (int i = 0; i < arr.Length; i++)
         {
+            long mark = Diagnostics.AllocationTrace.Mark();
             try { arr[i].OnStateEnter(this, p.Info, li); }
             catch (Exception e) { Diagnostics.Log.Exception(e, $"{arr[i].GetType().Name}.OnStateEnter on {gameObject.name}"); }
+            if (Diagnostics.AllocationTrace.Enabled) Diagnostics.AllocationTrace.Note(arr[i].GetType(), "OnStateEnter", gameObject.name, mark);
         }
     }
 
@@ -285,8 +287,10 @@ public sealed partial class Animator
         var arr = p.Behaviours;
         for (int i = 0; i < arr.Length; i++)
         {
+            long mark = Diagnostics.AllocationTrace.Mark();
             try { arr[i].OnStateUpdate(this, p.Info, li); }
             catch (Exception e) { Diagnostics.Log.Exception(e, $"{arr[i].GetType().Name}.OnStateUpdate on {gameObject.name}"); }
+            if (Diagnostics.AllocationTrace.Enabled) Diagnostics.AllocationTrace.Note(arr[i].GetType(), "OnStateUpdate", gameObject.name, mark);
         }
     }
 
@@ -296,8 +300,10 @@ public sealed partial class Animator
         var info = p.Info;
         for (int i = 0; i < arr.Length; i++)
         {
+            long mark = Diagnostics.AllocationTrace.Mark();
             try { arr[i].OnStateExit(this, info, li); }
             catch (Exception e) { Diagnostics.Log.Exception(e, $"{arr[i].GetType().Name}.OnStateExit on {gameObject.name}"); }
+            if (Diagnostics.AllocationTrace.Enabled) Diagnostics.AllocationTrace.Note(arr[i].GetType(), "OnStateExit", gameObject.name, mark);
         }
     }
 

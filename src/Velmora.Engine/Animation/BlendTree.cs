@@ -63,6 +63,20 @@ public sealed class BlendTree : Motion
         }
     }
 
+    private void SortByThreshold()
+    {
+        int n = _children.Count;
+        _order = new int[n];
+        for (int i = 0; i < n; i++) _order[i] = i;
+        Array.Sort(_order, (a, b) => _children[a].threshold.CompareTo(_children[b].threshold));
+    }
+
+    internal override void Prepare()
+    {
+        if (blendType == BlendTreeType.Simple1D && _children.Count > 0 && (_order is null || _order.Length != _children.Count)) SortByThreshold();
+        foreach (var c in _children) c.motion.Prepare();
+    }
+
     internal override void CollectLeaves(List<AnimationClip> into)
     {
         foreach (var c in _children) c.motion.CollectLeaves(into);
@@ -83,13 +97,8 @@ public sealed class BlendTree : Motion
     {
         int n = _children.Count;
         w.Clear();
-        if (_order is null)
-        {
-            _order = new int[n];
-            for (int i = 0; i < n; i++) _order[i] = i;
-            Array.Sort(_order, (a, b) => _children[a].threshold.CompareTo(_children[b].threshold));
-        }
-        var o = _order;
+        if (_order is null || _order.Length != n) SortByThreshold();
+        var o = _order!;
         if (p <= _children[o[0]].threshold) { w[o[0]] = 1f; return; }
         if (p >= _children[o[n - 1]].threshold) { w[o[n - 1]] = 1f; return; }
         for (int k = 0; k < n - 1; k++)

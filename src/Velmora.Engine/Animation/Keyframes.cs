@@ -65,6 +65,12 @@ internal sealed class Keyframes
 
     public ReadOnlySpan<float> ValueAt(int key) => _values.AsSpan(key * _stride, _stride);
 
+    /// <summary>Prepares the tangents now if an edit left them stale; evaluation then allocates nothing.</summary>
+    public void EnsurePrepared()
+    {
+        if (_dirty && _count > 0) Prepare();
+    }
+
     private void Prepare()
     {
         _dirty = false;

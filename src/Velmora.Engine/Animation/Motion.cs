@@ -15,4 +15,7 @@ public abstract class Motion
     internal abstract void ComputeWeights(Animator animator, float parentWeight, Span<float> leafWeights, ref int leafIndex);
 
     internal abstract int LeafCount { get; }
+
+    /// <summary>Builds what evaluation would otherwise make on first use (a tree's threshold order), at bind time.</summary>
+    internal virtual void Prepare() { }
 }

@@ -10,12 +10,17 @@ internal sealed class StatePlayback
     public float Length = 1f;
     public float Speed = 1f, SpeedMultiplier = 1f;
     public AnimationClip[] Leaves = Array.Empty<AnimationClip>();
-    public int[][] LeafMaps = Array.Empty<int[]>();
+    public int[][] LeafMaps;
     public float[] LeafWeights;
     public StateMachineBehaviour[] Behaviours = Array.Empty<StateMachineBehaviour>();
     public int LeafCount;
 
-    public StatePlayback(int maxLeaves) => LeafWeights = new float[Math.Max(1, maxLeaves)];
+    // Sized for the layer's largest state up front, so the first cross-fade into any state allocates nothing.
+    public StatePlayback(int maxLeaves)
+    {
+        LeafWeights = new float[Math.Max(1, maxLeaves)];
+        LeafMaps = new int[Math.Max(1, maxLeaves)][];
+    }
 
     public void Clear()
     {

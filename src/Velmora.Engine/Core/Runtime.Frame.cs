@@ -86,12 +86,15 @@ public sealed partial class Runtime
     /// <summary>The points in the frame where engine systems do their work, in frame order.</summary>
     private enum SystemHook { Input, FixedStep, AfterFixedHooks, AfterFrameHooks, Routines, Animation, AfterLateHooks, Cameras, UI, EndOfFrame }
 
+    private static readonly string[] SystemHookLabels = Enum.GetNames<SystemHook>();
+
     /// <summary>Calls one hook of every system in order; a system that throws is logged and the others still run.</summary>
     private static void RunHook(EngineSystem[] systems, SystemHook hook, float dt = 0f)
     {
         for (int i = 0; i < systems.Length; i++)
         {
             var s = systems[i];
+            long mark = AllocationTrace.Mark();
             try
             {
                 switch (hook)
@@ -112,6 +115,7 @@ public sealed partial class Runtime
             {
                 Log.Exception(e, $"{s.GetType().Name} failed");
             }
+            if (AllocationTrace.Enabled) AllocationTrace.Note(s.GetType(), SystemHookLabels[(int)hook], null, mark);
         }
     }
 
@@ -157,8 +161,10 @@ public sealed partial class Runtime
             b.StartQueued = false;
             if (b.IsDestroyed || b.Started || !b.isActiveAndEnabled) continue;
             b.Started = true;
+            long mark = AllocationTrace.Mark();
             try { b.CallStart(); }
             catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.Start on {SafeName(b)}"); }
+            if (AllocationTrace.Enabled) AllocationTrace.Note(b.GetType(), "Start", SafeName(b), mark);
             if (!b.IsDestroyed && b.isActiveAndEnabled) JoinLists(b);
         }
         _startBatch.Clear();

@@ -78,6 +78,7 @@ public sealed partial class Runtime
             {
                 var b = items[i];
                 if (b is null) continue;
+                long mark = AllocationTrace.Mark();
                 try
                 {
                     switch (_kind)
@@ -91,9 +92,12 @@ public sealed partial class Runtime
                 {
                     Log.Exception(e, $"{b.GetType().Name}.{_kind} on {SafeName(b)}");
                 }
+                if (AllocationTrace.Enabled) AllocationTrace.Note(b.GetType(), HookLabel(_kind), SafeName(b), mark);
             }
             if (_holes > 0) Compact();
         }
+
+        private static string HookLabel(HookKind k) => k switch { HookKind.Update => "Update", HookKind.Fixed => "FixedUpdate", _ => "LateUpdate" };
 
         private void Compact()
         {

@@ -8,6 +8,9 @@ public sealed class FrameProfiler
     public const int StageCount = (int)FrameStage.EndOfFrame + 1;
     private readonly double[] _stageTotalMs = new double[StageCount];
     private readonly long[] _stageStart = new long[StageCount];
+    // Per-stage bytes of the current frame, for the allocation trace: a counter read costs a few nanoseconds.
+    private readonly long[] _stageAllocStart = new long[StageCount];
+    private readonly long[] _stageAlloc = new long[StageCount];
     /// <summary>Frame times kept for percentiles; past this many a uniform sample of the whole run is kept instead.</summary>
     public const int MaxSamples = 1 << 16;
 
@@ -24,6 +27,9 @@ public sealed class FrameProfiler
     private double _sumMs, _maxMs;
     private uint _sampleRng = 2463534242u;
     private long _frameStart;
+
+    /// <summary>Seconds from the profiler's creation (the start of the run) that count as start-up for the allocation figures.</summary>
+    public double StartUpSeconds { get; set; } = 2.0;
 
     /// <summary>Frames before this count are warm-up and are left out of the statistics.</summary>
     public int WarmupFrames { get; set; } = 30;
@@ -44,10 +50,15 @@ public sealed class FrameProfiler
 
     public void BeginFrame() => _frameStart = Stopwatch.GetTimestamp();
 
-    public void BeginStage(FrameStage s) => _stageStart[(int)s] = Stopwatch.GetTimestamp();
+    public void BeginStage(FrameStage s)
+    {
+        if (AllocationTrace.Enabled) _stageAllocStart[(int)s] = GC.GetAllocatedBytesForCurrentThread();
+        _stageStart[(int)s] = Stopwatch.GetTimestamp();
+    }
 
     public void EndStage(FrameStage s)
     {
+        if (AllocationTrace.Enabled) _stageAlloc[(int)s] += GC.GetAllocatedBytesForCurrentThread() - _stageAllocStart[(int)s];
         if (_frames < WarmupFrames) return;
         double ms = Stopwatch.GetElapsedTime(_stageStart[(int)s]).TotalMilliseconds;
         _stageTotalMs[(int)s] += ms;
@@ -63,12 +74,20 @@ public sealed class FrameProfiler
         _lastAlloc = alloc;
         double render = _renderMsThisFrame;
         _renderMsThisFrame = 0;
+        bool afterStartUp = Stopwatch.GetElapsedTime(_createdAt).TotalSeconds > StartUpSeconds;
+        if (AllocationTrace.Enabled)
+        {
+            // The trace's own line is written after the frame is weighed and must not be charged to the next one.
+            if (AllocationTrace.EndFrame(_frames, frameAlloc, afterStartUp && _frames > WarmupFrames, _stageAlloc))
+                _lastAlloc = GC.GetAllocatedBytesForCurrentThread();
+            Array.Clear(_stageAlloc);
+        }
         if (_frames <= WarmupFrames) return;
         double ms = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         double sim = Math.Max(0, ms - render);
         if (ms > 1000.0 / 60.0) FramesOver60Hz++;
         if (sim > 4.0) SimulationFramesOver4Ms++;
-        if (frameAlloc > 0 && Stopwatch.GetElapsedTime(_createdAt).TotalSeconds > 2.0) AllocatingFramesAfterStartUp++;
+        if (frameAlloc > 0 && afterStartUp) AllocatingFramesAfterStartUp++;
         _measured++;
         _sumMs += ms;
         if (ms > _maxMs) _maxMs = ms;

@@ -127,16 +127,32 @@ public static class Log
 
     private static readonly System.Diagnostics.Stopwatch SinceStart = System.Diagnostics.Stopwatch.StartNew();
 
-    /// <summary>
-    /// "12.345s #740 " before each written line: seconds since the game started and the frame, so a player's log shows
-    /// when and in which frame each thing happened.
-    /// </summary>
-    internal static string Stamp(double seconds, int frame) =>
-        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{seconds:0.000}s #{frame} ");
+    // "12.345s #740 " before each written line: seconds since the game started and the frame, so a player's log shows
+    // when and in which frame each thing happened. The line is put together in one reused buffer (under the gate), so
+    // a constant log line during play costs no garbage.
+    private static char[] _line = new char[256];
 
     private static void Emit(LogLevel level, string message)
     {
-        string line = Stamp(SinceStart.Elapsed.TotalSeconds, Timing.Time.frameCount) + Prefix(level) + message;
+        var prefix = Prefix(level);
+        int need = 32 + prefix.Length + message.Length;
+        if (_line.Length < need) _line = new char[Math.Max(need, _line.Length * 2)];
+        var span = _line.AsSpan();
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        int n = 0;
+        SinceStart.Elapsed.TotalSeconds.TryFormat(span, out int w, "0.000", inv);
+        n += w;
+        span[n++] = 's';
+        span[n++] = ' ';
+        span[n++] = '#';
+        Timing.Time.frameCount.TryFormat(span[n..], out w, default, inv);
+        n += w;
+        span[n++] = ' ';
+        prefix.CopyTo(span[n..]);
+        n += prefix.Length;
+        message.CopyTo(span[n..]);
+        n += message.Length;
+        var line = span[..n];
         if (EchoToConsole) Console.Error.WriteLine(line);
         _file?.WriteLine(line);
     }

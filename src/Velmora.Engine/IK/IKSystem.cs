@@ -29,8 +29,10 @@ public sealed class IKSystem : EngineSystem
             for (int i = 0; i < list.Count; i++)
             {
                 var b = list[i];
+                long mark = Diagnostics.AllocationTrace.Mark();
                 try { b.Solve(); }
                 catch (Exception e) { b.ReportFailure(e); }
+                if (Diagnostics.AllocationTrace.Enabled) Diagnostics.AllocationTrace.Note(b.GetType(), "Solve", b.gameObject.name, mark);
                 if (i < list.Count && !ReferenceEquals(list[i], b)) i--;
             }
         }

@@ -239,6 +239,7 @@ internal sealed partial class PhysicsSystem
         {
             if (comps[i] is not Behaviour b || b is not ITriggerHandler h || !b.isActiveAndEnabled) continue;
             if ((HandlerInfo.For(b.GetType()) & kind) == 0) continue;
+            long mark = AllocationTrace.Mark();
             try
             {
                 switch (kind)
@@ -252,6 +253,7 @@ internal sealed partial class PhysicsSystem
             {
                 Log.Exception(e, $"{b.GetType().Name} trigger callback on {go.name}");
             }
+            if (AllocationTrace.Enabled) AllocationTrace.Note(b.GetType(), "trigger callback", go.name, mark);
         }
     }
 
@@ -301,6 +303,7 @@ internal sealed partial class PhysicsSystem
         {
             if (comps[i] is not Behaviour b || b is not ICollisionHandler h || !b.isActiveAndEnabled) continue;
             if ((HandlerInfo.For(b.GetType()) & kind) == 0) continue;
+            long mark = AllocationTrace.Mark();
             try
             {
                 switch (kind)
@@ -314,6 +317,7 @@ internal sealed partial class PhysicsSystem
             {
                 Log.Exception(e, $"{b.GetType().Name} collision callback on {go.name}");
             }
+            if (AllocationTrace.Enabled) AllocationTrace.Note(b.GetType(), "collision callback", go.name, mark);
         }
     }
 }

@@ -96,11 +96,16 @@ internal sealed partial class PhysicsSystem : EngineSystem
     protected internal override void OnFixedStep(float dt)
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long mark = AllocationTrace.Mark();
         Flush();
+        AllocationTrace.Note("physics flush", mark);
         World.Gravity = Gravity;
+        mark = AllocationTrace.Mark();
         SyncCollidersFromTransforms();
         PreStepBodies(dt);
         PreStepJoints(dt);
+        AllocationTrace.Note("physics pre-step", mark);
+        mark = AllocationTrace.Mark();
         long s0 = System.Diagnostics.Stopwatch.GetTimestamp();
         StepCount++;
         try
@@ -112,9 +117,12 @@ internal sealed partial class PhysicsSystem : EngineSystem
             Log.Exception(e, "Physics step failed");
         }
         LastSolverSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(s0).TotalSeconds;
+        AllocationTrace.Note("Jitter step", mark);
+        mark = AllocationTrace.Mark();
         PostStepBodies(dt);
         PostStepJoints();
         FindTriggerOverlaps();
+        AllocationTrace.Note("physics post-step", mark);
         DispatchContacts();
         LastStepSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
         TotalStepMs += LastStepSeconds * 1000.0;

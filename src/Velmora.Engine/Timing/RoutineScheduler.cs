@@ -38,11 +38,19 @@ internal sealed class RoutineScheduler
             var co = list[i];
             if (co.IsDone) continue;
             if (co.Owner is not null && (co.Owner.IsDestroyed || !co.Owner.isActiveAndEnabled)) { co.Stop(); continue; }
-            if (co.Waiting is YieldInstruction y && StillWaiting(co, y)) continue;
+            if (co.Waiting is YieldInstruction y)
+            {
+                long waitMark = AllocationTrace.Mark();
+                bool waiting = StillWaiting(co, y);
+                if (AllocationTrace.Enabled) AllocationTrace.Note(y.GetType(), "KeepWaiting", null, waitMark);
+                if (waiting) continue;
+            }
             if (co.IsDone) continue;
             if (co.Waiting is IEnumerator) continue;
             co.Waiting = null;
+            long mark = AllocationTrace.Mark();
             Advance(co);
+            if (AllocationTrace.Enabled) AllocationTrace.Note(co.Owner?.GetType(), "timed routine", null, mark);
         }
         _stepping = false;
         int w = 0;

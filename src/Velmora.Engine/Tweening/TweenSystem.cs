@@ -68,7 +68,9 @@ internal sealed class TweenSystem : EngineSystem
         {
             var t = list[i];
             if (!t.Active || t.InSequence) continue;
+            long mark = Diagnostics.AllocationTrace.Mark();
             if (!t.Advance(t.isUnscaled ? unscaled : scaled)) _dirty = true;
+            if (Diagnostics.AllocationTrace.Enabled) Diagnostics.AllocationTrace.Note(t.target?.GetType() ?? t.GetType(), "tween", null, mark);
         }
         _stepping = false;
         if (_added.Count > 0) { list.AddRange(_added); _added.Clear(); }

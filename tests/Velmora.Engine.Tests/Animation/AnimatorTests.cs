@@ -395,4 +395,47 @@ public sealed class AnimatorTests : EngineTest
         Run(900);   // every path once, so the runtime's first-call work is done
         Allocations.AssertNone("900 animator updates", () => Run(900));
     }
+    private sealed class Prop : Behaviour { }
+
+    private sealed class LateSink : Behaviour
+    {
+        public int Steps;
+        public void Footstep() => Steps++;
+    }
+
+    [Fact]
+    public void A_state_first_played_after_binding_and_a_prop_added_to_the_character_cost_nothing()
+    {
+        // Each rig has clips of its own, so every measured first walk meets curves that have never been evaluated.
+        (GameObject root, Animator anim) NewRig()
+        {
+            var walk = new AnimationClip("walk", 1f, loop: true);
+            walk.Rotation("B").Key(0f, 0f, 0f, 0f).Key(0.4f, 0f, 40f, 0f).Key(1f, 0f, 10f, 0f);
+            walk.AddEvent(0.2f, "Footstep");
+            var c = new AnimatorController("c");
+            c.baseLayer.AddState("Idle", Hold("idle", 0f));
+            c.baseLayer.AddState("Walk", walk);
+            var (root, _, anim) = Rig(c);
+            root.AddComponent<EventSink>();
+            anim.Update(1f / 60f);                  // bound and idling
+            root.AddComponent<Prop>();              // no event or root-motion handler on it
+            return (root, anim);
+        }
+        static void FirstWalk(Animator anim)
+        {
+            anim.CrossFadeInFixedTime("Walk", 0.1f);
+            for (int i = 0; i < 30; i++) anim.Update(1f / 60f);
+        }
+        FirstWalk(NewRig().anim);                   // the runtime's own first calls
+        var rigs = new Queue<(GameObject root, Animator anim)>();
+        for (int i = 0; i < 2; i++) rigs.Enqueue(NewRig());
+        Allocations.AssertNone("a first walk", () => FirstWalk(rigs.Dequeue().anim));
+
+        // A handler that arrives after binding is still found.
+        var (root, anim) = NewRig();
+        var sink = root.AddComponent<LateSink>();
+        FirstWalk(anim);
+        for (int i = 0; i < 60; i++) anim.Update(1f / 60f);
+        Assert.Equal(2, sink.Steps);
+    }
 }

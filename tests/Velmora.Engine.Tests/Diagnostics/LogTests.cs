@@ -91,4 +91,22 @@ public sealed class LogTests : EngineTest
         Log.Info("Loading");
         Assert.Equal(new[] { "[info] Loading", "[info] Loading" }, Written());
     }
+    [Fact]
+    public void A_constant_line_is_written_without_garbage()
+    {
+        OpenFile();
+        Log.Capture = false;
+        // More distinct lines than the repeat check remembers, so every one is really written.
+        var lines = new string[20];
+        for (int i = 0; i < lines.Length; i++) lines[i] = $"Loaded unit {i}";
+        int written = 0;
+        void WriteAll()
+        {
+            for (int i = 0; i < lines.Length; i++) Log.Info(lines[i]);
+            written += lines.Length;
+        }
+        WriteAll();
+        Allocations.AssertNone("twenty log lines", WriteAll);
+        Assert.Equal(written, Written().Count(l => l.StartsWith("[info] Loaded unit ", StringComparison.Ordinal)));
+    }
 }

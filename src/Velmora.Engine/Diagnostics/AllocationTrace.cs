@@ -1,0 +1,117 @@
+using System.Text;
+
+namespace Velmora.Engine.Diagnostics;
+
+/// <summary>
+/// Developer aid for hunting garbage in steady play (<c>--trace-alloc</c>): once <see cref="Enabled"/>, every hook,
+/// start, timed routine and system step the engine runs is weighed in managed bytes, and the first
+/// <see cref="FramesToLog"/> frames that allocate after the first two seconds are written to standard error with the
+/// bytes of each frame stage and of every hook that allocated ("Foo.Update on 'Bar' 312 B"). The renderer adds its own
+/// passes through <see cref="Mark"/> and <see cref="Note(string, long)"/>.
+/// Main thread only. Weighing costs two counter reads a hook, so it stays off in normal play; its own logging is not
+/// counted against the frames it describes.
+/// </summary>
+public static class AllocationTrace
+{
+    private const int MaxEntries = 48;
+    private static readonly Type?[] _owners = new Type?[MaxEntries];
+    private static readonly string?[] _labels = new string?[MaxEntries];
+    private static readonly string?[] _names = new string?[MaxEntries];
+    private static readonly long[] _bytes = new long[MaxEntries];
+    private static int _count, _dropped, _logged;
+
+    /// <summary>Whether hooks are weighed. Set once by the host before the first frame.</summary>
+    public static bool Enabled { get; set; }
+
+    /// <summary>How many allocating frames after start-up are written out before the trace falls silent.</summary>
+    public static int FramesToLog { get; set; } = 20;
+
+    /// <summary>Frames written out so far.</summary>
+    public static int FramesLogged => _logged;
+
+    /// <summary>Where the last written frame's bytes went, one line; for tests and the log.</summary>
+    public static string? LastLine { get; private set; }
+
+    /// <summary>The thread's allocation counter when tracing, else 0: pass it back to <see cref="Note(string, long)"/>.</summary>
+    public static long Mark() => Enabled ? GC.GetAllocatedBytesForCurrentThread() : 0;
+
+    /// <summary>Charges what was allocated since <paramref name="mark"/> to a named piece of work (a render pass, a system).</summary>
+    public static void Note(string label, long mark) => Note(null, label, null, mark);
+
+    /// <summary>
+    /// Charges what was allocated since <paramref name="mark"/> to <paramref name="owner"/>'s <paramref name="label"/>
+    /// (a hook's name), on the object called <paramref name="objectName"/> when there is one. Nothing is kept for none.
+    /// </summary>
+    public static void Note(Type? owner, string label, string? objectName, long mark)
+    {
+        if (!Enabled) return;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - mark;
+        if (bytes <= 0) return;
+        for (int i = 0; i < _count; i++)
+        {
+            if (_owners[i] == owner && ReferenceEquals(_labels[i], label) && ReferenceEquals(_names[i], objectName))
+            {
+                _bytes[i] += bytes;
+                return;
+            }
+        }
+        if (_count == MaxEntries) { _dropped++; return; }
+        _owners[_count] = owner;
+        _labels[_count] = label;
+        _names[_count] = objectName;
+        _bytes[_count] = bytes;
+        _count++;
+    }
+
+    /// <summary>
+    /// Closes a frame: when it allocated after start-up and the budget of lines is not spent, writes where its bytes
+    /// went. <paramref name="stageBytes"/> holds each stage's bytes in <see cref="FrameStage"/> order.
+    /// Returns true when it wrote (and so allocated itself).
+    /// </summary>
+    internal static bool EndFrame(int frame, long frameBytes, bool afterStartUp, ReadOnlySpan<long> stageBytes)
+    {
+        if (!Enabled) return false;
+        bool write = afterStartUp && frameBytes > 0 && _logged < FramesToLog;
+        if (write)
+        {
+            _logged++;
+            var sb = new StringBuilder();
+            sb.Append("alloc frame ").Append(frame).Append(": ").Append(frameBytes).Append(" B;");
+            for (int s = 0; s < stageBytes.Length; s++)
+                if (stageBytes[s] > 0) sb.Append(' ').Append((FrameStage)s).Append(' ').Append(stageBytes[s]).Append(" B");
+            sb.Append(';');
+            for (int i = 0; i < _count; i++)
+            {
+                sb.Append(i == 0 ? " " : ", ");
+                if (_owners[i] is { } t) sb.Append(t.Name).Append('.');
+                sb.Append(_labels[i]);
+                if (_names[i] is { } n) sb.Append(" on '").Append(n).Append('\'');
+                sb.Append(' ').Append(_bytes[i]).Append(" B");
+            }
+            if (_count == 0) sb.Append(" outside any weighed hook");
+            if (_dropped > 0) sb.Append(" (+").Append(_dropped).Append(" more)");
+            LastLine = sb.ToString();
+            Console.Error.WriteLine(LastLine);
+        }
+        Array.Clear(_owners, 0, _count);
+        Array.Clear(_labels, 0, _count);
+        Array.Clear(_names, 0, _count);
+        _count = 0;
+        _dropped = 0;
+        return write;
+    }
+
+    /// <summary>Forgets everything, between tests and runs in one process.</summary>
+    public static void Reset()
+    {
+        Enabled = false;
+        FramesToLog = 20;
+        _logged = 0;
+        LastLine = null;
+        Array.Clear(_owners);
+        Array.Clear(_labels);
+        Array.Clear(_names);
+        _count = 0;
+        _dropped = 0;
+    }
+}
