@@ -68,6 +68,7 @@ public sealed class AudioModule : IDesktopModule
 
     private R.AudioStream _stream;
     private StreamOutput? _output;
+    private WavFileOutput? _file;
     private bool _open;
 
     public void Start(DesktopContext context)
@@ -76,6 +77,19 @@ public sealed class AudioModule : IDesktopModule
         AudioVolumes.music = context.Settings.MusicVolume;
         AudioVolumes.effects = context.Settings.EffectsVolume;
         AudioSystemOutput(null);
+        if (context.AudioOut is { } wav)
+        {
+            try
+            {
+                _file = new WavFileOutput(wav);
+                AudioSystemOutput(_file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The sound cannot be written to {wav} ({e.Message}), so the game runs without sound");
+            }
+            return;
+        }
         if (context.Headless) return;
         if (!SoundDevices.LikelyPresent())
         {
@@ -118,6 +132,8 @@ public sealed class AudioModule : IDesktopModule
         // The mixing thread stops before the game thread may touch the voices again.
         _output?.Stop();
         _output = null;
+        _file?.Dispose();
+        _file = null;
         AudioSystemOutput(null);
         if (!_open) return;
         _open = false;

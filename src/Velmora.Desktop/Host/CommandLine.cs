@@ -27,6 +27,8 @@ public sealed class CommandLine
     public string? RecordFile { get; private set; }
     /// <summary>Write where the first this-many frames that allocate after start-up allocate (0: no trace).</summary>
     public int TraceAllocations { get; private set; }
+    /// <summary>Write the game's sound mix to this WAV file instead of the sound device (headless runs too).</summary>
+    public string? AudioOut { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
     /// <summary>Developer check of a PNG (used by CI); nothing else runs.</summary>
@@ -52,6 +54,7 @@ public sealed class CommandLine
           --report FILE           write a JSON run report when the run ends
           --record FILE           write this session's input as an input script
           --trace-alloc[=N]       developer aid: say where the first N (20) frames that allocate after 2 s allocate
+          --audio-out FILE        write the game's sound as a WAV file instead of playing it (headless too)
           --check-screenshot FILE exit 1 when a PNG is blank (one colour)
           --version               print the game's version
           --help                  show this text
@@ -99,6 +102,7 @@ public sealed class CommandLine
                 case "--input": c.InputFile = PathValue(c, args, ref i, a, inline); break;
                 case "--report": c.ReportFile = PathValue(c, args, ref i, a, inline); break;
                 case "--record": c.RecordFile = PathValue(c, args, ref i, a, inline); break;
+                case "--audio-out": c.AudioOut = PathValue(c, args, ref i, a, inline); break;
                 case "--check-screenshot": c.CheckScreenshot = PathValue(c, args, ref i, a, inline); break;
                 case "--frames":
                 {

@@ -203,7 +203,8 @@ public sealed class DesktopHost
             StoragePaths.OverrideDataFolder(dir);
         }
         // Outputs asked for are checked now, not found unwritable after a long run.
-        var badOutput = CheckOutput("--screenshot", _cl.Screenshot) ?? CheckOutput("--report", _cl.ReportFile) ?? CheckOutput("--record", _cl.RecordFile);
+        var badOutput = CheckOutput("--screenshot", _cl.Screenshot) ?? CheckOutput("--report", _cl.ReportFile) ?? CheckOutput("--record", _cl.RecordFile)
+            ?? CheckOutput("--audio-out", _cl.AudioOut);
         if (badOutput is not null) return Usage(badOutput);
 
         InputScript? script = null;
@@ -354,7 +355,7 @@ public sealed class DesktopHost
                 };
                 InputScriptPlayer.RequestScreenshot = _scriptedShots.Add;
             }
-            DesktopModules.StartAll(_modules, new DesktopContext { Headless = !_window, Settings = _settings });
+            DesktopModules.StartAll(_modules, new DesktopContext { Headless = !_window, Settings = _settings, AudioOut = _cl.AudioOut });
             _started = PlayerValues.Read();
             // Registered last so scripted keys and pointer moves win over the real devices.
             if (script is not null) InputDevices.Register(new InputScriptPlayer(script));

@@ -24,4 +24,6 @@ public sealed class DesktopContext
 {
     public bool Headless { get; init; }
     public required Settings Settings { get; init; }
+    /// <summary>A WAV file the sound goes to instead of the device; null plays on the device.</summary>
+    public string? AudioOut { get; init; }
 }

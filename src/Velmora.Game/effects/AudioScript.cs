@@ -69,6 +69,7 @@ public class AudioScript : Behaviour
     {
         var clip = SynthSounds.Get(clipName);
         if (clip is null || source is null || ReferenceEquals(source.clip, clip)) return;
+        Velmora.Engine.Diagnostics.Log.Info("Music: " + clipName);
         if (!source.isPlaying)
         {
             source.clip = clip;
