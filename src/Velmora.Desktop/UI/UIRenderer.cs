@@ -90,8 +90,10 @@ internal sealed unsafe class UIRenderer : IDisposable
         radius = MathF.Min(radius, half);
         float pulse = 0.5f + 0.5f * MathF.Sin(Velmora.Engine.Timing.Time.unscaledTime * 5f);
         float gap = (5f + 2f * pulse) / scale;
-        RoundedRing(m, r, radius, gap - 2f / scale, 8f / scale, C(new EColor(0.05f, 0.04f, 0.1f, 0.55f)));
-        RoundedRing(m, r, radius, gap, 4f / scale, C(new EColor(1f, 0.82f, 0.22f, 0.8f + 0.2f * pulse)));
+        // A card fading in brings its ring in with it.
+        float fade = Math.Clamp(sel.targetGraphic?.groupAlpha ?? 1f, 0f, 1f);
+        RoundedRing(m, r, radius, gap - 2f / scale, 8f / scale, C(new EColor(0.05f, 0.04f, 0.1f, 0.55f * fade)));
+        RoundedRing(m, r, radius, gap, 4f / scale, C(new EColor(1f, 0.82f, 0.22f, (0.8f + 0.2f * pulse) * fade)));
     }
 
     /// <summary>
@@ -433,12 +435,13 @@ internal sealed unsafe class UIRenderer : IDisposable
                 }
                 continue;
             }
-            if (run.Utf8.Length <= 1) continue;
-            int shownLength = Math.Min(run.Text.Length, visible);
-            visible -= run.Text.Length;
+            var chars = run.Chars;
+            if (chars.Length == 0) continue;
+            int shownLength = Math.Min(chars.Length, visible);
+            visible -= chars.Length;
             // Never cut a character made of two halves in two.
-            if (shownLength < run.Text.Length && shownLength > 0 && char.IsHighSurrogate(run.Text[shownLength - 1])) shownLength--;
-            var shown = run.Text.AsSpan(0, shownLength);
+            if (shownLength < chars.Length && shownLength > 0 && char.IsHighSurrogate(chars[shownLength - 1])) shownLength--;
+            var shown = chars[..shownLength];
             float px = run.Size * scale;
             var face = _fonts.Face(run.Style, px);
             var col = run.HasColor ? run.Color.WithAlpha(run.Color.A * alpha) : item.Color;
@@ -449,7 +452,7 @@ internal sealed unsafe class UIRenderer : IDisposable
                 run.BackendPx = px;
                 float drawn;
                 fixed (byte* p = run.Utf8) drawn = RL.MeasureTextEx(face.Font, (sbyte*)p, px, 0f).X;
-                int gaps = Math.Max(1, run.Text.Length - 1);
+                int gaps = Math.Max(1, chars.Length - 1);
                 run.BackendSpacing = Math.Clamp((run.Width * scale - drawn) / gaps, -px * 0.2f, px * 0.2f);
             }
             float spacing = run.BackendSpacing;

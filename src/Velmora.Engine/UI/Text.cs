@@ -9,12 +9,49 @@ namespace Velmora.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private string _text = "";
+    private string? _text = "";
+    private char[]? _chars;
+    private int _charCount, _version;
+
+    /// <summary>
+    /// The label's text. Reading it after <see cref="SetText(ReadOnlySpan{char})"/> makes a string once; setting the
+    /// same string again changes nothing.
+    /// </summary>
     public string text
     {
-        get => _text;
-        set => _text = value ?? "";
+        get => _text ??= new string(_chars!, 0, _charCount);
+        set
+        {
+            value ??= "";
+            if (_text is not null && ReferenceEquals(_text, value)) return;
+            _text = value;
+            _version++;
+        }
     }
+
+    /// <summary>
+    /// Sets the text from characters (a number formatted into a reused buffer) without making a string: the label
+    /// keeps its own copy, and lays out and draws from it. Characters equal to the current text change nothing. Call
+    /// it from a frame hook only when the value shown changes.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(Chars)) return;
+        if (_chars is null || _chars.Length < chars.Length) _chars = new char[Math.Max(16, chars.Length)];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _text = null;
+        _version++;
+    }
+
+    /// <summary>The current characters, whichever way they were set.</summary>
+    internal ReadOnlySpan<char> Chars => _text is not null ? _text.AsSpan() : _chars.AsSpan(0, _charCount);
+
+    /// <summary>The string the text was set from, or null when it came from <see cref="SetText(ReadOnlySpan{char})"/>.</summary>
+    internal string? SourceString => _text;
+
+    /// <summary>Changes with every new text, so layout knows when to redo its work.</summary>
+    internal int Version => _version;
 
     /// <summary>
     /// How many characters of the laid-out text are drawn, counting an inline sprite as one; the rest keep their place

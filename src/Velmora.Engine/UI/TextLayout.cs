@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Velmora.Engine.Mathematics;
 
 namespace Velmora.Engine.UI;
@@ -24,12 +23,17 @@ internal sealed class TextLayout
     public readonly List<TextRun> Runs = new();
     private readonly List<TextRun> _pool = new();
     private readonly List<Atom> _atoms = new();
-    private readonly StringBuilder _plain = new();
-    public string Plain = "";
+    // The characters shown, without tags: a buffer kept between layouts, and a string made only when asked for.
+    private char[] _plain = new char[16];
+    private int _plainLength;
+    private string? _plainString = "";
+    private string? _source;
+    public string Plain => _plainString ??= _source is not null && _source.Length == _plainLength && _source.AsSpan().SequenceEqual(PlainChars) ? _source : new string(_plain, 0, _plainLength);
+    private ReadOnlySpan<char> PlainChars => _plain.AsSpan(0, _plainLength);
     public float ResolvedSize, ContentWidth, ContentHeight;
 
     // The inputs the cached result was made from.
-    private string? _text;
+    private int _version = -1;
     private float _w = float.NaN, _h = float.NaN, _size, _min, _max, _spacing;
     private FontStyle _style;
     private TextAnchor _align;
@@ -39,15 +43,15 @@ internal sealed class TextLayout
 
     public void Update(Text t, float width, float height)
     {
-        if (ReferenceEquals(_text, t.text) && _w == width && _h == height && _size == t.fontSize && _style == t.fontStyle
+        if (_version == t.Version && _w == width && _h == height && _size == t.fontSize && _style == t.fontStyle
             && _align == t.alignment && _wrap == t.wrap && _rich == t.richText && _auto == t.autoSize && _min == t.minSize
             && _max == t.maxSize && _spacing == t.lineSpacing && _gen == TextMetrics.Generation && ReferenceEquals(_set, t.spriteSet))
             return;
-        bool textChanged = !ReferenceEquals(_text, t.text) || _rich != t.richText || _style != t.fontStyle || !ReferenceEquals(_set, t.spriteSet);
-        _text = t.text; _w = width; _h = height; _size = t.fontSize; _style = t.fontStyle; _align = t.alignment;
+        bool textChanged = _version != t.Version || _rich != t.richText || _style != t.fontStyle || !ReferenceEquals(_set, t.spriteSet);
+        _version = t.Version; _w = width; _h = height; _size = t.fontSize; _style = t.fontStyle; _align = t.alignment;
         _wrap = t.wrap; _rich = t.richText; _auto = t.autoSize; _min = t.minSize; _max = t.maxSize; _spacing = t.lineSpacing;
         _gen = TextMetrics.Generation; _set = t.spriteSet;
-        if (textChanged) Parse(t.text, t.richText, t.fontStyle, t.spriteSet ?? SpriteSet.Default);
+        if (textChanged) Parse(t.Chars, t.SourceString, t.richText, t.fontStyle, t.spriteSet ?? SpriteSet.Default);
 
         float size = t.fontSize;
         if (t.autoSize)
@@ -77,10 +81,18 @@ internal sealed class TextLayout
 
     // ------------------------------------------------------------ parsing
 
-    private void Parse(string text, bool rich, FontStyle baseStyle, SpriteSet set)
+    private void Append(char c)
+    {
+        if (_plainLength == _plain.Length) Array.Resize(ref _plain, _plain.Length * 2);
+        _plain[_plainLength++] = c;
+    }
+
+    private void Parse(ReadOnlySpan<char> text, string? source, bool rich, FontStyle baseStyle, SpriteSet set)
     {
         _atoms.Clear();
-        _plain.Clear();
+        _plainLength = 0;
+        _plainString = null;
+        _source = source;
         int bold = (baseStyle & FontStyle.Bold) != 0 ? 1 : 0, italic = (baseStyle & FontStyle.Italic) != 0 ? 1 : 0;
         Span<float> sizes = stackalloc float[16];
         int sizeDepth = 0;
@@ -92,14 +104,15 @@ internal sealed class TextLayout
             char c = text[i];
             if (rich && c == '<')
             {
-                int close = text.IndexOf('>', i + 1);
+                int found = text[(i + 1)..].IndexOf('>');
+                int close = found < 0 ? -1 : i + 1 + found;
                 if (close > i)
                 {
-                    var tag = text.AsSpan(i + 1, close - i - 1);
+                    var tag = text.Slice(i + 1, close - i - 1);
                     if (ApplyTag(tag, ref bold, ref italic, sizes, ref sizeDepth, colors, ref colorDepth, set, out var sprite))
                     {
                         if (sprite is not null)
-                            _atoms.Add(new Atom { Kind = Kind.Sprite, Sprite = sprite, Size = CurrentSize(sizes, sizeDepth), Start = _plain.Length });
+                            _atoms.Add(new Atom { Kind = Kind.Sprite, Sprite = sprite, Size = CurrentSize(sizes, sizeDepth), Start = _plainLength });
                         i = close + 1;
                         continue;
                     }
@@ -108,13 +121,13 @@ internal sealed class TextLayout
             var style = (bold > 0 ? FontStyle.Bold : 0) | (italic > 0 ? FontStyle.Italic : 0);
             var atom = new Atom
             {
-                Start = _plain.Length, Length = 1, Size = CurrentSize(sizes, sizeDepth), Style = style,
+                Start = _plainLength, Length = 1, Size = CurrentSize(sizes, sizeDepth), Style = style,
                 HasColor = colorDepth > 0, Color = colorDepth > 0 ? colors[colorDepth - 1] : default,
             };
-            if (c == '\n') { atom.Kind = Kind.Newline; _plain.Append('\n'); _atoms.Add(atom); i++; continue; }
+            if (c == '\n') { atom.Kind = Kind.Newline; Append('\n'); _atoms.Add(atom); i++; continue; }
             if (c == '\r') { i++; continue; }
             atom.Kind = c == ' ' || c == '\t' ? Kind.Space : Kind.Word;
-            _plain.Append(c == '\t' ? ' ' : c);
+            Append(c == '\t' ? ' ' : c);
             // Characters of one word and style merge into one atom.
             if (_atoms.Count > 0)
             {
@@ -131,7 +144,6 @@ internal sealed class TextLayout
             _atoms.Add(atom);
             i++;
         }
-        Plain = _plain.ToString();
     }
 
     // Sizes are stored as negative percentages or positive absolute sizes; 0 means the base size.
@@ -221,7 +233,7 @@ internal sealed class TextLayout
     private void Build(float baseSize, float width, float height, bool wrap, TextAnchor align, bool emit)
     {
         var m = TextMetrics.Measurer;
-        var plain = Plain.AsSpan();
+        var plain = PlainChars;
         for (int i = 0; i < _atoms.Count; i++)
         {
             var a = _atoms[i];
@@ -304,7 +316,7 @@ internal sealed class TextLayout
             TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => width - lineWidth,
             _ => 0f,
         };
-        var plain = Plain;
+        var plain = PlainChars;
         int k = start;
         while (k < end)
         {
@@ -315,7 +327,7 @@ internal sealed class TextLayout
             if (a.Kind == Kind.Sprite)
             {
                 var r = Rent();
-                r.Text = ""; r.Utf8 = Array.Empty<byte>(); r.Sprite = a.Sprite; r.X = x; r.Y = top + (lineHeight - s) * 0.5f; r.Width = a.Width; r.Size = s;
+                r.Clear(); r.Sprite = a.Sprite; r.X = x; r.Y = top + (lineHeight - s) * 0.5f; r.Width = a.Width; r.Size = s;
                 r.Style = a.Style; r.HasColor = false;
                 Runs.Add(r);
                 x += a.Width;
@@ -335,16 +347,8 @@ internal sealed class TextLayout
             int from = a.Start, to = _atoms[j - 1].Start + _atoms[j - 1].Length;
             var run = Rent();
             run.Sprite = null;
-            var str = plain.Substring(from, to - from);
             run.DrawnPx = -1f;
-            if (run.Text != str)
-            {
-                run.Text = str;
-                int n = Encoding.UTF8.GetByteCount(str);
-                if (run.Utf8.Length != n + 1) run.Utf8 = new byte[n + 1];
-                Encoding.UTF8.GetBytes(str, 0, str.Length, run.Utf8, 0);
-                run.Utf8[n] = 0;
-            }
+            run.SetChars(plain[from..to]);
             run.X = x; run.Y = runTop; run.Width = w; run.Size = s; run.Style = a.Style; run.HasColor = a.HasColor; run.Color = a.Color;
             Runs.Add(run);
             x += w;

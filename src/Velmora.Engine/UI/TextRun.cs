@@ -8,8 +8,17 @@ namespace Velmora.Engine.UI;
 /// </summary>
 public sealed class TextRun
 {
-    public string Text = "";
-    /// <summary>UTF-8 bytes of <see cref="Text"/> with a terminating zero, for drawing without conversion.</summary>
+    private char[] _chars = Array.Empty<char>();
+    private int _length;
+    private string? _text = "";
+
+    /// <summary>The run's characters, held in a buffer the run keeps from layout to layout.</summary>
+    public ReadOnlySpan<char> Chars => _chars.AsSpan(0, _length);
+
+    /// <summary>The run's characters as a string (made when first asked for after a change; drawing uses <see cref="Chars"/>).</summary>
+    public string Text => _text ??= new string(_chars, 0, _length);
+
+    /// <summary>UTF-8 bytes of <see cref="Chars"/> ending in a zero, for drawing without conversion; the array may be longer.</summary>
     public byte[] Utf8 = Array.Empty<byte>();
     public float X, Y, Width, Size;
     public FontStyle Style;
@@ -18,4 +27,26 @@ public sealed class TextRun
     public Sprite? Sprite;
     // Kept by the drawing back end: the pixel size last drawn at and the letter spacing that matches the layout there.
     internal float DrawnPx = -1f, DrawnSpacing;
+
+    /// <summary>Takes new characters, reusing the buffers when they are big enough; false when nothing changed.</summary>
+    internal bool SetChars(ReadOnlySpan<char> s)
+    {
+        if (s.SequenceEqual(Chars)) return false;
+        if (_chars.Length < s.Length) _chars = new char[Math.Max(16, s.Length)];
+        s.CopyTo(_chars);
+        _length = s.Length;
+        _text = null;
+        int n = System.Text.Encoding.UTF8.GetByteCount(s);
+        if (Utf8.Length < n + 1) Utf8 = new byte[Math.Max(16, n + 1)];
+        System.Text.Encoding.UTF8.GetBytes(s, Utf8);
+        Utf8[n] = 0;
+        return true;
+    }
+
+    internal void Clear()
+    {
+        _length = 0;
+        _text = "";
+        if (Utf8.Length > 0) Utf8[0] = 0;
+    }
 }

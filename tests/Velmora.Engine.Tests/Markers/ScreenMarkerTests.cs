@@ -50,6 +50,37 @@ public sealed class ScreenMarkerTests : EngineTest
     }
 
     [Fact]
+    public void A_marker_walked_toward_rewrites_its_metres_as_they_change_and_allocates_nothing()
+    {
+        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        var target = new GameObject("thug");
+        target.transform.position = new Vector3(0, 0, 250);
+        var hero = new GameObject("hero");
+        var canvas = new GameObject("HUD").AddComponent<Canvas>();
+        var marker = ScreenMarker.Build(canvas.transform, target.transform, Color.Red);
+        marker.viewCamera = cam;
+        marker.distanceFrom = hero.transform;
+        marker.labelBelow = true;
+        // Laid out (and measured) each frame as the UI stage does, so the layout's own work is counted too.
+        void Walk(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                hero.transform.position += new Vector3(0f, 0f, 0.7f);
+                Step();
+                _ = marker.distanceLabel!.runs;
+            }
+        }
+        Walk(20);
+        Assert.Equal("236 m", marker.distanceLabel!.text);
+        Assert.True(RectTransform.Of(marker.distanceLabel.gameObject).anchoredPosition.Y < 0f);
+        Allocations.AssertNone("a marker counting down the metres", () => Walk(120));
+        float left = Vector3.Distance(target.transform.position, hero.transform.position);
+        Assert.Equal($"{MathF.Round(left)} m", marker.distanceLabel.text);
+        Assert.Equal(marker.distanceLabel.text, marker.distanceLabel.runs[0].Text);
+    }
+
+    [Fact]
     public void Hidden_marker_stops_placing_itself_and_shows_again_on_request()
     {
         var cam = new GameObject("Main Camera").AddComponent<Camera>();

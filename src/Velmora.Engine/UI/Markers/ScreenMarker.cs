@@ -37,9 +37,12 @@ public sealed class ScreenMarker : Behaviour
     /// <summary>Move <see cref="distanceLabel"/> above the pointer while on screen and to the inner side of the arrow
     /// while clamped, so the screen edge never cuts it (this many canvas units from the marker; 0 leaves it alone).</summary>
     public float labelDistance;
+    /// <summary>Put the on-screen label under the pointer instead of over it.</summary>
+    public bool labelBelow;
 
     private int _shownMetres = -1;
     private string _shownSuffix = "";
+    private readonly char[] _labelChars = new char[32];
 
     /// <summary>True when the last placement found the target in view.</summary>
     public bool IsOnScreen { get; private set; }
@@ -165,7 +168,18 @@ public sealed class ScreenMarker : Behaviour
             float a = ArrowAngle * MathX.Deg2Rad;
             offset = new Vector2(-MathF.Cos(a), -MathF.Sin(a)) * labelDistance;
         }
-        else offset = new Vector2(0f, labelDistance);
+        else
+        {
+            offset = new Vector2(0f, labelBelow ? -labelDistance : labelDistance);
+            // A marker near the screen's side keeps its whole label on screen.
+            float px = MathF.Abs(transform.localToWorldMatrix.M11);
+            if (px > 1e-4f)
+            {
+                float half = distanceLabel.preferredWidth * 0.5f * px + 4f, x = ScreenPosition.X;
+                float shift = MathF.Max(half - x, 0f) + MathF.Min(Screen.width - half - x, 0f);
+                offset.X = shift / px;
+            }
+        }
         rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
         rt.pivot = new Vector2(0.5f, 0.5f);
         if (rt.anchoredPosition != offset) rt.anchoredPosition = offset;
@@ -174,11 +188,15 @@ public sealed class ScreenMarker : Behaviour
     private void UpdateLabel(float metres)
     {
         int m = (int)MathF.Round(metres);
-        // Only rebuild the text when the whole metres change, so a still marker allocates nothing.
+        // Only when the whole metres change, and into a buffer the marker keeps: a moving marker makes no strings.
         if (m == _shownMetres && ReferenceEquals(_shownSuffix, distanceSuffix)) return;
         _shownMetres = m;
         _shownSuffix = distanceSuffix;
-        distanceLabel!.text = m.ToString(System.Globalization.CultureInfo.InvariantCulture) + distanceSuffix;
+        var buffer = _labelChars.AsSpan();
+        m.TryFormat(buffer, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+        var suffix = distanceSuffix.AsSpan(0, Math.Min(distanceSuffix.Length, buffer.Length - n));
+        suffix.CopyTo(buffer[n..]);
+        distanceLabel!.SetText(buffer[..(n + suffix.Length)]);
     }
 
     private void SetVisible(bool showIcon, bool showArrow)

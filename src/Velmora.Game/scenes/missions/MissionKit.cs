@@ -44,9 +44,9 @@ public static class MissionKit
     {
         var marker = ScreenMarker.Build(site.Hud, target, tint, name + " Marker", 52f);
         marker.worldOffset = new Vector3(0f, height, 0f);
-        // Pointer and edge arrow only: a distance that changes as the hero runs would lay its text out again and again.
-        marker.distanceLabel?.gameObject.SetActive(false);
-        marker.distanceLabel = null;
+        // "42 m" from the hero under the pointer (beside the arrow at the screen's edge), rewritten only when the metres change.
+        marker.distanceFrom = site.UI.gameManager?.Player?.transform;
+        marker.labelBelow = true;
         marker.hideWithin = 1.5f;
         site.Activity.OnComplete.AddPersistent(marker.Hide);
         site.Activity.OnFailed.AddPersistent(marker.Hide);
