@@ -25,6 +25,57 @@ public sealed class Mesh
 
     public int vertexCount => vertices.Length;
 
+    private List<BlendShape>? _blendShapes;
+
+    /// <summary>Named shapes this mesh can lean towards (see <see cref="MeshRenderer.SetBlendShapeWeight"/>).</summary>
+    public int blendShapeCount => _blendShapes?.Count ?? 0;
+
+    /// <summary>
+    /// Adds a shape of per-vertex offsets, one per vertex (and optionally one normal offset per vertex). Names need not
+    /// be unique; a lookup by name finds the first.
+    /// </summary>
+    public void AddBlendShape(string shapeName, Vector3[] deltaVertices, Vector3[]? deltaNormals = null)
+    {
+        ArgumentNullException.ThrowIfNull(shapeName);
+        ArgumentNullException.ThrowIfNull(deltaVertices);
+        if (deltaVertices.Length != vertices.Length)
+            throw new ArgumentException($"Blend shape \"{shapeName}\" has {deltaVertices.Length} offsets for a mesh of {vertices.Length} vertices.", nameof(deltaVertices));
+        if (deltaNormals is { Length: > 0 } && deltaNormals.Length != vertices.Length)
+            throw new ArgumentException($"Blend shape \"{shapeName}\" has {deltaNormals.Length} normal offsets for a mesh of {vertices.Length} vertices.", nameof(deltaNormals));
+        (_blendShapes ??= new List<BlendShape>()).Add(new BlendShape(shapeName, deltaVertices, deltaNormals));
+    }
+
+    /// <summary>The shape at <paramref name="index"/> (0 to <see cref="blendShapeCount"/> - 1).</summary>
+    public BlendShape GetBlendShape(int index) =>
+        _blendShapes is not null && (uint)index < (uint)_blendShapes.Count ? _blendShapes[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    public string GetBlendShapeName(int index) => GetBlendShape(index).name;
+
+    /// <summary>Index of the first shape named <paramref name="shapeName"/> (case-sensitive), or -1 when none is.</summary>
+    public int GetBlendShapeIndex(string shapeName)
+    {
+        if (_blendShapes is null) return -1;
+        for (int i = 0; i < _blendShapes.Count; i++)
+            if (string.Equals(_blendShapes[i].name, shapeName, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    /// <summary>Removes every shape (renderers drawing a leaned copy go back to the base mesh when next set).</summary>
+    public void ClearBlendShapes() => _blendShapes?.Clear();
+
+    /// <summary>A copy sharing this mesh's triangles, texture coordinates, colours and shapes, with its own vertices and normals.</summary>
+    internal Mesh CopyForShapes() => new()
+    {
+        name = name + " (Shaped)",
+        vertices = (Vector3[])vertices.Clone(),
+        normals = (Vector3[])normals.Clone(),
+        uv = uv,
+        colors = colors,
+        triangles = triangles,
+        IsStatic = false,
+        _blendShapes = _blendShapes,
+    };
+
     /// <summary>The renderer's GPU copy of this mesh (owned by the desktop back end).</summary>
     internal object? GpuCopy;
 

@@ -22,10 +22,75 @@ public sealed class MeshRenderer : Behaviour
 
     internal int WorldIndex = -1;
 
-    /// <summary>The mesh drawn (null draws nothing). The same mesh may be shared by many renderers.</summary>
-    public Mesh? mesh { get => _mesh; set => _mesh = value; }
-    /// <summary>Same as <see cref="mesh"/>.</summary>
-    public Mesh? sharedMesh { get => _mesh; set => _mesh = value; }
+    private Mesh? _shaped;
+    private float[]? _weights;
+
+    /// <summary>
+    /// The mesh drawn (null draws nothing): the shared mesh, or this renderer's own leaned copy of it once a blend
+    /// shape weight is set. Setting it sets the shared mesh and drops every weight.
+    /// </summary>
+    public Mesh? mesh { get => _shaped ?? _mesh; set => SetSource(value); }
+    /// <summary>The mesh as authored, which many renderers may share; its blend shapes are the ones this renderer weighs.</summary>
+    public Mesh? sharedMesh { get => _mesh; set => SetSource(value); }
+
+    private void SetSource(Mesh? value)
+    {
+        if (ReferenceEquals(value, _mesh)) return;
+        _mesh = value;
+        _shaped = null;
+        _weights = null;
+    }
+
+    /// <summary>The weight of the shared mesh's blend shape <paramref name="index"/> here (0 when never set).</summary>
+    public float GetBlendShapeWeight(int index) =>
+        _weights is not null && (uint)index < (uint)_weights.Length ? _weights[index] : 0f;
+
+    /// <summary>
+    /// Leans this renderer's picture of the shared mesh towards its blend shape <paramref name="index"/>: 0 is the base
+    /// mesh, 100 the whole shape (values beyond either end push further). The first weight gives the renderer its own
+    /// copy of the mesh; the copy's vertices are rebuilt when a weight changes, and nothing happens when it stays the
+    /// same. An index the mesh has no shape for does nothing.
+    /// </summary>
+    public void SetBlendShapeWeight(int index, float weight)
+    {
+        var source = _mesh;
+        if (source is null || (uint)index >= (uint)source.blendShapeCount || !float.IsFinite(weight)) return;
+        if (_weights is null || _weights.Length != source.blendShapeCount)
+        {
+            var grown = new float[source.blendShapeCount];
+            _weights?.AsSpan(0, Math.Min(_weights.Length, grown.Length)).CopyTo(grown);
+            _weights = grown;
+        }
+        if (_weights[index] == weight && _shaped is not null) return;
+        _weights[index] = weight;
+        RebuildShaped(source);
+    }
+
+    private void RebuildShaped(Mesh source)
+    {
+        if (_shaped is null || _shaped.vertices.Length != source.vertices.Length) _shaped = source.CopyForShapes();
+        var v = _shaped.vertices;
+        var n = _shaped.normals;
+        source.vertices.AsSpan().CopyTo(v);
+        bool normals = n.Length == v.Length && source.normals.Length == v.Length;
+        if (normals) source.normals.AsSpan().CopyTo(n);
+        bool leanedNormals = false;
+        for (int s = 0; s < _weights!.Length; s++)
+        {
+            float w = _weights[s] * 0.01f;
+            if (w == 0f) continue;
+            var shape = source.GetBlendShape(s);
+            var dv = shape.deltaVertices;
+            for (int i = 0; i < v.Length; i++) v[i] += dv[i] * w;
+            if (!normals || shape.deltaNormals.Length != n.Length) continue;
+            var dn = shape.deltaNormals;
+            for (int i = 0; i < n.Length; i++) n[i] += dn[i] * w;
+            leanedNormals = true;
+        }
+        if (leanedNormals)
+            for (int i = 0; i < n.Length; i++) n[i] = Mathematics.MathX.NormalizeSafe(n[i]);
+        _shaped.MarkChanged();
+    }
 
     /// <summary>The material drawn with: this renderer's own copy once <see cref="material"/> was read, else the shared one.</summary>
     public Material? sharedMaterial
@@ -74,5 +139,12 @@ public sealed class MeshRenderer : Behaviour
         WorldIndex = -1;
         isPartOfStaticBatch = false;
         if (_own is not null) _own = new Material(_own);
+        // A copy leans on its own: the weights carry over, the leaned mesh is its own.
+        if (_weights is not null && _mesh is not null)
+        {
+            _weights = (float[])_weights.Clone();
+            _shaped = null;
+            RebuildShaped(_mesh);
+        }
     }
 }

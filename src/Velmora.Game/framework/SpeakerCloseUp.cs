@@ -45,14 +45,15 @@ public class SpeakerCloseUp : Behaviour
         float flat = toListener.Length();
         var away = flat > 1e-4f ? toListener / flat : Vector3.UnitZ;
         var right = Vector3.Cross(Vector3.UnitY, away);
+        // A speaker on the ground (a beaten tough) is seen from a crouch beside him, a little wider.
+        bool lying = who is not null && head.Y - who.position.Y < 0.9f;
         // Half a step behind the listener, over his shoulder; never farther than a close-up allows.
-        float dist = Math.Clamp(flat + 0.55f, 1.2f, maxDistance);
-        var at = head + away * dist - right * (0.3f * side) + new Vector3(0f, 0.12f, 0f);
-        // A speaker on the ground (a beaten tough) is looked down on from where the listener's eyes would be.
-        if (who is not null) at.Y = MathF.Max(at.Y, who.position.Y + 1.45f);
-        var look = head - new Vector3(0f, 0.1f, 0f) - at;
+        float dist = lying ? 1.8f : Math.Clamp(flat + 0.55f, 1.2f, maxDistance);
+        var at = head + away * dist - right * ((lying ? 0.9f : 0.3f) * side) + new Vector3(0f, lying ? 0.75f : 0.12f, 0f);
+        var look = head - new Vector3(0f, lying ? 0f : 0.1f, 0f) - at;
         transform.SetPositionAndRotation(at, Quat.LookRotation(Vector3.Normalize(look), Vector3.UnitY));
+        float height = lying ? frameHeight * 1.5f : frameHeight;
         if (_cam is not null)
-            _cam.fieldOfView = Math.Clamp(2f * MathF.Atan(frameHeight * 0.5f / look.Length()) * MathX.Rad2Deg, 14f, 45f);
+            _cam.fieldOfView = Math.Clamp(2f * MathF.Atan(height * 0.5f / look.Length()) * MathX.Rad2Deg, 14f, 45f);
     }
 }

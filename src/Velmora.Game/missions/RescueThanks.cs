@@ -15,6 +15,8 @@ public class RescueThanks : Behaviour
     public DialogueTrigger?[] thanks = Array.Empty<DialogueTrigger?>();
     /// <summary>Seconds after the drop before they speak: the fade and setting down come first.</summary>
     public float delay = DropPeople.DropSeconds + 0.35f;
+    /// <summary>Hidden while they talk (the safe spot's light column they stand in would tint the close-up).</summary>
+    public GameObject? hideWhileTalking;
 
     private int _carried = -1;
     private bool _thanked;
@@ -42,6 +44,11 @@ public class RescueThanks : Behaviour
         // Set down facing the street, they turn round to the hero to say it.
         var hero = GameManager.Instance?.Player?.transform;
         if (hero is not null) OrinMethods.LookAt(hero.position, trigger.transform);
+        if (hideWhileTalking is { } hidden && hidden.activeSelf)
+        {
+            hidden.SetActive(false);
+            trigger.dialogues.DialogueEndEvent.AddListener(() => hidden.SetActive(true));
+        }
         trigger.TriggerDialogue();
     }
 }

@@ -75,6 +75,7 @@ public static class RescueMissions
         if (thanks is not null)
         {
             thanks.thanks = new DialogueTrigger?[n];
+            thanks.hideWhileTalking = safe.transform.Find("Column")?.gameObject;
             drop.OnDrop.AddPersistent(thanks.Dropped);
         }
 

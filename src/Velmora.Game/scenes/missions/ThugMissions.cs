@@ -81,6 +81,7 @@ public static class ThugMissions
             {
                 thug.name = boss.Name;
                 health.MaxHealth *= boss.Toughness;
+                Rigs.MuscleShapes.Swell(thug, 100f);
                 if (talks) Lead(site, defeat, thug, boss);
             }
             health.OnDead.AddPersistent(defeat.IncrementDefeatedCount);
