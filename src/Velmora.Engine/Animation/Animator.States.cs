@@ -134,7 +134,9 @@ public sealed partial class Animator
         lp.Current.Advance(this, dt);
         if (lp.Transitioning) lp.Next.Advance(this, dt);
         QueueEvents(b, lp.Current, lp.Transitioning ? 1f - lp.Blend : 1f);
-        if (lp.Transitioning) QueueEvents(b, lp.Next, lp.Blend);
+        // The state fading in has no weight yet on the fade's first frame (the fade's clock moves below), but its
+        // clock has moved: its events from that frame, a landing's thud at its first instant, must not be lost.
+        if (lp.Transitioning) QueueEvents(b, lp.Next, MathF.Max(lp.Blend, 1e-3f));
 
         if (lp.Transitioning)
         {

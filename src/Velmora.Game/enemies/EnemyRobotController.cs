@@ -128,6 +128,10 @@ public class EnemyRobotController : Behaviour, ITriggerHandler
     public void EnemyDamage()
     {
         BossBar.Take(BlueBar, BlueBarAnim, DamgeValue);
+        // Stone on armour: a heavy thud under a low, ringing knock.
+        var at = transform.position + System.Numerics.Vector3.UnitY * 2f;
+        Velmora.Game.Effects.SoundPool.PlayAt("kick", at);
+        Velmora.Game.Effects.SoundPool.PlayAt("block", at, 0.9f, 0.6f);
         StartCoroutine(AfterHit());
     }
 
@@ -150,6 +154,7 @@ public class EnemyRobotController : Behaviour, ITriggerHandler
         if (warningBg is not null) warningBg.gameObject.SetActive(false);
         UIManager.Instance?.HintPanel?.gameObject.SetActive(false);
         _animator?.SetBool("Death", true);
+        Velmora.Game.Effects.SoundPool.PlayAt("explosion", transform.position + System.Numerics.Vector3.UnitY * 2f);
         yield return null;
         OnDead.Invoke();
     }

@@ -31,6 +31,8 @@ public partial class CharacterController
     public AudioClip? ropeFireSfx;
     /// <summary>Played when the rope is let go (optional).</summary>
     public AudioClip? ropeReleaseSfx;
+    /// <summary>Played as he leaves the ground in a jump (optional).</summary>
+    public AudioClip? jumpSfx;
 
     /// <summary>How far above the ground the bottom of a rope's arc stays, metres.</summary>
     public float SwingGroundClearance = 2.5f;

@@ -163,6 +163,7 @@ public partial class CharacterController : Behaviour, IAnimatorMoveReceiver
     {
         if (!jump || !m_IsGrounded) return;
         m_Animator?.CrossFadeInFixedTime("Jump", 0.1f);
+        Play(jumpSfx);
         m_GroundCheckDistance = 0f;
         m_GroundCheckDistanceOffset = 0f;
         if (m_Rigidbody != null)

@@ -175,6 +175,7 @@ public class PickObjects : Behaviour
             body.position = from;
             body.velocity = v;
         }
+        Velmora.Game.Effects.SoundPool.PlayAt("whoosh", from, 0.8f, 0.8f);
     }
 
     /// <summary>Launch velocity from the hands that lands on <paramref name="destination"/> at <paramref name="angle"/> degrees of elevation.</summary>

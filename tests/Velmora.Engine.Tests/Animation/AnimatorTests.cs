@@ -146,6 +146,22 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
+    public void An_event_at_the_first_instant_of_a_state_fires_when_the_state_is_faded_into()
+    {
+        var land = Hold("land", 0f, 0.5f, loop: false);
+        land.AddEvent(0f, "Footstep");
+        var c = new AnimatorController("c");
+        c.baseLayer.AddState("Idle", Hold("idle", 0f));
+        c.baseLayer.AddState("Land", land);
+        var (root, _, anim) = Rig(c);
+        var sink = root.AddComponent<EventSink>();
+        Step(10);
+        anim.CrossFadeInFixedTime("Land", 0.1f);
+        Step(30);
+        Assert.Equal(1, sink.Steps);
+    }
+
+    [Fact]
     public void Events_pass_their_argument_and_a_missing_receiver_warns_once()
     {
         var clip = Hold("talk", 0f);

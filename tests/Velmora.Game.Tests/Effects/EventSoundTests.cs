@@ -16,7 +16,7 @@ public sealed class EventSoundTests : EngineTest
     private static int Plays(string clip) => SynthSounds.Get(clip)!.timesPlayed;
 
     [Fact]
-    public void Walking_steps_and_a_landed_punch_thuds_while_a_blow_on_a_reeling_thug_knocks_on_his_guard()
+    public void Walking_steps_a_jump_takes_off_and_a_landed_punch_thuds_while_a_blow_on_a_reeling_thug_knocks_on_his_guard()
     {
         GameObject thug = null!;
         var w = ThugWorld.Build(new Vector3(0, 0, 6), x => thug = ThugPrefab.Build(new ThugPrefab.Setup { Position = Vector3.Zero, Watchful = false }));
@@ -26,6 +26,12 @@ public sealed class EventSoundTests : EngineTest
         Step(90);
         CrossInput.SetVirtualAxis("Vertical", 0f);
         Assert.InRange(Plays("footstep") - steps, 2, 12);
+        Step(30);
+        int jumps = Plays("jump"), lands = Plays("land");
+        TapKey(Key.Space);
+        Step(90);
+        Assert.Equal(jumps + 1, Plays("jump"));
+        Assert.True(Plays("land") > lands, "the landing made no sound");
 
         // Blows straight onto the thug, as a hit box hands them over.
         var health = thug.GetComponent<CharacterHealth>()!;

@@ -92,6 +92,9 @@ public static class RescueMissions
             pick.People = person;
             int index = i;
             var smoke = EffectLibrary.Smoke(at + new Vector3(0.8f, 0.3f, 0.8f), zoneGo.transform, 0.6f);
+            // Calling out from where they are trapped until the hero picks them up.
+            var cries = Velmora.Game.Effects.LoopSound.Add(zoneGo, "crowdScream", 0.4f, 4f, 45f, 0.9f + 0.07f * i);
+            pick.OnPick.AddPersistent(cries.Stop);
             var marker = MissionKit.Marker(site, person.transform, MissionKit.RescueTint, "Civilian " + (i + 1), 2.2f);
             if (thanks is not null && i < rescue.Said.Length)
                 thanks.thanks[i] = MissionTalk.Conversation(person, rescue.Said[i].Name, rescue.Said[i].Lines, site.Root.transform);

@@ -30,6 +30,7 @@ public static class HeroMovesKit
         controller.SwingGun = refs.grappleGunOnWaist;
         controller.ropeFireSfx = SynthSounds.Get("ropeShot");
         controller.ropeReleaseSfx = SynthSounds.Get("whoosh");
+        controller.jumpSfx = SynthSounds.Get("jump");
         hero.AddComponent<Velmora.Game.Effects.HeroMotionSounds>();
         if (hero.GetComponent<LineRenderer>() is { } rope) rope.enabled = false;
 
