@@ -54,12 +54,16 @@ public sealed partial class SceneRenderer
 
     private RenderStats _total;
     private readonly AdaptiveScale _adaptive = new();
+    // The passes, in the order a frame draws them.
+    private readonly ShadowPass _shadows = new();
+    private readonly LitPass _lit = new();
+    private readonly SkyPass _sky = new();
+    private readonly EffectsPass _effects = new();
     private readonly PostPass _post = new();
     private IReadOnlyList<IDesktopModule> _lastModules = Array.Empty<IDesktopModule>();
     private R.RenderTexture2D _view;   // the 3D view at render scale
     private R.RenderTexture2D _frame;  // the whole frame at window size, kept for screenshots
     private bool _hasFrame;
-    private R.Texture2D _dot;          // soft round particle
 
     /// <summary>Loads shaders and GPU resources; call once after the window opens.</summary>
     public void Load()
@@ -71,14 +75,14 @@ public sealed partial class SceneRenderer
         E.QualitySettings.tierName = Quality.Name;
         E.QualitySettings.lodBias = Quality.LodBias;
         _adaptive.Reset();
-        // Shadow maps first: how the lit shader reads them depends on what the driver let them be.
-        LoadShadows();
-        LoadLit();
-        LoadEffects();
+        // Shadow maps first: how the lit programs read them depends on what the driver let them be.
+        _shadows.Load(Quality);
+        _lit.Load(Quality, _shadows.HardwareFilter);
+        _sky.Load();
+        _effects.Load();
         _post.Load(Quality);
         WatchScenes();
         _sceneBuilt = true;
-        _dot = MakeDot();
         CheckShaders();
         _loaded = true;
     }
@@ -222,12 +226,12 @@ public sealed partial class SceneRenderer
         if (!_loaded) return;
         GpuMesh.UnloadAll();
         TextureCache.UnloadAll();
-        UnloadShadows();
-        UnloadEffects();
-        UnloadLit();
+        _shadows.Unload();
+        _effects.Unload();
+        _lit.Unload();
+        _sky.Unload();
         _post.Unload();
         UnwatchScenes();
-        RL.UnloadTexture(_dot);
         RenderTargets.Release(ref _view);
         RenderTargets.Release(ref _frame);
         _loaded = false;
@@ -235,38 +239,13 @@ public sealed partial class SceneRenderer
         _lastModules = Array.Empty<IDesktopModule>();
     }
 
-    private static unsafe R.Texture2D MakeDot()
-    {
-        const int size = 64;
-        var img = RL.GenImageColor(size, size, new R.Color(255, 255, 255, 0));
-        var px = (R.Color*)img.Data;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
-                float d = MathF.Sqrt(dx * dx + dy * dy);
-                float a = Math.Clamp(1f - d, 0f, 1f);
-                a = a * a * (3f - 2f * a);
-                px[y * size + x] = new R.Color((byte)255, (byte)255, (byte)255, (byte)(a * 255f));
-            }
-        var tex = RL.LoadTextureFromImage(img);
-        RL.UnloadImage(img);
-        RL.GenTextureMipmaps(ref tex);
-        RL.SetTextureFilter(tex, R.TextureFilter.Trilinear);
-        return tex;
-    }
-
     /// <summary>raylib quietly falls back to its plain shader when one of ours fails to build; say so once, in words.</summary>
     private void CheckShaders()
     {
-        uint fallback = Rlgl.GetShaderIdDefault();
-        if (_lit.Id == fallback || _lit.Id == 0) Log.Error("The lit scene shader did not compile on this graphics driver; the world is drawn flat and unlit");
-        if (_skyPass.Shader.Id == fallback || _skyPass.Shader.Id == 0) Log.Warning("The sky shader did not compile; the sky is a flat colour");
+        if (!Gpu.Built(_lit.Shader)) Log.Error("The lit scene shader did not compile on this graphics driver; the world is drawn flat and unlit");
+        if (!Gpu.Built(_sky.Shader)) Log.Warning("The sky shader did not compile; the sky is a flat colour");
         if (!Gpu.Built(_post.Composite)) Log.Warning("The screen finishing shader did not compile; glow and grading are off");
-        if (_unlit.Id == fallback || _unlit.Id == 0) Log.Warning("The effects shader did not compile; lines and particles ignore fog");
-        if (_depth.Id == fallback || _depth.Id == 0) Log.Warning("The shadow shader did not compile; shadows may look wrong");
+        if (!Gpu.Built(_effects.Shader)) Log.Warning("The effects shader did not compile; lines and particles ignore fog");
+        if (!Gpu.Built(_shadows.DepthProgram)) Log.Warning("The shadow shader did not compile; shadows may look wrong");
     }
-
-    /// <summary>Engine (row-vector) matrix to what raylib hands OpenGL.</summary>
-    private static Matrix4x4 Gl(in Matrix4x4 m) => Gpu.Gl(m);
 }

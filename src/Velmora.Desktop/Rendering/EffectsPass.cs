@@ -7,18 +7,24 @@ using Rlgl = Raylib_cs.Rlgl;
 
 namespace Velmora.Desktop.Rendering;
 
-public sealed partial class SceneRenderer
+/// <summary>
+/// What is drawn as camera-facing geometry built on the processor each frame: contact shadows on the ground, line
+/// ribbons (ropes, web lines, guides), particle cards and the debug lines, all fogged like the world. Owns the effects
+/// program, its uniform locations and the soft dot texture.
+/// </summary>
+internal sealed class EffectsPass
 {
-    private R.Shader _unlit;
-
     /// <summary>Where the effects program (lines, particles) takes its values.</summary>
     private readonly record struct UnlitUniforms(int CamPos, int FogParams, int FogColor, int FogToBlack, int Intensity, int HazeSun, int HazeColor)
     {
-        public static UnlitUniforms Of(R.Shader s) => new(Loc(s, "camPos"), Loc(s, "fogParams"), Loc(s, "fogColor"), Loc(s, "fogToBlack"),
-            Loc(s, "intensity"), Loc(s, "hazeSun"), Loc(s, "hazeColor"));
+        public static UnlitUniforms Of(R.Shader s) => new(Gpu.Loc(s, "camPos"), Gpu.Loc(s, "fogParams"), Gpu.Loc(s, "fogColor"), Gpu.Loc(s, "fogToBlack"),
+            Gpu.Loc(s, "intensity"), Gpu.Loc(s, "hazeSun"), Gpu.Loc(s, "hazeColor"));
     }
 
+    private R.Shader _unlit;
     private UnlitUniforms _unlitU;
+    private R.Texture2D _dot;          // soft round particle
+    private SceneLight _light;
     /// <summary>Additive particles draw this much brighter than their colour, so fire and sparks glow.</summary>
     private const float AdditiveParticleIntensity = 1.8f;
     private Vector3[] _linePoints = new Vector3[64];
@@ -26,24 +32,46 @@ public sealed partial class SceneRenderer
     private float[] _psKeys = new float[64];
     private E.ParticleSystem[] _psItems = new E.ParticleSystem[64];
 
-    private void LoadEffects()
+    /// <summary>The program, for the start-up check that it compiled.</summary>
+    public R.Shader Shader => _unlit;
+
+    public void Load()
     {
         _unlit = RL.LoadShaderFromMemory(Shaders.UnlitVertex, Shaders.UnlitFragment);
         _unlitU = UnlitUniforms.Of(_unlit);
+        _dot = MakeDot();
     }
 
-    private void UnloadEffects() => RL.UnloadShader(_unlit);
+    public void Unload()
+    {
+        RL.UnloadShader(_unlit);
+        RL.UnloadTexture(_dot);
+        _dot = default;
+    }
+
+    /// <summary>This frame's sun, ambient light and fog.</summary>
+    public void SetLight(in SceneLight light)
+    {
+        _light = light;
+        Gpu.SetVec4(_unlit, _unlitU.FogParams, light.FogParams);
+        Gpu.SetVec3(_unlit, _unlitU.FogColor, light.FogColor);
+        Gpu.SetVec3(_unlit, _unlitU.HazeSun, light.SunDir);
+        Gpu.SetVec3(_unlit, _unlitU.HazeColor, light.Haze);
+    }
+
+    /// <summary>Where the camera about to draw stands, for the fog.</summary>
+    public void SetCamera(Vector3 camPos) => Gpu.SetVec3(_unlit, _unlitU.CamPos, camPos);
 
     /// <summary>Each line is a flat ribbon turned towards the camera at every point, so it reads as a rope from any side.</summary>
-    private void DrawLines(E.RenderWorld world, E.Camera cam, in E.Frustum frustum, int mask)
+    public void DrawLines(E.RenderWorld world, E.Camera cam, in E.Frustum frustum, int mask, int viewHeight, ref RenderStats stats)
     {
         var lines = world.Lines;
         if (lines.Count == 0) return;
         var camPos = cam.transform.position;
         var camRight = cam.transform.right;
         // Metres one pixel spans per metre of distance (perspective) or flat (orthographic).
-        float pixelPerMetre = cam.orthographic ? 0f : 2f * MathF.Tan(cam.fieldOfView * 0.5f * MathX.Deg2Rad) / _viewHeight;
-        float pixelFlat = cam.orthographic ? 2f * cam.orthographicSize / _viewHeight : 0f;
+        float pixelPerMetre = cam.orthographic ? 0f : 2f * MathF.Tan(cam.fieldOfView * 0.5f * MathX.Deg2Rad) / viewHeight;
+        float pixelFlat = cam.orthographic ? 2f * cam.orthographicSize / viewHeight : 0f;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         RL.SetShaderValue(_unlit, _unlitU.FogToBlack, 0f, R.ShaderUniformDataType.Float);
@@ -111,19 +139,19 @@ public sealed partial class SceneRenderer
                 }
                 var a = p - side * (width * 0.5f);
                 var b = p + side * (width * 0.5f);
-                var c = ToRl(colour);
+                var c = Gpu.ToRl(colour);
                 float u = tile > 0f ? _lineAlong[i] / tile : t;
                 if (lit)
                 {
                     var toCam = camPos - p;
                     float tl = toCam.Length();
                     toCam = tl > 1e-6f ? toCam / tl : -cam.transform.forward;
-                    var centreC = ToRl(Lit(colour, toCam));
-                    var edgeA = ToRl(Lit(colour, -side));
-                    var edgeB = ToRl(Lit(colour, side));
+                    var centreC = Gpu.ToRl(Lit(colour, toCam));
+                    var edgeA = Gpu.ToRl(Lit(colour, -side));
+                    var edgeB = Gpu.ToRl(Lit(colour, side));
                     if (i > 0)
                     {
-                        _stats.LineSegments++;
+                        stats.LineSegments++;
                         Rlgl.CheckRenderBatchLimit(8);
                         // Edge A to the middle, then the middle to edge B.
                         Quad(prevA, prevP, p, a, prevEdgeA, prevCentre, centreC, edgeA, prevU, u, 0f, 0.5f);
@@ -135,7 +163,7 @@ public sealed partial class SceneRenderer
                 }
                 if (i > 0)
                 {
-                    _stats.LineSegments++;
+                    stats.LineSegments++;
                     Rlgl.CheckRenderBatchLimit(4);
                     Rlgl.Color4ub(prevC.R, prevC.G, prevC.B, prevC.A);
                     Rlgl.TexCoord2f(prevU, 0f); Rlgl.Vertex3f(prevA.X, prevA.Y, prevA.Z);
@@ -170,16 +198,12 @@ public sealed partial class SceneRenderer
     /// </summary>
     private Color Lit(Color c, Vector3 n)
     {
-        float ndl = Math.Clamp((Vector3.Dot(n, -_sunDir) + 0.3f) / 1.3f, 0f, 1f);
-        ndl *= ndl;
-        float up = Math.Clamp(n.Y, -1f, 1f);
-        var ambient = up >= 0f ? Vector3.Lerp(_litValues.AmbEquator, _litValues.AmbSky, up) : Vector3.Lerp(_litValues.AmbEquator, _litValues.AmbGround, -up);
-        var light = ambient + _sunColor * ndl;
+        var light = _light.Facing(n);
         return new Color(MathF.Min(1f, c.R * light.X), MathF.Min(1f, c.G * light.Y), MathF.Min(1f, c.B * light.Z), c.A);
     }
 
     /// <summary>Particle systems back to front by their position; cards within a system in their own order (soft, small and mostly additive, so it rarely shows).</summary>
-    private void DrawParticles(E.RenderWorld world, E.Camera cam, in E.Frustum frustum, int mask)
+    public void DrawParticles(E.RenderWorld world, E.Camera cam, in E.Frustum frustum, int mask, ref RenderStats stats)
     {
         var systems = world.ParticleSystems;
         if (systems.Count == 0) return;
@@ -262,16 +286,10 @@ public sealed partial class SceneRenderer
                         break;
                     }
                 }
-                var c = ToRl(p.color * tint);
+                var c = Gpu.ToRl(p.color * tint);
                 if (c.A == 0) continue;
-                _stats.Particles++;
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                var q0 = pos - ax - ay; var q1 = pos + ax - ay; var q2 = pos + ax + ay; var q3 = pos - ax + ay;
-                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(q0.X, q0.Y, q0.Z);
-                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(q1.X, q1.Y, q1.Z);
-                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(q2.X, q2.Y, q2.Z);
-                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(q3.X, q3.Y, q3.Z);
+                stats.Particles++;
+                Card(pos, ax, ay, c);
             }
             Rlgl.End();
         }
@@ -282,8 +300,20 @@ public sealed partial class SceneRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>One textured card of a quads batch: centre, half extents along its two axes, one colour.</summary>
+    private static void Card(Vector3 c, Vector3 ax, Vector3 ay, R.Color col)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        var q0 = c - ax - ay; var q1 = c + ax - ay; var q2 = c + ax + ay; var q3 = c - ax + ay;
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(q0.X, q0.Y, q0.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(q1.X, q1.Y, q1.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(q2.X, q2.Y, q2.Z);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(q3.X, q3.Y, q3.Z);
+    }
+
     /// <summary>Contact shadows: dark soft discs lying on the ground, a hair above it, drawn before anything see-through.</summary>
-    private void DrawBlobShadows(E.RenderWorld world, in E.Frustum frustum, int mask)
+    public void DrawBlobShadows(E.RenderWorld world, in E.Frustum frustum, int mask)
     {
         var blobs = world.BlobShadows;
         if (blobs.Count == 0) return;
@@ -308,13 +338,7 @@ public sealed partial class SceneRenderer
             ax = Vector3.Normalize(ax) * r;
             var ay = Vector3.Cross(n, ax);
             byte a = (byte)(Math.Clamp(b.currentStrength, 0f, 1f) * 255f);
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Color4ub(0, 0, 0, a);
-            var q0 = c - ax - ay; var q1 = c + ax - ay; var q2 = c + ax + ay; var q3 = c - ax + ay;
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(q0.X, q0.Y, q0.Z);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(q1.X, q1.Y, q1.Z);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(q2.X, q2.Y, q2.Z);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(q3.X, q3.Y, q3.Z);
+            Card(c, ax, ay, new R.Color((byte)0, (byte)0, (byte)0, a));
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -324,7 +348,8 @@ public sealed partial class SceneRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void DrawDebug()
+    /// <summary>The engine's debug segments, in the colours they were given.</summary>
+    public static void DrawDebug()
     {
         var segs = E.DebugDraw.Segments;
         if (segs.Count == 0) return;
@@ -333,7 +358,7 @@ public sealed partial class SceneRenderer
         for (int i = 0; i < segs.Count; i++)
         {
             var s = segs[i];
-            var c = ToRl(s.Color);
+            var c = Gpu.ToRl(s.Color);
             Rlgl.CheckRenderBatchLimit(2);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Rlgl.Vertex3f(s.A.X, s.A.Y, s.A.Z);
@@ -341,5 +366,26 @@ public sealed partial class SceneRenderer
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+    }
+
+    private static unsafe R.Texture2D MakeDot()
+    {
+        const int size = 64;
+        var img = RL.GenImageColor(size, size, new R.Color(255, 255, 255, 0));
+        var px = (R.Color*)img.Data;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp(1f - d, 0f, 1f);
+                a = a * a * (3f - 2f * a);
+                px[y * size + x] = new R.Color((byte)255, (byte)255, (byte)255, (byte)(a * 255f));
+            }
+        var tex = RL.LoadTextureFromImage(img);
+        RL.UnloadImage(img);
+        RL.GenTextureMipmaps(ref tex);
+        RL.SetTextureFilter(tex, R.TextureFilter.Trilinear);
+        return tex;
     }
 }

@@ -8,12 +8,32 @@ using Rlgl = Raylib_cs.Rlgl;
 
 namespace Velmora.Desktop.Rendering;
 
-public sealed partial class SceneRenderer
+/// <summary>
+/// The sun's shadow maps: a sharp one close to the camera and, on the full tier, a coarser one out to the shadow
+/// distance, each a depth texture drawn from the sun over a sphere of the view. Owns its depth programs and maps, and
+/// tells the lit pass where to look them up.
+/// </summary>
+internal sealed class ShadowPass
 {
-    /// <summary>Texels along a side of each shadow map (from the quality tier, fixed at load).</summary>
-    private int ShadowSize => Quality.ShadowMapSize;
-    /// <summary>Metres covered by the sharp near shadow map; the far map covers the rest of the shadow distance.</summary>
-    private float NearShadowDistance => Quality.NearShadowDistance;
+    /// <summary>What the lit programs read to look the maps up this frame.</summary>
+    public struct Lookup
+    {
+        /// <summary>Strength (0 off), texel size in map units, near depth bias, fade distance in metres.</summary>
+        public Vector4 Params;
+        /// <summary>Far map on (1) or off (0), far depth bias.</summary>
+        public Vector4 Far;
+        /// <summary>World to each map's clip space, as OpenGL gets it.</summary>
+        public Matrix4x4 LightVP, LightVPFar;
+        /// <summary>Metres a lookup is pushed out along the surface normal, near map and far map.</summary>
+        public Vector2 NormalOffset;
+        public uint Texture, TextureFar;
+    }
+
+    /// <summary>Where the cut-out depth program takes its values.</summary>
+    private readonly record struct DepthUniforms(int Cutoff, int Uv, int Albedo)
+    {
+        public static DepthUniforms Of(R.Shader s) => new(Gpu.Loc(s, "alphaCutoff"), Gpu.Loc(s, "uvTransform"), MeshRun.ShaderLoc(s, R.ShaderLocationIndex.MapAlbedo));
+    }
 
     /// <summary>One shadow map: a depth texture drawn from the sun over a sphere of the view.</summary>
     private sealed class Cascade
@@ -27,6 +47,12 @@ public sealed partial class SceneRenderer
         public bool Drawn;
     }
 
+    private RenderQuality _quality = RenderQuality.High;
+    /// <summary>Texels along a side of each shadow map (from the quality tier, fixed at load).</summary>
+    private int ShadowSize => _quality.ShadowMapSize;
+    /// <summary>Metres covered by the sharp near shadow map; the far map covers the rest of the shadow distance.</summary>
+    private float NearShadowDistance => _quality.NearShadowDistance;
+
     // The near map is read by the frame; on tiers that spread a redraw over several frames, the next one is built in
     // the back map a slice of casters a frame and the two swap when it is whole.
     private Cascade _near = new(), _nearBack = new();
@@ -35,23 +61,35 @@ public sealed partial class SceneRenderer
     private E.MeshRenderer[] _solidCasters = new E.MeshRenderer[64];
     private int _solidCount, _cutoutCount, _nextCaster, _casterTriangles;
     private R.Shader _depth, _depthSolid;
+    private DepthUniforms _depthU;
     private bool _hardwareShadowFilter;
     private E.MeshRenderer[] _cutoutCasters = new E.MeshRenderer[16];
-    private int _depthCutoff, _depthUv;
+    private readonly MeshRun _run = new();
     private bool _shadowsReady;
     private int _shadowAge;
     private Vector3 _shadowSunDir;
     private readonly ShadowReach _shadowReach = new();
+    private Vector3 _sunDir;
 
-    private unsafe void LoadShadows()
+    /// <summary>
+    /// Whether the near map is read with the driver's own depth comparison (four texels in one filtered lookup), which
+    /// the lit programs must be built for.
+    /// </summary>
+    public bool HardwareFilter => _hardwareShadowFilter;
+
+    /// <summary>The cut-out depth program, for the start-up check that it compiled.</summary>
+    public R.Shader DepthProgram => _depth;
+
+    /// <summary>Builds the programs and maps for <paramref name="quality"/>; the maps are left off when the driver cannot make them.</summary>
+    public void Load(RenderQuality quality)
     {
+        _quality = quality;
         _depth = RL.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _depthSolid = RL.LoadShaderFromMemory(Shaders.DepthSolidVertex, Shaders.DepthSolidFragment);
-        _depthCutoff = Loc(_depth, "alphaCutoff");
-        _depthUv = Loc(_depth, "uvTransform");
-        _shadowsReady = LoadCascade(_near) && (!Quality.FarShadows || LoadCascade(_far));
-        _splitShadows = _shadowsReady && Quality.ShadowInterval > 1 && LoadCascade(_nearBack);
-        _hardwareShadowFilter = _shadowsReady && Quality.HardwareShadowFilter && !Quality.FarShadows && !Quality.SoftShadows
+        _depthU = DepthUniforms.Of(_depth);
+        _shadowsReady = LoadCascade(_near) && (!_quality.FarShadows || LoadCascade(_far));
+        _splitShadows = _shadowsReady && _quality.ShadowInterval > 1 && LoadCascade(_nearBack);
+        _hardwareShadowFilter = _shadowsReady && _quality.HardwareShadowFilter && !_quality.FarShadows && !_quality.SoftShadows
                                 && GlDirect.UseAsShadowComparison(_near.Depth.Id)
                                 && (!_splitShadows || GlDirect.UseAsShadowComparison(_nearBack.Depth.Id));
     }
@@ -81,7 +119,7 @@ public sealed partial class SceneRenderer
         return complete;
     }
 
-    private unsafe void UnloadShadows()
+    public void Unload()
     {
         RL.UnloadShader(_depth);
         RL.UnloadShader(_depthSolid);
@@ -97,9 +135,13 @@ public sealed partial class SceneRenderer
         ForgetCasters();
     }
 
-    /// <summary>Draws the sun's depth maps: a sharp one close to the camera, a coarser one out to the shadow distance.</summary>
-    private void RenderShadows(E.RenderWorld world, E.Camera cam, float aspect)
+    /// <summary>
+    /// Draws the sun's depth maps for the view of <paramref name="cam"/>: a sharp one close to the camera, a coarser one
+    /// out to the shadow distance. <paramref name="sunDir"/> is the way sunlight travels this frame.
+    /// </summary>
+    public void Render(E.RenderWorld world, E.Camera cam, float aspect, Vector3 sunDir, ref RenderStats stats)
     {
+        _sunDir = sunDir;
         bool hadNear = _near.Drawn;
         _near.Drawn = _far.Drawn = false;
         var sun = world.Sun;
@@ -112,7 +154,7 @@ public sealed partial class SceneRenderer
         // A map a frame or two old is good enough while the camera and sun hold still (its light matrix goes with it,
         // so it still lines up); moving casters lag a frame, which only the lighter tier accepts. Its next map is built
         // meanwhile a slice a frame, so no frame pays for a whole one. A jump of the camera redraws at once.
-        bool steady = Quality.ShadowInterval > 1 && hadNear && !reachChanged && _sunDir == _shadowSunDir
+        bool steady = _quality.ShadowInterval > 1 && hadNear && !reachChanged && _sunDir == _shadowSunDir
                       && Vector3.DistanceSquared(camPos, _near.AimedAt) < nearDist * nearDist * 0.01f;
         if (steady && _splitShadows)
         {
@@ -120,11 +162,11 @@ public sealed partial class SceneRenderer
             if (!_building)
             {
                 AimCascade(cam, aspect, nearDist, _nearBack, out var frustum);
-                CollectCasters(world, frustum, _nearBack.TexelWorld * Quality.MinCasterTexels);
+                CollectCasters(world, frustum, _nearBack.TexelWorld * _quality.MinCasterTexels);
                 _building = true;
             }
-            int slice = (_casterTriangles + Quality.ShadowInterval - 1) / Quality.ShadowInterval;
-            DrawCasters(_nearBack, clear: _nextCaster == 0, slice);
+            int slice = (_casterTriangles + _quality.ShadowInterval - 1) / _quality.ShadowInterval;
+            DrawCasters(_nearBack, clear: _nextCaster == 0, slice, ref stats);
             if (_nextCaster >= _solidCount + _cutoutCount)
             {
                 (_near, _nearBack) = (_nearBack, _near);
@@ -135,7 +177,7 @@ public sealed partial class SceneRenderer
             }
             return;
         }
-        if (steady && ++_shadowAge < Quality.ShadowInterval)
+        if (steady && ++_shadowAge < _quality.ShadowInterval)
         {
             _near.Drawn = true;
             return;
@@ -143,16 +185,16 @@ public sealed partial class SceneRenderer
         _shadowAge = 0;
         _shadowSunDir = _sunDir;
         _building = false;
-        DrawCascade(world, cam, aspect, nearDist, _near, Quality.MinCasterTexels);
-        if (Quality.FarShadows && dist > nearDist * 1.25f) DrawCascade(world, cam, aspect, dist, _far, 1f);
+        DrawCascade(world, cam, aspect, nearDist, _near, _quality.MinCasterTexels, ref stats);
+        if (_quality.FarShadows && dist > nearDist * 1.25f) DrawCascade(world, cam, aspect, dist, _far, 1f, ref stats);
     }
 
     /// <summary>Aims a map at the view, gathers its casters and draws them all.</summary>
-    private void DrawCascade(E.RenderWorld world, E.Camera cam, float aspect, float dist, Cascade cascade, float minCasterTexels)
+    private void DrawCascade(E.RenderWorld world, E.Camera cam, float aspect, float dist, Cascade cascade, float minCasterTexels, ref RenderStats stats)
     {
         AimCascade(cam, aspect, dist, cascade, out var frustum);
         CollectCasters(world, frustum, cascade.TexelWorld * minCasterTexels);
-        DrawCasters(cascade, clear: true, int.MaxValue);
+        DrawCasters(cascade, clear: true, int.MaxValue, ref stats);
         ForgetCasters();
     }
 
@@ -236,7 +278,7 @@ public sealed partial class SceneRenderer
     /// <paramref name="triangles"/> have gone in. Casters are drawn where they stand now; one removed since it was
     /// gathered is passed over.
     /// </summary>
-    private unsafe void DrawCasters(Cascade cascade, bool clear, int triangles)
+    private void DrawCasters(Cascade cascade, bool clear, int triangles, ref RenderStats stats)
     {
         var target = new R.RenderTexture2D
         {
@@ -247,65 +289,67 @@ public sealed partial class SceneRenderer
         RL.BeginTextureMode(target);
         if (clear) RL.ClearBackground(R.Color.White);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(Gl(cascade.Proj));
-        Rlgl.SetMatrixModelView(Gl(cascade.View));
+        Rlgl.SetMatrixProjection(Gpu.Gl(cascade.Proj));
+        Rlgl.SetMatrixModelView(Gpu.Gl(cascade.View));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         int drawn = 0;
         if (_nextCaster < _solidCount)
         {
             // Solid casters with the plain depth program (most of them, and the cheapest to rasterise).
-            bool solidProgram = _depthSolid.Id != 0 && _depthSolid.Id != Rlgl.GetShaderIdDefault();
-            BeginMeshPass(solidProgram ? _depthSolid : _depth, cascade.ViewProj);
+            bool solidProgram = Gpu.Built(_depthSolid);
+            _run.Begin(solidProgram ? _depthSolid : _depth, cascade.ViewProj);
             // Thin one-sided shapes (planes, cards) still cast from both sides.
-            Rlgl.DisableBackfaceCulling();
-            _pass.CullingOff = true;
+            _run.CullNothing();
             if (!solidProgram)
             {
-                PassTexture(0, _depth.Locs[(int)R.ShaderLocationIndex.MapAlbedo], WhiteTexture.Id);
+                _run.Texture(0, _depthU.Albedo, Gpu.WhiteTexture.Id);
                 SetDepthCutout(0f, null);
             }
             while (_nextCaster < _solidCount && drawn < triangles)
-                drawn += DrawCaster(_solidCasters[_nextCaster++], null);
-            EndMeshPass();
+                drawn += DrawCaster(_solidCasters[_nextCaster++], null, ref stats);
+            _run.End();
         }
         if (_nextCaster >= _solidCount && _nextCaster < _solidCount + _cutoutCount && drawn < triangles)
         {
-            BeginMeshPass(_depth, cascade.ViewProj);
-            Rlgl.DisableBackfaceCulling();
-            _pass.CullingOff = true;
-            PassTexture(0, _depth.Locs[(int)R.ShaderLocationIndex.MapAlbedo], WhiteTexture.Id);
+            _run.Begin(_depth, cascade.ViewProj);
+            _run.CullNothing();
+            _run.Texture(0, _depthU.Albedo, Gpu.WhiteTexture.Id);
             while (_nextCaster < _solidCount + _cutoutCount && drawn < triangles)
             {
                 var r = _cutoutCasters[_nextCaster++ - _solidCount];
-                drawn += DrawCaster(r, r.sharedMaterial);
+                drawn += DrawCaster(r, r.sharedMaterial, ref stats);
             }
-            EndMeshPass();
+            _run.End();
         }
         Rlgl.DisableDepthTest();
         RL.EndTextureMode();
         cascade.Drawn = true;
     }
 
-    private int DrawCaster(E.MeshRenderer r, E.Material? cutout)
+    private int DrawCaster(E.MeshRenderer r, E.Material? cutout, ref RenderStats stats)
     {
         if (!Velmora.Engine.Core.EngineObject.Exists(r) || r.mesh is not { } mesh || GpuMesh.For(mesh) is not { } gpu) return 0;
         if (cutout is not null) SetDepthCutout(cutout.alphaCutoff, cutout);
-        PassDraw(gpu, r.transform.localToWorldMatrix, doubleSided: true);
-        _stats.ShadowDraws++;
-        _stats.ShadowTriangles += gpu.Mesh.TriangleCount;
+        _run.Draw(gpu, r.transform.localToWorldMatrix, doubleSided: true);
+        stats.ShadowDraws++;
+        stats.ShadowTriangles += gpu.Mesh.TriangleCount;
         return gpu.Mesh.TriangleCount;
     }
 
     /// <summary>Cut-out casters punch their texture's holes into the map; everything else writes its whole shape.</summary>
     private unsafe void SetDepthCutout(float cutoff, E.Material? mat)
     {
-        PassMainTexture(mat?.mainTexture is { } tex ? TextureCache.Get(tex).Id : WhiteTexture.Id);
-        if (_depthCutoff >= 0) Rlgl.SetUniform(_depthCutoff, &cutoff, (int)R.ShaderUniformDataType.Float, 1);
-        SetUniform(_depthUv, mat is null ? new Vector4(1, 1, 0, 0) : new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y));
+        _run.MainTexture(mat?.mainTexture is { } tex ? TextureCache.Get(tex).Id : Gpu.WhiteTexture.Id);
+        if (_depthU.Cutoff >= 0) Rlgl.SetUniform(_depthU.Cutoff, &cutoff, (int)R.ShaderUniformDataType.Float, 1);
+        Gpu.SetUniform(_depthU.Uv, mat is null ? new Vector4(1, 1, 0, 0) : new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y));
     }
 
-    private unsafe void SetShadowUniforms(bool mainCamera)
+    /// <summary>
+    /// Where the lit programs find this frame's maps; only the first camera (the player's view) is shadowed, since
+    /// the maps were aimed at it.
+    /// </summary>
+    public Lookup LookupFor(bool mainCamera)
     {
         bool near = mainCamera && _near.Drawn;
         bool far = near && _far.Drawn;
@@ -313,12 +357,15 @@ public sealed partial class SceneRenderer
         float strength = near && sun is not null ? MathX.Clamp01(sun.shadowStrength) : 0f;
         float reach = _shadowReach.Multiple;
         float fade = (far ? E.RenderSettings.shadowDistance : MathF.Min(NearShadowDistance, E.RenderSettings.shadowDistance)) * reach;
-        _litValues.ShadowParams = new Vector4(strength, 1f / ShadowSize, _near.Bias, fade);
-        _litValues.ShadowFar = new Vector4(far ? 1f : 0f, _far.Bias, 0f, 0f);
-        _litValues.LightVP = Gl(_near.ViewProj);
-        _litValues.LightVPFar = Gl(_far.ViewProj);
-        _litValues.NormalOffset = new Vector2(_near.TexelWorld * 1.5f, _far.TexelWorld * 1.5f);
-        _litValues.ShadowTexture = near ? _near.Depth.Id : WhiteTexture.Id;
-        _litValues.ShadowTextureFar = far ? _far.Depth.Id : WhiteTexture.Id;
+        return new Lookup
+        {
+            Params = new Vector4(strength, 1f / ShadowSize, _near.Bias, fade),
+            Far = new Vector4(far ? 1f : 0f, _far.Bias, 0f, 0f),
+            LightVP = Gpu.Gl(_near.ViewProj),
+            LightVPFar = Gpu.Gl(_far.ViewProj),
+            NormalOffset = new Vector2(_near.TexelWorld * 1.5f, _far.TexelWorld * 1.5f),
+            Texture = near ? _near.Depth.Id : Gpu.WhiteTexture.Id,
+            TextureFar = far ? _far.Depth.Id : Gpu.WhiteTexture.Id,
+        };
     }
 }
