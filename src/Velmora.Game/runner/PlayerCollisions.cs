@@ -8,6 +8,7 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Timing;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
+using Velmora.Game.Player;
 
 namespace Velmora.Game.Runner;
 
@@ -23,6 +24,7 @@ public class PlayerCollisions : Behaviour, ITriggerHandler
     public Transform? temp_skelton;
     public Transform? Target_position;
     public Transform? Tessel_Target_position;
+    public line_for_bone? ln;
     public Transform? enimyFail_target, enimy_target;
     public Transform?[] Target_reward = Array.Empty<Transform?>();
     public float default_speed = 9f, speed_fast = 14f, speed_Slow = 5f;
@@ -45,6 +47,8 @@ public class PlayerCollisions : Behaviour, ITriggerHandler
     public bool finished { get; private set; }
     /// <summary>True once the ending has handed over to the reward panel.</summary>
     public bool endingDone { get; private set; }
+    /// <summary>True from a lost finish until the lose panel is up: the bruiser's punch may land.</summary>
+    public bool losing { get; private set; }
 
     // Every speed change takes a new number; a timer that ends puts the normal speed back only if no later pad or
     // slime has changed the speed since it began, so a boost taken during a slow-down keeps its full five seconds.
@@ -193,28 +197,24 @@ public class PlayerCollisions : Behaviour, ITriggerHandler
         if (Steering is { } s) s.horizontal_movement = false;
         Fade("Punch_right", 0.2f);
         var a = enemy.GetComponentInParent<Animator>();
+        var doll = a?.GetComponent<Ragdoll>();
         if (a is not null)
         {
             temporary = a;
             Sound?.Punch(true);
             a.CrossFade("Victim", 0.2f);
+            if (rope_hero is not null && doll?.Player_lerp_posit is { } grip) rope_hero.transform.position = grip.position;
         }
         Sound?.Picabale_audio(4);
         yield return new WaitForSeconds(0.6f);
         Sound?.Punch(false);
-        Sound?.Picabale_audio(11);
-        runner_manger?.camera_shake(5f);
-        if (a is not null)
+        if (doll is not null)
         {
-            a.CrossFade("Die", 0.1f);
-            // Knocked clear of the road rather than left lying across it.
-            var body = a.transform;
-            var side = body.position - transform.position;
-            side.Y = 0f;
-            side = side.LengthSquared() > 1e-4f ? Vector3.Normalize(side) : body.right;
-            body.TweenJump(body.position + side * 5f + transform.forward * 3f, 1.5f, 1, 0.8f);
+            Sound?.Picabale_audio(11);
+            doll.Ragdoll_ON();
         }
         yield return new WaitForSeconds(0.2f);
+        if (a?.GetComponent<CapsuleCollider>() is { } capsule) capsule.enabled = false;
         if (Steering is { } s2) s2.horizontal_movement = true;
         Fade("Run", 0.2f);
         PauseRun(false);
@@ -225,27 +225,40 @@ public class PlayerCollisions : Behaviour, ITriggerHandler
         PauseRun(true);
         runner_manger?.tessel_web?.SetActive(true);
         Fade("Web_attack", 0.01f);
+        ln = EngineObject.FindObjectOfType<line_for_bone>(includeInactive: true);
         StartCoroutine(SkeletonPull());
     }
 
+    // The web animation's pull lands about when the shot arm is out straight.
     private IEnumerator SkeletonPull()
     {
         yield return new WaitForSeconds(0.5f);
         Attackskelton();
     }
 
-    /// <summary>The web yanks the skeleton apart (the web animation's hit).</summary>
+    private bool _skeletonPulled;
+
+    /// <summary>The web yanks the lookout's barricade off him and it bursts (the web animation's hit); once per run.</summary>
     public void Attackskelton()
     {
+        if (_skeletonPulled) return;
+        _skeletonPulled = true;
+        var box = ln?.targetCollider;
+        box?.SetParent(null, true);
         runner_manger?.tessel_web?.SetActive(false);
         runner_manger?.camera_shake(5f);
+        if (box is not null)
+        {
+            var to = temp_skelton is not null ? temp_skelton.position : box.position;
+            var shatter = box.GetComponent<BOx_shatter>();
+            // Bursts where it lands: the pieces are still held until the pull has brought them there.
+            box.TweenMove(to, 0.1f).OnComplete(shatter is null ? null : () => shatter.enabled = true);
+        }
         Sound?.Picabale_audio(2);
         if (runner_manger?.Skelton is { } skeleton)
         {
             skeleton.CrossFade("DDdie", 0.01f);
-            // Pulled past the hero and off the road, so the run goes on clear.
-            var body = skeleton.transform;
-            body.TweenJump(transform.position - transform.forward * 2f + transform.right * 6f, 2f, 1, 0.6f);
+            skeleton.GetComponent<Ragdoll>()?.Ragdoll_ON();
         }
         StartCoroutine(AfterSkeleton());
     }
@@ -296,6 +309,7 @@ public class PlayerCollisions : Behaviour, ITriggerHandler
         else
         {
             if (BonusLevelManager.Instance is { } lost) lost.gamestatus = 1;
+            losing = true;
             StartCoroutine(Lose());
         }
     }
@@ -339,23 +353,20 @@ public class PlayerCollisions : Behaviour, ITriggerHandler
         Enimy?.CrossFadeInFixedTime("Laugh", 0.2f);
         yield return new WaitForSeconds(1.5f);
         Enimy?.CrossFadeInFixedTime("Punch", 0.2f);
-        yield return new WaitForSeconds(0.4f);
-        Player_die();
+        // The bruiser's punch clip lands the blow through its event; a bruiser that cannot throw one still wins.
+        if (Enimy?.GetComponent<Enime_Punch>() is null)
+        {
+            Log.Warning("The bonus run's bruiser has no punch to land; the lost run ends without it");
+            yield return new WaitForSeconds(1f);
+            ShowLost();
+        }
     }
 
-    /// <summary>The final enemy's punch lands on a hero too weak to win.</summary>
-    public void Player_die()
+    /// <summary>The lost run's end: the lose panel and the reward card for the plain score.</summary>
+    public void ShowLost()
     {
-        Sound?.Picabale_audio(5);
-        runner_manger?.camera_shake(5f);
-        FadeFixed("Diee", 0.2f);
-        Sound?.TEssel_audio(14);
-        StartCoroutine(ShowLoseLater());
-    }
-
-    private IEnumerator ShowLoseLater()
-    {
-        yield return new WaitForSeconds(1f);
+        if (!losing) return;
+        losing = false;
         endingDone = true;
         ShowEnd(runner_manger?.ui?.loseUI);
     }

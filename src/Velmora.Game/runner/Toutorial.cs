@@ -24,8 +24,8 @@ public class Toutorial : Behaviour
     public GameObject? Dolly_track;
     public DollyCart? dolly_cart;
     public GameObject? Enimy_Objective_text, Start_text;
-    /// <summary>Seconds the objective card holds the run.</summary>
-    public float objectiveSeconds = 3f;
+    /// <summary>Track units a second the dolly cart flies out and back at.</summary>
+    public float dollySpeed = 60f;
 
     private bool _waiting;
     private int _shownAt = -1;
@@ -77,24 +77,42 @@ public class Toutorial : Behaviour
     {
         Dolly_track?.SetActive(true);
         StopPlayer(false);
-        StartCoroutine(Objective());
+        StartObjective();
     }
 
     public void hide_objective()
     {
-        if (dolly_cart is not null) dolly_cart.speed = -60f;
-        StartCoroutine(Objective());
+        if (dolly_cart is not null) dolly_cart.speed = -dollySpeed;
+        StartObjective();
     }
 
+    private Coroutine? _objective;
+
+    /// <summary>True while the camera flies out to show the bruiser and back.</summary>
+    public bool showingObjective => _objective is not null;
+
+    private void StartObjective()
+    {
+        if (_objective is not null) StopCoroutine(_objective);
+        _objective = StartCoroutine(Objective());
+    }
+
+    // The camera rides out along the road to the bruiser waiting at its end, holds on him while the objective is
+    // read, flies back to the hero and the run goes on.
     private IEnumerator Objective()
     {
-        if (dolly_cart is not null) dolly_cart.speed = 60f;
+        yield return new WaitForSeconds(2f);
+        if (dolly_cart is not null) dolly_cart.speed = dollySpeed;
+        yield return new WaitForSeconds(4f);
         Enimy_Objective_text?.SetActive(true);
-        yield return new WaitForSeconds(objectiveSeconds);
+        yield return new WaitForSeconds(2f);
         Enimy_Objective_text?.SetActive(false);
-        if (dolly_cart is not null) dolly_cart.speed = -60f;
+        if (dolly_cart is not null) dolly_cart.speed = -dollySpeed;
+        yield return new WaitForSeconds(4f);
         if (Toutorial_panal.Length > 2) Toutorial_panal[2]?.SetActive(false);
         Dolly_track?.SetActive(false);
+        yield return new WaitForSeconds(2.5f);
+        _objective = null;
         Resume_run();
     }
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
+using Velmora.Game.Content;
 using Velmora.Game.Runner;
 using Velmora.Game.UI;
 using static Velmora.Game.Scenes.MenuKit;
@@ -27,7 +29,7 @@ public static partial class TesselScene
     private static readonly Color Aqua = new(0.1f, 0.8f, 0.95f);
     private static readonly Color Ink = new(0.16f, 0.1f, 0.3f, 0.72f);
 
-    private static Toutorial BuildHud(Runner_manger rm, PlayerCollisions pc, Audio_Manager audio)
+    private static Toutorial BuildHud(Runner_manger rm, PlayerCollisions pc, Audio_Manager audio, out Distance_calculate closeness)
     {
         _ = audio;
         var canvas = CanvasRoot("RunnerHud");
@@ -67,6 +69,8 @@ public static partial class TesselScene
         ui.progressSlider = ps;
         ui.Progrees_Bar = progress.gameObject;
 
+        closeness = BruiserGauge(progress.transform, pc);
+
         var pause = Round(gt, Names.Pause, UIIcon.Pause, new Vector2(1f, 1f), 96f, new Vector2(-84f, -84f), Ink);
         pause.onClick.AddPersistent(ui.Gamepause);
         Label(Node(pause.transform, "Key", new Vector2(0.5f, 0f), new Vector2(120f, 30f), new Vector2(0f, -20f)), "Esc", 24f, TextColor, bold: true);
@@ -99,6 +103,7 @@ public static partial class TesselScene
         Label(Node(start.transform, "Go", new Vector2(0.5f, 1f), new Vector2(1160f, 100f), new Vector2(0f, -16f), new Vector2(0.5f, 1f)), "PRESS SPACE OR CLICK TO RUN", 60f, TextColor, bold: true);
         Label(Node(start.transform, "How", new Vector2(0.5f, 0f), new Vector2(1160f, 90f), new Vector2(0f, 20f), new Vector2(0.5f, 0f)),
             "Steer with A / D, the arrow keys, the left stick, or hold the left mouse button and drag", 32f, SubText);
+        RunningChevrons(start.transform);
         Pulse(start.gameObject, "runnerStart", 1.03f, autoPlay: true, duration: 0.7f);
         ui.startUI = start.gameObject;
 
@@ -170,11 +175,16 @@ public static partial class TesselScene
         lessons.Toutorial_panal = new GameObject?[cards.Length];
         for (int i = 0; i < cards.Length; i++)
         {
-            var card = Card(t, "ToutorialPanel" + i, new Vector2(0.5f, 0.5f), new Vector2(1100f, 330f), new Vector2(0f, 40f), Ink);
+            // The last card rides at the top while the camera flies out to the bruiser, leaving the view clear.
+            var card = i < 2
+                ? Card(t, "ToutorialPanel" + i, new Vector2(0.5f, 0.5f), new Vector2(1100f, 330f), new Vector2(0f, 40f), Ink)
+                : Card(t, "ToutorialPanel" + i, new Vector2(0.5f, 1f), new Vector2(1100f, 250f), new Vector2(0f, -170f), Ink, new Vector2(0.5f, 1f));
+            float bodyY = i < 2 ? -10f : -26f;
             Label(Node(card.transform, "Title", new Vector2(0.5f, 1f), new Vector2(1040f, 90f), new Vector2(0f, -24f), new Vector2(0.5f, 1f)), cards[i][0], 64f, Gold, bold: true);
-            Label(Node(card.transform, "Body", Center, new Vector2(1040f, 120f), new Vector2(0f, -10f)), cards[i][1], 34f, TextColor);
+            Label(Node(card.transform, "Body", Center, new Vector2(1040f, 120f), new Vector2(0f, bodyY)), cards[i][1], 34f, TextColor);
             if (i < 2)
                 Label(Node(card.transform, "Go", new Vector2(0.5f, 0f), new Vector2(1040f, 60f), new Vector2(0f, 26f), new Vector2(0.5f, 0f)), "Press any key or click to go on", 30f, SubText, bold: true);
+            if (i == 0) SteerFinger(card.transform);
             card.gameObject.SetActive(false);
             lessons.Toutorial_panal[i] = card.gameObject;
         }
@@ -188,6 +198,80 @@ public static partial class TesselScene
         lessons.Start_text = startText.gameObject;
         _ = rm;
         return lessons;
+    }
+
+    // At the end of the road's progress bar (and gone with it at the finish): how close the bruiser is, filling over
+    // the last stretch before him.
+    private static Distance_calculate BruiserGauge(Transform parent, PlayerCollisions pc)
+    {
+        var chip = Node(parent, "BruiserGauge", new Vector2(1f, 0.5f), new Vector2(190f, 64f), new Vector2(24f, 0f), new Vector2(0f, 0.5f));
+        Img(chip, Sprites.RoundedRect(32f), Ink);
+        var bar = Node(chip.transform, "Near", new Vector2(0f, 0f), new Vector2(170f, 8f), new Vector2(10f, 8f), new Vector2(0f, 0f));
+        Img(bar, Sprites.RoundedRect(4f), new Color(1f, 1f, 1f, 0.25f));
+        var fill = Fill(bar.transform, "Fill");
+        Img(fill, Sprites.RoundedRect(4f), Candy);
+        var slider = bar.gameObject.AddComponent<Slider>();
+        slider.fillRect = fill;
+        slider.interactable = false;
+        slider.value = 0f;
+        var icon = Node(chip.transform, "Fist", new Vector2(0f, 0.5f), new Vector2(40f), new Vector2(14f, 4f), new Vector2(0f, 0.5f));
+        Img(icon, Sprites.Icon(UIIcon.Punch), Candy);
+        var number = Label(Node(chip.transform, "Percent", new Vector2(0f, 0.5f), new Vector2(80f, 50f), new Vector2(60f, 4f), new Vector2(0f, 0.5f)), "0", 34f, TextColor, TextAnchor.MiddleRight, bold: true);
+        Label(Node(chip.transform, "Sign", new Vector2(0f, 0.5f), new Vector2(40f, 50f), new Vector2(142f, 4f), new Vector2(0f, 0.5f)), "%", 28f, SubText, TextAnchor.MiddleLeft, bold: true);
+        var gauge = chip.gameObject.AddComponent<Distance_calculate>();
+        gauge.pointA = pc.transform;
+        gauge.distanceSlider = slider;
+        gauge.distance_text = number;
+        gauge.maxDistance = 60f;
+        return gauge;
+    }
+
+    // A pointing hand sliding from side to side over the steering card, as a finger drags across the road.
+    private static void SteerFinger(Transform card)
+    {
+        var left = Node(card, "FingerLeft", new Vector2(0.5f, 1f), new Vector2(10f), new Vector2(-330f, -60f));
+        var right = Node(card, "FingerRight", new Vector2(0.5f, 1f), new Vector2(10f), new Vector2(330f, -60f));
+        var hand = Node(card, "Finger", new Vector2(0.5f, 1f), new Vector2(84f), new Vector2(-330f, -60f));
+        Img(hand, Sprites.Icon(UIIcon.Hand), Aqua);
+        var move = hand.gameObject.AddComponent<FingerAnimation>();
+        move.destinations = new RectTransform?[] { right, left };
+        move.speed = 520f;
+    }
+
+    // Chevrons running along under the start card, the way the hero is about to go.
+    private static void RunningChevrons(Transform parent)
+    {
+        var strip = Node(parent, "Chevrons", new Vector2(0.5f, 0f), new Vector2(1100f, 34f), new Vector2(0f, -44f), new Vector2(0.5f, 0f));
+        var raw = strip.gameObject.AddComponent<RawImage>();
+        raw.texture = ChevronTexture();
+        raw.color = new Color(1f, 0.36f, 0.62f, 0.85f);
+        var scroll = strip.gameObject.AddComponent<Move_Image>();
+        scroll.img = raw;
+        scroll.X = true;
+        scroll.SpeedX = -0.9f;
+        scroll.DefaultW = 1100f / 34f / 2f;
+        scroll.DefaultH = 1f;
+    }
+
+    private static Texture2D? _chevrons;
+
+    // One chevron pointing right on a clear ground, drawn to tile across.
+    private static Texture2D ChevronTexture()
+    {
+        if (_chevrons is not null) return _chevrons;
+        const int w = 64, h = 32;
+        var tex = new Texture2D(w, h, new Color32(255, 255, 255, 0)) { name = "RunnerChevrons", wrapMode = TextureWrapMode.Repeat };
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float v = MathF.Abs((y + 0.5f) / h - 0.5f) * 2f;   // 0 at the middle row, 1 at the edges
+                float u = (x + 0.5f) / w;
+                float d = MathF.Abs(u - (0.55f - v * 0.3f));
+                float a = Math.Clamp(1f - (d - 0.09f) * 40f, 0f, 1f);
+                if (a > 0f) tex.SetPixel32(x, y, new Color32(255, 255, 255, (byte)(a * 255f)));
+            }
+        tex.Apply();
+        return _chevrons = tex;
     }
 
     // The reward panel after a run: a row of multiplier zones with a sweeping needle, STOP, the plain reward, NEXT.

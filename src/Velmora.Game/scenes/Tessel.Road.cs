@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Animation;
+using Velmora.Engine.Cameras;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Paths;
@@ -7,6 +8,9 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
+using Velmora.Game.Content;
+using Velmora.Game.Effects;
+using Velmora.Game.Player;
 using Velmora.Game.Runner;
 using Velmora.Game.Scenes.Rigs;
 using Velmora.Game.UI;
@@ -109,7 +113,7 @@ public static partial class TesselScene
         return v;
     }
 
-    private static GameObject Tough(Transform parent, BezierPath path, float d, int variant, string name)
+    private static GameObject Tough(Transform parent, BezierPath path, float d, int variant, string name, PlayerCollisions pc, Runner_manger rm, float side)
     {
         var at = At(path, d);
         var thug = CharacterPrefabs.BuildThug(parent, variant, name);
@@ -123,8 +127,25 @@ public static partial class TesselScene
         box.size = new Vector3(RoadWidth, 2f, 1f);
         box.center = new Vector3(0f, 1f, 0f);
         box.isTrigger = true;
+
+        // Punched, he goes limp and flies off the road's edge onto the meadow below, clear of the hero's way.
+        var doll = thug.AddComponent<Ragdoll>();
+        doll.parts = HumanoidRagdoll.Build(thug);
+        doll.player_Col = pc;
+        doll.picable_audio = rm.audioManager?.Picable_Audio;
+        doll.Boxes_audio = SynthSounds.Get("land");
+        var grip = new GameObject("Player_lerp_posit", thug.transform);
+        grip.transform.localPosition = new Vector3(0f, 1.3f, 0.2f);
+        doll.Player_lerp_posit = grip.transform;
+        var landing = new GameObject(name + "Landing", parent);
+        var down = At(path, d + 5f, side * (RoadWidth * 0.5f + 5f));
+        landing.transform.position = new Vector3(down.Position.X, MeadowHeight + 0.3f, down.Position.Z);
+        doll.target = landing.transform;
         return thug;
     }
+
+    /// <summary>The meadow's height under the road.</summary>
+    private const float MeadowHeight = -4f;
 
     private static void LayNormalRoad(Transform root, BezierPath path, Runner_manger rm, PlayerCollisions pc, RunnerCamera cam, HeroSkin dress)
     {
@@ -136,9 +157,10 @@ public static partial class TesselScene
         var cold = Gate(t, path, 62f, "SnowGate", new Color(0.35f, 0.75f, 1f), new Color(0.6f, 0.9f, 1f, 0.35f));
         var coldWeather = cold.AddComponent<Change_weather>();
         coldWeather.Change_weatherr.AddPersistent(() => coldWeather.Weather_Change(0));
+        coldWeather.Change_weatherr.AddPersistent(() => OpenVeil(cold));
         for (int i = 0; i < 5; i++) Gem(t, path, 72f + i * 4f, i % 2 == 0 ? -1.6f : 1.6f);
         Slime(t, path, 84f, 0f, "Green_slime", new Color(0.35f, 0.9f, 0.2f));
-        Tough(t, path, 96f, 0, "Tough1");
+        Tough(t, path, 96f, 0, "Tough1", pc, rm, 1f);
         GemRow(t, path, 106f, 5, -1.8f);
         Slime(t, path, 114f, 1.8f, "Black_slime", new Color(0.25f, 0.12f, 0.35f));
         Crates(t, path, 121f, rm);
@@ -146,21 +168,24 @@ public static partial class TesselScene
         for (int i = 0; i < 8; i++) Gem(t, path, 136f + i * 4f, i % 4 < 2 ? 1.6f : -1.6f);
         Slime(t, path, 152f, 0f, "Green_slime", new Color(0.35f, 0.9f, 0.2f));
         // A lookout the web yanks off the road from a few steps away.
-        var lookout = Tough(t, path, 166f, 1, "Skelton");
+        var lookout = Tough(t, path, 166f, 1, "Skelton", pc, rm, -1f);
         lookout.transform.Find("PunchZone")!.gameObject.tag = "Skelecton";
         lookout.transform.Find("PunchZone")!.localPosition = new Vector3(0f, 0f, 6f);
         rm.Skelton = lookout.GetComponent<Animator>();
+        Barricade(t, path, 164.2f, rm, pc);
         var suit = Gate(t, path, 172f, "SuitGate", new Color(0.75f, 0.35f, 1f), new Color(1f, 0.55f, 0.95f, 0.35f));
         var change = suit.AddComponent<Change_dress>();
         change.SK_MR = dress;
         change.Change_matrial.AddPersistent(() => change.DressChange((dress.skinIndex + 1) % SkinCatalog.Count));
+        change.Change_matrial.AddPersistent(() => OpenVeil(suit));
         Pad(t, path, 182f, "jump", new Color(0.3f, 0.6f, 1f), RoadWidth);
         var heat = Gate(t, path, 192f, "HeatGate", new Color(1f, 0.45f, 0.15f), new Color(1f, 0.6f, 0.2f, 0.35f));
         var hot = heat.AddComponent<Change_weather>();
         hot.Change_weatherr.AddPersistent(() => hot.Weather_Change(1));
+        hot.Change_weatherr.AddPersistent(() => OpenVeil(heat));
         GemRow(t, path, 200f, 5, 0f);
         Slime(t, path, 208f, -1.8f, "White_slime", new Color(0.97f, 0.97f, 1f));
-        Tough(t, path, 224f, 2, "Tough2");
+        Tough(t, path, 224f, 2, "Tough2", pc, rm, -1f);
         GemRow(t, path, 230f, 3, 1.6f);
         Volume(t, "Finish", "Finish", At(path, length - FinishFromEnd), new Vector3(RoadWidth + 2f, 4f, 1f));
         // The finish line's chequered band.
@@ -191,6 +216,10 @@ public static partial class TesselScene
         bc.size = new Vector3(0.8f, 1.8f, 0.6f);
         bc.center = new Vector3(0f, 0.9f, 0f);
         pc.Enimy = boss.GetComponent<Animator>();
+        // His punch lands through its clip: the blow's event puts a losing hero down.
+        if (pc.Enimy!.runtimeAnimatorController is AnimatorController bruiser && bruiser.FindState("Punch") is { } punch)
+            punch.motion = ClipLibrary.BruiserPunch;
+        boss.AddComponent<Enime_Punch>().playerAnim = pc.anim;
 
         var heroTarget = new GameObject("enimy_target", t);
         heroTarget.transform.position = At(path, length - 4.4f).Position;
@@ -229,8 +258,7 @@ public static partial class TesselScene
             var landing = new GameObject("Target_reward" + i, t);
             landing.transform.position = p + end.Forward * 1.5f;
             pc.Target_reward[i] = landing.transform;
-            var chest = Stick(t, "Treasure" + i, Vector3.Zero, new Vector3(1.4f, 1f, 1f), Glow("Treasure", new Color(1f, 0.8f, 0.2f)));
-            chest.transform.position = p + end.Forward * 2.5f + end.Right * 2.5f + new Vector3(0f, 0.5f, 0f);
+            var chest = Treasure(t, "Treasure" + i, p + end.Forward * 3.4f, end.Rotation);
             chest.SetActive(false);
             pc.Rewad_Treasure[i] = chest;
         }
@@ -283,6 +311,48 @@ public static partial class TesselScene
         smash.Explosion_box = blast.AddComponent<Explode>();
     }
 
+    // Three crates the lookout hides behind; the web from the hero's hand tears them off him and they burst beside the road.
+    private static void Barricade(Transform parent, BezierPath path, float d, Runner_manger rm, PlayerCollisions pc)
+    {
+        var at = At(path, d);
+        var anchor = new GameObject("WebAnchor", parent);
+        anchor.transform.SetPositionAndRotation(at.Position + new Vector3(0f, 1.1f, 0f), at.Rotation);
+        var barricade = new GameObject("Barricade", anchor.transform);
+        var shatter = barricade.AddComponent<BOx_shatter>();
+        var wood = Mat("Crate", new Color(0.95f, 0.62f, 0.3f));
+        var trim = Mat("CrateTrim", new Color(0.75f, 0.4f, 0.15f));
+        Vector3[] spots = { new(-0.6f, -0.55f, 0f), new(0.6f, -0.55f, 0f), new(0f, 0.55f, 0f) };
+        shatter.Box = new GameObject?[spots.Length];
+        for (int i = 0; i < spots.Length; i++)
+        {
+            var crate = Stick(barricade.transform, "Crate" + i, spots[i], new Vector3(1.1f), i == 2 ? trim : wood);
+            crate.GetComponent<MeshRenderer>()!.castShadows = true;
+            crate.AddComponent<BoxCollider>().size = Vector3.One;
+            var rb = crate.AddComponent<Rigidbody>();
+            rb.mass = 1f;
+            rb.isKinematic = true;
+            shatter.Box[i] = crate;
+        }
+        shatter.enabled = false;
+        var ln = rm.tessel_web!.GetComponent<line_for_bone>()!;
+        ln.targetCollider = barricade.transform;
+        ln.web = anchor;
+        // Yanked out to the road's edge beside him, so the pieces tumble off it.
+        var aside = new GameObject("temp_skelton", parent);
+        aside.transform.position = At(path, d - 4f, RoadWidth * 0.5f + 1.5f).Position + new Vector3(0f, 1.2f, 0f);
+        pc.temp_skelton = aside.transform;
+    }
+
+    // A gate's veil rolls up into its beam as the hero runs through, so the camera following him never meets it.
+    private static void OpenVeil(GameObject gate)
+    {
+        var veil = gate.transform.Find("Veil");
+        if (veil is null) return;
+        var s = veil.localScale;
+        veil.TweenLocalMove(new Vector3(0f, 4.3f, 0f), 0.35f).SetEase(Ease.InQuad);
+        veil.TweenScale(new Vector3(s.X, 0.02f, s.Z), 0.35f).SetEase(Ease.InQuad).OnComplete(() => veil.gameObject.SetActive(false));
+    }
+
     private static void LayTutorialRoad(Transform root, BezierPath path, Runner_manger rm, PlayerCollisions pc, RunnerCamera cam, Toutorial lessons)
     {
         _ = rm; _ = pc; _ = cam;
@@ -292,9 +362,52 @@ public static partial class TesselScene
         Marker(t, path, 30f, () => lessons.Next(1));
         GemRow(t, path, 36f, 4, 1.8f);
         Slime(t, path, 40f, -1.8f, "Green_slime", new Color(0.35f, 0.9f, 0.2f));
-        Marker(t, path, 55f, () => { if (lessons.Toutorial_panal.Length > 2) lessons.Toutorial_panal[2]?.SetActive(true); lessons.Show_objective(); });
+        Marker(t, path, ObjectiveAt, () => { if (lessons.Toutorial_panal.Length > 2) lessons.Toutorial_panal[2]?.SetActive(true); lessons.Show_objective(); });
         GemRow(t, path, 62f, 4, -1.6f);
         Marker(t, path, 80f, lessons.Toutorial_complete);
+        ObjectiveFlight(t, path, cam, lessons);
+    }
+
+    /// <summary>Metres down the guided road at which the camera flies out to show the bruiser.</summary>
+    private const float ObjectiveAt = 55f;
+
+    // The guided road ends at a bruiser on his platform; the objective's dolly flies the camera from its place behind the
+    // hero up over the road to him and back.
+    private static void ObjectiveFlight(Transform t, BezierPath path, RunnerCamera cam, Toutorial lessons)
+    {
+        float length = path.sampled.length;
+        var end = At(path, length);
+        var stage = Stick(t, "BruiserStage", Vector3.Zero, new Vector3(RoadWidth + 4f, 0.6f, 10f), Mat("Arena", new Color(1f, 0.86f, 0.93f)));
+        stage.transform.SetPositionAndRotation(end.Position + end.Forward * 5f - new Vector3(0f, 0.3f, 0f), end.Rotation);
+        stage.GetComponent<MeshRenderer>()!.castShadows = true;
+        var bruiser = CharacterPrefabs.BuildThug(t, 3, "BruiserPreview");
+        bruiser.tag = "Untagged";
+        bruiser.transform.SetPositionAndRotation(end.Position + end.Forward * 5f, Quaternion.Concatenate(Quat.Euler(0f, 180f, 0f), end.Rotation));
+        bruiser.transform.localScale = new Vector3(1.35f);
+        var face = new GameObject("LookAt", bruiser.transform);
+        face.transform.localPosition = new Vector3(0f, 1.4f, 0f);
+
+        var hero = At(path, ObjectiveAt);
+        var from = hero.Position + Vector3.Transform(cam.offset, hero.Rotation);
+        var trackGo = new GameObject("Dolly_track", t);
+        var track = trackGo.AddComponent<DollyTrack>();
+        track.bezier.vertexSpacing = 0.5f;
+        track.bezier.SetAnchors(new[]
+        {
+            from,
+            At(path, ObjectiveAt + 18f).Position + new Vector3(0f, 9f, 0f),
+            At(path, ObjectiveAt + 42f, 7f).Position + new Vector3(0f, 7f, 0f),
+            end.Position + end.Forward * -3f + end.Right * 4f + new Vector3(0f, 3.2f, 0f),
+        });
+        var cartGo = new GameObject("dolly_cart", trackGo.transform);
+        var cart = cartGo.AddComponent<DollyCart>();
+        cart.track = track;
+        cart.units = TrackUnits.Metres;
+        trackGo.SetActive(false);
+        lessons.Dolly_track = trackGo;
+        lessons.dolly_cart = cart;
+        cam.travellingShot = cartGo;
+        cam.travellingLookAt = face.transform;
     }
 
     private static void Marker(Transform parent, BezierPath path, float d, Action onReach)

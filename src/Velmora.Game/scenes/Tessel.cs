@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Animation;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
@@ -9,7 +10,9 @@ using Velmora.Engine.Scenes;
 using Velmora.Engine.Storage;
 using Velmora.Engine.Tweening;
 using Velmora.Game.Content;
+using Velmora.Game.Effects;
 using Velmora.Game.Framework;
+using Velmora.Game.Player;
 using Velmora.Game.Progress;
 using Velmora.Game.Runner;
 using Velmora.Game.Scenes.Rigs;
@@ -86,6 +89,11 @@ public static partial class TesselScene
 
         var cam = BuildCamera(root.transform);
         rm.impulsesource = cam;
+        // The view widens while the speed streaks are out.
+        var rush = rm.Run_Particles!.AddComponent<Eventt_trigger>();
+        rush.On_enable!.AddPersistent(() => cam.Boost(true));
+        rush.On_Disable!.AddPersistent(() => cam.Boost(false));
+        BurningFist(hero, anim);
 
         var roads = new GameObject("Roads");
         var tutorialRoot = new GameObject("Toutorial", roads.transform);
@@ -97,8 +105,9 @@ public static partial class TesselScene
         activity.pathCreator = new[] { tutorialPath, normalPath };
 
         Meadow(roads.transform);
-        var hud = BuildHud(rm, pc, audio);
+        var hud = BuildHud(rm, pc, audio, out var closeness);
         LayNormalRoad(normalRoot.transform, normalPath, rm, pc, cam, dress);
+        closeness.pointB = pc.Enimy?.transform;
         LayTutorialRoad(tutorialRoot.transform, tutorialPath, rm, pc, cam, hud);
 
         // Until the first press the hero waits at the start of whichever road this visit takes.
@@ -158,10 +167,37 @@ public static partial class TesselScene
         target.transform.localPosition = new Vector3(0f, 4.5f, 2f);
         p.gemTarget = target.transform;
 
-        rm.rope = Stick(hero, "Rope", new Vector3(0.3f, 1.3f, 1.2f), new Vector3(0.05f, 0.05f, 2.4f), Mat("Rope", new Color(0.95f, 0.85f, 0.55f)));
-        rm.rope.SetActive(false);
-        rm.tessel_web = Stick(hero, "TesselWeb", new Vector3(0.3f, 1.4f, 4f), new Vector3(0.06f, 0.06f, 8f), Glow("Web", new Color(0.85f, 1f, 1f)));
-        rm.tessel_web.SetActive(false);
+        var anim = hero.GetComponent<Animator>();
+        // The white slime's rope: from his right hand up to a point high over the road ahead.
+        var rope = new GameObject("Rope", hero);
+        var ropeLine = rope.AddComponent<LineRenderer>();
+        ropeLine.startWidth = 0.07f;
+        ropeLine.endWidth = 0.05f;
+        ropeLine.startColor = ropeLine.endColor = new Color(0.95f, 0.85f, 0.55f);
+        var ropeEnd = new GameObject("RopeEnd", rope.transform);
+        var ropeAnchor = new GameObject("RopeAnchor", root);
+        ropeAnchor.transform.localPosition = new Vector3(0.6f, 9f, 9f);
+        var ropeRig = rope.AddComponent<Line_randrer>();
+        ropeRig.line_Randrer = ropeLine;
+        ropeRig.position2 = ropeEnd.transform;
+        ropeRig.target = ropeAnchor.transform;
+        ropeRig.hero = anim;
+        rope.SetActive(false);
+        rm.rope = rope;
+
+        // The web the lookout's barricade is yanked with: a line from his right hand to whatever the road hangs on it.
+        var web = new GameObject("TesselWeb", hero);
+        var strand = new GameObject("WebLine", rm.transform).AddComponent<LineRenderer>();
+        strand.startWidth = 0.08f;
+        strand.endWidth = 0.05f;
+        strand.startColor = strand.endColor = new Color(0.85f, 1f, 1f);
+        strand.enabled = false;
+        var ln = web.AddComponent<line_for_bone>();
+        ln.humanoidCharacter = hero.gameObject;
+        ln.boneToConnect = HumanBodyBones.RightHand;
+        ln.lineRendererPrefab = strand;
+        web.SetActive(false);
+        rm.tessel_web = web;
 
         var streaks = new GameObject("Run_Particles", root);
         var streakMat = Glow("Streak", new Color(1f, 1f, 1f));
@@ -176,6 +212,17 @@ public static partial class TesselScene
         // Snow for the cold gate, a shimmer of embers for the hot one, both falling round the runner.
         rm.Weather = new GameObject?[] { Fall(root, "Snow", new Color(1f, 1f, 1f), 70, -3f), Fall(root, "Embers", new Color(1f, 0.5f, 0.1f), 50, 2.5f) };
         return p;
+    }
+
+    // The flying punch's fist catches fire from take-off to landing (its clip's events switch it).
+    private static void BurningFist(GameObject hero, Animator anim)
+    {
+        var hand = anim.GetBoneTransform(HumanBodyBones.RightHand) ?? hero.transform;
+        var flame = new GameObject("FireFist", hand);
+        EffectLibrary.Fire(flame.transform.position, flame.transform, 0.22f);
+        Stick(flame.transform, "Glow", Vector3.Zero, new Vector3(0.3f), Glow("FistGlow", new Color(1f, 0.55f, 0.15f)), "Sphere");
+        flame.SetActive(false);
+        hero.AddComponent<fire>().Fire = flame;
     }
 
     private static GameObject Fall(Transform root, string name, Color color, int count, float speed)
@@ -216,6 +263,8 @@ public static partial class TesselScene
         var r = go.AddComponent<MeshRenderer>();
         r.mesh = RoadMesh.Build(path.sampled, RoadWidth, 0.6f, 4f, color, name);
         r.sharedMaterial = RoadMat;
+        // Solid for what falls on it: knocked-down toughs and burst crates.
+        go.AddComponent<MeshCollider>().sharedMesh = r.mesh;
 
         // Candy-striped kerbs and a bright centre line make the road's bends read from behind the hero.
         var kerbs = new MeshBuilder();
@@ -255,6 +304,9 @@ public static partial class TesselScene
         var gr = ground.AddComponent<MeshRenderer>();
         gr.mesh = Primitives.Plane(900f, 900f, 4);
         gr.sharedMaterial = Mat("Meadow", new Color(0.46f, 0.8f, 0.34f));
+        var soil = ground.AddComponent<BoxCollider>();
+        soil.size = new Vector3(900f, 2f, 900f);
+        soil.center = new Vector3(0f, -1f, 0f);
         var trees = new MeshBuilder();
         var rng = new Random(11);
         for (int i = 0; i < 160; i++)

@@ -91,6 +91,23 @@ public static partial class ClipLibrary
     public static AnimationClip ThugAttack3 => C("ThugAttack3", () => Uppercut("ThugAttack3", false));
     public static AnimationClip ThugAirPunch => C("ThugAirPunch", () => LeapPunch("ThugAirPunch", false));
 
+    /// <summary>The bonus run's bruiser's haymaker: the thugs' cross, calling "Player_die" as the fist lands.</summary>
+    public static AnimationClip BruiserPunch => C("BruiserPunch", () =>
+    {
+        var c = Cross("BruiserPunch", false);
+        c.AddEvent(0.22f, "Player_die");
+        return c;
+    });
+
+    /// <summary>The bonus run's flying punch: the leaping punch with the fist lit from take-off until just after it lands.</summary>
+    public static AnimationClip RunnerFlyingPunch => C("RunnerFlyingPunch", () =>
+    {
+        var c = LeapPunch("RunnerFlyingPunch", true);
+        c.AddEvent(0.1f, "MyAnimationEventFunction");
+        c.AddEvent(0.55f, "MyAnimationEventFunctionfalse");
+        return c;
+    });
+
     // ------------------------------------------------------------------ hit reactions
 
     /// <summary>A light hit: the head snaps back and away, the body gives a step.</summary>

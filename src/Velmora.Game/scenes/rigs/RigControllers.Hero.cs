@@ -136,7 +136,7 @@ public static partial class RigControllers
         On(idle, run, 0.2f).When("moving");
         foreach (var (n, clip) in new[] { ("jump", ClipLibrary.Jump), ("Flip", ClipLibrary.SwingTrick), ("Flip_kick", ClipLibrary.FlipKick),
                                           ("Punch_right", ClipLibrary.Attack2), ("Punch", ClipLibrary.Attack1), ("Only_punch", ClipLibrary.Attack3),
-                                          ("Flying_punch", ClipLibrary.AirPunch), ("Rotate", ClipLibrary.Spin) })
+                                          ("Flying_punch", ClipLibrary.RunnerFlyingPunch), ("Rotate", ClipLibrary.Spin) })
             After(S(l, n, clip), run, 0.95f, 0.15f);
         S(l, "Web_attack", ClipLibrary.ShootOnce);
         S(l, "Break", ClipLibrary.Brace2);
