@@ -20,7 +20,8 @@ public class Explode : Behaviour
         foreach (var c in colliders)
         {
             var rb = c.attachedRigidbody;
-            if (rb is null) continue;
+            // Only the solid things round it fly: the hero smashing through (a trigger body the road carries) stays on it.
+            if (rb is null || c.isTrigger || c.CompareTag("Player")) continue;
             rb.isKinematic = false;
             rb.AddExplosionForce(explosionForce, transform.position, explosionRadius);
             if (c is BoxCollider box) box.enabled = false;

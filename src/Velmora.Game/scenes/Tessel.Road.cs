@@ -225,7 +225,8 @@ public static partial class TesselScene
         heroTarget.transform.position = At(path, length - 4.4f).Position;
         pc.enimy_target = heroTarget.transform;
         var failTarget = new GameObject("enimyFail_target", t);
-        failTarget.transform.position = At(path, length - 5f).Position;
+        // Within the bruiser's reach, so his punch lands.
+        failTarget.transform.position = At(path, length - 4.2f).Position;
         pc.enimyFail_target = failTarget.transform;
 
         // The arena the walls stand on, level with the road's end.
@@ -274,7 +275,8 @@ public static partial class TesselScene
         var mid = end.Position + end.Forward * 12f;
         pc.Fly_punch_camera = Shot("Fly_punch_camera", At(path, length - 8f, 6f).Position + new Vector3(0f, 2.6f, 0f), At(path, length - 3f).Position + new Vector3(0f, 1.2f, 0f));
         pc.enimy_Camera = Shot("enimy_Camera", mid + end.Right * 12f - end.Forward * 6f + new Vector3(0f, 4.5f, 0f), mid + new Vector3(0f, 1.2f, 0f));
-        pc.LevelFail_Camera = Shot("LevelFail_Camera", At(path, length - 1f, 3.5f).Position + new Vector3(0f, 2.2f, 0f), At(path, length - 5f).Position + new Vector3(0f, 1f, 0f));
+        // Side on to the two of them, the hero on the left and the bruiser on the right.
+        pc.LevelFail_Camera = Shot("LevelFail_Camera", At(path, length - 3.8f, 6.5f).Position + new Vector3(0f, 2f, 0f), At(path, length - 3.6f).Position + new Vector3(0f, 1.1f, 0f));
         cam.shots = new[] { pc.enimy_Camera, pc.Fly_punch_camera, pc.LevelFail_Camera };
     }
 
@@ -339,7 +341,7 @@ public static partial class TesselScene
         ln.web = anchor;
         // Yanked out to the road's edge beside him, so the pieces tumble off it.
         var aside = new GameObject("temp_skelton", parent);
-        aside.transform.position = At(path, d - 4f, RoadWidth * 0.5f + 1.5f).Position + new Vector3(0f, 1.2f, 0f);
+        aside.transform.position = At(path, d - 2f, RoadWidth * 0.5f + 2.5f).Position + new Vector3(0f, 1.2f, 0f);
         pc.temp_skelton = aside.transform;
     }
 

@@ -188,9 +188,10 @@ public static partial class TesselScene
         // The web the lookout's barricade is yanked with: a line from his right hand to whatever the road hangs on it.
         var web = new GameObject("TesselWeb", hero);
         var strand = new GameObject("WebLine", rm.transform).AddComponent<LineRenderer>();
-        strand.startWidth = 0.08f;
-        strand.endWidth = 0.05f;
-        strand.startColor = strand.endColor = new Color(0.85f, 1f, 1f);
+        strand.startWidth = 0.14f;
+        strand.endWidth = 0.1f;
+        strand.startColor = new Color(1f, 1f, 1f);
+        strand.endColor = new Color(0.75f, 0.95f, 1f);
         strand.enabled = false;
         var ln = web.AddComponent<line_for_bone>();
         ln.humanoidCharacter = hero.gameObject;
