@@ -20,6 +20,8 @@ public partial class FireGolemController
     public void OnWaterHit()
     {
         if (isDead) return;
+        // Water on lava: a hiss of steam as the golem first ducks.
+        if (!Doused) Velmora.Game.Effects.SoundPool.PlayAt("waterJet", transform.position + System.Numerics.Vector3.UnitY * 2f, 0.8f, 0.6f);
         _animator?.CrossFadeInFixedTime("Ducking", 0.1f);
         if (_trigger is not null) _trigger.enabled = false;
         if (LavaAnim is not null)
@@ -71,6 +73,8 @@ public partial class FireGolemController
         HitsTaken++;
         Log.Info("Damage");
         GolemHealth -= Data.Damage;
+        Velmora.Game.Effects.SoundPool.PlayAt(Data.Damage >= Velmora.Game.Player.MeleeImpact.HeavyDamage ? "kick" : "punch",
+            Data.Point != System.Numerics.Vector3.Zero ? Data.Point : transform.position + System.Numerics.Vector3.UnitY * 2f, 0.9f, 0.8f);
         if (HitParticles.Length > 0)
         {
             var p = HitParticles[Rng.Range(0, HitParticles.Length)];
@@ -140,6 +144,7 @@ public partial class FireGolemController
             Blastparticle.gameObject.SetActive(true);
             Blastparticle.Play();
         }
+        Velmora.Game.Effects.SoundPool.PlayAt("explosion", transform.position + System.Numerics.Vector3.UnitY * 2f);
         yield return new WaitForSeconds(BurstSeconds);
         if (!isAdCall)
         {

@@ -74,6 +74,8 @@ public class FireHydrantFlow : Behaviour, IDamageAble
         Hydrant?.RestartById(HitTweenId);
         currentHealth -= Data.Damage;
         HitParticle?.Play();
+        // Fist on cast iron: a bright knock.
+        Velmora.Game.Effects.SoundPool.PlayAt("block", transform.position + System.Numerics.Vector3.UnitY * 0.7f, 0.9f, 1.35f);
         if (currentHealth <= 0f) Break();
     }
 

@@ -91,6 +91,32 @@ public sealed class SoundMixTests : EngineTest
     }
 
     [Fact]
+    public void A_fire_roars_near_fades_with_distance_and_dies_down_when_doused()
+    {
+        var ears = new GameObject("Ears").AddComponent<AudioListener>();
+        var fireGo = new GameObject("Fire");
+        var fire = fireGo.AddComponent<Velmora.Game.Missions.FireSpot>();
+        fire.crackle = LoopSound.Add(fireGo, "fireLoop", 0.85f, 3f, 40f);
+        float At(float metres)
+        {
+            ears.transform.position = new System.Numerics.Vector3(0f, 0f, -metres);
+            Step(2);
+            _mix.Clear();
+            Step(30);
+            return _mix.RmsDb();
+        }
+        float near = At(2f), mid = At(15f), far = At(50f);
+        Assert.True(near - mid > 10f, $"near {near:0.0} dB, at 15 m {mid:0.0} dB");
+        Assert.True(far < -120f, $"beyond its reach it is still {far:0.0} dB");
+
+        At(2f);
+        fire.OnWaterHit();
+        Step((int)(fire.dieDownSeconds * 60f) + 5);
+        Assert.False(fire.crackle.isPlaying);
+        Assert.True(At(2f) < -120f);
+    }
+
+    [Fact]
     public void The_volume_sliders_act_on_the_next_frame_each_on_its_own_group()
     {
         var music = AudioScript.EnsureCreated();
