@@ -7,8 +7,8 @@ namespace Velmora.Game.Effects;
 
 /// <summary>
 /// Marks a fighter the music listens to: a street thug or a boss. A thug counts while he is alive and either after the
-/// hero within <see cref="FightMusic.EngageRange"/> or just hit; a boss counts for as long as he stands, from the moment
-/// his fight is on the street.
+/// hero within <see cref="FightMusic.EngageRange"/> or just hit, a gang member while he stands within that range; a boss
+/// counts for as long as he stands, from the moment his fight is on the street.
 /// </summary>
 public sealed class FightPresence : Behaviour
 {
@@ -18,6 +18,7 @@ public sealed class FightPresence : Behaviour
     private AIController? _brain;
     private EnemyRobotController? _robot;
     private FireGolemController? _golem;
+    private EnemyScript? _brawler;
     private int _hitsSeen;
 
     /// <summary>Scaled seconds a blow keeps a fighter counted even when he has no eye on the hero.</summary>
@@ -32,6 +33,7 @@ public sealed class FightPresence : Behaviour
         _brain = GetComponent<AIController>();
         _robot = GetComponent<EnemyRobotController>();
         _golem = GetComponent<FireGolemController>();
+        _brawler = GetComponent<EnemyScript>();
     }
 
     protected override void OnEnable()
@@ -58,6 +60,10 @@ public sealed class FightPresence : Behaviour
         if (_robot is not null) return !_robot.IsDead;
         if (_golem is not null) return !_golem.isDead;
         if (_health is not null && _health.IsDead) return false;
+        // A gang member circling the hero is in the fight for as long as he is standing and near.
+        if (_brawler is not null)
+            return _brawler.isActiveAndEnabled && _brawler.health > 0 && hero is not null &&
+                   Vector3.DistanceSquared(transform.position, hero.position) <= range * range;
         if (_sinceHit < HitWindow) return true;
         if (hero is null || _brain is null || !_brain.isActiveAndEnabled || !ReferenceEquals(_brain.target, hero)) return false;
         return Vector3.DistanceSquared(transform.position, hero.position) <= range * range;

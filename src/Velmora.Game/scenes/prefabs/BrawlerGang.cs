@@ -49,6 +49,7 @@ public static class BrawlerGang
         script.animator = anim;
         script.characterController = mover;
         script.counterParticle = Warning(go.transform);
+        go.AddComponent<Velmora.Game.Effects.FightPresence>();
         return script;
     }
 
