@@ -17,9 +17,9 @@ public class SpeakerCloseUp : Behaviour
     /// <summary>Who listens; the hero when unset.</summary>
     public Transform? listener;
     /// <summary>Metres of picture height kept round the head: head and shoulders.</summary>
-    public float frameHeight = 0.85f;
+    public float frameHeight = 0.95f;
     /// <summary>Farthest the camera stands from the speaker.</summary>
-    public float maxDistance = 3.2f;
+    public float maxDistance = 3.4f;
     /// <summary>Which of the listener's shoulders the camera looks over: +1 the right, -1 the left.</summary>
     public float side = 1f;
 
@@ -47,9 +47,11 @@ public class SpeakerCloseUp : Behaviour
         var right = Vector3.Cross(Vector3.UnitY, away);
         // A speaker on the ground (a beaten tough) is seen from a crouch beside him, a little wider.
         bool lying = who is not null && head.Y - who.position.Y < 0.9f;
-        // Half a step behind the listener, over his shoulder; never farther than a close-up allows.
-        float dist = lying ? 1.8f : Math.Clamp(flat + 0.55f, 1.2f, maxDistance);
-        var at = head + away * dist - right * ((lying ? 0.9f : 0.3f) * side) + new Vector3(0f, lying ? 0.75f : 0.12f, 0f);
+        // A step behind the listener (clear of the distance at which the hero hides from a camera pressed on him), over his shoulder; never farther than a close-up allows.
+        float dist = lying ? 1.8f : Math.Clamp(flat + 1.3f, 1.2f, maxDistance);
+        var at = head + away * dist - right * ((lying ? 0.9f : 0.75f) * side) + new Vector3(0f, lying ? 0.75f : 0.05f, 0f);
+        // Just above the listener's shoulder, so its edge shows in the corner of the picture.
+        if (!lying && who is not null && flat + 1.3f <= maxDistance) at.Y = MathF.Min(at.Y, who.position.Y + 1.62f);
         var look = head - new Vector3(0f, lying ? 0f : 0.1f, 0f) - at;
         transform.SetPositionAndRotation(at, Quat.LookRotation(Vector3.Normalize(look), Vector3.UnitY));
         float height = lying ? frameHeight * 1.5f : frameHeight;
