@@ -16,7 +16,8 @@ internal sealed class CameraSystem : EngineSystem
     public readonly List<VirtualCameraBase> Cameras = new(16);
     private readonly List<CameraBrain> _brains = new(2);
     private readonly List<TargetGroup> _groups = new(4);
-    private readonly List<ImpulseEvent> _impulses = new(8);
+    // Room for a crowd's worth of shakes at once, so a busy fight never grows the list.
+    private readonly List<ImpulseEvent> _impulses = new(64);
     private float _impulseTime;
     private int _step;
     private uint _seed = 0x9E3779B9u;

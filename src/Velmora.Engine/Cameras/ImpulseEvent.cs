@@ -3,8 +3,8 @@ using Velmora.Engine.Mathematics;
 
 namespace Velmora.Engine.Cameras;
 
-/// <summary>One live shake: where it came from, its velocity, envelope and wobble.</summary>
-internal sealed class ImpulseEvent
+/// <summary>One live shake: where it came from, its velocity, envelope and wobble. A value, so a hit's shake is no garbage.</summary>
+internal struct ImpulseEvent
 {
     public Vector3 position, velocity;
     public float frequency, attack, sustain, decay, radius, dissipation;
@@ -13,9 +13,9 @@ internal sealed class ImpulseEvent
     public float phase1, phase2;
     public Vector3 side;
 
-    public float Duration => attack + sustain + decay;
+    public readonly float Duration => attack + sustain + decay;
 
-    public float Envelope(float t)
+    public readonly float Envelope(float t)
     {
         if (t < 0f) return 0f;
         if (t < attack) return MathX.SmoothStep(0f, 1f, t / MathF.Max(attack, 1e-4f));
@@ -27,7 +27,7 @@ internal sealed class ImpulseEvent
     }
 
     /// <summary>Displacement for a listener at a point (metres, world axes).</summary>
-    public Vector3 Signal(float now, Vector3 listener, bool planar)
+    public readonly Vector3 Signal(float now, Vector3 listener, bool planar)
     {
         float t = now - startTime;
         float env = Envelope(t);

@@ -18,7 +18,12 @@ public static class InputDevices
 
     internal static void PollAll(RawInput state)
     {
-        for (int i = 0; i < Devices.Count; i++) Devices[i].Poll(state);
+        for (int i = 0; i < Devices.Count; i++)
+        {
+            long mark = Diagnostics.AllocationTrace.Mark();
+            Devices[i].Poll(state);
+            if (Diagnostics.AllocationTrace.Enabled) Diagnostics.AllocationTrace.Note(Devices[i].GetType(), "Poll", null, mark);
+        }
         if (!state.Focused) state.ReleaseAll();
     }
 }

@@ -103,31 +103,42 @@ public sealed class InputScriptPlayer : IInputDevice
                 _pointer = to;
                 _ownsPointer = true;
                 break;
-            case InputScript.Command.Axis:
-                if (SetVirtualAxis is { } setAxis) Guard(step, () => setAxis(step.Name, step.Value));
-                else Log.Warning($"Input script {_script.Source} line {step.Line}: nothing handles virtual axes, so axis \"{LogText.Clean(step.Name)}\" was not set");
-                break;
-            case InputScript.Command.Click:
-                if (ClickByName is { } click)
-                {
-                    bool clicked = false;
-                    Guard(step, () => clicked = click(step.Name));
-                    if (!clicked)
-                        Log.Warning(UI.EventSystem.LastClickRefusal is { } why
-                            ? $"Input script {_script.Source} line {step.Line}: not clicked: {LogText.Clean(why)}"
-                            : $"Input script {_script.Source} line {step.Line}: no UI object named \"{LogText.Clean(step.Name)}\" could be clicked");
-                }
-                else Log.Warning($"Input script {_script.Source} line {step.Line}: nothing handles UI clicks, so \"{LogText.Clean(step.Name)}\" was not clicked");
-                break;
-            case InputScript.Command.Screenshot:
-                if (RequestScreenshot is { } shoot) Guard(step, () => shoot(step.Name));
-                else Log.Warning($"Input script {_script.Source} line {step.Line}: there is no window, so the screenshot {LogText.Clean(step.Name)} was not taken");
-                break;
+            // The calls that take a lambda live in methods of their own: a lambda capturing the step makes its
+            // closure on entry to the method, so a key press here would pay for it too.
+            case InputScript.Command.Axis: ApplyAxis(step); break;
+            case InputScript.Command.Click: ApplyClick(step); break;
+            case InputScript.Command.Screenshot: ApplyScreenshot(step); break;
             case InputScript.Command.Quit:
                 Log.Info($"Input script {_script.Source} line {step.Line}: quit at frame {Time.frameCount}");
                 Runtime.Current.Quit(0);
                 break;
         }
+    }
+
+    private void ApplyAxis(InputScript.Step step)
+    {
+        if (SetVirtualAxis is { } setAxis) Guard(step, () => setAxis(step.Name, step.Value));
+        else Log.Warning($"Input script {_script.Source} line {step.Line}: nothing handles virtual axes, so axis \"{LogText.Clean(step.Name)}\" was not set");
+    }
+
+    private void ApplyClick(InputScript.Step step)
+    {
+        if (ClickByName is { } click)
+        {
+            bool clicked = false;
+            Guard(step, () => clicked = click(step.Name));
+            if (!clicked)
+                Log.Warning(UI.EventSystem.LastClickRefusal is { } why
+                    ? $"Input script {_script.Source} line {step.Line}: not clicked: {LogText.Clean(why)}"
+                    : $"Input script {_script.Source} line {step.Line}: no UI object named \"{LogText.Clean(step.Name)}\" could be clicked");
+        }
+        else Log.Warning($"Input script {_script.Source} line {step.Line}: nothing handles UI clicks, so \"{LogText.Clean(step.Name)}\" was not clicked");
+    }
+
+    private void ApplyScreenshot(InputScript.Step step)
+    {
+        if (RequestScreenshot is { } shoot) Guard(step, () => shoot(step.Name));
+        else Log.Warning($"Input script {_script.Source} line {step.Line}: there is no window, so the screenshot {LogText.Clean(step.Name)} was not taken");
     }
 
     private void Guard(InputScript.Step step, Action call)

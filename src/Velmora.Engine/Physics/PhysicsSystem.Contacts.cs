@@ -55,6 +55,19 @@ internal sealed partial class PhysicsSystem
         }
     }
 
+    /// <summary>Pairs a crowded fight reaches, made up front: a new pair is a few hundred bytes, a growing map more.</summary>
+    internal const int ReservedPairs = 128;
+
+    private void ReservePairs()
+    {
+        _solidPairMap.EnsureCapacity(1024);
+        _triggerPairMap.EnsureCapacity(512);
+        _solidPairs.Capacity = Math.Max(_solidPairs.Capacity, 1024);
+        _triggerPairs.Capacity = Math.Max(_triggerPairs.Capacity, 512);
+        _pairPool.EnsureCapacity(ReservedPairs * 4);
+        for (int i = 0; i < ReservedPairs; i++) _pairPool.Push(new ContactPair());
+    }
+
     private static long PairKey(Collider a, Collider b)
         => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 

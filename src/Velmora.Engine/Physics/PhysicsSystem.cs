@@ -63,6 +63,8 @@ internal sealed partial class PhysicsSystem : EngineSystem
         };
         World.BroadPhaseFilter = new BroadFilter(this);
         World.NarrowPhaseFilter = new NarrowFilter(this);
+        JitterReserve.PrepareWorld(World);
+        ReservePairs();
         for (int i = 0; i < 32; i++) LayerCollisionMasks[i] = -1;
     }
 
@@ -217,6 +219,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
         body.Orientation = t.rotation;
         body.AffectedByGravity = rb.useGravity;
         body.EnableCcd = rb.collisionDetectionMode == CollisionDetectionMode.Continuous;
+        JitterReserve.PrepareBody(body, moving: true);
         rb.Body = body;
         rb.Registered = true;
         rb.ComLocal = Vector3.Zero;
@@ -378,6 +381,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
             }
             body.MotionType = MotionType.Static;
             ApplyMaterial(body, c.sharedMaterial);
+            JitterReserve.PrepareBody(body, moving: false);
             c.StaticBody = body;
         }
         _parts.Clear();
@@ -415,6 +419,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
         }
         body.MotionType = MotionType.Static;
         ApplyMaterial(body, c.sharedMaterial);
+        JitterReserve.PrepareBody(body, moving: false);
         c.StaticBody = body;
     }
 

@@ -28,6 +28,12 @@ public sealed class Tweener : Tween
     internal Func<Color>? GetC; internal Action<Color>? SetC;
     internal Func<Quaternion>? GetQ; internal Action<Quaternion>? SetQ;
     private readonly StringBuilder _sb = new();
+    // A short reveal (a cash figure, a name) is made whole when it starts: every step of it, a few scrambled variants
+    // each, so the running text is picked from these instead of building a string every frame.
+    private string[]? _reveals;
+    private string? _revealsOf;
+    private int _revealVariants, _revealPick;
+    internal const int PreparedRevealLength = 32, RevealVariants = 4;
     private Vector3 _shakeOffset;
     private int _shakeStep = -1;
 
@@ -39,6 +45,7 @@ public sealed class Tweener : Tween
         JumpPower = 0f; JumpCount = 1; Vibrato = 10; Elasticity = 1f; Randomness = 90f;
         GetF = null; SetF = null; GetV2 = null; SetV2 = null; GetV3 = null; SetV3 = null; GetV4 = null; SetV4 = null;
         GetC = null; SetC = null; GetQ = null; SetQ = null; _sb.Clear(); _shakeOffset = default; _shakeStep = -1;
+        _reveals = null; _revealsOf = null; _revealVariants = 0; _revealPick = 0;
     }
 
     /// <summary>The value the tween ends on (as given, or start + change for relative tweens once started).</summary>
@@ -66,7 +73,24 @@ public sealed class Tweener : Tween
                     QTo = IsRelative ? QFrom * Quat.Euler(new Vector3(To.X - From.X, To.Y - From.Y, To.Z - From.Z)) : QTo;
             }
         }
-        if (Property == TweenProperty.TextReveal && target is Text t) TextFrom = t.text;
+        if (Property == TweenProperty.TextReveal && target is Text t)
+        {
+            TextFrom = t.text;
+            PrepareReveals();
+        }
+    }
+
+    private void PrepareReveals()
+    {
+        int visible = VisibleLength(TextTo);
+        if (visible > PreparedRevealLength) return;
+        int variants = Scramble != ScrambleMode.None ? RevealVariants : 1;
+        var table = new string[(visible + 1) * variants];
+        for (int shown = 0; shown <= visible; shown++)
+            for (int v = 0; v < variants; v++) table[shown * variants + v] = BuildReveal(shown, visible);
+        _reveals = table;
+        _revealsOf = TextTo;
+        _revealVariants = variants;
     }
 
     private bool IsQuaternionProperty => Property is TweenProperty.Rotation or TweenProperty.LocalRotation or TweenProperty.CustomQuaternion;
@@ -216,6 +240,16 @@ public sealed class Tweener : Tween
         if (done || p >= 1f) return TextTo;
         int visible = VisibleLength(TextTo);
         int shown = (int)MathF.Round(Math.Clamp(p, 0f, 1f) * visible);
+        if (_reveals is { } table && ReferenceEquals(_revealsOf, TextTo))
+        {
+            int v = _revealVariants > 1 ? _revealPick++ % _revealVariants : 0;
+            return table[shown * _revealVariants + v];
+        }
+        return BuildReveal(shown, visible);
+    }
+
+    private string BuildReveal(int shown, int visible)
+    {
         _sb.Clear();
         int count = 0;
         int i = 0;

@@ -411,6 +411,7 @@ public sealed class AnimatorTests : EngineTest
         Run(900);   // every path once, so the runtime's first-call work is done
         Allocations.AssertNone("900 animator updates", () => Run(900));
     }
+
     private sealed class Prop : Behaviour { }
 
     private sealed class LateSink : Behaviour

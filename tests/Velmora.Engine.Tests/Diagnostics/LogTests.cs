@@ -91,6 +91,7 @@ public sealed class LogTests : EngineTest
         Log.Info("Loading");
         Assert.Equal(new[] { "[info] Loading", "[info] Loading" }, Written());
     }
+
     [Fact]
     public void A_constant_line_is_written_without_garbage()
     {

@@ -106,6 +106,20 @@ public sealed class InputScriptTests : EngineTest
     }
 
     [Fact]
+    public void Scripted_keys_buttons_and_pointer_moves_cost_no_garbage()
+    {
+        var lines = new System.Text.StringBuilder("at 5 key down W\n");
+        for (int i = 0; i < 100; i++)
+            lines.Append("wait 1 key up W\nwait 1 key down W\nmouse down left\nmouse move by 3 1\nwait 1 mouse up left\n");
+        var player = new InputScriptPlayer(InputScript.Parse(lines.ToString(), "test.txt"));
+        InputDevices.Register(player);
+        _registered.Add(player);
+        Step(10);
+        AssertStepsAllocateNothing(100);
+        Assert.False(player.Finished);
+    }
+
+    [Fact]
     public void Axis_and_click_without_a_handler_warn_instead_of_failing()
     {
         Play("at 1 axis Horizontal 1\nclick Start\nscreenshot a.png");

@@ -69,4 +69,32 @@ public sealed class SteadyStateTests : EngineTest
         AssertStepsAllocateNothing(300);
         Assert.True(patrol.Events > 2 && patrol.Hits > 100);
     }
+
+    [Fact]
+    public void A_crowd_piling_up_for_the_first_time_allocates_nothing()
+    {
+        // Twenty bodies dropped in a column land in a heap: every contact, island merge and neighbour is a first.
+        void Crowd()
+        {
+            Ground();
+            for (int i = 0; i < 20; i++) Ball(new Vector3(i % 2 * 0.2f, 1f + i * 0.9f, i / 2 % 2 * 0.2f), 0.4f, $"Ball {i}");
+        }
+        Crowd();
+        Step(240);                              // the runtime's own first calls, in a world of its own
+        long PileInFreshWorld()
+        {
+            Rt = Velmora.Testing.ProcessState.Reset(DataDir);
+            Crowd();
+            Step(2);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Step(240);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        // As in the frame checks, a one-off cost of the process (landing in whichever world met it) is forgiven once;
+        // a world that grows its collections allocates in every fresh world.
+        long first = PileInFreshWorld();
+        if (first == 0) return;
+        long again = PileInFreshWorld();
+        Assert.True(again == 0, $"{again} bytes allocated while a fresh world's crowd piled up, after {first} in the one before");
+    }
 }

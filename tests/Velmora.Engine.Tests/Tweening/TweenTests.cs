@@ -165,6 +165,36 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
+    public void A_short_scrambled_reveal_on_a_laid_out_label_costs_no_garbage_while_it_runs()
+    {
+        var canvas = Velmora.Engine.Tests.UI.UITestScene.Canvas();
+        var label = Velmora.Engine.Tests.UI.UITestScene.Node(canvas.transform, "cash", new Vector2(0.5f), new Vector2(200, 40), Vector2.Zero).AddComponent<Text>();
+        label.text = "0";
+        Step(2, Dt);
+        void Reveal(int frames)
+        {
+            label.TweenText("1500", frames * Dt, true, ScrambleMode.Numerals);
+            Step(1, Dt);                                    // the first step makes the reveal's texts
+        }
+        Reveal(60);
+        Step(60, Dt);                                       // every path once
+        Reveal(60);
+        var seen = new HashSet<string>();
+        Allocations.AssertNone("a scrambled reveal's frames", () =>
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                Step(1, Dt);
+                seen.Add(label.text);
+            }
+        });
+        Assert.All(seen, t => Assert.True(t.Length == 4 && t.All(char.IsDigit), t));
+        Assert.True(seen.Count > 4, "the digits keep changing as they are revealed");
+        Step(40, Dt);
+        Assert.Equal("1500", label.text);
+    }
+
+    [Fact]
     public void Tweens_die_with_their_target_and_callbacks_that_throw_are_contained()
     {
         var go = new GameObject("gone");
