@@ -28,12 +28,8 @@ public sealed class Tweener : Tween
     internal Func<Color>? GetC; internal Action<Color>? SetC;
     internal Func<Quaternion>? GetQ; internal Action<Quaternion>? SetQ;
     private readonly StringBuilder _sb = new();
-    // A short reveal (a cash figure, a name) is made whole when it starts: every step of it, a few scrambled variants
-    // each, so the running text is picked from these instead of building a string every frame.
-    private string[]? _reveals;
-    private string? _revealsOf;
-    private int _revealVariants, _revealPick;
-    internal const int PreparedRevealLength = 32, RevealVariants = 4;
+    // The running text of a reveal or count-up is built here and handed to the label as characters: no string a frame.
+    private char[] _chars = new char[32];
     private Vector3 _shakeOffset;
     private int _shakeStep = -1;
 
@@ -45,7 +41,6 @@ public sealed class Tweener : Tween
         JumpPower = 0f; JumpCount = 1; Vibrato = 10; Elasticity = 1f; Randomness = 90f;
         GetF = null; SetF = null; GetV2 = null; SetV2 = null; GetV3 = null; SetV3 = null; GetV4 = null; SetV4 = null;
         GetC = null; SetC = null; GetQ = null; SetQ = null; _sb.Clear(); _shakeOffset = default; _shakeStep = -1;
-        _reveals = null; _revealsOf = null; _revealVariants = 0; _revealPick = 0;
     }
 
     /// <summary>The value the tween ends on (as given, or start + change for relative tweens once started).</summary>
@@ -73,24 +68,7 @@ public sealed class Tweener : Tween
                     QTo = IsRelative ? QFrom * Quat.Euler(new Vector3(To.X - From.X, To.Y - From.Y, To.Z - From.Z)) : QTo;
             }
         }
-        if (Property == TweenProperty.TextReveal && target is Text t)
-        {
-            TextFrom = t.text;
-            PrepareReveals();
-        }
-    }
-
-    private void PrepareReveals()
-    {
-        int visible = VisibleLength(TextTo);
-        if (visible > PreparedRevealLength) return;
-        int variants = Scramble != ScrambleMode.None ? RevealVariants : 1;
-        var table = new string[(visible + 1) * variants];
-        for (int shown = 0; shown <= visible; shown++)
-            for (int v = 0; v < variants; v++) table[shown * variants + v] = BuildReveal(shown, visible);
-        _reveals = table;
-        _revealsOf = TextTo;
-        _revealVariants = variants;
+        if (Property == TweenProperty.TextReveal && target is Text t) TextFrom = t.text;
     }
 
     private bool IsQuaternionProperty => Property is TweenProperty.Rotation or TweenProperty.LocalRotation or TweenProperty.CustomQuaternion;
@@ -191,8 +169,8 @@ public sealed class Tweener : Tween
             case TweenProperty.SliderValue: ((Slider)target!).value = v.X; break;
             case TweenProperty.EffectFactor: ((UIEffect)target!).effectFactor = v.X; break;
             case TweenProperty.EffectColorFactor: ((UIEffect)target!).colorFactor = v.X; break;
-            case TweenProperty.TextReveal: ((Text)target!).text = RevealText(p, raw >= 1f && to >= fullDuration); break;
-            case TweenProperty.TextCount: ((Text)target!).text = CountText(v.X, to >= fullDuration || p >= 1f); break;
+            case TweenProperty.TextReveal: RevealText((Text)target!, p, raw >= 1f && to >= fullDuration); break;
+            case TweenProperty.TextCount: CountText((Text)target!, v.X, to >= fullDuration || p >= 1f); break;
         }
     }
 
@@ -235,21 +213,11 @@ public sealed class Tweener : Tween
 
     // Reveals the end text character by character (tags count as nothing and are copied whole); the rest shows
     // scrambled characters, or the tail of the starting text when not scrambling.
-    private string RevealText(float p, bool done)
+    private void RevealText(Text label, float p, bool done)
     {
-        if (done || p >= 1f) return TextTo;
+        if (done || p >= 1f) { label.text = TextTo; return; }
         int visible = VisibleLength(TextTo);
         int shown = (int)MathF.Round(Math.Clamp(p, 0f, 1f) * visible);
-        if (_reveals is { } table && ReferenceEquals(_revealsOf, TextTo))
-        {
-            int v = _revealVariants > 1 ? _revealPick++ % _revealVariants : 0;
-            return table[shown * _revealVariants + v];
-        }
-        return BuildReveal(shown, visible);
-    }
-
-    private string BuildReveal(int shown, int visible)
-    {
         _sb.Clear();
         int count = 0;
         int i = 0;
@@ -274,7 +242,16 @@ public sealed class Tweener : Tween
             int fromVisible = VisibleLength(TextFrom);
             if (fromVisible > shown) AppendVisibleTail(TextFrom, shown);
         }
-        return _sb.ToString();
+        SetBuilt(label);
+    }
+
+    /// <summary>Hands what <see cref="_sb"/> holds to the label as characters.</summary>
+    private void SetBuilt(Text label)
+    {
+        int n = _sb.Length;
+        if (_chars.Length < n) _chars = new char[Math.Max(n, _chars.Length * 2)];
+        _sb.CopyTo(0, _chars, 0, n);
+        label.SetText(_chars.AsSpan(0, n));
     }
 
     private int VisibleLength(string s)
@@ -300,13 +277,27 @@ public sealed class Tweener : Tween
     }
 
     // The exact number on the last frame; before that the digits of the running number are shuffled.
-    private string CountText(float value, bool done)
+    private void CountText(Text label, float value, bool done)
     {
         long n = done ? (long)MathF.Round(To.X) : (long)MathF.Round(value);
-        var text = NumberFormat is null ? n.ToString(System.Globalization.CultureInfo.InvariantCulture) : n.ToString(NumberFormat, System.Globalization.CultureInfo.InvariantCulture);
-        if (done || Scramble == ScrambleMode.None) return text;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (done)
+        {
+            label.text = NumberFormat is null ? n.ToString(inv) : n.ToString(NumberFormat, inv);
+            return;
+        }
+        Span<char> digits = stackalloc char[64];
+        if (!n.TryFormat(digits, out int len, NumberFormat, inv))
+        {
+            label.text = NumberFormat is null ? n.ToString(inv) : n.ToString(NumberFormat, inv);
+            return;
+        }
         _sb.Clear();
-        foreach (var c in text) _sb.Append(char.IsDigit(c) ? Numerals[(Owner?.Random ?? Random.Shared).Next(10)] : c);
-        return _sb.ToString();
+        for (int i = 0; i < len; i++)
+        {
+            char c = digits[i];
+            _sb.Append(Scramble != ScrambleMode.None && char.IsDigit(c) ? Numerals[(Owner?.Random ?? Random.Shared).Next(10)] : c);
+        }
+        SetBuilt(label);
     }
 }

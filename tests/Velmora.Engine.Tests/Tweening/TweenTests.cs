@@ -165,33 +165,29 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
-    public void A_short_scrambled_reveal_on_a_laid_out_label_costs_no_garbage_while_it_runs()
+    public void A_scrambled_reveal_and_a_count_up_on_a_laid_out_label_cost_no_garbage_while_they_run()
     {
         var canvas = Velmora.Engine.Tests.UI.UITestScene.Canvas();
         var label = Velmora.Engine.Tests.UI.UITestScene.Node(canvas.transform, "cash", new Vector2(0.5f), new Vector2(200, 40), Vector2.Zero).AddComponent<Text>();
         label.text = "0";
         Step(2, Dt);
-        void Reveal(int frames)
-        {
-            label.TweenText("1500", frames * Dt, true, ScrambleMode.Numerals);
-            Step(1, Dt);                                    // the first step makes the reveal's texts
-        }
-        Reveal(60);
-        Step(60, Dt);                                       // every path once
-        Reveal(60);
+        label.TweenText("1500", 6f, true, ScrambleMode.Numerals);
         var seen = new HashSet<string>();
-        Allocations.AssertNone("a scrambled reveal's frames", () =>
-        {
-            for (int i = 0; i < 40; i++)
-            {
-                Step(1, Dt);
-                seen.Add(label.text);
-            }
-        });
+        for (int i = 0; i < 30; i++) { Step(1, Dt); seen.Add(label.text); }
         Assert.All(seen, t => Assert.True(t.Length == 4 && t.All(char.IsDigit), t));
         Assert.True(seen.Count > 4, "the digits keep changing as they are revealed");
         Step(40, Dt);
         Assert.Equal("1500", label.text);
+
+        // Laid out and drawn from the label's characters: nothing reads the text back as a string here.
+        label.TweenText("2750", 8f, true, ScrambleMode.Numerals);
+        Step(2, Dt);
+        Allocations.AssertNone("a scrambled reveal's frames", () => Step(30, Dt));
+        label.TweenCount(0, 98765, 8f).SetUpdate(true);
+        Step(2, Dt);
+        Allocations.AssertNone("a count-up's frames", () => Step(30, Dt));
+        Step(60, Dt);
+        Assert.Equal("98765", label.text);
     }
 
     [Fact]
