@@ -3,8 +3,14 @@ namespace Velmora.Engine.Tweening;
 /// <summary>The easing functions: progress 0..1 in, eased progress out (back and elastic overshoot outside 0..1).</summary>
 public static class Easing
 {
+    /// <summary>How far the Back eases swing past their ends by default (about 10% of the distance).</summary>
     public const float DefaultOvershoot = 1.70158f;
 
+    /// <summary>
+    /// The eased progress for <paramref name="t"/> (clamped to 0..1, so 0 and 1 map to themselves exactly);
+    /// <paramref name="overshoot"/> shapes the Back eases and <paramref name="period"/> (a share of the duration) the
+    /// Elastic ones. Pure and allocation-free: safe from any thread.
+    /// </summary>
     public static float Evaluate(Ease ease, float t, float overshoot = DefaultOvershoot, float period = 0.3f)
     {
         if (t <= 0f) return 0f;

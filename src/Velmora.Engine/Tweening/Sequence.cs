@@ -19,6 +19,7 @@ public sealed class Sequence : Tween
     private float _lastStart;
     private bool _atLoopStart = true;
 
+    /// <summary>An empty sequence outside any tween system; use <see cref="Tweens.Sequence"/> for one that plays.</summary>
     public Sequence() => ease = Ease.Linear;
 
     internal override void ResetState()
@@ -30,18 +31,27 @@ public sealed class Sequence : Tween
         _atLoopStart = true;
     }
 
+    // Build a sequence in the frame it is made: it starts at the next tween update, and the tweens placed in it are
+    // driven by it alone from then on. A tween already killed, already in a sequence or the sequence itself is passed
+    // over. Times are seconds on the sequence's clock from its start, negative ones counting as 0.
+
+    /// <summary>Places <paramref name="t"/> after everything so far (its delay added to its start); returns this sequence.</summary>
     public Sequence Append(Tween t) => Insert(duration, t, true);
 
+    /// <summary>Places <paramref name="t"/> at the start of the last appended or inserted item, so they play together.</summary>
     public Sequence Join(Tween t) => Insert(_lastStart, t, false);
 
+    /// <summary>Places <paramref name="t"/> at <paramref name="atTime"/> seconds (plus its delay), whatever lies there already.</summary>
     public Sequence Insert(float atTime, Tween t) => Insert(atTime, t, true);
 
+    /// <summary>Leaves <paramref name="seconds"/> of nothing at the end, for the next item appended.</summary>
     public Sequence AppendInterval(float seconds)
     {
         duration += MathF.Max(0f, seconds);
         return this;
     }
 
+    /// <summary>Pushes everything placed so far <paramref name="seconds"/> later.</summary>
     public Sequence PrependInterval(float seconds)
     {
         seconds = MathF.Max(0f, seconds);
@@ -51,8 +61,10 @@ public sealed class Sequence : Tween
         return this;
     }
 
+    /// <summary>Calls <paramref name="callback"/> when the play head reaches the end of what is placed so far.</summary>
     public Sequence AppendCallback(Action callback) => InsertCallback(duration, callback);
 
+    /// <summary>Calls <paramref name="callback"/> when the play head passes <paramref name="atTime"/> going forward (each loop).</summary>
     public Sequence InsertCallback(float atTime, Action callback)
     {
         Add(new Item { Callback = callback, Start = MathF.Max(0f, atTime) });

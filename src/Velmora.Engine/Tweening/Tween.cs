@@ -15,17 +15,29 @@ public abstract class Tween
     internal bool InSequence;
     internal Sequence? Parent;
 
+    /// <summary>What <see cref="Tweens"/> finds this tween by (set with SetId); null when it has none.</summary>
     public object? id { get; internal set; }
+    /// <summary>The object whose destruction kills the tween (the transform, image or group a shortcut moves); null for none.</summary>
     public object? target { get; internal set; }
+    /// <summary>Seconds one loop takes on the tween's clock (scaled or real time), never negative; a sequence's is the end of its last item.</summary>
     public float duration { get; internal set; }
+    /// <summary>Seconds waited before the first loop starts, on the same clock; 0 inside a sequence (it became an offset there).</summary>
     public float delay { get; internal set; }
+    /// <summary>How many times the tween plays (1 by default); -1 plays forever (1 inside a sequence).</summary>
     public int loops { get; internal set; } = 1;
+    /// <summary>How a loop after the first begins: from the start again, back the way it came (yoyo) or on from where it ended.</summary>
     public LoopType loopType { get; internal set; }
+    /// <summary>The curve each loop's progress follows (OutQuad unless set; a sequence's own is Linear).</summary>
     public Ease ease { get; internal set; } = Ease.OutQuad;
+    /// <summary>How far the Back eases swing past their end (the usual 1.70158 unless set); other eases ignore it.</summary>
     public float overshoot { get; internal set; } = Easing.DefaultOvershoot;
+    /// <summary>True runs on real time, so a paused or slowed game does not hold it; false follows the scaled clock.</summary>
     public bool isUnscaled { get; internal set; }
+    /// <summary>Whether the tween is killed and recycled as soon as it completes; false keeps it for restarting.</summary>
     public bool autoKill { get; internal set; } = true;
+    /// <summary>Whether the next tween update advances it (false while paused, completed or killed).</summary>
     public bool isPlaying { get; internal set; }
+    /// <summary>Whether its last loop has ended; a rewind or restart clears it.</summary>
     public bool isComplete { get; internal set; }
 
     internal Action? onStart, onStep, onComplete, onKill, onLoop;
@@ -126,8 +138,14 @@ public abstract class Tween
 
     // ------------------------------------------------------------ control
 
+    // Control may be called at any time, from any hook or callback: on a killed tween each call does nothing, and what it
+    // changes shows on the next tween update (Restart, Rewind, Complete and Goto apply their values at once).
+
+    /// <summary>Carries on from where it is at the next update; does nothing once complete (use <see cref="Restart"/>).</summary>
     public void Play() { if (Active && !isComplete) isPlaying = true; }
+    /// <summary>Holds the values where they are until <see cref="Play"/>.</summary>
     public void Pause() { if (Active) isPlaying = false; }
+    /// <summary>Pauses a playing tween, plays a paused one.</summary>
     public void TogglePause() { if (Active) isPlaying = !isPlaying; }
 
     /// <summary>Back to the start (start values applied, delay again) and playing.</summary>

@@ -14,39 +14,69 @@ namespace Velmora.Engine.Tweening;
 /// </summary>
 public sealed class TweenAnimation : Behaviour
 {
+    /// <summary>The name game code plays it by (<see cref="RestartById"/>) and the tween's own id.</summary>
     public string id = "";
+    /// <summary>What it moves, and so which end value it reads.</summary>
     public TweenAnimationKind kind = TweenAnimationKind.Scale;
     /// <summary>The object animated; defaults to this object (its transform, rect, group, image, text, slider or effect).</summary>
     public GameObject? target;
+    /// <summary>Seconds one loop takes, and seconds waited before the first, on scaled time unless <see cref="ignoreTimeScale"/>.</summary>
     public float duration = 1f;
+    /// <summary>Seconds waited before the first loop.</summary>
     public float delay;
+    /// <summary>The curve of each loop; punches, shakes and text reveals keep their own (linear) and ignore it.</summary>
     public Ease ease = Ease.OutQuad;
+    /// <summary>How far the Back eases swing past their end.</summary>
     public float overshoot = Easing.DefaultOvershoot;
     /// <summary>-1 loops forever.</summary>
     public int loops = 1;
+    /// <summary>How each loop after the first begins.</summary>
     public LoopType loopType = LoopType.Restart;
+    /// <summary>Whether it plays as soon as the component starts; false waits for <see cref="Play"/> or an id call.</summary>
     public bool autoPlay = true;
+    /// <summary>True runs on real time, so it plays on while the game is paused.</summary>
     public bool ignoreTimeScale;
     /// <summary>The end value is an offset from the start.</summary>
     public bool isRelative;
     /// <summary>Runs from the end value to the value the target had (the target jumps to the end value first).</summary>
     public bool isFrom;
+    /// <summary>For <see cref="TweenAnimationKind.Scale"/>: scale every axis to <see cref="endValueFloat"/> instead of to <see cref="endValueV3"/>.</summary>
     public bool uniformScale;
 
+    /// <summary>
+    /// The end value of the kind's type, in its units: alphas, fills, slider values and effect factors
+    /// (<see cref="endValueFloat"/>); anchored positions and size deltas in canvas units (<see cref="endValueV2"/>);
+    /// positions in metres, scales as factors, rotations, punches and shakes in degrees or metres as the shortcut of
+    /// the same name takes them (<see cref="endValueV3"/>); colours (<see cref="endValueColor"/>) and revealed text
+    /// (<see cref="endValueString"/>). The others are ignored.
+    /// </summary>
     public float endValueFloat;
+    /// <summary>See <see cref="endValueFloat"/>.</summary>
     public Vector2 endValueV2;
+    /// <summary>See <see cref="endValueFloat"/>.</summary>
     public Vector3 endValueV3;
+    /// <summary>See <see cref="endValueFloat"/>.</summary>
     public Color endValueColor = Color.White;
+    /// <summary>See <see cref="endValueFloat"/>.</summary>
     public string endValueString = "";
+    /// <summary>For text: tags are kept whole instead of being typed out.</summary>
     public bool richText = true;
+    /// <summary>For text: what the characters not yet revealed show.</summary>
     public ScrambleMode scramble;
+    /// <summary>For a jump: the height of each hop in metres, and how many hops.</summary>
     public float jumpPower = 1f;
+    /// <summary>See <see cref="jumpPower"/>.</summary>
     public int numJumps = 1;
+    /// <summary>For punches and shakes: swings (or new offsets) over the duration.</summary>
     public int vibrato = 10;
+    /// <summary>For punches: how far the swings go back past the start, 0..1.</summary>
     public float elasticity = 1f;
 
+    /// <summary>Raised once, when the tween first moves after its delay.</summary>
     public EventList onStart = new();
+    /// <summary>Raised when the last loop ends.</summary>
     public EventList onComplete = new();
+    /// <summary>Raised at the end of every loop.</summary>
     public EventList onStepComplete = new();
 
     private Tween? _tween;
@@ -132,22 +162,36 @@ public sealed class TweenAnimation : Behaviour
         return tw;
     }
 
+    // Control may be called from any hook or event, before the component has started too: the tween is then made on the
+    // spot from the target's values of that moment, paused, and the call applies to it.
+
+    /// <summary>Plays on from where it is (made first if needed); a completed one stays complete until restarted.</summary>
     public void Play() => Ensure()?.Play();
+    /// <summary>Holds it where it is; nothing before it is made.</summary>
     public void Pause() => tween?.Pause();
+    /// <summary>Back to the start values (delay again) and playing.</summary>
     public void Restart() => Ensure()?.Restart();
+    /// <summary>Back to the start values, paused.</summary>
     public void Rewind() => Ensure()?.Rewind();
+    /// <summary>Jumps to the end values at once, raising <see cref="onComplete"/>.</summary>
     public void Complete() => Ensure()?.Complete();
+    /// <summary>Stops and forgets the tween where it is; the next control call makes a new one from the values then.</summary>
     public void Kill() { _tween?.Kill(); _tween = null; }
 
     /// <summary>Restarts every tween animation with this id on this object; returns how many.</summary>
     public int RestartById(string animationId) => OnSameObject(animationId, 0);
+    /// <summary>Rewinds every tween animation with this id on this object; returns how many.</summary>
     public int RewindById(string animationId) => OnSameObject(animationId, 1);
+    /// <summary>Plays every tween animation with this id on this object; returns how many.</summary>
     public int PlayById(string animationId) => OnSameObject(animationId, 2);
+    /// <summary>Pauses every tween animation with this id on this object; returns how many.</summary>
     public int PauseById(string animationId) => OnSameObject(animationId, 3);
+    /// <summary>Completes every tween animation with this id on this object; returns how many.</summary>
     public int CompleteById(string animationId) => OnSameObject(animationId, 4);
 
     /// <summary>Restarts every tween animation on this object.</summary>
     public void RestartAll() { foreach (var c in gameObject.Components) if (c is TweenAnimation a && !a.IsDestroyed) a.Restart(); }
+    /// <summary>Rewinds every tween animation on this object.</summary>
     public void RewindAll() { foreach (var c in gameObject.Components) if (c is TweenAnimation a && !a.IsDestroyed) a.Rewind(); }
 
     private int OnSameObject(string animationId, int op)

@@ -3,7 +3,11 @@ using Velmora.Engine.Timing;
 
 namespace Velmora.Engine.Tweening;
 
-/// <summary>Owns and steps every tween after the timed routines; finished tweens go back to a pool.</summary>
+/// <summary>
+/// Owns and steps every tween after the timed routines, each on its own clock (scaled or real frame time); finished
+/// auto-killed tweens go back to a pool. Tweens made while others step join at the end of that step and move from the
+/// next frame.
+/// </summary>
 internal sealed class TweenSystem : EngineSystem
 {
     private readonly List<Tween> _active = new(128);
@@ -14,6 +18,7 @@ internal sealed class TweenSystem : EngineSystem
     private bool _dirty;
     internal readonly Random Random = new(7919);
 
+    /// <summary>Live tweens this system steps itself (those inside a sequence count as their sequence).</summary>
     public int ActiveCount
     {
         get
@@ -25,6 +30,7 @@ internal sealed class TweenSystem : EngineSystem
         }
     }
 
+    /// <summary>A fresh tweener from the pool, alive and playing; the caller sets what it moves before the next step.</summary>
     public Tweener RentTweener()
     {
         var t = _tweenerPool.Count > 0 ? _tweenerPool.Pop() : new Tweener();
@@ -33,6 +39,7 @@ internal sealed class TweenSystem : EngineSystem
         return t;
     }
 
+    /// <summary>A fresh, empty sequence from the pool, alive and playing.</summary>
     public Sequence RentSequence()
     {
         var s = _sequencePool.Count > 0 ? _sequencePool.Pop() : new Sequence();
@@ -52,6 +59,7 @@ internal sealed class TweenSystem : EngineSystem
     /// <summary>A tween joined a sequence: the sequence drives it from now on.</summary>
     public void Adopt(Tween t) => _dirty = true;
 
+    /// <summary>A tween was killed: it leaves the lists (and, if auto-killed, returns to the pool) at the end of the step.</summary>
     public void Release(Tween t)
     {
         _dirty = true;
@@ -96,6 +104,11 @@ internal sealed class TweenSystem : EngineSystem
 
     // ------------------------------------------------------------ queries by id and target
 
+    /// <summary>
+    /// Runs <paramref name="action"/> on each live tween whose id equals <paramref name="id"/> and whose target is
+    /// <paramref name="target"/> (null matches any), leaving out tweens inside a sequence unless
+    /// <paramref name="includeSequenced"/>; returns how many matched.
+    /// </summary>
     public int ForEach(object? id, object? target, Action<Tween> action, bool includeSequenced = false)
     {
         int count = 0;

@@ -45,6 +45,7 @@ public sealed class Tweener : Tween
 
     /// <summary>The value the tween ends on (as given, or start + change for relative tweens once started).</summary>
     public Vector4 endValue => To;
+    /// <summary>The value the tween started from, read when it first played (zero before then); the unused components are 0.</summary>
     public Vector4 startValue => From;
 
     internal override void OnFirstStart()
