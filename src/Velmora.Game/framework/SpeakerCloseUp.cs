@@ -49,7 +49,9 @@ public class SpeakerCloseUp : Behaviour
         bool lying = who is not null && head.Y - who.position.Y < 0.9f;
         // A step behind the listener (clear of the distance at which the hero hides from a camera pressed on him), over his shoulder; never farther than a close-up allows.
         float dist = lying ? 1.8f : Math.Clamp(flat + 1.3f, 1.2f, maxDistance);
-        var at = head + away * dist - right * ((lying ? 0.9f : 0.75f) * side) + new Vector3(0f, lying ? 0.75f : 0.05f, 0f);
+        // A listener standing right up against the speaker is stepped further round, or his back fills the picture.
+        float aside = lying ? 0.9f : 0.75f + 0.5f * MathF.Max(0f, 1.3f - flat);
+        var at = head + away * dist - right * (aside * side) + new Vector3(0f, lying ? 0.75f : 0.05f, 0f);
         // Just above the listener's shoulder, so its edge shows in the corner of the picture.
         if (!lying && who is not null && flat + 1.3f <= maxDistance) at.Y = MathF.Min(at.Y, who.position.Y + 1.62f);
         var look = head - new Vector3(0f, lying ? 0f : 0.1f, 0f) - at;

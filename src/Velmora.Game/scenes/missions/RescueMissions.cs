@@ -114,6 +114,11 @@ public static class RescueMissions
 
     // People stranded on the ledges of the block ahead, each with a spot on the street below to pull them from.
     private static readonly (float right, float ahead, float height)[] Ledges = { (-6f, 9.5f, 2.4f), (6f, 9.5f, 2.4f) };
+    private static readonly Thanks[] LedgeThanks =
+    {
+        new("Rosa Lindqvist", "I was sure that ledge would go any second. Thank you!", "Someone's still up on the other side. <b>Get them down!</b>"),
+        new("Teo Marsh", "That was the longest minute of my life. Thanks for the lift.", "The other ledge is cracking. Hurry!"),
+    };
     public const float LedgeSeconds = 90f;
 
     /// <summary>
@@ -133,6 +138,9 @@ public static class RescueMissions
             if (rescue.Current is { } stranded) stranded.isDead(true);
         });
         var markers = new ScreenMarker[Ledges.Length];
+        // The first one pulled down thanks the hero.
+        var thanks = FlyScene.StoryCutscenes ? site.Root.AddComponent<RescueThanks>() : null;
+        if (thanks is not null) thanks.thanks = new DialogueTrigger?[Ledges.Length];
         for (int i = 0; i < Ledges.Length; i++)
         {
             var (right, ahead, height) = Ledges[i];
@@ -167,7 +175,14 @@ public static class RescueMissions
             body.defaultLayer = 0;
             body.pullableLayer = GameLayers.Interactable;
             rescue.npcsAttachedBodies.Add(body);
-            body.onPulledEvent.AddPersistent(() => Landed(rescue, counter, body));
+            int index = i;
+            if (thanks is not null) thanks.thanks[i] = MissionTalk.Conversation(person, LedgeThanks[i].Name, LedgeThanks[i].Lines, site.Root.transform);
+            body.onPulledEvent.AddPersistent(() =>
+            {
+                if (!Landed(rescue, counter, body) || thanks is null) return;
+                thanks.Picked(index);
+                thanks.Dropped();
+            });
             body.onPulledEvent.AddPersistent(cries.Stop);
             markers[i] = MissionKit.Marker(site, person.transform, MissionKit.RescueTint, "Stranded " + (i + 1), 2.2f);
 
@@ -187,11 +202,12 @@ public static class RescueMissions
     }
 
     // Each pull lands one civilian; counting runs once per civilian however the line behaves afterwards.
-    private static void Landed(SaveNPCWithWebPull rescue, TaskCount counter, AttachedBody body)
+    private static bool Landed(SaveNPCWithWebPull rescue, TaskCount counter, AttachedBody body)
     {
-        if (!ReferenceEquals(rescue.Current, body)) return;
+        if (!ReferenceEquals(rescue.Current, body)) return false;
         rescue.SetPlayerRot(false);
         counter.TaskChecker();
         rescue.IncrementSavedCount();
+        return true;
     }
 }
