@@ -29,6 +29,10 @@ public sealed class CommandLine
     public int TraceAllocations { get; private set; }
     /// <summary>Write the game's sound mix to this WAV file instead of the sound device (headless runs too).</summary>
     public string? AudioOut { get; private set; }
+    /// <summary>The 3D view's share of the window, held for the whole run; null leaves it to the game and the frame time.</summary>
+    public float? RenderScale { get; private set; }
+    /// <summary>Time each pass of a drawn frame into the run report (slows the frames down).</summary>
+    public bool PassTimes { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
     /// <summary>Developer check of a PNG (used by CI); nothing else runs.</summary>
@@ -55,6 +59,8 @@ public sealed class CommandLine
           --record FILE           write this session's input as an input script
           --trace-alloc[=N]       developer aid: say where the first N (20) frames that allocate after 2 s allocate
           --audio-out FILE        write the game's sound as a WAV file instead of playing it (headless too)
+          --render-scale S        draw the 3D view at S (0.25 to 1) of the window's size, whatever the frame time
+          --pass-times            time each drawing pass into the run report (slows the frames)
           --check-screenshot FILE exit 1 when a PNG is blank (one colour)
           --version               print the game's version
           --help                  show this text
@@ -86,6 +92,16 @@ public sealed class CommandLine
                     else c.FixedStep = step;
                     break;
                 case "--verbose": c.Verbose = Flag(c, a, inline); break;
+                case "--pass-times": c.PassTimes = Flag(c, a, inline); break;
+                case "--render-scale":
+                {
+                    var v = Value(c, args, ref i, a, inline);
+                    if (v is null) break;
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float scale) || !(scale >= 0.25f && scale <= 1f))
+                        c.Error = $"--render-scale needs a share of the window from 0.25 to 1, not \"{v}\"";
+                    else c.RenderScale = scale;
+                    break;
+                }
                 case "--dev": c.Developer = Flag(c, a, inline); break;
                 case "--trace-alloc":
                     c.TraceAllocations = 20;

@@ -94,6 +94,7 @@ public sealed class DesktopHost
             }
         }
         if (PlayerSettings.renderScale > 0f) Velmora.Engine.Rendering.RenderSettings.renderScale = PlayerSettings.renderScale;
+        if (_renderer is not null) _renderer.PlayerChoseScale = PlayerSettings.renderScale > 0f;
         SettingsBridge.Pull(_settings);
         if (_started is not null)
         {
@@ -341,7 +342,12 @@ public sealed class DesktopHost
             {
                 // A frame is kept in a texture only when a screenshot is due; otherwise it is finished in the window.
                 bool shots = _cl.Screenshot is not null || script?.FirstScreenshot is not null;
-                var renderer = _renderer = new SceneRenderer { GraphicsSetting = _settings.Graphics, KeepFrame = shots };
+                var renderer = _renderer = new SceneRenderer
+                {
+                    GraphicsSetting = _settings.Graphics, KeepFrame = shots, PinnedScale = _cl.RenderScale,
+                    PlayerChoseScale = PlayerSettings.renderScale > 0f,
+                };
+                renderer.PassTimes.Enabled = _cl.PassTimes;
                 renderer.Load();
                 PlayerSettings.activeTier = renderer.Quality.Name;
                 RunReport.RenderSection = () => RenderReport(renderer);
@@ -534,7 +540,7 @@ public sealed class DesktopHost
         var last = r.LastFrameStats;
         var total = r.TotalStats;
         double n = Math.Max(1, r.FramesDrawn);
-        return new Dictionary<string, object?>
+        var report = new Dictionary<string, object?>
         {
             ["quality"] = r.Quality.Name,
             ["renderScale"] = Math.Round(r.EffectiveRenderScale, 3),
@@ -553,7 +559,35 @@ public sealed class DesktopHost
                 ["occluded"] = Math.Round(total.Occluded / n, 1),
             },
         };
+        if (r.PinnedScale is not null) report["renderScalePinned"] = true;
+        if (r.PassTimes.Frames > 0)
+        {
+            var passes = new Dictionary<string, object?> { ["frames"] = r.PassTimes.Frames };
+            var cpu = new Dictionary<string, object?>();
+            var thread = new Dictionary<string, object?>();
+            for (int i = 0; i < PassTimes.Count; i++)
+            {
+                var pass = (RenderPass)i;
+                passes[PassKey(pass)] = Math.Round(r.PassTimes.MeanMs(pass), 3);
+                cpu[PassKey(pass)] = Math.Round(r.PassTimes.MeanCpuMs(pass), 3);
+                thread[PassKey(pass)] = Math.Round(r.PassTimes.MeanThreadMs(pass), 3);
+            }
+            report["passDrawingThreadMs"] = thread;
+            report["passMs"] = passes;
+            report["passCpuMs"] = cpu;
+        }
+        return report;
     }
+
+    private static string PassKey(RenderPass p) => p switch
+    {
+        RenderPass.Shadows => "shadows",
+        RenderPass.World => "world",
+        RenderPass.Glow => "glow",
+        RenderPass.Finish => "finish",
+        RenderPass.Overlays => "overlays",
+        _ => "present",
+    };
 
     /// <summary>F11 or Alt+Enter: a borderless window over the whole monitor, remembered in the settings.</summary>
     private void ToggleFullscreen()

@@ -13,6 +13,7 @@ internal static unsafe class GlDirect
     private const uint DepthBufferBit = 0x00000100;
     private static delegate* unmanaged<uint, void> _clear;
     private static delegate* unmanaged<void> _flush;
+    private static delegate* unmanaged<void> _finish;
     private static delegate* unmanaged<uint, uint, void> _bindTexture;
     private static delegate* unmanaged<uint, uint, int, void> _texParameter;
     private static bool _tried;
@@ -35,6 +36,16 @@ internal static unsafe class GlDirect
     {
         Resolve();
         if (_flush != null) _flush();
+    }
+
+    /// <summary>
+    /// Waits until everything drawn so far is on its target. Only for measuring where a frame's time goes: it stops the
+    /// driver overlapping one pass with the next.
+    /// </summary>
+    public static void Finish()
+    {
+        Resolve();
+        if (_finish != null) _finish();
     }
 
     /// <summary>
@@ -68,6 +79,7 @@ internal static unsafe class GlDirect
             if (!NativeLibrary.TryLoad(n, out var lib)) continue;
             if (NativeLibrary.TryGetExport(lib, "glClear", out var clear)) _clear = (delegate* unmanaged<uint, void>)clear;
             if (NativeLibrary.TryGetExport(lib, "glFlush", out var flush)) _flush = (delegate* unmanaged<void>)flush;
+            if (NativeLibrary.TryGetExport(lib, "glFinish", out var finish)) _finish = (delegate* unmanaged<void>)finish;
             if (NativeLibrary.TryGetExport(lib, "glBindTexture", out var bind)) _bindTexture = (delegate* unmanaged<uint, uint, void>)bind;
             if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var param)) _texParameter = (delegate* unmanaged<uint, uint, int, void>)param;
             if (_clear != null) break;

@@ -23,6 +23,7 @@ public sealed partial class SceneRenderer
         _effects.SetLight(_light);
 
         if (camCount > 0) _shadows.Render(world, _cameras[0], vw / (float)vh, _light.SunDir, ref _stats);
+        PassTimes.Mark(RenderPass.Shadows);
 
         RL.BeginTextureMode(_view);
         if (camCount == 0) RL.ClearBackground(R.Color.Black);

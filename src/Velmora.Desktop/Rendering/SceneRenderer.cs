@@ -40,6 +40,23 @@ public sealed partial class SceneRenderer
     /// <summary>The tier chosen by <see cref="Load"/>.</summary>
     public RenderQuality Quality { get; private set; } = RenderQuality.High;
 
+    /// <summary>
+    /// A render scale held whatever the frame time does (a developer's measurement at a known size); null lets the
+    /// scene's scale and, on a tier that allows it, the measured frame time decide.
+    /// </summary>
+    public float? PinnedScale { get; set; }
+
+    /// <summary>
+    /// The scene's scale is the player's own choice and stays as it is (the settings screen's sharpness), instead of
+    /// following the frame time.
+    /// </summary>
+    public bool PlayerChoseScale { get; set; }
+
+    /// <summary>Per-pass timings, when turned on (they slow the frames they measure).</summary>
+    public PassTimes PassTimes { get; } = new();
+
+    private bool Adaptive => Quality.MinScale < 1f && PinnedScale is null && !PlayerChoseScale;
+
     /// <summary>The render scale the last frame used (the scene's scale times what the frame time allowed).</summary>
     public float EffectiveRenderScale { get; private set; } = 1f;
     private double _scaleSum;
@@ -93,12 +110,17 @@ public sealed partial class SceneRenderer
         if (!_loaded) Load();
         long started = Stopwatch.GetTimestamp();
         _lastModules = modules;
+        // The first frames of a scene upload its meshes: they would swamp the passes' means.
+        if (FramesDrawn == 30) PassTimes.Reset();
+        PassTimes.BeginFrame();
         RL.BeginDrawing();
         DrawFrame(modules, KeepFrame);
         RL.EndDrawing();
+        PassTimes.Mark(RenderPass.Present);
+        PassTimes.EndFrame();
         LastFrameStats = _stats;
         Accumulate(_stats);
-        if (Quality.MinScale < 1f)
+        if (Adaptive)
         {
             // Swapping waits for the processor-side rasteriser, so this span is the whole cost of the picture.
             float ms = (float)Stopwatch.GetElapsedTime(started).TotalMilliseconds;
@@ -126,7 +148,7 @@ public sealed partial class SceneRenderer
     private void DrawFrame(IReadOnlyList<IDesktopModule> modules, bool keep)
     {
         int w = Math.Max(1, RL.GetScreenWidth()), h = Math.Max(1, RL.GetScreenHeight());
-        float scale = E.RenderSettings.renderScale * _adaptive.Factor;
+        float scale = PinnedScale ?? E.RenderSettings.renderScale * (Adaptive ? _adaptive.Factor : 1f);
         EffectiveRenderScale = scale;
         _scaleSum += scale;
         _scaleFrames++;
@@ -141,11 +163,14 @@ public sealed partial class SceneRenderer
         long mark = AllocationTrace.Mark();
         DrawWorld(vw, vh);
         AllocationTrace.Note(typeof(SceneRenderer), "DrawWorld", null, mark);
+        PassTimes.Mark(RenderPass.World);
 
         bool glow = Quality.Glow && _post.DrawBloom(_view, vw, vh);
+        PassTimes.Mark(RenderPass.Glow);
         _post.GradeView(_view, vw, vh, w, h, glow);
         if (keep) RL.BeginTextureMode(_frame);
         _post.DrawFinished(_view, vw, vh, w, h, glow);
+        PassTimes.Mark(RenderPass.Finish);
         for (int i = 0; i < modules.Count; i++)
         {
             mark = AllocationTrace.Mark();
@@ -153,6 +178,8 @@ public sealed partial class SceneRenderer
             catch (Exception e) { Log.Exception(e, $"{modules[i].GetType().Name} overlay failed"); }
             if (AllocationTrace.Enabled) AllocationTrace.Note(modules[i].GetType(), "DrawOverlay", null, mark);
         }
+        if (PassTimes.Enabled) Rlgl.DrawRenderBatchActive();
+        PassTimes.Mark(RenderPass.Overlays);
         if (!keep) return;
         RL.EndTextureMode();
         PostPass.Present(_frame.Texture, w, h);

@@ -22,6 +22,10 @@ public sealed class CommandLineTests
         Assert.False(c.Verbose);
         var stepped = CommandLine.Parse(new[] { "--fixed-dt=0.0333", "--verbose" });
         Assert.Equal((true, 0.0333f, true), (stepped.FixedDt, stepped.FixedStep, stepped.Verbose));
+        Assert.Equal((null, false), (c.RenderScale, c.PassTimes));
+        var measured = CommandLine.Parse(new[] { "--render-scale", "0.75", "--pass-times" });
+        Assert.Equal((0.75f, true), (measured.RenderScale, measured.PassTimes));
+        Assert.Equal(1f, CommandLine.Parse(new[] { "--render-scale=1" }).RenderScale);
         Assert.False(c.Help);
         Assert.True(CommandLine.Parse(new[] { "--help" }).Help);
         Assert.Null(CommandLine.Parse(Array.Empty<string>()).Error);
@@ -43,6 +47,10 @@ public sealed class CommandLineTests
     [InlineData("--fixed-dt needs a frame length in seconds", "--fixed-dt=0")]
     [InlineData("--fixed-dt needs a frame length in seconds", "--fixed-dt=fast")]
     [InlineData("--verbose takes no value", "--verbose=1")]
+    [InlineData("--render-scale needs a share of the window from 0.25 to 1", "--render-scale", "1.5")]
+    [InlineData("--render-scale needs a share of the window from 0.25 to 1", "--render-scale=0.1")]
+    [InlineData("--render-scale needs a share of the window from 0.25 to 1", "--render-scale", "NaN")]
+    [InlineData("--pass-times takes no value", "--pass-times=on")]
     public void Bad_input_gives_one_clear_error(string expected, params string[] args)
     {
         var c = CommandLine.Parse(args);
