@@ -59,6 +59,26 @@ public sealed class RenderQualityTests : EngineTest
     }
 
     [Fact]
+    public void A_frame_mostly_of_fixed_cost_comes_back_up_as_far_as_its_pixels_allow()
+    {
+        // Half of this frame does not shrink with the scale (overlays, present, vertices): taken as all pixels, the
+        // step back up would look twice as dear as it is and the scale would stay where the heavier load left it.
+        var a = new AdaptiveScale { BudgetMs = 12f, Min = 0.5f };
+        for (int i = 0; i < 600; i++) a.Update(Cost(8f, 8f, a.Factor));
+        Assert.InRange(a.Factor, 0.6f, 0.71f);
+        Assert.InRange(a.FillMs, 7f, 9f);
+        for (int i = 0; i < 1200; i++) a.Update(Cost(6f, 8f, a.Factor));
+        // 6 + 8 × 0.75² = 10.5 fits under 90 % of the budget; 6 + 8 × 0.8² = 11.1 does not.
+        Assert.InRange(a.Factor, 0.74f, 0.79f);
+        float settled = a.Factor;
+        for (int i = 0; i < 600; i++)
+        {
+            a.Update(Cost(6f, 8f, a.Factor));
+            Assert.Equal(settled, a.Factor);
+        }
+    }
+
+    [Fact]
     public void One_long_frame_costs_no_resolution_and_the_floor_holds_however_slow_it_gets()
     {
         var a = new AdaptiveScale { BudgetMs = 12f, Min = 0.5f };
