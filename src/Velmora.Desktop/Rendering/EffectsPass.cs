@@ -117,7 +117,7 @@ internal sealed class EffectsPass
             if (_grade.Present)
             {
                 Rlgl.DrawRenderBatchActive();
-                _grade.SetAdds(_unlit, additive);
+                _grade.SetMode(_unlit, WorldGrade.For(additive));
             }
             RL.BeginBlendMode(additive ? R.BlendMode.Additive : R.BlendMode.Alpha);
             Rlgl.SetTexture(mat?.mainTexture is { } tex ? TextureCache.Get(tex).Id : Rlgl.GetTextureIdDefault());
@@ -252,7 +252,7 @@ internal sealed class EffectsPass
             Rlgl.DrawRenderBatchActive();
             RL.SetShaderValue(_unlit, _unlitU.FogToBlack, additive ? 1f : 0f, R.ShaderUniformDataType.Float);
             RL.SetShaderValue(_unlit, _unlitU.Intensity, additive ? AdditiveParticleIntensity : 1f, R.ShaderUniformDataType.Float);
-            _grade.SetAdds(_unlit, additive);
+            _grade.SetMode(_unlit, WorldGrade.For(additive));
             RL.BeginBlendMode(additive ? R.BlendMode.Additive : R.BlendMode.Alpha);
             Rlgl.SetTexture(mat?.mainTexture is { } tex ? TextureCache.Get(tex).Id : _dot.Id);
             bool local = ps.simulationSpace == E.ParticleSimulationSpace.Local;
@@ -335,7 +335,7 @@ internal sealed class EffectsPass
         Rlgl.DisableDepthMask();
         RL.SetShaderValue(_unlit, _unlitU.FogToBlack, 0f, R.ShaderUniformDataType.Float);
         RL.SetShaderValue(_unlit, _unlitU.Intensity, 1f, R.ShaderUniformDataType.Float);
-        _grade.SetAdds(_unlit, false);
+        _grade.SetMode(_unlit, WorldGrade.Mode.Mixed);
         RL.BeginShaderMode(_unlit);
         RL.BeginBlendMode(R.BlendMode.Alpha);
         Rlgl.SetTexture(_dot.Id);

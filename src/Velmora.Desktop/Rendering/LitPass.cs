@@ -228,7 +228,7 @@ internal sealed class LitPass
             if (want != blendMode)
             {
                 RL.BeginBlendMode((R.BlendMode)want);
-                _litSolid.Grade.SetAdds(_litSolid.Shader, mat.additive);
+                _litSolid.Grade.SetMode(_litSolid.Shader, WorldGrade.For(mat.additive));
                 blendMode = want;
             }
             DrawMeshRenderer(r, mat, ref stats);

@@ -81,15 +81,17 @@ internal static class Shaders
 
     // The finishing grade, for a tier that draws the world straight into the frame instead of finishing a view
     // afterwards. A blended surface is graded before it is blended: the grade is a straight-line function of the colour
-    // apart from the roll-off of highlights, so a mix of graded colours is the graded mix; light added on top gets only
-    // the grade's scaling, without its offsets, or a sum of graded colours would count them twice.
+    // apart from the roll-off of highlights, so a mix of graded colours is the graded mix. A see-through surface skips
+    // the roll-off, which belongs to the mixed colour rather than to the surface (a bright tint over a dark street would
+    // otherwise come out dimmer); light added on top gets only the grade's scaling, without its offsets, or a sum of
+    // graded colours would count them twice.
     private const string Grade = """
 
         uniform vec4 grade;       // unused, exposure, contrast, saturation
         uniform vec3 colorFilter;
         uniform vec4 vignette;    // rgb colour, a intensity
         uniform vec2 gradeTarget; // pixels of the target drawn into, for the vignette
-        uniform float gradeAdds;  // 1 while drawing light that adds onto what is there
+        uniform float gradeBlend; // 0 opaque, 1 mixed over what is there, 2 added onto it
         float gradeLuma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         float gradeVignette()
         {
@@ -100,15 +102,18 @@ internal static class Shaders
         {
             // The view this replaces held colours from 0 to 1.
             c = clamp(c, 0.0, 1.0);
-            if (gradeAdds > 0.5)
+            if (gradeBlend > 1.5)
             {
                 c *= grade.y * grade.z;
                 c = mix(vec3(gradeLuma(c)), c, grade.w) * colorFilter;
                 return c * (1.0 - gradeVignette());
             }
             c *= grade.y;
-            vec3 over = max(c - 0.8, 0.0);
-            c = min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+            if (gradeBlend < 0.5)
+            {
+                vec3 over = max(c - 0.8, 0.0);
+                c = min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+            }
             c = (c - 0.5) * grade.z + 0.5;
             c = mix(vec3(gradeLuma(c)), c, grade.w);
             c *= colorFilter;
