@@ -184,6 +184,18 @@ public static class AbilitiesTreePanel
     }
 
     /// <summary>
+    /// Poses the video rig for frame time <paramref name="t"/>: the clip (held on its last pose for a moment when it
+    /// does not loop), and this move's line; the other moves' lines are put away.
+    /// </summary>
+    private static void PoseFrame(GameObject rig, Velmora.Engine.Animation.AnimationClip clip, float len, float t, AbilityVideoProps? props, List<AbilityVideoProps> lines)
+    {
+        float at = clip.loop ? t % len : MathF.Min(t % (len + 0.6f), len);
+        clip.SampleAnimation(rig, at);
+        foreach (var l in lines) if (!ReferenceEquals(l, props)) l.Show(false);
+        props?.Pose(at / len);
+    }
+
+    /// <summary>
     /// Gives every move its video: a hidden copy of the hero's rig plays the move's clip in front of the preview camera,
     /// drawn frame by frame while the video shows, so the clip costs nothing until the tree is open.
     /// </summary>
@@ -194,14 +206,18 @@ public static class AbilitiesTreePanel
         var box = PreviewRenderer.BoundsOf(rig);
         var (pos, rot) = PreviewRenderer.Frame(box, Vector3.Normalize(new Vector3(-0.6f, -0.15f, -1f)), 35f, 16f / 9f, 1.6f);
         var background = new Color(0.09f, 0.12f, 0.2f);
+        var lines = new List<AbilityVideoProps>(2);
         for (int i = 0; i < shop.abilityBtnsList.Count && i < Moves.Length; i++)
         {
             var ab = shop.abilityBtnsList[i].gameObject.GetComponent<AbilityButton>();
             if (ab is null) continue;
             var clip = Moves[i].clip();
             float len = MathF.Max(clip.length, 0.5f);
+            // The rope and the web show their line, each only in its own video.
+            var props = AbilityVideoProps.For(rig, Moves[i].move);
+            if (props is not null) lines.Add(props);
             ab.ability.abilityVideoClip = SceneRecorder.Live(Moves[i].name, rig, pos, rot, 35f, 384, 216, 24f, MathF.Max(2f, len * 2f),
-                t => clip.SampleAnimation(rig, clip.loop ? t % len : MathF.Min(t % (len + 0.6f), len)), background);
+                t => PoseFrame(rig, clip, len, t, props, lines), background);
             if (videos is not null)
             {
                 videos.videoClips.Add(ab.ability.abilityVideoClip);

@@ -110,4 +110,26 @@ public sealed class AbilitiesShopTests : PlazaSceneTest
         Assert.True(hero > pa.Length / 100, $"the hero covers {hero} of {pa.Length} pixels");
         Assert.True(moved > 0, "the move does not move");
     }
+
+    [Theory]
+    [InlineData(1)] // the rope shot
+    [InlineData(2)] // the web pull
+    public void The_rope_and_web_videos_draw_their_line_once_the_arm_has_thrown_it(int move)
+    {
+        Load();
+        var clip = Button(move).ability.abilityVideoClip!;
+        var tex = new Velmora.Engine.Rendering.Texture2D(clip.width, clip.height);
+        // The cord is the palest thing in the picture (the hero's eyes aside); count its pixels.
+        int Cord(int frame)
+        {
+            clip.source.DrawFrame(frame, tex);
+            int n = 0;
+            foreach (var c in tex.GetPixels32()) if (c.R > 190 && c.G > 190 && c.B > 190) n++;
+            return n;
+        }
+        var moveClip = AbilitiesTreePanel.Moves[move].clip();
+        int thrown = (int)MathF.Round(moveClip.length * 0.6f * clip.frameRate);
+        int before = Cord(0), after = Cord(thrown);
+        Assert.True(after > before + 40, $"{after} cord pixels once thrown, {before} before");
+    }
 }
