@@ -51,6 +51,7 @@ public class PickObjects : Behaviour
 
     private Transform? _aimedAt;
     private bool _throwing;
+    private float _throwStarted;
 
     protected override void Start()
     {
@@ -77,7 +78,35 @@ public class PickObjects : Behaviour
     }
 
     // After the animation has posed the arms, so the rock rides the hands this very frame.
-    protected override void LateUpdate() => FollowHolder();
+    protected override void LateUpdate()
+    {
+        if (_throwing && ThrowCutShort()) CancelThrow();
+        FollowHolder();
+    }
+
+    /// <summary>How long the throw's cross-fade may take to begin before a throw not playing counts as cut short.</summary>
+    public const float ThrowStartGrace = 0.25f;
+
+    // A knock-back, a blast or a death took the animation elsewhere before the release: that throw will never let go.
+    private bool ThrowCutShort()
+    {
+        if (anim == null || Velmora.Engine.Timing.Time.time - _throwStarted < ThrowStartGrace) return false;
+        return !anim.GetCurrentAnimatorStateInfo(0).IsName("ThrowObject") && !anim.GetNextAnimatorStateInfo(0).IsName("ThrowObject");
+    }
+
+    /// <summary>
+    /// Ends a throw that was cut short: he keeps the rock in his hands, ready to throw again, so a blast mid-throw
+    /// costs him the throw but not the rock, and his hands never stay stuck half-way.
+    /// </summary>
+    private void CancelThrow()
+    {
+        _throwing = false;
+        _aimedAt = null;
+        if (ThrowCam != null) ThrowCam.priority = 0;
+        if (!HasRock || currentRock == null) return;
+        anim?.SetBool("Pick", true);
+        ThrowButton?.gameObject.SetActive(true);
+    }
 
     private void FollowHolder()
     {
@@ -125,6 +154,7 @@ public class PickObjects : Behaviour
         // Yaw only: a full look-at a tall robot would tip the hero's whole body back.
         if (_aimedAt != null) OrinMethods.LookAt(_aimedAt.position, transform);
         _throwing = true;
+        _throwStarted = Velmora.Engine.Timing.Time.time;
         anim?.SetBool("Pick", false);
         anim?.CrossFadeInFixedTime("ThrowObject", 0.1f);
         if (ThrowCam != null) ThrowCam.priority = ThrowCamPriority;

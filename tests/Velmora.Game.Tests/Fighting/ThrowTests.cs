@@ -103,4 +103,64 @@ public sealed class ThrowTests : EngineTest
         Assert.True(hands.HasRock);
         Assert.Same(spare.gameObject, hands.currentRock);
     }
+
+    [Fact]
+    public void A_rock_that_lands_where_he_stands_is_taken_once_it_may_be_picked_up()
+    {
+        Ground();
+        var (hero, hands) = Hero();
+        Step(400); // long enough to lie still, as he does after a knock-back
+        // A blast drops a fresh rock at his feet: it cannot be taken in its first second, then it is, without a step.
+        var rock = RockPrefab.Build(null, hero.transform.position + new Vector3(0.2f, 0f, 0.2f));
+        Step(30);
+        Assert.False(hands.HasRock);
+        Step(45);
+        Assert.True(hands.HasRock);
+        Assert.Same(rock.gameObject, hands.currentRock);
+    }
+
+    [Fact]
+    public void A_throw_cut_short_by_a_knock_back_keeps_the_rock_in_hand_and_once_thrown_the_one_he_stands_on_is_taken()
+    {
+        Ground();
+        var (hero, hands) = Hero();
+        var rock = RockPrefab.Build(null, new Vector3(0f, 0f, 3f));
+        var spare = RockPrefab.Build(null, new Vector3(0f, 0f, 6f));
+        Step(70);
+        hero.transform.position = new Vector3(0f, 0f, 2.6f);
+        Step(3);
+        Assert.True(hands.HasRock);
+        hands.ThrowPos();
+        Step(2);
+        // A blast flings him back before the throw's release: he lands on the spare.
+        var anim = hero.GetComponent<Animator>()!;
+        anim.CrossFadeInFixedTime("BackOff", 0.1f);
+        Step(10);
+        hero.transform.position = new Vector3(0f, 0f, 5.8f);
+        Step(60);
+        Assert.Same(rock.gameObject, hands.currentRock);
+        Assert.True(hands.HasRock);
+        Assert.True(hands.ThrowButton == null || hands.ThrowButton.gameObject.activeSelf);
+
+        // Thrown after all, from where he landed: his hands free, the spare under his feet is his at once.
+        hands.ThrowPos();
+        for (int i = 0; i < 120 && hands.currentRock == rock.gameObject; i++) Step();
+        Step(5);
+        Assert.Equal(1, hands.Throws);
+        Assert.Same(spare.gameObject, hands.currentRock);
+    }
+
+    [Fact]
+    public void Flung_onto_a_rock_with_empty_hands_he_takes_it()
+    {
+        Ground();
+        var (hero, hands) = Hero();
+        var rock = RockPrefab.Build(null, new Vector3(0f, 0f, -2.5f));
+        Step(70);
+        var anim = hero.GetComponent<Animator>()!;
+        anim.CrossFadeInFixedTime("BackOff", 0.1f);
+        Velmora.Game.Enemies.BossBlast.Fling(anim, new Vector3(0f, 0f, 3f), 6f);
+        for (int i = 0; i < 120 && !hands.HasRock; i++) Step();
+        Assert.True(hands.HasRock, $"landed at {hero.transform.position}");
+    }
 }
