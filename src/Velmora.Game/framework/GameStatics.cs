@@ -35,5 +35,6 @@ internal static class GameStatics
         FightPresence.Live.Clear();
         Progress.StoredIndex.Reset();
         Runner.BonusLevelManager.LastPaid = -1;
+        Progress.ProgressNotice.ResetStatics();
     }
 }

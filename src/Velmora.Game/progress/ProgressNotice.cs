@@ -26,6 +26,23 @@ public sealed class ProgressNotice : Behaviour
     public CanvasGroup group = null!;
     public RectTransform card = null!;
     public Text message = null!;
+    public Text? heading;
+
+    public const string ProgressHeading = "YOUR PROGRESS";
+
+    // Notices of the game's own (an offer with no video ready), after the file notices.
+    private static readonly Queue<(string Heading, string Text)> Others = new();
+
+    /// <summary>Shows <paramref name="text"/> under <paramref name="title"/> in the same card, after any notice already showing.</summary>
+    public static void Say(string title, string text)
+    {
+        // The same words twice in a row (a button pressed again) are shown once.
+        foreach (var o in Others) if (o.Text == text) return;
+        if (Instance is { } n && n._shown >= 0f && n.message.text == text) return;
+        Others.Enqueue((title, text));
+    }
+
+    internal static void ResetStatics() => Others.Clear();
 
     private float _shown = -1f;
 
@@ -52,8 +69,8 @@ public sealed class ProgressNotice : Behaviour
         var badge = MenuKit.Node(card.transform, "Badge", new Vector2(0f, 0.5f), new Vector2(76f), new Vector2(30f, 0f), new Vector2(0f, 0.5f));
         MenuKit.Img(badge, Sprites.Circle, MenuKit.Gold);
         MenuKit.Label(MenuKit.Fill(badge.transform, "Mark"), "!", 54f, MenuKit.Night, bold: true).shadow = false;
-        MenuKit.Label(MenuKit.Node(card.transform, "Heading", new Vector2(0f, 1f), new Vector2(690f, 44f), new Vector2(132f, -14f), new Vector2(0f, 1f)),
-            "YOUR PROGRESS", 28f, MenuKit.Gold, TextAnchor.MiddleLeft, bold: true);
+        notice.heading = MenuKit.Label(MenuKit.Node(card.transform, "Heading", new Vector2(0f, 1f), new Vector2(690f, 44f), new Vector2(132f, -14f), new Vector2(0f, 1f)),
+            ProgressHeading, 28f, MenuKit.Gold, TextAnchor.MiddleLeft, bold: true);
         notice.message = MenuKit.Label(MenuKit.Node(card.transform, "Message", new Vector2(0f, 1f), new Vector2(700f, 86f), new Vector2(132f, -54f), new Vector2(0f, 1f)),
             "", 24f, MenuKit.TextColor, TextAnchor.UpperLeft);
         notice.message.autoSize = true;
@@ -70,8 +87,14 @@ public sealed class ProgressNotice : Behaviour
     {
         if (_shown < 0f)
         {
-            if (!StorageNotices.TryTake(out var text)) return;
+            string title = ProgressHeading;
+            if (!StorageNotices.TryTake(out var text))
+            {
+                if (Others.Count == 0) return;
+                (title, text) = Others.Dequeue();
+            }
             message.text = text;
+            if (heading is not null) heading.text = title;
             _shown = 0f;
         }
         // Real time: a notice shown on a paused screen must still go away.

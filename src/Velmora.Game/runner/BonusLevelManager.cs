@@ -12,8 +12,9 @@ namespace Velmora.Game.Runner;
 
 /// <summary>
 /// The reward panel after a run: the plain reward, or a needle swinging over multiplier zones that the player
-/// stops (Space, the gamepad's A or a click on STOP). The run's reward is paid into the coins and the main game's
-/// cash once, whichever way the player takes it.
+/// stops (Space, the gamepad's A or a click on STOP). Stopping it is the price of a rewarded card: the multiplied
+/// reward is paid when the card is watched through; a card closed early sets the needle going again, with the plain
+/// reward still there to take. The run's reward is paid into the coins and the main game's cash once.
 /// </summary>
 public class BonusLevelManager : Behaviour
 {
@@ -33,6 +34,14 @@ public class BonusLevelManager : Behaviour
 
     /// <summary>True once this run's reward has gone into the cash.</summary>
     public bool paid { get; private set; }
+
+    /// <summary>The multiplier the stopped needle offers while its card shows, 0 when no offer is out.</summary>
+    public int offered { get; private set; }
+    private bool _cardSeen;
+    private float _closedFor;
+
+    /// <summary>Real seconds after the card closes that its reward may still arrive (the ad network reports it a step later).</summary>
+    public const float RewardGrace = 1f;
 
     /// <summary>The reward last paid by any run this session (the run report shows it).</summary>
     public static int LastPaid { get; internal set; } = -1;
@@ -57,6 +66,7 @@ public class BonusLevelManager : Behaviour
         var panel = Panel;
         // A card over the panel (the rewarded card) has the keys until it closes.
         // A key that pressed the selected button has done its work.
+        if (offered > 0) WatchOffer();
         if (panel is null || !panel.activeInHierarchy || ModalCards.AnyOpen || EventSystem.navigationSubmitted) return;
         if (!paid && (CrossInput.GetButtonDown("Jump") || CrossInput.GetKeyDown(Key.Space))) DoubleReward();
         else if (paid && CrossInput.GetKeyDown(Key.Enter)) (Lost ? NextButton_onfail : NextButton)?.GetComponent<Button>()?.Press();
@@ -78,20 +88,42 @@ public class BonusLevelManager : Behaviour
         else if (RewardTextOnPanel is not null) RewardTextOnPanel.text = "Get only $" + plain.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Stops the needle: the zone under it multiplies the reward.</summary>
+    /// <summary>Stops the needle and offers the zone under it for a rewarded card: paid when the card is watched through.</summary>
     public void DoubleReward()
     {
-        if (paid) return;
+        if (paid || offered > 0) return;
         var needle = ActiveNeedle;
         if (needle is null) return;
-        needle.Stop();
-        RewardedAds();
+        needle.swinging = false;
+        int mul = needle.ZoneAt(needle.at)?.RewardMultiplier ?? 1;
+        offered = mul;
+        _cardSeen = false;
+        _closedFor = 0f;
+        if (RewardedOffer.Show("BonusLevelManager", () => { offered = 0; MultiPlyReward(mul); })) return;
+        // No card to watch: the needle swings on, the player is told why, and no stale offer waits to be paid.
+        offered = 0;
+        AddsCalling.DropReward();
+        needle.swinging = true;
+    }
+
+    // The card closed without paying: the offer is off and the needle swings again.
+    private void WatchOffer()
+    {
+        if (paid) { offered = 0; return; }
+        if (ModalCards.AnyOpen) { _cardSeen = true; _closedFor = 0f; return; }
+        if (!_cardSeen) return;
+        _closedFor += Velmora.Engine.Timing.Time.unscaledDeltaTime;
+        if (_closedFor < RewardGrace) return;
+        offered = 0;
+        AddsCalling.DropReward();
+        if (ActiveNeedle is { } n) n.swinging = true;
+        Log.Info("Bonus reward card closed before the end: the needle swings again");
     }
 
     /// <summary>Takes the plain reward without stopping the needle.</summary>
     public void GetOnly()
     {
-        if (paid) return;
+        if (paid || offered > 0) return;
         if (ActiveNeedle is { } n) n.swinging = false;
         MultiPlyReward(1);
     }
@@ -99,7 +131,8 @@ public class BonusLevelManager : Behaviour
     /// <summary>Pays <paramref name="mul"/> times the run's score, once per run.</summary>
     public void MultiPlyReward(int mul)
     {
-        if (paid) return;
+        // While the stopped needle's card is out, only that card's reward pays.
+        if (paid || offered > 0) return;
         paid = true;
         RewardMultiplied = RunnerRules.Reward(BaseScore, mul);
         var caption = Lost ? RewardTextOnPanel_onfail : RewardTextOnPanel;

@@ -305,7 +305,7 @@ public static partial class TesselScene
         Label(Node(ct, "Title", new Vector2(0.5f, 1f), new Vector2(1180f, 110f), new Vector2(0f, -30f), new Vector2(0.5f, 1f)),
             fail ? "KNOCKED DOWN!" : "BRUISER BEATEN!", 84f, fail ? new Color(1f, 0.5f, 0.55f) : Gold, bold: true).outlineWidth = 3f;
         Label(Node(ct, "Subtitle", new Vector2(0.5f, 1f), new Vector2(1180f, 60f), new Vector2(0f, -140f), new Vector2(0.5f, 1f)),
-            "Stop the needle to multiply your reward", 36f, SubText);
+            "Stop the needle, then watch the card through to multiply your reward", 36f, SubText);
 
         // The row of zones.
         int[] mul = { 2, 3, 5, 3, 2 };

@@ -171,6 +171,12 @@ public class AddsCalling : Behaviour
 
     public void AppOpenState(bool status) => CanShowAppOpen = status;
 
+    /// <summary>True when a rewarded card (or the interstitial that stands in for one) is loaded and could show now.</summary>
+    public bool RewardedReady => Manager is { } m && (m.IsRewardedLoaded() || m.IsAppOpenIntLoaded());
+
+    /// <summary>Forgets a pending reward that will not be earned (its card was closed before the end).</summary>
+    public static void DropReward() => Reward = null;
+
     /// <summary>Invokes the pending reward once and clears it.</summary>
     public void ClaimReward()
     {

@@ -173,9 +173,16 @@ public sealed class RunnerSceneTests : PlazaSceneTest
         needle.SetAt(-0.35f);
         Assert.Equal(3, needle.ZoneAt(needle.at)!.RewardMultiplier);
         Assert.Equal(5, needle.ZoneAt(0f)!.RewardMultiplier);
-        // Stopped twice, then the other ways to take a reward: only the first stop pays.
+        // Stopped twice, then the other ways to take a reward: nothing pays while the first stop's card is up, and
+        // once it is watched through, that stop's zone pays and nothing else does.
+        Assert.True(Velmora.Game.Services.RewardedOffer.Ready);
         blm.DoubleReward();
         blm.DoubleReward();
+        blm.MultiPlyReward(5);
+        blm.GetOnly();
+        Step(10);
+        Assert.Equal(100, PrefsHandler.Cash);
+        Velmora.Game.Services.AddsCalling.Instance!.ClaimReward();
         blm.MultiPlyReward(5);
         blm.GetOnly();
         Step(10);
@@ -183,6 +190,29 @@ public sealed class RunnerSceneTests : PlazaSceneTest
         Assert.Equal(reward, blm.RewardMultiplied);
         Assert.Equal(100 + reward, PrefsHandler.Cash);
         Assert.Equal(50 + reward, Prefs.GetInt(PrefKeys.Coins));
+    }
+
+    [Fact]
+    public void A_card_closed_before_the_end_pays_nothing_and_sets_the_needle_going_with_the_plain_reward_still_there()
+    {
+        var pc = Load(tutorialDone: true);
+        PrefsHandler.Cash = 100;
+        pc.Tessel_score = 6;
+        pc.Health_slider!.value = 12f;
+        pc.React(Volume("Finish"));
+        Step(60 * 9);
+        var blm = BonusLevelManager.Instance!;
+        Assert.True(Velmora.Game.Services.RewardedOffer.Ready);
+        blm.DoubleReward();
+        Step(30);
+        Assert.False(blm.Needle!.swinging);
+        var card = EngineObject.FindObjectOfType<Velmora.Game.Services.HouseAdCard>()!;
+        card.Close(); // skipped before the reward was earned
+        Step(90);
+        Assert.True(blm.Needle.swinging);
+        Assert.Equal((0, false, 100), (blm.offered, blm.paid, PrefsHandler.Cash));
+        blm.GetOnly();
+        Assert.Equal(112, PrefsHandler.Cash);
     }
 
     [Fact]

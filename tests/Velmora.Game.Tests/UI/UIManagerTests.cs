@@ -53,6 +53,18 @@ public sealed class UIManagerTests : PlazaSceneTest
     }
 
     [Fact]
+    public void A_gift_clicked_before_any_card_has_loaded_says_so_on_screen()
+    {
+        var p = LoadAt();
+        Step(2);
+        Assert.False(Velmora.Game.Services.RewardedOffer.Ready);
+        p.UI.MoreCashOffer();
+        Step(3);
+        Assert.Equal(Velmora.Game.Services.RewardedOffer.NotReady, Velmora.Game.Progress.ProgressNotice.Instance!.Showing);
+        Assert.Equal(0, PrefsHandler.Cash);
+    }
+
+    [Fact]
     public void First_bonus_offer_cannot_be_declined_until_the_runner_is_really_entered()
     {
         // A build without the runner: only the gameplay scene is registered.
