@@ -60,6 +60,13 @@ public sealed class RunnerSceneTests : PlazaSceneTest
         return Runner_manger.instance!.tesselCoin!;
     }
 
+    // The card a player watches or closes: a run without a window has none and counts every card as watched.
+    private static void ShowCards()
+    {
+        var network = (Velmora.Engine.Services.LocalAdNetwork)Velmora.Game.Services.AdwaveAdsManager.Instance!.Network!;
+        network.Presenter = new Velmora.Game.Services.HouseAdPresenter();
+    }
+
     private static PathFollower Follower => Runner_manger.instance!.Path!.GetComponent<PathFollower>()!;
 
     [Fact]
@@ -175,6 +182,7 @@ public sealed class RunnerSceneTests : PlazaSceneTest
         Assert.Equal(5, needle.ZoneAt(0f)!.RewardMultiplier);
         // Stopped twice, then the other ways to take a reward: nothing pays while the first stop's card is up, and
         // once it is watched through, that stop's zone pays and nothing else does.
+        ShowCards();
         Assert.True(Velmora.Game.Services.RewardedOffer.Ready);
         blm.DoubleReward();
         blm.DoubleReward();
@@ -202,12 +210,15 @@ public sealed class RunnerSceneTests : PlazaSceneTest
         pc.React(Volume("Finish"));
         Step(60 * 9);
         var blm = BonusLevelManager.Instance!;
+        ShowCards();
         Assert.True(Velmora.Game.Services.RewardedOffer.Ready);
         blm.DoubleReward();
         Step(30);
         Assert.False(blm.Needle!.swinging);
-        var card = EngineObject.FindObjectOfType<Velmora.Game.Services.HouseAdCard>()!;
-        card.Close(); // skipped before the reward was earned
+        // The card goes away without earning its reward (skipped before the end).
+        Velmora.Game.Services.AddsCalling.DropReward();
+        Step(60 * 3);
+        foreach (var c in EngineObject.FindObjectsOfType<Velmora.Game.Services.HouseAdCard>()) c.Close();
         Step(90);
         Assert.True(blm.Needle.swinging);
         Assert.Equal((0, false, 100), (blm.offered, blm.paid, PrefsHandler.Cash));
