@@ -11,10 +11,14 @@ namespace Velmora.Benchmarks;
 
 /// <summary>
 /// The physics of the real city: its static collision as the game builds it, with 100 bodies awake in the streets
-/// (a fight's worth of characters, rocks and thrown crates). <c>Step</c> is one fixed step; <c>Probes</c> is a frame's
-/// worth of the queries characters make against it (100 ground rays, 100 wall rays at knee height, 20 sphere casts).
+/// (a fight's worth of upright characters and crates). <c>Step</c> is one fixed step; <c>SolverOnly</c> the same world
+/// stepped by Jitter alone, the baseline, so the ratio is the engine's own cost around the solver; <c>Probes</c> is a
+/// frame's worth of the queries characters make against it (100 ground rays, 100 wall rays at knee height, 20 sphere
+/// casts). Every launch settles the same bodies for 300 steps first and then measures the same resting scene, so the
+/// figures and the ratio hold from one launch to the next; nothing rolls away over the run.
 /// </summary>
 [MemoryDiagnoser, MinColumn]
+[SimpleJob(warmupCount: 10, iterationCount: 40)]
 public class CityPhysicsBenchmarks
 {
     private const int BodyCount = 100;
@@ -46,13 +50,15 @@ public class CityPhysicsBenchmarks
             go.transform.position = at;
             if (i % 2 == 0) go.AddComponent<BoxCollider>();
             else go.AddComponent<CapsuleCollider>();
-            go.AddComponent<Rigidbody>();
+            var rb = go.AddComponent<Rigidbody>();
+            // Characters stand upright, as the game's do; a capsule left to tip over would roll on for the whole run.
+            if (i % 2 == 1) rb.constraints = RigidbodyConstraints.FreezeRotation;
         }
         _sys = PhysicsSystem.Get();
         _sys.Flush();
         // The bodies stay awake as fighting ones would; the city's static bodies sleep, as they do in the game.
         foreach (var rb in _sys.Bodies) rb.Body!.DeactivationTime = TimeSpan.MaxValue;
-        for (int i = 0; i < 100; i++) _sys.OnFixedStep(0.02f);
+        for (int i = 0; i < 300; i++) _sys.OnFixedStep(0.02f);
     }
 
     [GlobalCleanup]
@@ -65,6 +71,10 @@ public class CityPhysicsBenchmarks
 
     [Benchmark]
     public void Step() => _sys.OnFixedStep(0.02f);
+
+    /// <summary>The same city world stepped by Jitter alone: <c>Step</c> over this is the engine's own overhead there.</summary>
+    [Benchmark(Baseline = true)]
+    public void SolverOnly() => _sys.World.Step(0.02f, false);
 
     [Benchmark]
     public int Probes()

@@ -12,15 +12,18 @@ using Velmora.Engine.Storage;
 namespace Velmora.Benchmarks;
 
 /// <summary>
-/// A city of 500 building boxes on a 400 m ground with 200 dynamic bodies kept awake on it and 30 agents walking across.
-/// <c>EngineStep</c> is one fixed step through the engine (transform sync, solver, triggers, callbacks); <c>JitterStep</c>
-/// is the same bodies in a bare Jitter world: their ratio is the engine's overhead. <c>Bake</c>, <c>CrossCityPath</c> and
-/// <c>Agents</c> are the navigation costs (bake once per scene, one query, one frame of 30 agents).
+/// A city of 500 building boxes on a 400 m ground with 400 crates kept awake on it, two high, and 30 agents walking
+/// across. <c>EngineStep</c> is one fixed step through the engine (transform sync, solver, triggers, callbacks);
+/// <c>JitterStep</c> is the same crates in a bare Jitter world: their ratio is the engine's overhead. Both worlds settle
+/// for 300 steps before any measuring, and boxes on boxes rest where they settle, so every launch measures the same
+/// scene. <c>Bake</c>, <c>CrossCityPath</c> and <c>Agents</c> are the navigation costs (bake once per scene, one query,
+/// one frame of 30 agents).
 /// </summary>
 [MemoryDiagnoser]
+[SimpleJob(warmupCount: 10, iterationCount: 40)]
 public class PhysicsBenchmarks
 {
-    public const int Buildings = 500, Bodies = 200, AgentCount = 30;
+    public const int Buildings = 500, Bodies = 400, AgentCount = 30;
     private PhysicsSystem _sys = null!;
     private NavigationSystem _nav = null!;
     private World _bare = null!;
@@ -54,15 +57,14 @@ public class PhysicsBenchmarks
         }
         for (int i = 0; i < Bodies; i++)
         {
-            // In the streets, a few layers high, so they rest on the ground and on each other.
-            var at = new Vector3(-182 + (i % 25) * 15.5f, 0.5f + (i / 100) * 1.2f, -170 + (i / 25 % 4) * 18f);
+            // In the streets, two high, so they rest on the ground and on each other; crates, as balls would roll off.
+            var at = new Vector3(-182 + (i % 25) * 15.5f, 0.5f + (i / 200) * 1.05f, -170 + (i / 25 % 8) * 9f);
             var go = new GameObject($"Crate {i}");
             go.transform.position = at;
-            if (i % 2 == 0) go.AddComponent<BoxCollider>();
-            else go.AddComponent<SphereCollider>();
+            go.AddComponent<BoxCollider>();
             go.AddComponent<Rigidbody>();
             var body = _bare.CreateRigidBody();
-            body.AddShape(i % 2 == 0 ? new BoxShape(1f) : new SphereShape(0.5f));
+            body.AddShape(new BoxShape(1f));
             body.Position = at;
             // The engine's defaults, so both worlds solve the same problem.
             body.Friction = 0.6f;
@@ -79,7 +81,7 @@ public class PhysicsBenchmarks
         _sys.Flush();
         foreach (var rb in _sys.Bodies) rb.Body!.DeactivationTime = TimeSpan.MaxValue;
         _sys.World.AllowDeactivation = false;
-        for (int i = 0; i < 50; i++)
+        for (int i = 0; i < 300; i++)
         {
             _sys.OnFixedStep(0.02f);
             _bare.Step(0.02f, false);

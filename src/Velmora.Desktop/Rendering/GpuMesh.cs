@@ -68,7 +68,7 @@ internal sealed unsafe class GpuMesh
         int triangleCount = triIndices / 3;
 
         // Same shape as before: refresh the buffers in place instead of reallocating (animated or edited meshes).
-        if (Valid && Mesh.VertexCount == vertexCount && Mesh.TriangleCount == triangleCount && _unindexed == unindexed)
+        if (Valid && Mesh.Vertices != null && Mesh.VertexCount == vertexCount && Mesh.TriangleCount == triangleCount && _unindexed == unindexed)
         {
             Fill(src, unindexed);
             for (int b = 0; b < 4; b++) UpdateBuffer(b);
@@ -88,6 +88,9 @@ internal sealed unsafe class GpuMesh
         Fill(src, unindexed);
         RL.UploadMesh(ref Mesh, !src.IsStatic);
         Valid = true;
+        // A static mesh is drawn from its buffers and refilled from the engine's own arrays if it ever changes, so its
+        // vertex staging copy would only be a third copy of the city held for nothing (the driver's is the second).
+        if (src.IsStatic) FreeStaging();
         if (unindexed) Log.Warning($"Mesh {src.name} has {n} vertices, more than 16-bit indices reach; it is drawn unindexed");
     }
 
@@ -146,6 +149,15 @@ internal sealed unsafe class GpuMesh
     {
         int r = k % 3;
         return r == 0 ? k : (r == 1 ? k + 1 : k - 1);
+    }
+
+    // The index array stays: whether it is there is how a draw tells an indexed mesh from an unindexed one.
+    private void FreeStaging()
+    {
+        RL.MemFree(Mesh.Vertices); Mesh.Vertices = null;
+        RL.MemFree(Mesh.Normals); Mesh.Normals = null;
+        RL.MemFree(Mesh.TexCoords); Mesh.TexCoords = null;
+        RL.MemFree(Mesh.Colors); Mesh.Colors = null;
     }
 
     private void Release()

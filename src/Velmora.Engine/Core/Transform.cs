@@ -22,6 +22,21 @@ public sealed class Transform : Component
     /// <summary>Bumped on every write to this transform's own values; physics compares it to notice teleports.</summary>
     public int Version { get; private set; }
 
+    private int _worldVersion;
+
+    /// <summary>
+    /// Changes whenever the world pose may have changed: a write to this transform or any ancestor, or a new parent.
+    /// Reading it costs a flag test while nothing above has moved, so physics can watch thousands of still colliders.
+    /// </summary>
+    internal int WorldVersion
+    {
+        get
+        {
+            Refresh();
+            return _worldVersion;
+        }
+    }
+
     /// <summary>The transform this one hangs from, or null at a scene root. Setting it keeps the world pose (see <see cref="SetParent"/>).</summary>
     public Transform? parent
     {
@@ -375,6 +390,7 @@ public sealed class Transform : Component
             _world = local * _parent.localToWorldMatrix;
             _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
         }
+        _worldVersion++;
         _dirty = false;
     }
 

@@ -16,15 +16,9 @@ internal sealed partial class PhysicsSystem
 
     /// <summary>
     /// Changes whenever the transform or any ancestor is written or the chain of parents changes: an untouched chain
-    /// means an unchanged pose, found without computing any matrix.
+    /// means an unchanged pose, found without walking the parents or computing any matrix.
     /// </summary>
-    internal static int ChainVersion(Core.Transform t)
-    {
-        int h = 17;
-        for (var p = t; p is not null; p = p.parent)
-            h = unchecked(((h ^ p.Version) * 16777619) + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(p));
-        return h;
-    }
+    internal static int ChainVersion(Core.Transform t) => t.WorldVersion;
 
     /// <summary>Remembers the transform's pose as the one physics last saw or wrote.</summary>
     internal static void MarkWritten(Rigidbody rb, Core.Transform t)

@@ -122,4 +122,29 @@ public sealed class TransformTests : EngineTest
         Near(Vector3.Cross(t.up, t.forward), t.right);
         Assert.Equal(1f, t.forward.Length(), 4);
     }
+    [Theory]
+    [InlineData("nothing", false)]
+    [InlineData("read", false)]
+    [InlineData("self", true)]
+    [InlineData("grandparent", true)]
+    [InlineData("reparent", true)]
+    [InlineData("sibling", false)]
+    public void The_world_version_moves_only_when_the_pose_or_an_ancestor_can_have_changed(string change, bool moves)
+    {
+        var root = new GameObject("Root").transform;
+        var mid = new GameObject("Mid", root).transform;
+        var leaf = new GameObject("Leaf", mid).transform;
+        var sibling = new GameObject("Sibling", root).transform;
+        var other = new GameObject("Other").transform;
+        int before = leaf.WorldVersion;
+        switch (change)
+        {
+            case "read": _ = leaf.position; _ = root.rotation; break;
+            case "self": leaf.localPosition = new Vector3(1, 0, 0); break;
+            case "grandparent": root.rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0, 0); break;
+            case "reparent": leaf.SetParent(other, true); break;
+            case "sibling": sibling.localPosition = new Vector3(0, 3, 0); break;
+        }
+        Assert.Equal(moves, leaf.WorldVersion != before);
+    }
 }
