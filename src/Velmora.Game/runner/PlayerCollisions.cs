@@ -62,6 +62,7 @@ public class PlayerCollisions : Behaviour, ITriggerHandler
     {
         runner_manger ??= Runner_manger.instance;
         anim ??= GetComponent<Animator>();
+        rope_hero ??= runner_manger?.rope_hero;
         if (runner_manger is not null)
         {
             Spped_slider = runner_manger.Speed_slidr;
@@ -189,6 +190,8 @@ public class PlayerCollisions : Behaviour, ITriggerHandler
         t.TweenJump(to, 0.5f, 1, 0.5f).OnComplete(() => go.SetActive(false));
     }
 
+    private Transform? _lassoHome;
+
     private IEnumerator PunchEnemy(GameObject enemy)
     {
         Log.Debug("LLL");
@@ -203,11 +206,24 @@ public class PlayerCollisions : Behaviour, ITriggerHandler
             temporary = a;
             Sound?.Punch(true);
             a.CrossFade("Victim", 0.2f);
-            if (rope_hero is not null && doll?.Player_lerp_posit is { } grip) rope_hero.transform.position = grip.position;
+            if (rope_hero is not null && doll?.Player_lerp_posit is { } grip)
+            {
+                // Tied on: it rides the tough as he reels from the blows.
+                _lassoHome ??= rope_hero.transform.parent;
+                rope_hero.transform.SetParent(grip, false);
+                rope_hero.transform.localPosition = Vector3.Zero;
+                rope_hero.SetActive(true);
+            }
         }
         Sound?.Picabale_audio(4);
         yield return new WaitForSeconds(0.6f);
         Sound?.Punch(false);
+        // The lasso lets go as he is knocked away.
+        if (rope_hero is not null)
+        {
+            rope_hero.SetActive(false);
+            rope_hero.transform.SetParent(_lassoHome, false);
+        }
         if (doll is not null)
         {
             Sound?.Picabale_audio(11);

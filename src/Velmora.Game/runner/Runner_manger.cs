@@ -30,6 +30,8 @@ public class Runner_manger : Behaviour
     public Slider? Speed_slidr;
     public GameObject? Speed_Canvas;
     public GameObject? rope, tessel_web;
+    /// <summary>The lasso thrown round a tough while he is punched.</summary>
+    public GameObject? rope_hero;
     public Animator? Skelton;
     public GameObject? Rewarded_text_object;
     public Text? Rewarded_text;

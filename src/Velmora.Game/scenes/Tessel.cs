@@ -200,6 +200,20 @@ public static partial class TesselScene
         web.SetActive(false);
         rm.tessel_web = web;
 
+        // The lasso he grabs a tough with before the punch: a cord from his left hand to the knot round the tough.
+        var lasso = new GameObject("RopeHero", root);
+        var cord = lasso.AddComponent<LineRenderer>();
+        cord.startWidth = 0.06f;
+        cord.endWidth = 0.05f;
+        cord.startColor = cord.endColor = new Color(0.95f, 0.85f, 0.55f);
+        var knot = Stick(lasso.transform, "Knot", Vector3.Zero, new Vector3(0.5f, 0.12f, 0.5f), Mat("RopeKnot", new Color(0.9f, 0.78f, 0.5f)), "Cylinder");
+        var held = lasso.AddComponent<Randerer_for_probs>();
+        held.line_Randrer = cord;
+        held.position1 = anim?.GetBoneTransform(HumanBodyBones.LeftHand) ?? hero;
+        held.position2 = knot.transform;
+        lasso.SetActive(false);
+        rm.rope_hero = lasso;
+
         var streaks = new GameObject("Run_Particles", root);
         var streakMat = Glow("Streak", new Color(1f, 1f, 1f));
         for (int i = 0; i < 10; i++)

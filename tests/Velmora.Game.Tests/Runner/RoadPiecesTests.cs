@@ -40,7 +40,12 @@ public sealed class RoadPiecesTests : PlazaSceneTest
         Step(30);
         Assert.True(Follower.Moove);
         Assert.False(doll.isRagdoll);
+        // Held by the lasso while he is punched; it lets go as he flies.
+        var lasso = Runner_manger.instance!.rope_hero!;
+        Assert.True(lasso.activeSelf);
+        Assert.InRange(Vector3.Distance(doll.Player_lerp_posit!.position, lasso.transform.position), 0f, 1e-3f);
         Step(20);
+        Assert.False(lasso.activeSelf);
         Assert.True(doll.isRagdoll);
         Assert.False(tough.GetComponent<Animator>()!.enabled);
         Assert.All(doll.all_rigidbodies, rb => Assert.False(rb.isKinematic));
