@@ -308,6 +308,16 @@ public static partial class TesselScene
                 rb.mass = 1f;
                 rb.isKinematic = true;
             }
+        // The burst crates land and tumble on the road ahead; only this stretch is solid, the rest of the road is
+        // never touched by anything that falls (toughs and barricades go off its edge onto the meadow).
+        var bed = new GameObject("RoadBed", parent);
+        for (float s = d - 4f; s < d + 30f; s += 4f)
+        {
+            var at2 = At(path, s);
+            var slab = new GameObject("Slab", bed.transform);
+            slab.transform.SetPositionAndRotation(at2.Position - new Vector3(0f, 0.3f, 0f), at2.Rotation);
+            slab.AddComponent<BoxCollider>().size = new Vector3(RoadWidth, 0.6f, 4.4f);
+        }
         var blast = new GameObject("Explosion_box", parent);
         blast.transform.position = at.Position - at.Forward * 1.5f + new Vector3(0f, 0.6f, 0f);
         smash.Explosion_box = blast.AddComponent<Explode>();

@@ -278,8 +278,6 @@ public static partial class TesselScene
         var r = go.AddComponent<MeshRenderer>();
         r.mesh = RoadMesh.Build(path.sampled, RoadWidth, 0.6f, 4f, color, name);
         r.sharedMaterial = RoadMat;
-        // Solid for what falls on it: knocked-down toughs and burst crates.
-        go.AddComponent<MeshCollider>().sharedMesh = r.mesh;
 
         // Candy-striped kerbs and a bright centre line make the road's bends read from behind the hero.
         var kerbs = new MeshBuilder();
