@@ -11,7 +11,7 @@ namespace Velmora.Game.Scenes;
 
 public static partial class TesselScene
 {
-    private const float ChestWidth = 1.5f, ChestDepth = 1f, ChestHeight = 0.8f, LidRise = 0.42f;
+    private const float ChestWidth = 1.5f, ChestDepth = 1f, ChestHeight = 0.8f, LidRise = 0.42f, ChestScale = 1.5f;
 
     /// <summary>
     /// A treasure chest behind a reward wall: a banded wooden box with a domed lid, gold glinting on its corners. When
@@ -22,6 +22,8 @@ public static partial class TesselScene
         var chest = new GameObject(name, parent);
         // Its lock (local -z) faces back up the road, toward the hero and the camera.
         chest.transform.SetPositionAndRotation(at, facing);
+        // Big enough to read from the wide shot of the walls.
+        chest.transform.localScale = new Vector3(ChestScale);
 
         var wood = new Color32(150, 82, 40);
         var dark = new Color32(96, 50, 24);
