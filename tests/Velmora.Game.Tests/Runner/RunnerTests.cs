@@ -104,10 +104,18 @@ public sealed class RunnerSceneTests : PlazaSceneTest
     [Fact]
     public void Running_and_steering_between_pickups_allocates_nothing()
     {
-        Load(tutorialDone: true);
-        Runner_manger.instance!.Path!.GetComponent<PlayerMovement>()!.BeginRun();
-        CrossInput.SetVirtualAxis("Horizontal", 0.5f);
-        Step(10);
+        void StartRun()
+        {
+            Load(tutorialDone: true);
+            Runner_manger.instance!.Path!.GetComponent<PlayerMovement>()!.BeginRun();
+            CrossInput.SetVirtualAxis("Horizontal", 0.5f);
+            Step(10);
+        }
+        // A rehearsal of the very frames measured below, so their first-use costs (a method's first call, a cache's
+        // first fill) are paid before measuring instead of landing in whichever frames met them.
+        StartRun();
+        Step(80);
+        StartRun();
         // The first gems lie 12 m down the road: these frames only run, steer, follow and draw the HUD.
         AssertStepsAllocateNothing(40);
     }
