@@ -6,7 +6,7 @@ namespace Velmora.Engine.UI;
 
 internal sealed partial class UISystem
 {
-    private Selectable? _navSelected, _navShown, _navAnnounced;
+    private Selectable? _navSelected, _navShown, _navAnnounced, _navBeforeHold;
     private float _navRepeat;
     private Vector2 _lastMouse;
     private int _submitFrame = -1;
@@ -28,8 +28,17 @@ internal sealed partial class UISystem
     public void HoldNavigation(object owner, bool hold)
     {
         int at = _navHolds.IndexOf(owner);
-        if (hold && at < 0) _navHolds.Add(owner);
-        else if (!hold && at >= 0) _navHolds.RemoveAt(at);
+        if (hold && at < 0)
+        {
+            // The ring leaves the control under the holding screen and comes back to it when the screen lets go.
+            if (_navHolds.Count == 0) { _navBeforeHold = _navSelected; _navSelected = _navShown = null; }
+            _navHolds.Add(owner);
+        }
+        else if (!hold && at >= 0)
+        {
+            _navHolds.RemoveAt(at);
+            if (_navHolds.Count == 0) { _navSelected = _navBeforeHold; _navBeforeHold = null; }
+        }
     }
 
     /// <summary>Places the selection (a screen steering its own highlight shows it with the ring this way).</summary>

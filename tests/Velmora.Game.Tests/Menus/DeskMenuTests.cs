@@ -99,8 +99,11 @@ public sealed class DeskMenuTests : PlazaSceneTest
         Step(10);
         try
         {
+            TapKey(Key.Down);
+            Assert.Equal("PlayBtn", Selected);
             Assert.True(Velmora.Engine.UI.EventSystem.ClickByName(Velmora.Game.Scenes.MainMenuScene.SettingsButtonName));
             Step();
+            Assert.Null(Selected); // the card steers its own rows: no ring left on the menu under it
             TapKey(Key.Up); // the page tabs
             TapKey(Key.Right);
             TapKey(Key.Right); // CONTROLS
@@ -122,6 +125,9 @@ public sealed class DeskMenuTests : PlazaSceneTest
             raw.SetMouseButton(MouseButton.Left, false); Step();
             Assert.Equal(InputPress.Of(MouseButton.Left), ControlActions.DeskOf(ControlActions.All[jump]));
             Assert.Contains(EngineObject.FindObjectsOfType<Velmora.Engine.UI.Text>(), t => t.text == "Left click");
+            TapKey(Key.Escape);
+            Assert.False(SettingsScreen.IsOpen);
+            Assert.Equal("PlayBtn", Selected); // back where the keys left it
         }
         finally { InputRemap.Clear(); }
     }
