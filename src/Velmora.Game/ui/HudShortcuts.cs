@@ -23,6 +23,7 @@ public class HudShortcuts : Behaviour, IUpdateOptimizer
     public bool captureCursor = true;
 
     private TickSlot _tick;
+    private bool _navHeld;
 
     private Action<bool>? _focus;
 
@@ -36,6 +37,7 @@ public class HudShortcuts : Behaviour, IUpdateOptimizer
     {
         RemoveUpdate();
         if (_focus is not null) Application.focusChanged -= _focus;
+        if (_navHeld) { _navHeld = false; EventSystem.HoldNavigation(this, false); }
         if (captureCursor) Cursor.lockState = CursorLockMode.None;
     }
 
@@ -74,6 +76,14 @@ public class HudShortcuts : Behaviour, IUpdateOptimizer
         {
             var want = IsPlayerPlaying() ? CursorLockMode.Locked : CursorLockMode.None;
             if (Cursor.lockState != want) Cursor.lockState = want;
+        }
+        // During a film or a conversation the pointer is free, but W, A, S, D and Space are still the player's
+        // keys (Space moves the talk on): no ring wanders over the HUD and no button is pressed by them.
+        bool story = StoryHold.Busy && !Services.ModalCards.AnyOpen;
+        if (story != _navHeld)
+        {
+            _navHeld = story;
+            EventSystem.HoldNavigation(this, story);
         }
     }
 

@@ -147,6 +147,22 @@ public sealed class DialogueTests : PlazaSceneTest
     }
 
     [Fact]
+    public void In_a_conversation_the_movement_keys_and_Space_stay_the_players_no_ring_comes_up_on_the_hud()
+    {
+        Load();
+        var dm = DialogueManager.Instance!;
+        var (talk, _, _, _) = Conversation("They went down the alley.", "Careful, there are five of them.");
+        dm.StartDialogue(talk);
+        Step(70);
+        Assert.NotEqual(Velmora.Engine.Input.CursorLockMode.Locked, Velmora.Engine.Input.Cursor.lockState);
+        TapKey(Key.W);
+        TapKey(Key.D);
+        Assert.Null(Velmora.Engine.UI.EventSystem.navigationSelected);
+        TapKey(Key.Space);
+        Assert.StartsWith(dm.dialogueText!.text, "Careful, there are five of them.");
+    }
+
+    [Fact]
     public void Lines_type_out_next_mid_line_moves_on_each_line_fires_once_and_the_end_hands_everything_back()
     {
         var p = Load();
