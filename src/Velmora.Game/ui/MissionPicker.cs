@@ -7,7 +7,7 @@ using Velmora.Game.Services;
 namespace Velmora.Game.UI;
 
 /// <summary>
-/// The mission grid as a list at a desk: the arrows, WASD or the d-pad move a highlight over the open missions
+/// The mission grid as a list at a desk: the arrows, WASD, the d-pad or the left stick move a highlight over the open missions
 /// (turning the page at its edge), Enter, Space, A or the GO! button starts the highlighted one. It starts on the
 /// newest open mission; a click on a card still starts that card at once. Up off the top row and Down off the bottom
 /// one hand the keys to the screen's other buttons (back, GO!), and a step back onto a card returns them here.
@@ -50,18 +50,19 @@ public sealed class MissionPicker : Behaviour
         }
 
         int to = selected, col = selected % columns;
-        if (Pressed(raw, Key.Left, Key.A, GamepadButton.DpadLeft)) to--;
-        else if (Pressed(raw, Key.Right, Key.D, GamepadButton.DpadRight))
+        var stick = StickPush(raw);
+        if (Pressed(raw, Key.Left, Key.A, GamepadButton.DpadLeft) || stick.X < 0) to--;
+        else if (Pressed(raw, Key.Right, Key.D, GamepadButton.DpadRight) || stick.X > 0)
         {
             if ((col == columns - 1 || to + 1 > menu.NewestUnlocked) && Shown(beside)) { Leave(beside!); return; }
             to++;
         }
-        else if (Pressed(raw, Key.Up, Key.W, GamepadButton.DpadUp))
+        else if (Pressed(raw, Key.Up, Key.W, GamepadButton.DpadUp) || stick.Y > 0)
         {
             if (selected % perPage < columns && Shown(above)) { Leave(above!); return; }
             to -= columns;
         }
-        else if (Pressed(raw, Key.Down, Key.S, GamepadButton.DpadDown))
+        else if (Pressed(raw, Key.Down, Key.S, GamepadButton.DpadDown) || stick.Y < 0)
         {
             if ((selected % perPage >= perPage - columns || selected + columns > menu.NewestUnlocked) && Shown(menu.NextBtn)) { Leave(menu.NextBtn!); return; }
             to += columns;
@@ -69,6 +70,20 @@ public sealed class MissionPicker : Behaviour
         else if (raw.GetKeyDown(Key.Enter) || raw.GetKeyDown(Key.Space) || raw.GetGamepadButtonDown(GamepadButton.A)) { Go(); return; }
         // A step onto a locked mission or off the grid goes nowhere.
         if (to != selected && to >= 0 && to <= menu.NewestUnlocked) Select(to);
+    }
+
+    private bool _stickOut;
+
+    // The left stick pushed out past half way counts as one step, in the direction it leans most (y up).
+    private Vector2 StickPush(RawInput raw)
+    {
+        if (!raw.GamepadConnected) return Vector2.Zero;
+        var s = new Vector2(raw.GetGamepadAxis(GamepadAxis.LeftX), -raw.GetGamepadAxis(GamepadAxis.LeftY));
+        bool outNow = s.Length() > 0.6f;
+        bool step = outNow && !_stickOut;
+        _stickOut = outNow;
+        if (!step) return Vector2.Zero;
+        return MathF.Abs(s.X) >= MathF.Abs(s.Y) ? new Vector2(MathF.Sign(s.X), 0f) : new Vector2(0f, MathF.Sign(s.Y));
     }
 
     private static bool Pressed(RawInput raw, Key arrow, Key letter, GamepadButton pad)

@@ -29,6 +29,28 @@ public sealed class DeskMenuTests : PlazaSceneTest
     }
 
     [Fact]
+    public void The_pad_picks_a_mission_with_the_d_pad_or_the_stick_and_A_starts_it()
+    {
+        PrefsHandler.StartTutorial = 3;
+        PrefsHandler.UnlockLevel = 2;
+        SceneManager.LoadSceneImmediate("LevelSelection");
+        Step(10);
+        var picker = EngineObject.FindObjectOfType<MissionPicker>()!;
+        var raw = Application.RawInput;
+        raw.GamepadConnected = true;
+        raw.SetGamepadButton(GamepadButton.DpadLeft, true); Step();
+        raw.SetGamepadButton(GamepadButton.DpadLeft, false); Step();
+        Assert.Equal(1, picker.selected);
+        raw.SetGamepadAxis(GamepadAxis.LeftX, -1f); Step(); Step(); // held out: one step, not one a frame
+        raw.SetGamepadAxis(GamepadAxis.LeftX, 0f); Step();
+        Assert.Equal(0, picker.selected);
+        raw.SetGamepadButton(GamepadButton.A, true); Step();
+        raw.SetGamepadButton(GamepadButton.A, false); Step();
+        Assert.Equal(0, PrefsHandler.Activity);
+        Assert.True(EngineObject.FindObjectOfType<LevelSelection>()!.isLoading);
+    }
+
+    [Fact]
     public void Escape_on_the_main_menu_asks_before_quitting_and_closes_the_settings_card_without_asking()
     {
         PrefsHandler.StartTutorial = 3;
