@@ -23,10 +23,6 @@ internal sealed class EffectsPass
 
     private R.Shader _unlit;
     private UnlitUniforms _unlitU;
-    private WorldGrade _grade;
-
-    /// <summary>Pixels of the target the world is drawn into this frame, for a vignette worked out as it draws; set before <see cref="SetLight"/>.</summary>
-    public (int X, int Y) GradeTarget { get; set; } = (1280, 720);
     private R.Texture2D _dot;          // soft round particle
     private SceneLight _light;
     /// <summary>Additive particles draw this much brighter than their colour, so fire and sparks glow.</summary>
@@ -39,12 +35,10 @@ internal sealed class EffectsPass
     /// <summary>The program, for the start-up check that it compiled.</summary>
     public R.Shader Shader => _unlit;
 
-    /// <summary>Builds the program; <paramref name="graded"/> has it grade its own colours (see <see cref="RenderQuality.GradeInWorld"/>).</summary>
-    public void Load(bool graded)
+    public void Load()
     {
-        _unlit = RL.LoadShaderFromMemory(Shaders.UnlitVertex, graded ? Shaders.WithDefines(Shaders.UnlitFragment, "GRADED") : Shaders.UnlitFragment);
+        _unlit = RL.LoadShaderFromMemory(Shaders.UnlitVertex, Shaders.UnlitFragment);
         _unlitU = UnlitUniforms.Of(_unlit);
-        _grade = WorldGrade.Of(_unlit);
         _dot = MakeDot();
     }
 
@@ -63,7 +57,6 @@ internal sealed class EffectsPass
         Gpu.SetVec3(_unlit, _unlitU.FogColor, light.FogColor);
         Gpu.SetVec3(_unlit, _unlitU.HazeSun, light.SunDir);
         Gpu.SetVec3(_unlit, _unlitU.HazeColor, light.Haze);
-        _grade.Apply(_unlit, GradeTarget.X, GradeTarget.Y);
     }
 
     /// <summary>Where the camera about to draw stands, for the fog.</summary>
@@ -114,11 +107,6 @@ internal sealed class EffectsPass
 
             var mat = line.material;
             bool additive = mat?.additive ?? false;
-            if (_grade.Present)
-            {
-                Rlgl.DrawRenderBatchActive();
-                _grade.SetMode(_unlit, WorldGrade.For(additive));
-            }
             RL.BeginBlendMode(additive ? R.BlendMode.Additive : R.BlendMode.Alpha);
             Rlgl.SetTexture(mat?.mainTexture is { } tex ? TextureCache.Get(tex).Id : Rlgl.GetTextureIdDefault());
             var tint = mat?.color ?? Color.White;
@@ -252,7 +240,6 @@ internal sealed class EffectsPass
             Rlgl.DrawRenderBatchActive();
             RL.SetShaderValue(_unlit, _unlitU.FogToBlack, additive ? 1f : 0f, R.ShaderUniformDataType.Float);
             RL.SetShaderValue(_unlit, _unlitU.Intensity, additive ? AdditiveParticleIntensity : 1f, R.ShaderUniformDataType.Float);
-            _grade.SetMode(_unlit, WorldGrade.For(additive));
             RL.BeginBlendMode(additive ? R.BlendMode.Additive : R.BlendMode.Alpha);
             Rlgl.SetTexture(mat?.mainTexture is { } tex ? TextureCache.Get(tex).Id : _dot.Id);
             bool local = ps.simulationSpace == E.ParticleSimulationSpace.Local;
@@ -335,7 +322,6 @@ internal sealed class EffectsPass
         Rlgl.DisableDepthMask();
         RL.SetShaderValue(_unlit, _unlitU.FogToBlack, 0f, R.ShaderUniformDataType.Float);
         RL.SetShaderValue(_unlit, _unlitU.Intensity, 1f, R.ShaderUniformDataType.Float);
-        _grade.SetMode(_unlit, WorldGrade.Mode.Mixed);
         RL.BeginShaderMode(_unlit);
         RL.BeginBlendMode(R.BlendMode.Alpha);
         Rlgl.SetTexture(_dot.Id);

@@ -22,7 +22,6 @@ internal sealed class LitPass
         public int Base, Emission, Uv, MatParams, Cutoff, SunDir, SunColor, AmbSky, AmbEquator, AmbGround, CamPos, FogParams,
             FogColor, HazeSun, HazeColor, ShadowParams, ShadowFar, LightVP, LightVPFar, NormalOffset, PointPos, PointColor,
             PointCount, Albedo, ShadowMap, ShadowMapFar;
-        public WorldGrade Grade;
 
         public bool Valid => Gpu.Built(Shader);
 
@@ -39,7 +38,7 @@ internal sealed class LitPass
                 ShadowParams = Loc(s, "shadowParams"), ShadowFar = Loc(s, "shadowFar"), LightVP = Loc(s, "lightVP"),
                 LightVPFar = Loc(s, "lightVPFar"), NormalOffset = Loc(s, "shadowNormalOffset"), PointPos = Loc(s, "pointPos"),
                 PointColor = Loc(s, "pointColor"), PointCount = Loc(s, "pointCount"), Albedo = Loc(s, "texture0"),
-                ShadowMap = Loc(s, "shadowMap"), ShadowMapFar = Loc(s, "shadowMapFar"), Grade = WorldGrade.Of(s),
+                ShadowMap = Loc(s, "shadowMap"), ShadowMapFar = Loc(s, "shadowMapFar"),
             };
         }
 
@@ -72,14 +71,8 @@ internal sealed class LitPass
     /// <summary>The build that draws cut-out surfaces (and everything, when it is the only one), for the start-up check.</summary>
     public R.Shader Shader => _litCut.Shader;
 
-    /// <summary>Pixels of the target the world is drawn into this frame, for a vignette worked out as it draws.</summary>
-    public (int X, int Y) GradeTarget { get; set; } = (1280, 720);
-
-    /// <summary>
-    /// Builds the programs for <paramref name="quality"/>, reading the shadow maps the way <paramref name="hardwareShadowFilter"/>
-    /// says; with <paramref name="graded"/> the per-vertex builds grade their own colours (see <see cref="RenderQuality.GradeInWorld"/>).
-    /// </summary>
-    public void Load(RenderQuality quality, bool hardwareShadowFilter, bool graded)
+    /// <summary>Builds the programs for <paramref name="quality"/>, reading the shadow maps the way <paramref name="hardwareShadowFilter"/> says.</summary>
+    public void Load(RenderQuality quality, bool hardwareShadowFilter)
     {
         _quality = quality;
         string vertex, fragment;
@@ -94,7 +87,6 @@ internal sealed class LitPass
         else if (quality.VertexLighting)
         {
             string[] defs = hardwareShadowFilter ? new[] { "HARDWARE_SHADOW_FILTER" } : Array.Empty<string>();
-            if (graded) defs = [.. defs, "GRADED"];
             _litCut = LitProgram.Load(Shaders.LitVertexPerVertex, Shaders.WithDefines(Shaders.LitFragmentPerVertex, defs));
             _litSolid = LitProgram.Load(Shaders.LitVertexPerVertex, Shaders.WithDefines(Shaders.LitFragmentPerVertex, [.. defs, "NO_CUTOUT"]));
         }
@@ -228,7 +220,6 @@ internal sealed class LitPass
             if (want != blendMode)
             {
                 RL.BeginBlendMode((R.BlendMode)want);
-                _litSolid.Grade.SetMode(_litSolid.Shader, WorldGrade.For(mat.additive));
                 blendMode = want;
             }
             DrawMeshRenderer(r, mat, ref stats);
@@ -313,7 +304,6 @@ internal sealed class LitPass
             int n = _pointCount;
             Rlgl.SetUniform(p.PointCount, &n, (int)R.ShaderUniformDataType.Int, 1);
         }
-        p.Grade.Apply(p.Shader, GradeTarget.X, GradeTarget.Y);
     }
 
     private void PickPointLights(E.RenderWorld world, Vector3 camPos)

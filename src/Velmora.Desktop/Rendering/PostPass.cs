@@ -35,9 +35,6 @@ internal sealed class PostPass
     private CompositeProgram _full, _plain;
     private bool _hasPlain;
     private CompositeProgram _comp;
-    private bool _worldGraded;
-    /// <summary>The view is graded as drawn and no zoom blur is showing: it needs no finishing, only a stretch if it is small.</summary>
-    private bool NothingToFinish => _worldGraded && E.PostEffects.radialBlur <= 0f;
     private R.Shader _bright, _blur;
     private BrightUniforms _brightU;
     private int _blurDirection;
@@ -47,20 +44,14 @@ internal sealed class PostPass
     /// <summary>The full finishing program, for the start-up check that it compiled.</summary>
     public R.Shader Composite => _full.Shader;
 
-    /// <summary>
-    /// Builds the programs for <paramref name="quality"/>; with <paramref name="worldGraded"/> the view comes already
-    /// graded, so only the zoom blur and a stretch are left to do here.
-    /// </summary>
-    public void Load(RenderQuality quality, bool worldGraded)
+    public void Load(RenderQuality quality)
     {
-        _worldGraded = worldGraded;
-        string[] more = worldGraded ? ["NO_GRADE"] : [];
-        var src = quality.EdgeSmoothing ? Shaders.WithDefines(Shaders.CompositeFragment, more) : Shaders.WithDefines(Shaders.CompositeFragment, ["PLAIN_UPSCALE", .. more]);
+        var src = quality.EdgeSmoothing ? Shaders.CompositeFragment : Shaders.WithDefines(Shaders.CompositeFragment, "PLAIN_UPSCALE");
         _full = CompositeProgram.Load(src);
         _hasPlain = !quality.EdgeSmoothing;
         if (_hasPlain)
         {
-            _plain = CompositeProgram.Load(Shaders.WithDefines(Shaders.CompositeFragment, ["PLAIN_UPSCALE", "NO_RADIAL", .. more]));
+            _plain = CompositeProgram.Load(Shaders.WithDefines(Shaders.CompositeFragment, "PLAIN_UPSCALE", "NO_RADIAL"));
             if (!Gpu.Built(_plain.Shader)) _hasPlain = false;
         }
         _bright = RL.LoadShaderFromMemory(null, Shaders.BrightFragment);
@@ -128,7 +119,7 @@ internal sealed class PostPass
     /// </summary>
     public void GradeView(in R.RenderTexture2D view, int vw, int vh, int w, int h, bool glow)
     {
-        if (vw >= w && vh >= h || NothingToFinish) return;
+        if (vw >= w && vh >= h) return;
         RenderTargets.Ensure(ref _graded, vw, vh, true);
         RL.BeginTextureMode(_graded);
         DrawComposite(view, vw, vh, vw, vh, glow);
@@ -143,9 +134,7 @@ internal sealed class PostPass
     {
         // The finished view covers the whole frame with opaque pixels, so the frame is neither cleared first nor blended
         // into: on a processor-side driver each of those is another pass over every pixel of the window.
-        bool small = vw < w || vh < h;
-        if (small && NothingToFinish) CopyOpaque(view.Texture, vw, vh, w, h);
-        else if (small) CopyOpaque(_graded.Texture, vw, vh, w, h);
+        if (vw < w || vh < h) CopyOpaque(_graded.Texture, vw, vh, w, h);
         else DrawComposite(view, vw, vh, w, h, glow);
     }
 

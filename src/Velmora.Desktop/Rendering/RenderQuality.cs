@@ -34,12 +34,6 @@ public sealed class RenderQuality
     /// <summary>Light, specular and fog worked out at the vertices instead of every pixel (only with <see cref="FarShadows"/> off).</summary>
     public bool VertexLighting { get; init; }
     /// <summary>
-    /// The grade is worked out by the world's own programs as they draw, and a view at the window's size is drawn straight
-    /// into the frame, instead of into a view that a finishing pass then reads and grades: a whole-window pass less
-    /// (only with <see cref="VertexLighting"/> on and <see cref="Glow"/> and <see cref="Hdr"/> off).
-    /// </summary>
-    public bool GradeInWorld { get; init; }
-    /// <summary>
     /// Frames over which each new shadow map is built, a share of its casters a frame, while the last whole one is read
     /// (1: drawn whole every frame).
     /// </summary>
@@ -64,7 +58,7 @@ public sealed class RenderQuality
     {
         Name = LowName, Hdr = false, Glow = false, EdgeSmoothing = false, ShadowMapSize = 1024, FarShadows = false,
         NearShadowDistance = 48f, MinCasterTexels = 1.5f, SoftShadows = false, MinScale = 0.5f, ShadowInterval = 2,
-        FlushTriangles = 12000, LodBias = 0.6f, HardwareShadowFilter = true, VertexLighting = true, GradeInWorld = true,
+        FlushTriangles = 12000, LodBias = 0.6f, HardwareShadowFilter = true, VertexLighting = true,
     };
 
     /// <summary>Whether the driver renders on the processor, judged by its GL_RENDERER name.</summary>

@@ -11,19 +11,12 @@ public sealed partial class SceneRenderer
     private E.Camera[] _cameras = new E.Camera[8];
     private SceneLight _light;
     private int _viewHeight = 720;
-    /// <summary>Pixels of the target the world is drawn into this frame, for a vignette worked out as it draws.</summary>
-    private (int X, int Y) _gradeTarget = (1280, 720);
 
-    /// <summary>
-    /// Draws every enabled camera, lowest depth first, into the view target, or with <paramref name="straight"/> into the
-    /// frame's own target (the window, or the kept frame when <paramref name="keep"/>), leaving it bound for the overlays.
-    /// </summary>
-    private void DrawWorld(int vw, int vh, bool straight, bool keep)
+    /// <summary>Draws every enabled camera, lowest depth first, into the view target.</summary>
+    private void DrawWorld(int vw, int vh)
     {
         var world = E.RenderWorld.Current;
         _viewHeight = vh;
-        _gradeTarget = (vw, vh);
-        _lit.GradeTarget = _effects.GradeTarget = _gradeTarget;
         int camCount = CollectCameras(world);
         _light = SceneLight.Read(world);
         _lit.SetLight(_light);
@@ -32,25 +25,12 @@ public sealed partial class SceneRenderer
         if (camCount > 0) _shadows.Render(world, _cameras[0], vw / (float)vh, _light.SunDir, ref _stats);
         PassTimes.Mark(RenderPass.Shadows);
 
-        if (!straight) RL.BeginTextureMode(_view);
-        else if (keep) RL.BeginTextureMode(_frame);
+        RL.BeginTextureMode(_view);
         if (camCount == 0) RL.ClearBackground(R.Color.Black);
         for (int i = 0; i < camCount; i++) DrawCamera(world, _cameras[i], i == 0);
-        if (!straight) RL.EndTextureMode();
-        else ScreenSpace(vw, vh);
+        RL.EndTextureMode();
         E.DebugDraw.Clear();
         Array.Clear(_cameras, 0, camCount);
-    }
-
-    /// <summary>Back to the pixel space the overlays draw in, over the bound target, as leaving a texture target would be.</summary>
-    private static void ScreenSpace(int w, int h)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(R.MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, w, h, 0, 0, 1);
-        Rlgl.MatrixMode(R.MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
     }
 
     private int CollectCameras(E.RenderWorld world)
@@ -134,6 +114,6 @@ public sealed partial class SceneRenderer
     }
 
     private void DrawSky(in Matrix4x4 viewProj, Vector3 camPos)
-        => _sky.Draw(viewProj, camPos, _gradeTarget, new SkyPass.Light(Gpu.Rgb(E.RenderSettings.skyTopColor), Gpu.Rgb(E.RenderSettings.skyHorizonColor),
+        => _sky.Draw(viewProj, camPos, new SkyPass.Light(Gpu.Rgb(E.RenderSettings.skyTopColor), Gpu.Rgb(E.RenderSettings.skyHorizonColor),
             Gpu.Rgb(E.RenderSettings.skyBottomColor), _light.SunDir, _light.SunColor, _light.FogColor, _light.Haze, _light.Fog));
 }

@@ -55,9 +55,6 @@ public sealed partial class SceneRenderer
     /// <summary>Per-pass timings, when turned on (they slow the frames they measure).</summary>
     public PassTimes PassTimes { get; } = new();
 
-    /// <summary>The world's programs grade as they draw (the tier asks for it and draws the way those programs are built for).</summary>
-    private bool GradeInWorld => Quality.GradeInWorld && Quality.VertexLighting && !Quality.FarShadows && !Quality.Glow && !Quality.Hdr;
-
     private bool Adaptive => Quality.MinScale < 1f && PinnedScale is null && !PlayerChoseScale;
 
     /// <summary>The render scale the last frame used (the scene's scale times what the frame time allowed).</summary>
@@ -97,10 +94,10 @@ public sealed partial class SceneRenderer
         _adaptive.Reset();
         // Shadow maps first: how the lit programs read them depends on what the driver let them be.
         _shadows.Load(Quality);
-        _lit.Load(Quality, _shadows.HardwareFilter, GradeInWorld);
-        _sky.Load(GradeInWorld);
-        _effects.Load(GradeInWorld);
-        _post.Load(Quality, GradeInWorld);
+        _lit.Load(Quality, _shadows.HardwareFilter);
+        _sky.Load();
+        _effects.Load();
+        _post.Load(Quality);
         WatchScenes();
         _sceneBuilt = true;
         CheckShaders();
@@ -157,27 +154,22 @@ public sealed partial class SceneRenderer
         _scaleFrames++;
         if (scale < _scaleMin) _scaleMin = scale;
         int vw = Math.Max(1, (int)(w * scale)), vh = Math.Max(1, (int)(h * scale));
-        // A world that grades itself at the window's size needs no view to finish, unless the zoom blur reads one.
-        bool straight = GradeInWorld && vw == w && vh == h && E.PostEffects.radialBlur <= 0f;
-        if (!straight) RenderTargets.Ensure(ref _view, vw, vh, true, hdr: Quality.Hdr);
+        RenderTargets.Ensure(ref _view, vw, vh, true, hdr: Quality.Hdr);
         if (keep) RenderTargets.Ensure(ref _frame, w, h, false);
 
         _stats = default;
         GpuMesh.SweepUnused();
         PrepareBuiltScenes();
         long mark = AllocationTrace.Mark();
-        DrawWorld(vw, vh, straight, keep);
+        DrawWorld(vw, vh);
         AllocationTrace.Note(typeof(SceneRenderer), "DrawWorld", null, mark);
         PassTimes.Mark(RenderPass.World);
 
-        if (!straight)
-        {
-            bool glow = Quality.Glow && _post.DrawBloom(_view, vw, vh);
-            PassTimes.Mark(RenderPass.Glow);
-            _post.GradeView(_view, vw, vh, w, h, glow);
-            if (keep) RL.BeginTextureMode(_frame);
-            _post.DrawFinished(_view, vw, vh, w, h, glow);
-        }
+        bool glow = Quality.Glow && _post.DrawBloom(_view, vw, vh);
+        PassTimes.Mark(RenderPass.Glow);
+        _post.GradeView(_view, vw, vh, w, h, glow);
+        if (keep) RL.BeginTextureMode(_frame);
+        _post.DrawFinished(_view, vw, vh, w, h, glow);
         PassTimes.Mark(RenderPass.Finish);
         for (int i = 0; i < modules.Count; i++)
         {

@@ -79,50 +79,6 @@ internal static class Shaders
         }
         """;
 
-    // The finishing grade, for a tier that draws the world straight into the frame instead of finishing a view
-    // afterwards. A blended surface is graded before it is blended: the grade is a straight-line function of the colour
-    // apart from the roll-off of highlights, so a mix of graded colours is the graded mix. A see-through surface skips
-    // the roll-off, which belongs to the mixed colour rather than to the surface (a bright tint over a dark street would
-    // otherwise come out dimmer); light added on top gets only the grade's scaling, without its offsets, or a sum of
-    // graded colours would count them twice.
-    private const string Grade = """
-
-        uniform vec4 grade;       // unused, exposure, contrast, saturation
-        uniform vec3 colorFilter;
-        uniform vec4 vignette;    // rgb colour, a intensity
-        uniform vec2 gradeTarget; // pixels of the target drawn into, for the vignette
-        uniform float gradeBlend; // 0 opaque, 1 mixed over what is there, 2 added onto it
-        float gradeLuma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
-        float gradeVignette()
-        {
-            vec2 d = gl_FragCoord.xy / gradeTarget - 0.5;
-            return smoothstep(0.35, 0.95, length(d) * 1.41421) * vignette.a;
-        }
-        vec3 graded(vec3 c)
-        {
-            // The view this replaces held colours from 0 to 1.
-            c = clamp(c, 0.0, 1.0);
-            if (gradeBlend > 1.5)
-            {
-                c *= grade.y * grade.z;
-                c = mix(vec3(gradeLuma(c)), c, grade.w) * colorFilter;
-                return c * (1.0 - gradeVignette());
-            }
-            c *= grade.y;
-            if (gradeBlend < 0.5)
-            {
-                vec3 over = max(c - 0.8, 0.0);
-                c = min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
-            }
-            c = (c - 0.5) * grade.z + 0.5;
-            c = mix(vec3(gradeLuma(c)), c, grade.w);
-            c *= colorFilter;
-            c = mix(c, vignette.rgb, gradeVignette());
-            return clamp(c, 0.0, 1.0);
-        }
-
-        """;
-
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -364,9 +320,6 @@ internal static class Shaders
         uniform float alphaCutoff;
         uniform vec4 shadowParams;
         out vec4 finalColor;
-        #ifdef GRADED
-        """ + Grade + """
-        #endif
         void main()
         {
             vec4 albedo = texture(texture0, vUV) * vColor * baseColor;
@@ -392,9 +345,6 @@ internal static class Shaders
             }
             vec3 color = albedo.rgb * (vAmbient + vSun.rgb * vis) + vSpecular * vis + emission;
             finalColor = vec4(mix(color, vFog.rgb, vFog.a), albedo.a);
-        #ifdef GRADED
-            finalColor.rgb = graded(finalColor.rgb);
-        #endif
         }
         """;
 
@@ -471,9 +421,6 @@ internal static class Shaders
         uniform vec3 hazeColor;
         uniform float fogOn;
         out vec4 finalColor;
-        #ifdef GRADED
-        """ + Grade + """
-        #endif
         void main()
         {
             vec4 far = invViewProj * vec4(vNdc, 1.0, 1.0);
@@ -486,9 +433,6 @@ internal static class Shaders
             vec3 fogC = fogColor + hazeColor * pow(s, 8.0);
             c = mix(c, fogC, fogOn * (y < 0.0 ? 1.0 : 1.0 - smoothstep(0.0, 0.22, y)));
             c += sunColor * (pow(s, 900.0) * 1.5 + pow(s, 14.0) * 0.12);
-        #ifdef GRADED
-            c = graded(c);
-        #endif
             finalColor = vec4(c, 1.0);
         }
         """;
@@ -522,19 +466,12 @@ internal static class Shaders
         out vec4 finalColor;
         """ + Fog + """
 
-        #ifdef GRADED
-        """ + Grade + """
-        #endif
-
         void main()
         {
             vec4 c = texture(texture0, vUV) * vColor;
             c.rgb *= intensity;
             float f = fogAmount(vWorld);
             c.rgb = mix(c.rgb, fogToBlack > 0.5 ? vec3(0.0) : fogTint(vWorld), f);
-        #ifdef GRADED
-            c.rgb = graded(c.rgb);
-        #endif
             finalColor = c;
         }
         """;
@@ -654,7 +591,6 @@ internal static class Shaders
         #else
             c = smoothed(uv) + texture(bloomTex, uv).rgb * grade.x;
         #endif
-        #ifndef NO_GRADE
             c *= grade.y;
             // Colours up to 0.8 stay as authored; brighter ones roll off towards white instead of clipping flat.
             vec3 over = max(c - 0.8, 0.0);
@@ -665,7 +601,6 @@ internal static class Shaders
             vec2 d = uv - 0.5;
             float v = smoothstep(0.35, 0.95, length(d) * 1.41421) * vignette.a;
             c = mix(c, vignette.rgb, v);
-        #endif
             finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
         }
         """;

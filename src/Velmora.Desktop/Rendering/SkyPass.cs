@@ -25,25 +25,20 @@ internal sealed class SkyPass
 
     private R.Shader _shader;
     private Uniforms _u;
-    private WorldGrade _grade;
 
     /// <summary>The program, for the start-up check that it compiled.</summary>
     public R.Shader Shader => _shader;
 
-    /// <summary>Builds the program; <paramref name="graded"/> has it grade its own colours (see <see cref="RenderQuality.GradeInWorld"/>).</summary>
-    public void Load(bool graded)
+    public void Load()
     {
-        _shader = RL.LoadShaderFromMemory(Shaders.SkyVertex, graded ? Shaders.WithDefines(Shaders.SkyFragment, "GRADED") : Shaders.SkyFragment);
+        _shader = RL.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _u = Uniforms.Of(_shader);
-        _grade = WorldGrade.Of(_shader);
     }
 
     public void Unload() => RL.UnloadShader(_shader);
 
-    /// <summary>Fills what the world left open; <paramref name="target"/> is the drawn target's size in pixels.</summary>
-    public void Draw(in Matrix4x4 viewProj, Vector3 camPos, (int X, int Y) target, in Light light)
+    public void Draw(in Matrix4x4 viewProj, Vector3 camPos, in Light light)
     {
-        _grade.Apply(_shader, target.X, target.Y);
         Matrix4x4.Invert(viewProj, out var inv);
         RL.SetShaderValueMatrix(_shader, _u.InvViewProj, Matrix4x4.Transpose(inv));
         Set(_u.CamPos, camPos);
