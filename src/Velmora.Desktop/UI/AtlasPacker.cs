@@ -11,7 +11,8 @@ internal sealed class AtlasPacker
         public int Y, Height, X;
     }
 
-    private readonly List<Shelf> _shelves = new();
+    // Room for a page's worth of shelves, so the first glyphs of a new size in play do not grow the list.
+    private readonly List<Shelf> _shelves = new(128);
     private int _top;
 
     public AtlasPacker(int width, int height)

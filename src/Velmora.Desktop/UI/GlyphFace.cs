@@ -31,6 +31,10 @@ internal sealed unsafe class GlyphFace
         _regions = new AtlasRegion[font.GlyphCount];
         _generation = new int[font.GlyphCount];
         Array.Fill(_generation, -1);
+        // Room for the largest glyph now, so a first wide letter in play does not grow the buffer mid-frame.
+        int largest = 0;
+        for (int i = 0; i < font.GlyphCount; i++) largest = Math.Max(largest, (int)font.Recs[i].Width * (int)font.Recs[i].Height);
+        _buffer = new Color32[largest];
     }
 
     /// <summary>Texels drawn around each glyph's box: the edge of its bilinear footprint, within the font's padding.</summary>
