@@ -35,7 +35,7 @@ internal sealed class AbilityVideoProps
         _line = Part(Root.transform, "Cord", Primitives.Cylinder(0.025f, 1f, 8), cord);
         // What the line holds: a bound thug's knot for the rope shot, a crate for the pull.
         _end = move == AbilitiesEnum.webPull
-            ? Part(Root.transform, "Crate", Primitives.Box(new Vector3(0.55f)), new Material(new Color(0.62f, 0.43f, 0.24f), "Video Crate"))
+            ? Part(Root.transform, "Crate", Primitives.Box(new Vector3(0.45f)), new Material(new Color(0.62f, 0.43f, 0.24f), "Video Crate"))
             : Part(Root.transform, "Knot", Primitives.Sphere(0.09f, 12, 8), cord);
         if (move == AbilitiesEnum.RopeShootAndTie)
         {
@@ -92,8 +92,8 @@ internal sealed class AbilityVideoProps
         var from = _hand.position;
         var rig = Root.transform.parent!;
         // Out in front of him: up to a thug's chest for the rope, down to the street for the crate.
-        var far = rig.position + Vector3.Transform(_move == AbilitiesEnum.webPull ? new Vector3(0.2f, 0.28f, Reach) : new Vector3(0.1f, 1.2f, Reach), rig.rotation);
-        var near = rig.position + Vector3.Transform(new Vector3(0.15f, 0.28f, 0.9f), rig.rotation);
+        var far = rig.position + Vector3.Transform(_move == AbilitiesEnum.webPull ? new Vector3(-0.35f, 0.23f, Reach - 0.2f) : new Vector3(0.1f, 1.2f, Reach), rig.rotation);
+        var near = rig.position + Vector3.Transform(new Vector3(-0.1f, 0.23f, 0.8f), rig.rotation);
         float pulled = _move == AbilitiesEnum.webPull ? MathX.SmoothStep(0f, 1f, (share - PullFrom) / (PullTo - PullFrom)) : 0f;
         var target = Vector3.Lerp(far, near, pulled);
         float out_ = Math.Clamp(share / OutBy, 0f, 1f);
