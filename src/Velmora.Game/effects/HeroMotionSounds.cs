@@ -22,7 +22,8 @@ public sealed class HeroMotionSounds : Behaviour
     private Rigidbody? _body;
     private Orin.CharacterController? _controller;
     private AudioSource? _wind, _rope;
-    private float _speed, _lastVy, _sinceCreak = 10f;
+    private float _speed, _sinceCreak = 10f;
+    private bool _descending;
 
     /// <summary>0 at rest, 1 from <see cref="FullSpeed"/> up (smoothed).</summary>
     public float WindStrength => MathX.SmoothStep(0f, 1f, MathX.InverseLerp(StartSpeed, FullSpeed, _speed));
@@ -61,16 +62,19 @@ public sealed class HeroMotionSounds : Behaviour
 
         _sinceCreak += dt;
         bool onRope = _controller is not null && _controller.RopeAttached;
-        // The bottom of an arc: falling turns to rising while the rope holds him.
-        if (onRope && _lastVy < -1f && v.Y >= 0f && _sinceCreak >= CreakGap)
+        // The bottom of an arc: falling turns to rising while the rope holds him. The rope's drag keeps the fall into
+        // it gentle (under a metre a second down), so any real descent counts.
+        if (!onRope) _descending = false;
+        else if (v.Y < -0.3f) _descending = true;
+        else if (_descending && v.Y >= 0f && _sinceCreak >= CreakGap)
         {
+            _descending = false;
             _sinceCreak = 0f;
             Creaks++;
-            float fast = MathX.InverseLerp(4f, 20f, v.Length());
+            float fast = MathX.InverseLerp(4f, 16f, v.Length());
             _rope?.PlayOneShot(SynthSounds.Get("ropeCreak"), CreakVolume);
             _rope?.PlayOneShot(SynthSounds.Get("whoosh"), CreakVolume * (0.4f + 0.6f * fast));
         }
-        _lastVy = onRope ? v.Y : 0f;
     }
 
     protected override void OnDisable() => _wind?.Stop();
