@@ -102,7 +102,7 @@ public static partial class TesselScene
         Img(start, Sprites.RoundedRect(40f), Ink);
         Label(Node(start.transform, "Go", new Vector2(0.5f, 1f), new Vector2(1160f, 100f), new Vector2(0f, -16f), new Vector2(0.5f, 1f)), "PRESS SPACE OR CLICK TO RUN", 60f, TextColor, bold: true);
         Label(Node(start.transform, "How", new Vector2(0.5f, 0f), new Vector2(1160f, 90f), new Vector2(0f, 20f), new Vector2(0.5f, 0f)),
-            "Steer with A / D, the arrow keys, the left stick, or hold the left mouse button and drag", 32f, SubText);
+            "Steer with A / D, the arrow keys, the left stick, or hold the left mouse button and drag", 29f, SubText);
         RunningChevrons(start.transform);
         Pulse(start.gameObject, "runnerStart", 1.03f, autoPlay: true, duration: 0.7f);
         ui.startUI = start.gameObject;
@@ -229,9 +229,10 @@ public static partial class TesselScene
     // A pointing hand sliding from side to side over the steering card, as a finger drags across the road.
     private static void SteerFinger(Transform card)
     {
-        var left = Node(card, "FingerLeft", new Vector2(0.5f, 1f), new Vector2(10f), new Vector2(-330f, -60f));
-        var right = Node(card, "FingerRight", new Vector2(0.5f, 1f), new Vector2(10f), new Vector2(330f, -60f));
-        var hand = Node(card, "Finger", new Vector2(0.5f, 1f), new Vector2(84f), new Vector2(-330f, -60f));
+        // Under the card, over the road: the hand slides across it as the player's drag would.
+        var left = Node(card, "FingerLeft", new Vector2(0.5f, 0f), new Vector2(10f), new Vector2(-300f, -90f));
+        var right = Node(card, "FingerRight", new Vector2(0.5f, 0f), new Vector2(10f), new Vector2(300f, -90f));
+        var hand = Node(card, "Finger", new Vector2(0.5f, 0f), new Vector2(96f), new Vector2(-300f, -90f));
         Img(hand, Sprites.Icon(UIIcon.Hand), Aqua);
         var move = hand.gameObject.AddComponent<FingerAnimation>();
         move.destinations = new RectTransform?[] { right, left };

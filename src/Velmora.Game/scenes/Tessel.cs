@@ -62,6 +62,8 @@ public static partial class TesselScene
         var hero = new GameObject("Hero", root.transform) { tag = "Player" };
         int skin = Prefs.GetInt(PrefKeys.UnlockSkin);
         var anim = CharacterPrefabs.AddRunnerRig(hero, (uint)skin < (uint)SkinCatalog.Count ? skin : 0);
+        // His clips' footsteps, landings and the whoosh of his punches are heard as in the city.
+        AnimationEventSound.AddCharacterSounds(hero);
         var dress = hero.AddComponent<HeroSkin>();
         hero.AddComponent<PlayerSkinHandleBonusLevel>().suit = dress;
         var body = hero.AddComponent<Rigidbody>();
