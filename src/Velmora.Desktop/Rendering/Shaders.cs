@@ -586,7 +586,11 @@ internal static class Shaders
             }
             else
         #endif
-        #ifdef PLAIN_UPSCALE
+        #if defined(PLAIN_UPSCALE) && defined(NO_RADIAL)
+            // This build only ever draws the view at its own size (a smaller view is stretched afterwards), so each
+            // pixel is one texel, read as it is instead of filtered: the same colour for less work a pixel.
+            c = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
+        #elif defined(PLAIN_UPSCALE)
             c = texture(texture0, uv).rgb;
         #else
             c = smoothed(uv) + texture(bloomTex, uv).rgb * grade.x;
