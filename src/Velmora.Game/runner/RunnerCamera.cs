@@ -48,6 +48,16 @@ public class RunnerCamera : Behaviour
             wantPos = shot.position;
             var look = travellingLookAt is not null ? travellingLookAt.position - wantPos : shot.forward;
             wantRot = Quat.LookRotation(look, Vector3.UnitY);
+            // Near its usual place behind the hero the flying camera looks the way it does when following him, so it
+            // leaves and comes back framing him; further out it turns to what it was sent to show.
+            if (target is not null)
+            {
+                var rot = target.rotation;
+                var home = target.position + Vector3.Transform(offset, rot);
+                var homeRot = Quat.LookRotation(target.position + Vector3.Transform(lookAhead, rot) - home, Vector3.UnitY);
+                float away = Math.Clamp(Vector3.Distance(wantPos, home) / 15f, 0f, 1f);
+                wantRot = Quaternion.Slerp(homeRot, wantRot, away * away * (3f - 2f * away));
+            }
             k = 1f - MathF.Exp(-4f * dt);
         }
         else if (shot is not null)
