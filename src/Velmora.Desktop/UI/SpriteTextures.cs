@@ -28,12 +28,28 @@ internal sealed unsafe class SpriteTextures : IDisposable
     }
 
     private readonly UIAtlas _atlas;
-    private readonly Dictionary<(Sprite, int), Entry> _cache = new();
-    private readonly List<(Sprite, int)> _stale = new();
+    private readonly Dictionary<(Sprite, int), Entry> _cache = new(512);
+    private readonly List<(Sprite, int)> _stale = new(256);
+    // A card scaling in meets a new corner radius every frame of its animation: each raster's entry comes from here
+    // and goes back when it is let go, so the animation costs its rasters but no garbage.
+    private readonly Stack<Entry> _spare = new(256);
+    internal const int SpareEntries = 128;
     private Color32[] _buffer = new Color32[64 * 64];
     private int _frame;
 
-    public SpriteTextures(UIAtlas atlas) => _atlas = atlas;
+    public SpriteTextures(UIAtlas atlas)
+    {
+        _atlas = atlas;
+        for (int i = 0; i < SpareEntries; i++) _spare.Push(new Entry());
+    }
+
+    private void LetGo(Entry e)
+    {
+        if (e.Own.Id != 0) RL.UnloadTexture(e.Own);
+        e.Own = default;
+        e.Coverage = null;
+        _spare.Push(e);
+    }
 
     public void BeginFrame()
     {
@@ -44,7 +60,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         foreach (var kv in _cache) if (_frame - kv.Value.LastUsedFrame > 600) _stale.Add(kv.Key);
         foreach (var k in _stale)
         {
-            if (_cache[k].Own.Id != 0) RL.UnloadTexture(_cache[k].Own);
+            LetGo(_cache[k]);
             _cache.Remove(k);
         }
     }
@@ -96,8 +112,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
                 }
             }
             else if (e.Own.Id != 0 || e.Generation == _atlas.Generation) return e;
-            if (e.Own.Id != 0) RL.UnloadTexture(e.Own);
             _cache.Remove((s, key));
+            LetGo(e);
         }
 
         if (_buffer.Length < w * h) _buffer = new Color32[w * h];
@@ -106,7 +122,10 @@ internal sealed unsafe class SpriteTextures : IDisposable
         else if (s.shape == SpriteShape.RoundedRect) SpriteRaster.RoundedSquare(w, key, pixelsBuf);
         else s.Rasterize(w, h, pixelsBuf);
 
-        e = new Entry { Width = w, Height = h, Version = s.version, LastUsedFrame = _frame, Generation = _atlas.Generation };
+        e = _spare.Count > 0 ? _spare.Pop() : new Entry();
+        e.Region = default;
+        e.Width = w; e.Height = h; e.Version = s.version; e.LastUsedFrame = _frame; e.Generation = _atlas.Generation;
+        e.Coverage = null; e.CoverageShare = 1f; e.Own = default;
         // Panels are nine-sliced and pixel sprites change; other shapes draw only where their raster shows anything.
         if (s.shape is not (SpriteShape.Pixels or SpriteShape.RoundedRect or SpriteShape.Rect))
         {
