@@ -25,4 +25,18 @@ public class CannonForCutScene : Behaviour
     {
         foreach (var c in enemyCannons) c.FireCannonAtPoint(Missile);
     }
+
+    /// <summary>
+    /// Takes away the missiles still in the air and the shots still to leave, for a film that ends (or is skipped)
+    /// before they land: nothing of the film flies on into the fight.
+    /// </summary>
+    public void ClearMissiles()
+    {
+        foreach (var c in enemyCannons)
+        {
+            c.StopAllCoroutines();
+            if (c.currentMissile is { } m && EngineObject.Exists(m)) Destroy(m);
+            c.currentMissile = null;
+        }
+    }
 }

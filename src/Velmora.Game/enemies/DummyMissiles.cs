@@ -1,10 +1,13 @@
+using System.Numerics;
 using Velmora.Engine.Core;
+using Velmora.Engine.Mathematics;
 using Velmora.Engine.Physics;
 using Velmora.Game.Cameras;
+using Velmora.Game.Effects;
 
 namespace Velmora.Game.Enemies;
 
-/// <summary>A cutscene missile: bursts on contact and throws loose bodies about, but hurts no one.</summary>
+/// <summary>A cutscene missile: flies nose first, bursts on contact with a bang and throws loose bodies about, but hurts no one.</summary>
 public class DummyMissiles : Behaviour, ICollisionHandler
 {
     public Prefab? SmokeParticles;
@@ -15,7 +18,19 @@ public class DummyMissiles : Behaviour, ICollisionHandler
     private bool _done;
     private static readonly Collider[] Found = new Collider[32];
 
+    /// <summary>Bursts so far, across all film missiles (what a test or the run report can read).</summary>
+    public static int Bursts { get; private set; }
+
     protected override void Awake() => body = GetComponent<Rigidbody>();
+
+    protected override void Update()
+    {
+        var v = body?.velocity ?? Vector3.Zero;
+        if (!_done && v.LengthSquared() > 0.01f) transform.rotation = Quat.LookRotation(v, Vector3.UnitY);
+    }
+
+    /// <summary>Forgets the count (a fresh game state starts from none).</summary>
+    public static void ResetCount() => Bursts = 0;
 
     public void OnCollisionEnter(Collision collision)
     {
@@ -28,6 +43,9 @@ public class DummyMissiles : Behaviour, ICollisionHandler
             smoke.transform.position = at;
             Destroy(smoke, 2f);
         }
+        Bursts++;
+        EffectLibrary.Explosion(at, 1.1f);
+        SoundPool.PlayAt("explosion", at);
         CameraManager.Instance?.Shake();
         int n = Physics.OverlapSphereNonAlloc(at, radius, Found);
         for (int i = 0; i < n; i++)

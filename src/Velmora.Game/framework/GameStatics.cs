@@ -31,6 +31,7 @@ internal static class GameStatics
         EffectLibrary.Reset();
         Player.MeleeImpact.Reset();
         SoundPool.Reset();
+        Enemies.DummyMissiles.ResetCount();
         UISounds.Shared.Reset();
         FightPresence.Live.Clear();
         Progress.StoredIndex.Reset();

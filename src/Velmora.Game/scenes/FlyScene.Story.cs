@@ -119,7 +119,7 @@ public static partial class FlyScene
         if (activity is null || activity.PlayerInitPosition is not { } start) return;
         var opening = Cutscene(activity.transform, StoryNames.Opening, out var openDirector, out var openEvents);
         var boss = BossFilm.For(row.Index);
-        if (boss is not null) BossOpening(opening, openDirector, row, start, boss);
+        if (boss is not null) BossOpening(opening, openDirector, openEvents, activity, row, start, boss);
         else StreetOpening(opening, openDirector, row, start);
         var openController = opening.AddComponent<TimelineController>();
         openController.playableDirector = openDirector;
@@ -184,18 +184,20 @@ public static partial class FlyScene
     }
 
     /// <summary>How a boss is staged in its films: where it stands in the start's frame and how tall it looms.</summary>
-    internal sealed record BossFilm(Vector2 Spot, float Height)
+    internal sealed record BossFilm(Vector2 Spot, float Height, float OpeningSeconds)
     {
         public static BossFilm? For(int missionIndex) => missionIndex switch
         {
-            RobotMission => new BossFilm(RobotSpot, 3.4f),
-            GolemMission => new BossFilm(GolemSpot, 4.4f),
+            RobotMission => new BossFilm(RobotSpot, 3.4f, RobotOpeningSeconds),
+            GolemMission => new BossFilm(GolemSpot, 4.4f, BossOpeningSeconds),
             _ => null,
         };
     }
 
     /// <summary>Seconds of a boss's opening: the boss looming over the camera, then the hero facing it across the lot.</summary>
     internal const float BossOpeningSeconds = 4.2f;
+    /// <summary>Seconds of the robot's opening, which has its volley landing in the lot between the two shots.</summary>
+    internal const float RobotOpeningSeconds = 5.6f;
     /// <summary>Seconds of a boss's ending: the boss brought down, then the hero.</summary>
     internal const float BossEndingSeconds = 3.6f;
 
@@ -206,9 +208,11 @@ public static partial class FlyScene
     /// The threat first: low at the boss's feet looking up as the camera creeps in, then over the hero's shoulder at
     /// the far end of the lot with the boss waiting for him.
     /// </summary>
-    private static void BossOpening(GameObject opening, TimelineDirector director, MissionRow row, Transform start, BossFilm boss)
+    private static void BossOpening(GameObject opening, TimelineDirector director, TimelineEvents events, Activity activity,
+        MissionRow row, Transform start, BossFilm boss)
     {
-        var asset = new CutsceneAsset(row.ObjectName + " opening") { fixedDuration = BossOpeningSeconds };
+        float seconds = boss.OpeningSeconds;
+        var asset = new CutsceneAsset(row.ObjectName + " opening") { fixedDuration = seconds };
         var spot = BossAt(start, boss);
         // The boss faces the start: "towards the hero" is back along the lot.
         var toHero = Vector3.Normalize(new Vector3(start.position.X - spot.X, 0f, start.position.Z - spot.Z));
@@ -223,12 +227,27 @@ public static partial class FlyScene
         var closer = start.position + Vector3.Transform(new Vector3(0.6f, 1.8f, -1.6f), start.rotation);
         var aim = spot + new Vector3(0f, boss.Height * 0.55f, 0f);
         // The first second is under the fade in from black: the boss's shot runs on well past it.
-        asset.Add(new CameraTrack("Camera")).AddShot(0, 2.8, looming, 0f, 0f).AddShot(2.4, BossOpeningSeconds - 2.4, hero, 0.5f, 0f);
+        var shots = asset.Add(new CameraTrack("Camera"));
+        double heroFrom = 2.4;
+        VirtualCamera? lot = null;
+        if (row.Index == RobotMission)
+        {
+            lot = RobotSetPiece(opening, events, asset, start, boss);
+            heroFrom = RobotFilmLotFrom + RobotFilmLotSeconds - 0.3;
+            shots.AddShot(0, RobotFilmLotFrom + 0.3, looming, 0f, 0f).AddShot(RobotFilmLotFrom, RobotFilmLotSeconds, lot, 0.3f, 0f);
+        }
+        else
+        {
+            shots.AddShot(0, 2.8, looming, 0f, 0f);
+            if (row.Index == GolemMission) GolemSetPiece(activity, asset);
+        }
+        shots.AddShot(heroFrom, seconds - heroFrom, hero, 0.5f, 0f);
         asset.Add(new TransformTrack("Threat move")).AddKey(0, lowFrom, Look(lowFrom, face)).AddKey(2.8, lowTo, Look(lowTo, face));
-        asset.Add(new TransformTrack("Hero move")).AddKey(2.4, shoulder, Look(shoulder, aim)).AddKey(BossOpeningSeconds, closer, Look(closer, aim));
+        asset.Add(new TransformTrack("Hero move")).AddKey(heroFrom, shoulder, Look(shoulder, aim)).AddKey(seconds, closer, Look(closer, aim));
         director.cutscene = asset;
         director.Bind("Threat move", looming.transform);
         director.Bind("Hero move", hero.transform);
+        if (lot is not null) director.Bind("Lot move", lot.transform);
     }
 
     // What the officer at the start of a mission tells the hero who stops to ask (F beside him).

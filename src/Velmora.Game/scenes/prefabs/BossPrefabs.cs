@@ -48,20 +48,29 @@ public static class BossPrefabs
         go.AddComponent<Velmora.Game.Effects.FightPresence>();
         go.AddComponent<Velmora.Game.Effects.ServoSounds>();
 
-        var cannons = new GameObject("Cannons", go.transform);
-        foreach (var side in new[] { "L", "R" })
-        {
-            var mount = new GameObject("Cannon" + side, cannons.transform).AddComponent<EnemyCannon>();
-            mount.SpawnPos = go.transform.FindDeep("Cannon" + side);
-            // The left cannon fires a beat after the right, so the pair reads as two shots.
-            mount.WaitTime = side == "L" ? 0.2f : 0.35f;
-            // A high lob: slow enough to read the marker and get out from under it.
-            mount.ReturnAngle = 55f;
-        }
-        robot.cannons = cannons.transform;
+        // A high lob: slow enough to read the marker and get out from under it.
+        robot.cannons = AddCannons(go, 55f);
         robot.ParticleShield = BuildShield(go.transform);
         go.SetActive(false);
         return robot;
+    }
+
+    /// <summary>
+    /// The launchers on a robot rig's forearm muzzles, under a "Cannons" object of <paramref name="robot"/>, lobbing at
+    /// <paramref name="elevation"/> degrees.
+    /// </summary>
+    public static Transform AddCannons(GameObject robot, float elevation)
+    {
+        var cannons = new GameObject("Cannons", robot.transform);
+        foreach (var side in new[] { "L", "R" })
+        {
+            var mount = new GameObject("Cannon" + side, cannons.transform).AddComponent<EnemyCannon>();
+            mount.SpawnPos = robot.transform.FindDeep("Cannon" + side);
+            // The left cannon fires a beat after the right, so the pair reads as two shots.
+            mount.WaitTime = side == "L" ? 0.2f : 0.35f;
+            mount.ReturnAngle = elevation;
+        }
+        return cannons.transform;
     }
 
     private static Material? _lava, _shield, _blast, _danger, _dangerCore, _missile, _scorch, _meteor;
@@ -94,7 +103,31 @@ public static class BossPrefabs
     /// <summary>The robot's missile: a finned body with a smoke trail, its marker, smoke and blast.</summary>
     public static readonly Prefab MissilePrefab = new("Missile", parent =>
     {
-        var go = new GameObject("Missile", parent);
+        var go = MissileBody(parent, "Missile");
+        var m = go.AddComponent<MissileStatus>();
+        m.DangerArea = MissileDanger;
+        m.SmokeParticles = ImpactSmoke;
+        m.BlastField = BlastField;
+        m.layerMask = 1 << GameLayers.Player;
+        m.MarkerDelay = 0.3f;
+        return go;
+    });
+
+    /// <summary>
+    /// The films' missile: the same finned body and trail, bursting on contact without hurting anyone, and gone two
+    /// seconds after launch whatever it met, so a shot that sails over every roof is not left flying.
+    /// </summary>
+    public static readonly Prefab DummyMissilePrefab = new("Dummy Missile", parent =>
+    {
+        var go = MissileBody(parent, "Dummy Missile");
+        go.AddComponent<DummyMissiles>().SmokeParticles = ImpactSmoke;
+        go.AddComponent<Dummy>();
+        return go;
+    });
+
+    private static GameObject MissileBody(Transform? parent, string name)
+    {
+        var go = new GameObject(name, parent);
         var body = go.AddComponent<Rigidbody>();
         body.mass = 5f;
         body.drag = 0f;
@@ -110,14 +143,8 @@ public static class BossPrefabs
         var flame = EffectLibrary.Trail(go.transform, fiery: true);
         flame.startSize = new ParticleRange(0.25f, 0.45f);
         flame.startLifetime = new ParticleRange(0.1f, 0.2f);
-        var m = go.AddComponent<MissileStatus>();
-        m.DangerArea = MissileDanger;
-        m.SmokeParticles = ImpactSmoke;
-        m.BlastField = BlastField;
-        m.layerMask = 1 << GameLayers.Player;
-        m.MarkerDelay = 0.3f;
         return go;
-    });
+    }
 
     private static Mesh? _missileMesh;
     private static Mesh MissileMesh => _missileMesh ??= BuildMissileMesh();
