@@ -80,6 +80,59 @@ public sealed class MissionTalkTests : PlazaSceneTest
         Assert.Equal("completed", mission.Outcome);
     }
 
+    // The gangs the hero can creep up on: their boss speaks up only when he comes close, and points on to the next job.
+    [Theory]
+    [InlineData(6, "Hook Maddox", "tower")]
+    [InlineData(9, "Switch Varga", "bridge")]
+    public void A_sneaking_gangs_boss_taunts_when_the_hero_comes_close_and_his_clue_leads_on(int index, string name, string clueWord)
+    {
+        var p = LoadMission(index);
+        var mission = p.Activities.currentActivity!;
+        var defeat = mission.GetComponentInChildren<DefeatThugs>()!;
+        var dm = DialogueManager.Instance!;
+        var boss = mission.transform.FindDeep(name)!;
+        Step(60);
+        Assert.False(dm.isDialoging, "not a word while the hero is still down the street");
+        Assert.NotEmpty(boss.gameObject.GetComponentsInChildren<Velmora.Game.Effects.Blendshapes>());
+
+        var near = new GameObject("Near").transform;
+        near.position = boss.position + Vector3.Normalize(p.Hero.transform.position - boss.position) * 5f;
+        GameManager.Instance!.SetPlayerPosition(near);
+        StepUntil(() => dm.isDialoging, 30, "the boss speaks up as the hero comes close");
+        Assert.Equal(name, dm.nameText!.text);
+        Assert.False(defeat.detect, "the meter stops while he talks");
+        Step(700);
+        Assert.False(defeat.taskFailed, "nobody is caught during the speech");
+        Next();
+        Next();
+        Assert.True(defeat.Fighting);
+
+        foreach (var h in mission.GetComponentsInChildren<CharacterHealth>()) h.HealthLose(10000f);
+        StepUntil(() => dm.isDialoging, 180, "beaten, the boss talks");
+        Assert.Equal(name, dm.nameText.text);
+        var clue = boss.gameObject.GetComponents<DialogueTrigger>()[1].dialogues.dialogue;
+        Assert.Contains(clueWord, string.Join(" ", Array.ConvertAll(clue, d => d.sentences)));
+        Next();
+        Next();
+        StepUntil(() => mission.IsComplete, 600, "the mission ends after the clue");
+    }
+
+    [Fact]
+    public void A_gang_jumped_before_its_boss_spoke_fights_without_the_speech()
+    {
+        var p = LoadMission(6);
+        var mission = p.Activities.currentActivity!;
+        var defeat = mission.GetComponentInChildren<DefeatThugs>()!;
+        defeat.rifleToPull!.onPulledEvent.Invoke();
+        Assert.True(defeat.Fighting);
+        var near = new GameObject("Near").transform;
+        near.position = mission.transform.FindDeep("Hook Maddox")!.position + new Vector3(3f, 0f, 0f);
+        GameManager.Instance!.SetPlayerPosition(near);
+        Step(60);
+        Assert.False(DialogueManager.Instance!.isDialoging);
+        Assert.True(p.Controller.CanControl);
+    }
+
     [Fact]
     public void The_first_civilian_saved_thanks_the_hero_while_the_clock_and_the_rating_card_wait_and_nobody_else_stops_play()
     {

@@ -20,8 +20,13 @@ public static class ThugMissions
     /// <summary>One gang: where it stands (start's frame), its members round it, how fast it notices the hero.</summary>
     private sealed record Gang(float Right, float Ahead, (float right, float ahead, float facing)[] Members, float NoticeRate, bool FightAtOnce, Boss? Leader = null);
 
-    /// <summary>The gang's first member leads it: tougher, bigger, and with something to say before and after.</summary>
-    private sealed record Boss(string Name, float Toughness, string[] Taunt, string[] Clue);
+    /// <summary>
+    /// The gang's first member leads it: tougher, bigger (his chest and arms swollen by <c>Bulk</c>, 0-100, in an
+    /// outfit of his own when <c>Look</c> is set), and with something to say before and after. A gang that can be crept
+    /// up on hears from him only when the hero comes within <c>TauntRange</c> metres.
+    /// </summary>
+    private sealed record Boss(string Name, float Toughness, string[] Taunt, string[] Clue, float Bulk = 100f,
+        Rigs.CharacterLook? Look = null, float TauntRange = 0f);
 
     private static readonly Boss MarketBoss = new("Brick Calloway", 1.6f,
         new[]
@@ -35,14 +40,40 @@ public static class ThugMissions
             "The crates come off a boat at the <b>harbour</b>. Every night, after dark. Go bother them.",
         });
 
+    private static readonly Boss HarbourBoss = new("Hook Maddox", 1.6f,
+        new[]
+        {
+            "Tide's out, hero. Nobody's going to hear you hit the water.",
+            "Lads, put the crate down. <b>We've got a stowaway.</b>",
+        },
+        new[]
+        {
+            "Alright! Alright... the boat's done, take it.",
+            "The money's for a match, not for us. Someone paid to light up the <b>tower</b> on Second Street tonight.",
+        },
+        Bulk: 70f, Look: Rigs.NpcLooks.HarbourBoss, TauntRange: 7f);
+
+    private static readonly Boss SubwayBoss = new("Switch Varga", 1.5f,
+        new[]
+        {
+            "You followed the wrong rats down the wrong hole.",
+            "Last train's gone, hero. <b>So are you.</b>",
+        },
+        new[]
+        {
+            "Ugh... we only keep the tunnels clear for them.",
+            "They're blocking the <b>bridge</b> next. Cars stuck end to end, and nobody gets off it.",
+        },
+        Bulk: 45f, Look: Rigs.NpcLooks.SubwayBoss, TauntRange: 7f);
+
     // Two toughs by the kerb a short run east of the start.
     private static readonly Gang Alley = new(12f, 1f, new[] { (-1.2f, 0.6f, 120f), (1.3f, -0.4f, 280f) }, 7f, false);
     // The market brawl has already started: no sneaking, they come at the hero as the mission opens.
     private static readonly Gang Market = new(10f, 0f, new[] { (-1.5f, 1f, 110f), (1.5f, 1.2f, 250f) }, 0f, true, MarketBoss);
     // Smugglers at the harbour by their crate, watching the street.
-    private static readonly Gang Harbour = new(11f, 0.5f, new[] { (-1.2f, 0.4f, 120f), (1.2f, 0.6f, 240f) }, 9f, false);
+    private static readonly Gang Harbour = new(11f, 0.5f, new[] { (-1.2f, 0.4f, 120f), (1.2f, 0.6f, 240f) }, 9f, false, HarbourBoss);
     // Near the subway: hiding out on either side of the crate, quick to notice.
-    private static readonly Gang Subway = new(11f, -0.5f, new[] { (-0.9f, 1.1f, 160f), (1.1f, -0.9f, 300f) }, 10f, false);
+    private static readonly Gang Subway = new(11f, -0.5f, new[] { (-0.9f, 1.1f, 160f), (1.1f, -0.9f, 300f) }, 10f, false, SubwayBoss);
 
     public static void StreetThugs(MissionSite site) => Build(site, Alley);
     public static void MarketBrawl(MissionSite site) => Build(site, Market);
@@ -74,6 +105,7 @@ public static class ThugMissions
                 Facing = startYaw + facing,
                 Watchful = false,
                 Variant = i,
+                Look = i == 0 ? gang.Leader?.Look : null,
                 Name = "Thug " + (i + 1),
             }, thugs.transform);
             var health = thug.GetComponent<CharacterHealth>()!;
@@ -81,7 +113,7 @@ public static class ThugMissions
             {
                 thug.name = boss.Name;
                 health.MaxHealth *= boss.Toughness;
-                Rigs.MuscleShapes.Swell(thug, 100f);
+                Rigs.MuscleShapes.Swell(thug, boss.Bulk);
                 if (talks) Lead(site, defeat, thug, boss);
             }
             health.OnDead.AddPersistent(defeat.IncrementDefeatedCount);
@@ -116,6 +148,10 @@ public static class ThugMissions
     private static void Lead(MissionSite site, DefeatThugs defeat, GameObject thug, Boss boss)
     {
         var lead = thug.AddComponent<GangBoss>();
+        lead.gang = defeat;
+        lead.tauntRange = boss.TauntRange;
+        // Once he has spoken up the gang knows the hero is there: the meter stops instead of catching him mid-speech.
+        lead.OnTaunt.AddPersistent(() => defeat.SetDetectBool(false));
         lead.taunt = MissionTalk.Conversation(thug, boss.Name, boss.Taunt, site.Root.transform);
         lead.clue = MissionTalk.Conversation(thug, boss.Name, boss.Clue, site.Root.transform);
         lead.taunt.dialogues.DialogueEndEvent.AddPersistent(defeat.SetThugsTargetToPlayer);

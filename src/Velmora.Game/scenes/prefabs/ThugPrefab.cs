@@ -43,6 +43,8 @@ public static class ThugPrefab
         public bool Watchful = true;
         /// <summary>Outfit, any integer (wraps).</summary>
         public int Variant;
+        /// <summary>An outfit of his own instead of the variant's (a gang boss).</summary>
+        public CharacterLook? Look;
         public string Name = "Thug";
     }
 
@@ -69,7 +71,7 @@ public static class ThugPrefab
         capsule.center = new Vector3(0f, CapsuleLift + capsule.height / 2f, 0f);
         capsule.sharedMaterial = Slippery;
 
-        var anim = CharacterPrefabs.AddThugRig(thug, setup.Variant);
+        var anim = setup.Look is { } look ? CharacterPrefabs.AddThugRig(thug, look) : CharacterPrefabs.AddThugRig(thug, setup.Variant);
         anim.applyRootMotion = true;
         if (thug.GetComponent<Velmora.Engine.IK.FootGrounding>() is { } feet) feet.layers = GameLayers.GroundMask;
 

@@ -35,9 +35,11 @@ public static class CharacterPrefabs
 
     /// <summary>A street thug's rig on <paramref name="thug"/> in outfit <paramref name="variant"/>, with its tied-rope
     /// prop ("TiedRope", hidden, with its own animator) and foot grounding.</summary>
-    public static Animator AddThugRig(GameObject thug, int variant)
+    public static Animator AddThugRig(GameObject thug, int variant) => AddThugRig(thug, NpcLooks.Thug(variant));
+
+    /// <summary>A street thug's rig dressed as <paramref name="look"/> (a gang boss's own outfit).</summary>
+    public static Animator AddThugRig(GameObject thug, CharacterLook look)
     {
-        var look = NpcLooks.Thug(variant);
         HumanoidRig.Build(thug.transform, look);
         var a = AddAnimator(thug, RigControllers.CreateThug(), look.height);
         var rope = RigProps.BuildTiedRope(thug.transform);

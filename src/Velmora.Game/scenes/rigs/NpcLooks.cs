@@ -34,6 +34,14 @@ public static class NpcLooks
         accent = new Color(0.92f, 0.92f, 0.9f), eyes = new Color(0.08f, 0.07f, 0.07f), height = height,
     };
 
+    /// <summary>The harbour gang's boss: a tall dock hand in a navy pea coat and a watch cap.</summary>
+    public static readonly CharacterLook HarbourBoss = Thug("Boss Pea Coat", HeadStyle.Cap, new Color(0.1f, 0.16f, 0.3f),
+        new Color(0.28f, 0.24f, 0.2f), new Color(0.55f, 0.38f, 0.27f), 1.12f);
+
+    /// <summary>The subway gang's boss: a wiry, bald tunnel runner in a hi-vis orange work jacket.</summary>
+    public static readonly CharacterLook SubwayBoss = Thug("Boss Hi-Vis", HeadStyle.Bald, new Color(0.95f, 0.45f, 0.08f),
+        new Color(0.12f, 0.13f, 0.16f), new Color(0.85f, 0.66f, 0.52f), 1.0f);
+
     public static int ThugCount => Thugs.Length;
     public static int CivilianCount => Civilians.Length;
     public static CharacterLook Thug(int variant) => Thugs[((variant % Thugs.Length) + Thugs.Length) % Thugs.Length];
