@@ -17,6 +17,7 @@ public static class HumanoidRig
     {
         var model = new GameObject("Model", parent);
         model.transform.localScale = new Vector3(look.height);
+        model.AddComponent<RigDetail>();
         var m = model.transform;
         var hips = Bone(Bones.Hips, m, 0f, ClipKit.HipsHeight, 0f);
         var spine = Bone(Bones.Spine, hips, 0f, 0.10f, 0f);
