@@ -95,6 +95,18 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         return _faces[si, bucket] ??= new GlyphFace(Load(si, bucket));
     }
 
+    /// <summary>
+    /// Rasterises the plain and bold sizes the HUD, cards and mission titles use, with their glyph tables, so the
+    /// first title or card in play does not load a font (and allocate) mid-frame. The rarer sizes stay lazy: each is
+    /// an atlas kept for the whole run.
+    /// </summary>
+    public void Prepare()
+    {
+        for (int style = 0; style < 2; style++)
+            for (int bucket = 0; bucket < Sizes.Length && Sizes[bucket] <= MeasureSize; bucket++)
+                _faces[style, bucket] ??= new GlyphFace(Load(style, bucket));
+    }
+
     private R.Font Load(int style, int bucket)
     {
         if (_fonts[style, bucket] is { } f) return f;

@@ -16,6 +16,7 @@ public sealed class UIModule : IDesktopModule
     {
         if (context.Headless) return;
         _fonts = new FontLibrary();
+        _fonts.Prepare();
         TextMetrics.SetMeasurer(_fonts);
         _renderer = new UIRenderer(_fonts);
     }
