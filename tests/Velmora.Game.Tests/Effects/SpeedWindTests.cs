@@ -69,7 +69,8 @@ public sealed class SpeedWindTests : EngineTest
     {
         var (cam, wind) = Rig(pitch);
         var v = new Vector3(vx, vy, vz);
-        Fly(cam, v, 90);
+        // The same flight as the one weighed, so every frame's first calls have been made before it.
+        Fly(cam, v, 120);
         Allocations.AssertNone("120 frames of flight", () => Fly(cam, v, 120));
 
         Assert.True(Vector3.Dot(wind.Flow, -Vector3.Normalize(v)) > 0.97f, $"air flows {wind.Flow}, camera moves {v}");
