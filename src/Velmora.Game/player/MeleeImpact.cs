@@ -45,6 +45,10 @@ public static class MeleeImpact
             s.playOnAwake = false;
             _thuds[i] = s;
         }
+        // Every blow sounds one of these; made now, the first punch of a fight doesn't synthesise its clip mid-step.
+        SynthSounds.Get("punch");
+        SynthSounds.Get("kick");
+        SynthSounds.Get("block");
         _sparks = ps;
         return ps;
     }
