@@ -9,13 +9,16 @@ namespace Velmora.Engine.Storage;
 internal static partial class Posix
 {
     public const int OpenReadOnly = 0;
+    public const int OpenWriteOnly = 1;
     public const int OpenReadWrite = 2;
     public const int OpenCreate = 0x40;
+    public const int OpenExclusive = 0x80;
     public const int OpenNoCtty = 0x100;
     public const int OpenNonBlock = 0x800;
     public const int OpenCloseOnExec = 0x80000;
 
     public const int ENOENT = 2;
+    public const int EINTR = 4;
     public const int EWOULDBLOCK = 11;
 
     private const int AtFdCwd = -100;
@@ -33,6 +36,18 @@ internal static partial class Posix
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int OpenRaw(string path, int flags, int mode);
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static unsafe partial int OpenBytes(byte* path, int flags, int mode);
+
+    [LibraryImport("libc", EntryPoint = "write", SetLastError = true)]
+    private static unsafe partial nint WriteRaw(int fd, byte* buffer, nuint count);
+
+    [LibraryImport("libc", EntryPoint = "rename", SetLastError = true)]
+    private static unsafe partial int RenameRaw(byte* from, byte* to);
+
+    [LibraryImport("libc", EntryPoint = "unlink")]
+    private static unsafe partial int UnlinkRaw(byte* path);
 
     [LibraryImport("libc", EntryPoint = "close")]
     private static partial int CloseRaw(int fd);
@@ -52,6 +67,57 @@ internal static partial class Posix
         int fd = OpenRaw(path, flags | OpenCloseOnExec, mode);
         errno = fd < 0 ? Marshal.GetLastPInvokeError() : 0;
         return fd;
+    }
+
+    // The byte forms take a path already encoded (UTF-8, ending in a zero byte), so a file written during play
+    // costs no string marshalling.
+
+    /// <summary><see cref="Open(string, int, out int, int)"/> for a zero-terminated UTF-8 path.</summary>
+    public static unsafe int Open(ReadOnlySpan<byte> path, int flags, out int errno, int mode = 0)
+    {
+        int fd;
+        fixed (byte* p = path) fd = OpenBytes(p, flags | OpenCloseOnExec, mode);
+        errno = fd < 0 ? Marshal.GetLastPInvokeError() : 0;
+        return fd;
+    }
+
+    /// <summary>Writes all of <paramref name="bytes"/>; false with <paramref name="errno"/> when it cannot.</summary>
+    public static unsafe bool WriteAll(int fd, ReadOnlySpan<byte> bytes, out int errno)
+    {
+        fixed (byte* start = bytes)
+        {
+            int done = 0;
+            while (done < bytes.Length)
+            {
+                nint n = WriteRaw(fd, start + done, (nuint)(bytes.Length - done));
+                if (n < 0)
+                {
+                    errno = Marshal.GetLastPInvokeError();
+                    if (errno == EINTR) continue;
+                    return false;
+                }
+                done += (int)n;
+            }
+        }
+        errno = 0;
+        return true;
+    }
+
+    /// <summary>Renames one zero-terminated UTF-8 path over another; false with <paramref name="errno"/>.</summary>
+    public static unsafe bool Rename(ReadOnlySpan<byte> from, ReadOnlySpan<byte> to, out int errno)
+    {
+        int rc;
+        fixed (byte* f = from)
+        fixed (byte* t = to)
+            rc = RenameRaw(f, t);
+        errno = rc == 0 ? 0 : Marshal.GetLastPInvokeError();
+        return rc == 0;
+    }
+
+    /// <summary>Removes a zero-terminated UTF-8 path; whether it went is not reported.</summary>
+    public static unsafe void Unlink(ReadOnlySpan<byte> path)
+    {
+        fixed (byte* p = path) _ = UnlinkRaw(p);
     }
 
     /// <summary>False when the descriptor could not be closed.</summary>

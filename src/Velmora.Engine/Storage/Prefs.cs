@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using Velmora.Engine.Diagnostics;
@@ -25,6 +26,13 @@ public static class Prefs
     private static bool _loaded;
     private static string? _path;
     private static string? _leftAlone;
+    // The write reuses its buffer, JSON writer, sorted key list and encoded paths: progress changes in play (cash, a
+    // flag set a few seconds in) are saved at the end of their frame, and that must not make garbage.
+    private static readonly ArrayBufferWriter<byte> Text = new(1024);
+    private static Utf8JsonWriter? _json;
+    private static string[] _sortedKeys = Array.Empty<string>();
+    private static bool _keysChanged = true;
+    private static AtomicFileWriter? _writer;
 
     /// <summary>False in tests that want a purely in-memory store.</summary>
     public static bool WriteToDisk { get; set; } = true;
@@ -49,7 +57,11 @@ public static class Prefs
         EnsureLoaded();
         lock (Gate)
         {
-            if (Values.TryGetValue(key, out var old) && old == value) return;
+            if (Values.TryGetValue(key, out var old))
+            {
+                if (old == value) return;
+            }
+            else _keysChanged = true;
             Values[key] = value;
             _dirty = true;
         }
@@ -59,7 +71,7 @@ public static class Prefs
     {
         EnsureLoaded();
         lock (Gate)
-            if (Values.Remove(key)) _dirty = true;
+            if (Values.Remove(key)) _dirty = _keysChanged = true;
     }
 
     public static void DeleteAll()
@@ -69,7 +81,7 @@ public static class Prefs
         {
             if (Values.Count == 0) return;
             Values.Clear();
-            _dirty = true;
+            _dirty = _keysChanged = true;
         }
     }
 
@@ -120,7 +132,7 @@ public static class Prefs
         }
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, Serialize());
+            (_writer ??= new AtomicFileWriter(FilePath)).Write(Serialize());
             _dirty = false;
             Backoff.Succeeded(FilePath);
         }
@@ -132,18 +144,24 @@ public static class Prefs
         }
     }
 
-    internal static byte[] Serialize()
+    /// <summary>The file's text for the values now: valid until the next call.</summary>
+    internal static ReadOnlySpan<byte> Serialize()
     {
-        var keys = new List<string>(Values.Keys);
-        keys.Sort(StringComparer.Ordinal);
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        if (_keysChanged || _sortedKeys.Length != Values.Count)
         {
-            w.WriteStartObject();
-            foreach (var k in keys) w.WriteNumber(k, Values[k]);
-            w.WriteEndObject();
+            _sortedKeys = new string[Values.Count];
+            Values.Keys.CopyTo(_sortedKeys, 0);
+            Array.Sort(_sortedKeys, StringComparer.Ordinal);
+            _keysChanged = false;
         }
-        return ms.ToArray();
+        Text.ResetWrittenCount();
+        if (_json is null) _json = new Utf8JsonWriter(Text, new JsonWriterOptions { Indented = true });
+        else _json.Reset(Text);
+        _json.WriteStartObject();
+        foreach (var k in _sortedKeys) _json.WriteNumber(k, Values[k]);
+        _json.WriteEndObject();
+        _json.Flush();
+        return Text.WrittenSpan;
     }
 
     private static void EnsureLoaded()
@@ -153,6 +171,7 @@ public static class Prefs
         {
             if (_loaded) return;
             _loaded = true;
+            _keysChanged = true;
             if (WriteToDisk) Load(FilePath);
         }
     }
@@ -245,6 +264,8 @@ public static class Prefs
             _dirty = false;
             _loaded = false;
             _path = null;
+            _writer = null;
+            _keysChanged = true;
             _leftAlone = null;
             Backoff.Reset();
         }

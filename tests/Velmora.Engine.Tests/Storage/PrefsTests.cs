@@ -33,6 +33,28 @@ public sealed class PrefsTests : EngineTest
     }
 
     [Fact]
+    public void Saving_a_changed_value_in_play_makes_no_garbage()
+    {
+        Prefs.SetInt("Activity", 2);
+        Prefs.SetInt("Cash", 1);
+        Step();
+        int cash = 1;
+        Allocations.AssertNone("ten frames that each change and save a value", () =>
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                Prefs.SetInt("Cash", ++cash);
+                Step();
+            }
+        });
+        // Each save was a whole, current file, and the writes left no temporary files behind.
+        Restart();
+        Assert.Equal(cash, Prefs.GetInt("Cash"));
+        Assert.Equal(2, Prefs.GetInt("Activity"));
+        Assert.Single(Directory.GetFileSystemEntries(DataDir, "*" + Prefs.FileName + "*"));
+    }
+
+    [Fact]
     public void A_crash_during_a_save_leaves_the_previous_file_whole()
     {
         Prefs.SetInt("Cash", 100);
