@@ -11,31 +11,36 @@ public sealed class EventList
 {
     private readonly List<Action> _persistent = new(1);
     private readonly List<Action> _runtime = new(1);
+    // The calls as they stand, remade whenever the listeners change (scene building, mostly) rather than at the next
+    // call: an event first raised in play, a mission's opening or a timer's end, then makes no garbage.
     private Action[] _snapshot = Array.Empty<Action>();
-    private bool _dirty;
 
     public int PersistentCount => _persistent.Count;
     public int ListenerCount => _runtime.Count;
 
     /// <summary>Wires a listener as part of the scene: it stays when run-time listeners are cleared.</summary>
-    public EventList AddPersistent(Action a) { _persistent.Add(a); _dirty = true; return this; }
+    public EventList AddPersistent(Action a) { _persistent.Add(a); Rebuild(); return this; }
 
-    public void AddListener(Action a) { _runtime.Add(a); _dirty = true; }
+    public void AddListener(Action a) { _runtime.Add(a); Rebuild(); }
 
     public void RemoveListener(Action a)
     {
         int i = _runtime.LastIndexOf(a);
-        if (i >= 0) { _runtime.RemoveAt(i); _dirty = true; }
+        if (i >= 0) { _runtime.RemoveAt(i); Rebuild(); }
     }
 
-    public void RemoveAllListeners() { _runtime.Clear(); _dirty = true; }
+    public void RemoveAllListeners()
+    {
+        if (_runtime.Count == 0) return;
+        _runtime.Clear();
+        Rebuild();
+    }
 
     internal IReadOnlyList<Action> Persistent => _persistent;
     internal IReadOnlyList<Action> Runtime => _runtime;
 
     public void Invoke()
     {
-        if (_dirty) Rebuild();
         var snap = _snapshot;
         for (int i = 0; i < snap.Length; i++)
         {
@@ -46,11 +51,11 @@ public sealed class EventList
 
     private void Rebuild()
     {
-        var arr = new Action[_persistent.Count + _runtime.Count];
+        int n = _persistent.Count + _runtime.Count;
+        var arr = n == 0 ? Array.Empty<Action>() : new Action[n];
         _persistent.CopyTo(arr, 0);
         _runtime.CopyTo(arr, _persistent.Count);
         _snapshot = arr;
-        _dirty = false;
     }
 
     internal void CopyFrom(EventList src, Func<Action, Action> remap)
@@ -59,7 +64,7 @@ public sealed class EventList
         _runtime.Clear();
         foreach (var a in src._persistent) _persistent.Add(remap(a));
         foreach (var a in src._runtime) _runtime.Add(remap(a));
-        _dirty = true;
+        Rebuild();
     }
 }
 
@@ -69,36 +74,32 @@ public sealed class EventList<T>
     private readonly List<Action<T>> _persistent = new(1);
     private readonly List<Action<T>> _runtime = new(1);
     private Action<T>[] _snapshot = Array.Empty<Action<T>>();
-    private bool _dirty;
 
     public int PersistentCount => _persistent.Count;
     public int ListenerCount => _runtime.Count;
 
-    public EventList<T> AddPersistent(Action<T> a) { _persistent.Add(a); _dirty = true; return this; }
+    public EventList<T> AddPersistent(Action<T> a) { _persistent.Add(a); Rebuild(); return this; }
 
     /// <summary>Wires a listener that ignores the argument, as scenes often do.</summary>
-    public EventList<T> AddPersistent(Action a) { _persistent.Add(_ => a()); _dirty = true; return this; }
+    public EventList<T> AddPersistent(Action a) { _persistent.Add(_ => a()); Rebuild(); return this; }
 
-    public void AddListener(Action<T> a) { _runtime.Add(a); _dirty = true; }
+    public void AddListener(Action<T> a) { _runtime.Add(a); Rebuild(); }
 
     public void RemoveListener(Action<T> a)
     {
         int i = _runtime.LastIndexOf(a);
-        if (i >= 0) { _runtime.RemoveAt(i); _dirty = true; }
+        if (i >= 0) { _runtime.RemoveAt(i); Rebuild(); }
     }
 
-    public void RemoveAllListeners() { _runtime.Clear(); _dirty = true; }
+    public void RemoveAllListeners()
+    {
+        if (_runtime.Count == 0) return;
+        _runtime.Clear();
+        Rebuild();
+    }
 
     public void Invoke(T arg)
     {
-        if (_dirty)
-        {
-            var arr = new Action<T>[_persistent.Count + _runtime.Count];
-            _persistent.CopyTo(arr, 0);
-            _runtime.CopyTo(arr, _persistent.Count);
-            _snapshot = arr;
-            _dirty = false;
-        }
         var snap = _snapshot;
         for (int i = 0; i < snap.Length; i++)
         {
@@ -107,12 +108,21 @@ public sealed class EventList<T>
         }
     }
 
+    private void Rebuild()
+    {
+        int n = _persistent.Count + _runtime.Count;
+        var arr = n == 0 ? Array.Empty<Action<T>>() : new Action<T>[n];
+        _persistent.CopyTo(arr, 0);
+        _runtime.CopyTo(arr, _persistent.Count);
+        _snapshot = arr;
+    }
+
     internal void CopyFrom(EventList<T> src, Func<Action<T>, Action<T>> remap)
     {
         _persistent.Clear();
         _runtime.Clear();
         foreach (var a in src._persistent) _persistent.Add(remap(a));
         foreach (var a in src._runtime) _runtime.Add(remap(a));
-        _dirty = true;
+        Rebuild();
     }
 }
