@@ -18,7 +18,10 @@ public static class Prefs
     /// <summary>Far above any real preferences file (a few hundred bytes), far below what would hurt to read.</summary>
     public const int MaxFileBytes = 256 * 1024;
 
-    private static readonly Dictionary<string, int> Values = new(StringComparer.Ordinal);
+    // Room for every key the game uses, so a key first set in play grows nothing.
+    private const int KeyRoom = 128;
+
+    private static readonly Dictionary<string, int> Values = new(KeyRoom, StringComparer.Ordinal);
     // Guards the values and the write against the signal watchdog's last flush from another thread.
     private static readonly object Gate = new();
     private static readonly WriteBackoff Backoff = new("preferences");
@@ -30,7 +33,7 @@ public static class Prefs
     // flag set a few seconds in) are saved at the end of their frame, and that must not make garbage.
     private static readonly ArrayBufferWriter<byte> Text = new(1024);
     private static Utf8JsonWriter? _json;
-    private static string[] _sortedKeys = Array.Empty<string>();
+    private static readonly List<string> SortedKeys = new(KeyRoom);
     private static bool _keysChanged = true;
     private static AtomicFileWriter? _writer;
 
@@ -61,7 +64,7 @@ public static class Prefs
             {
                 if (old == value) return;
             }
-            else _keysChanged = true;
+            else AddSortedKey(key);
             Values[key] = value;
             _dirty = true;
         }
@@ -147,21 +150,29 @@ public static class Prefs
     /// <summary>The file's text for the values now: valid until the next call.</summary>
     internal static ReadOnlySpan<byte> Serialize()
     {
-        if (_keysChanged || _sortedKeys.Length != Values.Count)
+        if (_keysChanged || SortedKeys.Count != Values.Count)
         {
-            _sortedKeys = new string[Values.Count];
-            Values.Keys.CopyTo(_sortedKeys, 0);
-            Array.Sort(_sortedKeys, StringComparer.Ordinal);
+            SortedKeys.Clear();
+            foreach (var k in Values.Keys) SortedKeys.Add(k);
+            SortedKeys.Sort(StringComparer.Ordinal);
             _keysChanged = false;
         }
         Text.ResetWrittenCount();
-        if (_json is null) _json = new Utf8JsonWriter(Text, new JsonWriterOptions { Indented = true });
-        else _json.Reset(Text);
+        _json ??= new Utf8JsonWriter(Text, new JsonWriterOptions { Indented = true });
+        _json.Reset(Text);
         _json.WriteStartObject();
-        foreach (var k in _sortedKeys) _json.WriteNumber(k, Values[k]);
+        foreach (var k in SortedKeys) _json.WriteNumber(k, Values[k]);
         _json.WriteEndObject();
         _json.Flush();
         return Text.WrittenSpan;
+    }
+
+    // A key new to the file goes straight into its place in the written order.
+    private static void AddSortedKey(string key)
+    {
+        if (_keysChanged) return;
+        int at = SortedKeys.BinarySearch(key, StringComparer.Ordinal);
+        SortedKeys.Insert(at < 0 ? ~at : at, key);
     }
 
     private static void EnsureLoaded()
@@ -172,7 +183,11 @@ public static class Prefs
             if (_loaded) return;
             _loaded = true;
             _keysChanged = true;
-            if (WriteToDisk) Load(FilePath);
+            if (!WriteToDisk) return;
+            Load(FilePath);
+            // Made now rather than at the first save in play.
+            _writer ??= new AtomicFileWriter(FilePath);
+            _json ??= new Utf8JsonWriter(Text, new JsonWriterOptions { Indented = true });
         }
     }
 
