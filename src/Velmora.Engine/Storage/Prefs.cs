@@ -150,13 +150,7 @@ public static class Prefs
     /// <summary>The file's text for the values now: valid until the next call.</summary>
     internal static ReadOnlySpan<byte> Serialize()
     {
-        if (_keysChanged || SortedKeys.Count != Values.Count)
-        {
-            SortedKeys.Clear();
-            foreach (var k in Values.Keys) SortedKeys.Add(k);
-            SortedKeys.Sort(StringComparer.Ordinal);
-            _keysChanged = false;
-        }
+        if (_keysChanged || SortedKeys.Count != Values.Count) SortKeys();
         Text.ResetWrittenCount();
         _json ??= new Utf8JsonWriter(Text, new JsonWriterOptions { Indented = true });
         _json.Reset(Text);
@@ -165,6 +159,14 @@ public static class Prefs
         _json.WriteEndObject();
         _json.Flush();
         return Text.WrittenSpan;
+    }
+
+    private static void SortKeys()
+    {
+        SortedKeys.Clear();
+        foreach (var kv in Values) SortedKeys.Add(kv.Key);
+        SortedKeys.Sort(StringComparer.Ordinal);
+        _keysChanged = false;
     }
 
     // A key new to the file goes straight into its place in the written order.
@@ -186,6 +188,7 @@ public static class Prefs
             if (!WriteToDisk) return;
             Load(FilePath);
             // Made now rather than at the first save in play.
+            SortKeys();
             _writer ??= new AtomicFileWriter(FilePath);
             _json ??= new Utf8JsonWriter(Text, new JsonWriterOptions { Indented = true });
         }
