@@ -132,10 +132,11 @@ public static class Log
     // a constant log line during play costs no garbage.
     private static char[] _line = new char[256];
 
-    private static void Emit(LogLevel level, string message)
+    // A repeat count is written into the line's own buffer: a summary of a repeating line makes no string.
+    private static void Emit(LogLevel level, string message, int repeats = 0)
     {
         var prefix = Prefix(level);
-        int need = 32 + prefix.Length + message.Length;
+        int need = 64 + prefix.Length + message.Length;
         if (_line.Length < need) _line = new char[Math.Max(need, _line.Length * 2)];
         var span = _line.AsSpan();
         var inv = System.Globalization.CultureInfo.InvariantCulture;
@@ -152,6 +153,15 @@ public static class Log
         n += prefix.Length;
         message.CopyTo(span[n..]);
         n += message.Length;
+        if (repeats > 0)
+        {
+            " ... repeated ".CopyTo(span[n..]);
+            n += " ... repeated ".Length;
+            repeats.TryFormat(span[n..], out w, default, inv);
+            n += w;
+            " times".CopyTo(span[n..]);
+            n += " times".Length;
+        }
         var line = span[..n];
         if (EchoToConsole) Console.Error.WriteLine(line);
         _file?.WriteLine(line);
@@ -197,7 +207,7 @@ public static class Log
     private static void WriteRepeats(ref Recent rec)
     {
         if (rec.Held <= 0) return;
-        Emit(rec.Level, $"{rec.Message} ... repeated {rec.Held} times");
+        Emit(rec.Level, rec.Message!, rec.Held);
         rec.Held = 0;
     }
 
