@@ -23,9 +23,14 @@ public sealed class LocalAdNetwork : IAdNetwork
         public float AnchorX, AnchorY, Width = 320f;
     }
 
-    private readonly Dictionary<string, Unit> _units = new(StringComparer.Ordinal);
-    private readonly Queue<AdEvent> _pending = new();
-    private readonly Queue<(AdFormat format, string unit, bool watched)> _closed = new();
+    /// <summary>Why a load or a show failed, as <see cref="AdEvent.Error"/> says it.</summary>
+    public const string NotInitialised = "the ad network is not initialised", NoFill = "no fill", NoUnitId = "no unit id",
+        NothingLoaded = "nothing is loaded for this unit";
+
+    // Sized for every unit a game keeps and a burst of events, so the first loads in play grow nothing.
+    private readonly Dictionary<string, Unit> _units = new(16, StringComparer.Ordinal);
+    private readonly Queue<AdEvent> _pending = new(32);
+    private readonly Queue<(AdFormat format, string unit, bool watched)> _closed = new(8);
     private readonly Random _random;
     private float _clock;
     private float _initialiseAt = -1f;
@@ -64,7 +69,7 @@ public sealed class LocalAdNetwork : IAdNetwork
         if (u.State is UnitState.Loading or UnitState.Ready or UnitState.Showing) return;
         if (!IsInitialised)
         {
-            _pending.Enqueue(new AdEvent(format, unitId, AdEventKind.LoadFailed, "the ad network is not initialised"));
+            _pending.Enqueue(new AdEvent(format, unitId, AdEventKind.LoadFailed, NotInitialised));
             return;
         }
         StartLoad(u);
@@ -155,7 +160,7 @@ public sealed class LocalAdNetwork : IAdNetwork
             if (string.IsNullOrEmpty(id) || u.Fails)
             {
                 u.State = UnitState.Empty;
-                _pending.Enqueue(new AdEvent(u.Format, id, AdEventKind.LoadFailed, string.IsNullOrEmpty(id) ? "no unit id" : "no fill", latency));
+                _pending.Enqueue(new AdEvent(u.Format, id, AdEventKind.LoadFailed, string.IsNullOrEmpty(id) ? NoUnitId : NoFill, latency));
                 continue;
             }
             u.State = UnitState.Ready;
@@ -178,6 +183,9 @@ public sealed class LocalAdNetwork : IAdNetwork
         int n = _pending.Count;
         for (int i = 0; i < n; i++) Events?.Invoke(_pending.Dequeue());
     }
+
+    /// <summary>Makes the unit's entry ahead of its first load, so that load (in play, a few seconds in) makes none.</summary>
+    public void Reserve(AdFormat format, string unitId) => UnitFor(format, unitId);
 
     private Unit UnitFor(AdFormat format, string unitId)
     {

@@ -32,6 +32,10 @@ public class AdwaveAdsManager : Behaviour
 
     private Coroutine? _reload;
     private bool _subscribed;
+    // Made at start: the network is subscribed to a few seconds into play, and that must make no garbage.
+    private Action? _onInitialised;
+    private Action<AdEvent>? _onEvent;
+    private readonly Dictionary<string, string> _failedLines = new(8, StringComparer.Ordinal);
 
     protected override void Awake() => _instance.TryClaim(this);
 
@@ -39,8 +43,8 @@ public class AdwaveAdsManager : Behaviour
     {
         if (Network is not null && _subscribed)
         {
-            Network.Events -= OnAdEvent;
-            Network.Initialised -= OnSdkInitialized;
+            Network.Events -= _onEvent;
+            Network.Initialised -= _onInitialised;
         }
         _instance.Release(this);
     }
@@ -48,6 +52,11 @@ public class AdwaveAdsManager : Behaviour
     protected override void Start()
     {
         Network ??= new LocalAdNetwork(Rng.Range(0, int.MaxValue)) { Presenter = HouseAdPresenter.Create() };
+        _onInitialised = OnSdkInitialized;
+        _onEvent = OnAdEvent;
+        foreach (var error in new[] { LocalAdNetwork.NotInitialised, LocalAdNetwork.NoFill, LocalAdNetwork.NoUnitId, LocalAdNetwork.NothingLoaded })
+            FailedLine(error);
+        ReserveUnits();
         StartCoroutine(Initialise());
     }
 
@@ -58,11 +67,29 @@ public class AdwaveAdsManager : Behaviour
         if (!Adds.HaveMemory()) yield break;
         if (string.IsNullOrEmpty(AddIds.JsonLink)) yield return new WaitForSecondsRealtime(3f);
         else while (!AdsProvider.Is_JsonLoaded) yield return null;
-        Network!.Initialised += OnSdkInitialized;
-        Network.Events += OnAdEvent;
+        Network!.Initialised += _onInitialised;
+        Network.Events += _onEvent;
         _subscribed = true;
-        Network.Initialise(SdkKeyManager.GetSdkObject().AdwaveSdkKey);
+        // The ad settings may have named other units than the ones reserved at start.
+        ReserveUnits();
+        Network.Initialise(SdkKeyManager.AdwaveSdkKey);
         Logger("Initializing");
+    }
+
+    private void ReserveUnits()
+    {
+        if (Network is not LocalAdNetwork local) return;
+        local.Reserve(AdFormat.Interstitial, AddIds.AdwaveInterstitialId);
+        local.Reserve(AdFormat.Rewarded, AddIds.AdwaveRVId);
+        local.Reserve(AdFormat.Interstitial, AddIds.AdwaveAOIntId);
+        local.Reserve(AdFormat.AppOpen, AddIds.AdwaveAOId);
+    }
+
+    /// <summary>"Ad failed to load: why", made once for each reason.</summary>
+    private string FailedLine(string error)
+    {
+        if (!_failedLines.TryGetValue(error, out var line)) _failedLines[error] = line = "Ad failed to load: " + error;
+        return line;
     }
 
     private void OnSdkInitialized()
@@ -110,7 +137,7 @@ public class AdwaveAdsManager : Behaviour
         switch (e.Kind)
         {
             case AdEventKind.Loaded: Log.Info(loaded); break;
-            case AdEventKind.LoadFailed: Log.Info($"Ad failed to load: {e.Error}"); break;
+            case AdEventKind.LoadFailed: Log.Info(FailedLine(e.Error)); break;
             case AdEventKind.DisplayFailed: LoadAds(); break;
             case AdEventKind.Hidden:
                 if (claimOnHide) AddsCalling.Instance?.ClaimReward();
