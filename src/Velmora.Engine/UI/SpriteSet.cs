@@ -17,6 +17,9 @@ public sealed class SpriteSet
     }
 
     public Sprite? Get(string spriteName) => _byName.TryGetValue(spriteName, out var s) ? s : null;
+
+    /// <summary>The sprite of that name, looked up from characters (a tag inside a label's text) without a string.</summary>
+    public Sprite? Get(ReadOnlySpan<char> spriteName) => _byName.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(spriteName, out var s) ? s : null;
     public Sprite? Get(int index) => (uint)index < (uint)_sprites.Count ? _sprites[index] : null;
     public int count => _sprites.Count;
 

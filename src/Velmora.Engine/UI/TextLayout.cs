@@ -20,11 +20,14 @@ internal sealed class TextLayout
         public float Width;
     }
 
-    public readonly List<TextRun> Runs = new();
-    private readonly List<TextRun> _pool = new();
-    private readonly List<Atom> _atoms = new();
+    // Sized for a sentence or two, so a label first given a long text in play (a hint, a mission's opening line)
+    // grows nothing: a few hundred labels at about 3 KB each.
+    private const int AtomRoom = 48, PlainRoom = 128, RunRoom = 8;
+
+    public readonly List<TextRun> Runs = new(RunRoom);
+    private readonly List<Atom> _atoms = new(AtomRoom);
     // The characters shown, without tags: a buffer kept between layouts, and a string made only when asked for.
-    private char[] _plain = new char[16];
+    private char[] _plain = new char[PlainRoom];
     private int _plainLength;
     private string? _plainString = "";
     private string? _source;
@@ -184,7 +187,7 @@ internal sealed class TextLayout
             else if (rest.StartsWith("index=")) rest = rest[6..];
             else return false;
             var key = Unquote(rest.Trim());
-            sprite = int.TryParse(key, NumberStyles.Integer, CultureInfo.InvariantCulture, out int idx) ? set.Get(idx) : set.Get(key.ToString());
+            sprite = int.TryParse(key, NumberStyles.Integer, CultureInfo.InvariantCulture, out int idx) ? set.Get(idx) : set.Get(key);
             // An unknown sprite name is dropped rather than shown as markup.
             return true;
         }
@@ -212,19 +215,20 @@ internal sealed class TextLayout
             }
             return false;
         }
-        switch (s.ToString().ToLowerInvariant())
-        {
-            case "white": c = Color.White; return true;
-            case "black": c = Color.Black; return true;
-            case "red": c = Color.Red; return true;
-            case "green": c = Color.Green; return true;
-            case "blue": c = Color.Blue; return true;
-            case "yellow": c = Color.Yellow; return true;
-            case "orange": c = new Color(1f, 0.55f, 0f); return true;
-            case "grey": case "gray": c = Color.Gray; return true;
-            default: return false;
-        }
+        // Named colours are matched in place, whatever their case: a label's colour tags make no strings.
+        if (Named(s, "white")) c = Color.White;
+        else if (Named(s, "black")) c = Color.Black;
+        else if (Named(s, "red")) c = Color.Red;
+        else if (Named(s, "green")) c = Color.Green;
+        else if (Named(s, "blue")) c = Color.Blue;
+        else if (Named(s, "yellow")) c = Color.Yellow;
+        else if (Named(s, "orange")) c = new Color(1f, 0.55f, 0f);
+        else if (Named(s, "grey") || Named(s, "gray")) c = Color.Gray;
+        else return false;
+        return true;
     }
+
+    private static bool Named(ReadOnlySpan<char> s, string name) => s.Equals(name, StringComparison.OrdinalIgnoreCase);
 
     // ------------------------------------------------------------ lines and runs
 
@@ -246,7 +250,7 @@ internal sealed class TextLayout
             };
             _atoms[i] = a;
         }
-        if (emit) { for (int i = 0; i < Runs.Count; i++) _pool.Add(Runs[i]); Runs.Clear(); }
+        if (emit) { for (int i = 0; i < Runs.Count; i++) SharedRuns.Add(Runs[i]); Runs.Clear(); }
 
         float lh = TextMetrics.LineHeightFactor * _spacing;
         float y = 0f, maxW = 0f;
@@ -356,11 +360,23 @@ internal sealed class TextLayout
         }
     }
 
-    private TextRun Rent()
+    // Runs a label lets go of on its next layout serve any label's next layout (all layout happens on the game's
+    // thread). The pool starts with runs for a screenful of new texts, their buffers big enough for a line.
+    private const int PooledRuns = 64, PooledRunChars = 64;
+    private static readonly List<TextRun> SharedRuns = NewPool();
+
+    private static List<TextRun> NewPool()
     {
-        if (_pool.Count == 0) return new TextRun();
-        var r = _pool[^1];
-        _pool.RemoveAt(_pool.Count - 1);
+        var pool = new List<TextRun>(PooledRuns * 4);
+        for (int i = 0; i < PooledRuns; i++) pool.Add(new TextRun(PooledRunChars));
+        return pool;
+    }
+
+    private static TextRun Rent()
+    {
+        if (SharedRuns.Count == 0) return new TextRun(PooledRunChars);
+        var r = SharedRuns[^1];
+        SharedRuns.RemoveAt(SharedRuns.Count - 1);
         return r;
     }
 }

@@ -28,6 +28,15 @@ public sealed class TextRun
     // Kept by the drawing back end: the pixel size last drawn at and the letter spacing that matches the layout there.
     internal float DrawnPx = -1f, DrawnSpacing;
 
+    public TextRun() { }
+
+    /// <summary>A run whose buffers already hold <paramref name="chars"/> characters (ASCII ones, in UTF-8).</summary>
+    internal TextRun(int chars)
+    {
+        _chars = new char[chars];
+        Utf8 = new byte[chars + 1];
+    }
+
     /// <summary>Takes new characters, reusing the buffers when they are big enough; false when nothing changed.</summary>
     internal bool SetChars(ReadOnlySpan<char> s)
     {

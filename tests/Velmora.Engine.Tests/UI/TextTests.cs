@@ -80,4 +80,30 @@ public sealed class TextTests : EngineTest
         Assert.Equal("world", t.runs[0].Text);
         Assert.Equal((byte)0, t.runs[0].Utf8[^1]);
     }
+
+    [Fact]
+    public void A_label_first_given_a_long_rich_sentence_in_play_lays_it_out_without_garbage()
+    {
+        const string Sentence = "Drive <b>all three</b> people to the <color=yellow>safe spot</color> <sprite name=\"cash\"> before the block burns down.";
+        // Labels built with the scene and laid out empty, each then given its first real text, as a hint panel is.
+        var labels = new Text[9];
+        for (int i = 0; i < labels.Length; i++)
+        {
+            labels[i] = Label("");
+            _ = labels[i].runs;
+        }
+        labels[^1].text = Sentence;
+        _ = labels[^1].runs;
+        int next = 0;
+        Allocations.AssertNone("a first long text on a label", () =>
+        {
+            var label = labels[next++];
+            label.text = Sentence;
+            _ = label.runs;
+        });
+        var laidOut = labels[0];
+        Assert.Equal("Drive all three people to the safe spot  before the block burns down.", laidOut.plainText);
+        Assert.Contains(laidOut.runs, r => r.Sprite == Cash);
+        Assert.Contains(laidOut.runs, r => r.Text == "safe spot" && r.Color == Color.Yellow);
+    }
 }
