@@ -31,6 +31,10 @@ public sealed partial class Runtime
 
     internal void OnComponentAdded(Component c)
     {
+        // Which frame hooks and contact callbacks a type implements is read by reflection once per type: when the scene
+        // is built, not when the behaviour first starts or is first touched in play.
+        if (c is Behaviour) HookInfo.For(c.GetType());
+        if (c is Physics.ITriggerHandler or Physics.ICollisionHandler) Physics.Internal.HandlerInfo.For(c.GetType());
         if (_batchDepth > 0) { _batchAwake.Add(c); return; }
         if (c.gameObject.activeInHierarchy) ActivateComponent(c);
     }

@@ -65,6 +65,10 @@ internal sealed partial class PhysicsSystem : EngineSystem
         World.NarrowPhaseFilter = new NarrowFilter(this);
         JitterReserve.PrepareWorld(World);
         ReservePairs();
+        // The first contact looks pairs up in dictionaries keyed by value types, whose default comparers the runtime
+        // makes on first use: made here, with the world, rather than in the first step that touches something.
+        _ = EqualityComparer<ArbiterKey>.Default;
+        _ = EqualityComparer<long>.Default;
         for (int i = 0; i < 32; i++) LayerCollisionMasks[i] = -1;
     }
 
