@@ -215,7 +215,8 @@ public static partial class FlyScene
         ui.infoText.minSize = 22f;
         ui.infoText.maxSize = 30f;
         ui.infoPanel = info.gameObject;
-        // The film's letterbox would cut the line in half.
+        // The film's letterbox would cut the line in half. Its fading group is made now: the panel first wakes in play.
+        info.gameObject.AddComponent<CanvasGroup>();
         info.gameObject.AddComponent<HiddenDuringFilms>();
         info.gameObject.SetActive(false);
 
