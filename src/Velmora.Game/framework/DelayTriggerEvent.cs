@@ -15,13 +15,34 @@ public partial class DelayTriggerEvent : Behaviour
 {
     public readonly EventList Events = new();
 
-    public void TriggerEvent(float time) => StartCoroutine(HasTimerText ? Countdown(time) : Delayed(time));
+    // When each pending plain delay is due, in game time. A delay is kept here rather than in a timed routine so that
+    // starting one in play (a mission's opening line going away) makes no garbage; disabling the object drops them,
+    // as it would stop a routine.
+    private readonly List<float> _due = new(4);
 
-    private IEnumerator Delayed(float time)
+    public void TriggerEvent(float time)
     {
-        yield return new WaitForSeconds(time);
-        Events.Invoke();
+        if (HasTimerText) StartCoroutine(Countdown(time));
+        else _due.Add(Time.time + time);
     }
+
+    protected override void Update()
+    {
+        if (_due.Count == 0) return;
+        float now = Time.time;
+        int fire = 0, kept = 0;
+        for (int i = 0; i < _due.Count; i++)
+        {
+            if (now >= _due[i]) fire++;
+            else _due[kept++] = _due[i];
+        }
+        if (fire == 0) return;
+        _due.RemoveRange(kept, _due.Count - kept);
+        // A listener that starts another delay adds to the list; it waits at least until the next frame.
+        for (int i = 0; i < fire && isActiveAndEnabled; i++) Events.Invoke();
+    }
+
+    protected override void OnDisable() => _due.Clear();
 
     private IEnumerator Countdown(float time)
     {

@@ -159,4 +159,20 @@ public sealed class RelayTests : EngineTest
         Step(25);
         Assert.Equal(1, fired);
     }
+
+    [Fact]
+    public void A_plain_delay_started_in_play_makes_no_garbage()
+    {
+        var timer = new GameObject("Relay").AddComponent<DelayTriggerEvent>();
+        int timed = 0;
+        timer.Events.AddPersistent(() => timed++);
+        timer.TriggerEvent(0.1f);
+        Step(10);
+        Allocations.AssertNone("a delay started and fired", () =>
+        {
+            timer.TriggerEvent(0.1f);
+            Step(10);
+        });
+        Assert.True(timed >= 2);
+    }
 }
