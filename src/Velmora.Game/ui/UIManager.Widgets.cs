@@ -138,7 +138,7 @@ public partial class UIManager
     public void HelpSentence(Strings str)
     {
         infoPanel?.SetActive(true);
-        if (infoText is not null) StartCoroutine(Type(infoText, str.helpSentence));
+        if (infoText is not null) _helpLine.Begin(infoText, str.helpSentence);
     }
 
     /// <summary>Types a hint, holds it, animates the panel away and hides it.</summary>
@@ -154,6 +154,9 @@ public partial class UIManager
         ShowHintPanel();
         if (HintTxt is not null) StartCoroutine(HintHeld(HintTxt, str, setPanelActive));
     }
+
+    // The help sentence is typed by the HUD's own tick (see TickUpdate), not by a timed routine started each mission.
+    private readonly TypedLine _helpLine = new();
 
     private void ShowHintPanel()
     {

@@ -124,7 +124,11 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
     }
 
     protected override void OnEnable() => AddUpdate();
-    protected override void OnDisable() => RemoveUpdate();
+    protected override void OnDisable()
+    {
+        RemoveUpdate();
+        _helpLine.Stop();
+    }
     protected override void OnDestroy() => _instance.Release(this);
 
     public void AddUpdate() => _tick.Join(this);
@@ -133,6 +137,7 @@ public partial class UIManager : Behaviour, IUpdateOptimizer
 
     public void TickUpdate()
     {
+        _helpLine.Step();
         RefreshFocus();
         HudFader();
     }

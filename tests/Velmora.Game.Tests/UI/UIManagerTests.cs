@@ -230,6 +230,13 @@ public sealed class UIManagerTests : PlazaSceneTest
         Step(10);
         Assert.Equal(int.MaxValue, ui.infoText.maxVisibleCharacters);
         Assert.True(ui.infoPanel.activeSelf);
+        // Typing a mission's sentence is part of play: it makes no garbage.
+        Allocations.AssertNone("a help sentence typed", () =>
+        {
+            p.Activities.PrintInfo(s);
+            Step(12);
+        });
+        Assert.Equal(int.MaxValue, ui.infoText.maxVisibleCharacters);
 
         ui.HintTextShow("Go!");
         Assert.True(ui.HintPanel!.gameObject.activeSelf);
