@@ -27,6 +27,8 @@ public sealed class CommandLine
     public string? RecordFile { get; private set; }
     /// <summary>Write where the first this-many frames that allocate after start-up allocate (0: no trace).</summary>
     public int TraceAllocations { get; private set; }
+    /// <summary>Write where the first N frames over 4 ms of simulation spent it (0 when off).</summary>
+    public int TraceSlowFrames { get; private set; }
     /// <summary>Write the game's sound mix to this WAV file instead of the sound device (headless runs too).</summary>
     public string? AudioOut { get; private set; }
     /// <summary>The 3D view's share of the window, held for the whole run; null leaves it to the game and the frame time.</summary>
@@ -58,6 +60,7 @@ public sealed class CommandLine
           --report FILE           write a JSON run report when the run ends
           --record FILE           write this session's input as an input script
           --trace-alloc[=N]       developer aid: say where the first N (20) frames that allocate after 2 s allocate
+          --trace-slow[=N]        developer aid: say where the first N (20) frames over 4 ms of simulation spend it
           --audio-out FILE        write the game's sound as a WAV file instead of playing it (headless too)
           --render-scale S        draw the 3D view at S (0.25 to 1) of the window's size, whatever the frame time
           --pass-times            time each drawing pass into the run report (slows the frames)
@@ -109,6 +112,13 @@ public sealed class CommandLine
                     if (!int.TryParse(inline, NumberStyles.None, CultureInfo.InvariantCulture, out int traced) || traced < 1)
                         c.Error = $"--trace-alloc needs a whole number of frames of at least 1, not \"{inline}\"";
                     else c.TraceAllocations = traced;
+                    break;
+                case "--trace-slow":
+                    c.TraceSlowFrames = 20;
+                    if (inline is null) break;
+                    if (!int.TryParse(inline, NumberStyles.None, CultureInfo.InvariantCulture, out int slow) || slow < 1)
+                        c.Error = $"--trace-slow needs a whole number of frames of at least 1, not \"{inline}\"";
+                    else c.TraceSlowFrames = slow;
                     break;
                 case "--help" or "-h": c.Help = Flag(c, a, inline); break;
                 case "--version": c.Version = Flag(c, a, inline); break;

@@ -322,9 +322,11 @@ public sealed class DesktopHost
 
         _settings = SettingsFile.Load(SettingsFile.DefaultPath);
         Log.Verbose = _cl.Verbose || _settings.VerboseLog;
-        if (_cl.TraceAllocations > 0)
+        if (_cl.TraceAllocations > 0 || _cl.TraceSlowFrames > 0)
         {
-            AllocationTrace.FramesToLog = _cl.TraceAllocations;
+            // One table weighs the hooks, in bytes or on the clock: the slow-frame trace wins when both are asked for.
+            AllocationTrace.WeighsTime = _cl.TraceSlowFrames > 0;
+            AllocationTrace.FramesToLog = _cl.TraceSlowFrames > 0 ? _cl.TraceSlowFrames : _cl.TraceAllocations;
             AllocationTrace.Enabled = true;
         }
         SettingsBridge.Push(_settings, RenderQuality.LowName);

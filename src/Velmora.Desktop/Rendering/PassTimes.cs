@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
+using Velmora.Engine.Diagnostics;
 
 namespace Velmora.Desktop.Rendering;
 
@@ -30,7 +30,7 @@ public enum RenderPass
 /// that stays close to the pass's own cost. The drawing thread's own share is kept apart: a processor-side driver
 /// transforms vertices and bins triangles there, and only that part cannot spread over the other cores.
 /// </summary>
-public sealed partial class PassTimes
+public sealed class PassTimes
 {
     public const int Count = (int)RenderPass.Present + 1;
     private readonly double[] _totalMs = new double[Count];
@@ -53,8 +53,8 @@ public sealed partial class PassTimes
         if (!Enabled) return;
         GlDirect.Finish();
         _last = Stopwatch.GetTimestamp();
-        _lastCpu = CpuMs(ProcessCpuClock);
-        _lastThread = CpuMs(ThreadCpuClock);
+        _lastCpu = CpuClock.ProcessMs();
+        _lastThread = CpuClock.ThreadMs();
         _open = true;
     }
 
@@ -66,7 +66,7 @@ public sealed partial class PassTimes
         long now = Stopwatch.GetTimestamp();
         _totalMs[(int)pass] += Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
         _last = now;
-        double cpu = CpuMs(ProcessCpuClock), thread = CpuMs(ThreadCpuClock);
+        double cpu = CpuClock.ProcessMs(), thread = CpuClock.ThreadMs();
         _cpuMs[(int)pass] += cpu - _lastCpu;
         _threadMs[(int)pass] += thread - _lastThread;
         _lastCpu = cpu;
@@ -96,33 +96,5 @@ public sealed partial class PassTimes
         Array.Clear(_cpuMs);
         Array.Clear(_threadMs);
         Frames = 0;
-    }
-}
-
-public sealed partial class PassTimes
-{
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds, Nanoseconds;
-    }
-
-    private const int ProcessCpuClock = 2, ThreadCpuClock = 3; // CLOCK_PROCESS_CPUTIME_ID, CLOCK_THREAD_CPUTIME_ID on Linux
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clock, out TimeSpec time);
-
-    private static bool _noCpuClock = !OperatingSystem.IsLinux();
-
-    private static double CpuMs(int clock)
-    {
-        if (_noCpuClock) return 0;
-        try
-        {
-            if (ClockGetTime(clock, out var t) == 0) return t.Seconds * 1e3 + t.Nanoseconds / 1e6;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
-        _noCpuClock = true;
-        return 0;
     }
 }

@@ -143,6 +143,7 @@ public sealed partial class Runtime
             Time.inFixedTimeStep = false;
         }
         Time.FixedStepsLeft = 0;
+        Profiler.NoteFixedSteps(steps);
         // Steps beyond the cap are dropped: the game runs slower instead of spiralling.
         if (steps == Time.maxFixedStepsPerFrame && Time.FixedAccumulator > step) Time.FixedAccumulator = 0f;
         Time.time = frameTime;

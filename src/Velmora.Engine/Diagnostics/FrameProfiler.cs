@@ -18,7 +18,20 @@ public sealed class FrameProfiler
     private readonly float[] _samples = new float[MaxSamples];
     private readonly float[] _allocSamples = new float[MaxSamples];
     private readonly float[] _simSamples = new float[MaxSamples];
+    // Each measured frame's stage times, in the same slots as the frame samples (slot * StageCount + stage).
+    private readonly float[] _stageSamples = new float[MaxSamples * StageCount];
+    private readonly double[] _stageThisFrame = new double[StageCount];
+    private readonly double[] _stageMaxMs = new double[StageCount];
     private double _renderMsThisFrame;
+    private double _simMaxMs;
+    // What a frame spent besides its own work, read at its start: the thread's processor time (render excluded), the
+    // runtime's collector pauses and compiles on this thread.
+    private double _cpuAtStart, _renderCpuStart, _renderCpuThisFrame;
+    private TimeSpan _gcPauseAtStart, _jitAtStart;
+    private long _jitMethodsAtStart;
+    private readonly int[] _gcCountAtStart = new int[3];
+    private int _fixedStepsThisFrame;
+    private readonly SlowFrames _slow = new();
     private readonly long _createdAt = Stopwatch.GetTimestamp();
     private long _lastAlloc = GC.GetAllocatedBytesForCurrentThread();
     private int _allocatingFrames;
@@ -48,22 +61,41 @@ public sealed class FrameProfiler
     /// <summary>Measured frames whose simulation (the frame without the render stage) took longer than 4 ms.</summary>
     public int SimulationFramesOver4Ms { get; private set; }
 
-    public void BeginFrame() => _frameStart = Stopwatch.GetTimestamp();
+    /// <summary>Measured frames whose simulation took longer than 4 ms, with what each spent its time on.</summary>
+    public SlowFrames Slow => _slow;
+
+    public void BeginFrame()
+    {
+        _cpuAtStart = CpuClock.ThreadMs();
+        _gcPauseAtStart = GC.GetTotalPauseDuration();
+        _jitAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        _jitMethodsAtStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        for (int g = 0; g < 3; g++) _gcCountAtStart[g] = GC.CollectionCount(g);
+        _fixedStepsThisFrame = 0;
+        _frameStart = Stopwatch.GetTimestamp();
+    }
 
     public void BeginStage(FrameStage s)
     {
-        if (AllocationTrace.Enabled) _stageAllocStart[(int)s] = GC.GetAllocatedBytesForCurrentThread();
+        if (AllocationTrace.WeighsBytes) _stageAllocStart[(int)s] = GC.GetAllocatedBytesForCurrentThread();
+        if (s == FrameStage.Render) _renderCpuStart = CpuClock.ThreadMs();
         _stageStart[(int)s] = Stopwatch.GetTimestamp();
     }
 
     public void EndStage(FrameStage s)
     {
-        if (AllocationTrace.Enabled) _stageAlloc[(int)s] += GC.GetAllocatedBytesForCurrentThread() - _stageAllocStart[(int)s];
-        if (_frames < WarmupFrames) return;
         double ms = Stopwatch.GetElapsedTime(_stageStart[(int)s]).TotalMilliseconds;
-        _stageTotalMs[(int)s] += ms;
-        if (s == FrameStage.Render) _renderMsThisFrame += ms;
+        if (AllocationTrace.WeighsBytes) _stageAlloc[(int)s] += GC.GetAllocatedBytesForCurrentThread() - _stageAllocStart[(int)s];
+        if (s == FrameStage.Render)
+        {
+            _renderMsThisFrame += ms;
+            _renderCpuThisFrame += CpuClock.ThreadMs() - _renderCpuStart;
+        }
+        _stageThisFrame[(int)s] += ms;
     }
+
+    /// <summary>The fixed steps this frame ran (a frame of two steps costs twice the physics of one).</summary>
+    public void NoteFixedSteps(int steps) => _fixedStepsThisFrame += steps;
 
     public void EndFrame()
     {
@@ -72,21 +104,42 @@ public sealed class FrameProfiler
         long alloc = GC.GetAllocatedBytesForCurrentThread();
         long frameAlloc = alloc - _lastAlloc;
         _lastAlloc = alloc;
+        double ms = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         double render = _renderMsThisFrame;
+        double sim = Math.Max(0, ms - render);
         _renderMsThisFrame = 0;
-        bool afterStartUp = Stopwatch.GetElapsedTime(_createdAt).TotalSeconds > StartUpSeconds;
+        double runSeconds = Stopwatch.GetElapsedTime(_createdAt).TotalSeconds;
+        bool afterStartUp = runSeconds > StartUpSeconds;
+        bool measured = _frames > WarmupFrames;
+        FrameCost cost = default;
+        if (measured && sim > SlowFrames.ThresholdMs || AllocationTrace.WeighsTime) cost = Cost(ms, sim, runSeconds);
+        _renderCpuThisFrame = 0;
         if (AllocationTrace.Enabled)
         {
             // The trace's own line is written after the frame is weighed and must not be charged to the next one.
-            if (AllocationTrace.EndFrame(_frames, frameAlloc, afterStartUp && _frames > WarmupFrames, _stageAlloc))
-                _lastAlloc = GC.GetAllocatedBytesForCurrentThread();
+            bool wrote = AllocationTrace.WeighsTime
+                ? AllocationTrace.EndSlowFrame(_frames, measured && sim > SlowFrames.ThresholdMs, cost, _stageThisFrame)
+                : AllocationTrace.EndFrame(_frames, frameAlloc, afterStartUp && measured, _stageAlloc);
+            if (wrote) _lastAlloc = GC.GetAllocatedBytesForCurrentThread();
             Array.Clear(_stageAlloc);
         }
-        if (_frames <= WarmupFrames) return;
-        double ms = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
-        double sim = Math.Max(0, ms - render);
+        if (!measured)
+        {
+            Array.Clear(_stageThisFrame);
+            return;
+        }
         if (ms > 1000.0 / 60.0) FramesOver60Hz++;
-        if (sim > 4.0) SimulationFramesOver4Ms++;
+        if (sim > _simMaxMs) _simMaxMs = sim;
+        for (int i = 0; i < StageCount; i++)
+        {
+            _stageTotalMs[i] += _stageThisFrame[i];
+            if (_stageThisFrame[i] > _stageMaxMs[i]) _stageMaxMs[i] = _stageThisFrame[i];
+        }
+        if (sim > SlowFrames.ThresholdMs)
+        {
+            SimulationFramesOver4Ms++;
+            _slow.Add(cost, _stageThisFrame);
+        }
         if (frameAlloc > 0 && afterStartUp) AllocatingFramesAfterStartUp++;
         _measured++;
         _sumMs += ms;
@@ -102,12 +155,47 @@ public sealed class FrameProfiler
             _sampleRng ^= _sampleRng >> 17;
             _sampleRng ^= _sampleRng << 5;
             ulong pick = _sampleRng % (ulong)_measured;
-            if (pick >= MaxSamples) return;
+            if (pick >= MaxSamples) { Array.Clear(_stageThisFrame); return; }
             slot = (int)pick;
         }
         _samples[slot] = (float)ms;
         _allocSamples[slot] = frameAlloc;
         _simSamples[slot] = (float)sim;
+        for (int i = 0; i < StageCount; i++) _stageSamples[slot * StageCount + i] = (float)_stageThisFrame[i];
+        Array.Clear(_stageThisFrame);
+    }
+
+    private FrameCost Cost(double ms, double sim, double runSeconds)
+    {
+        var c = new FrameCost
+        {
+            Frame = _frames,
+            AtSeconds = runSeconds,
+            SimulationMs = sim,
+            FrameMs = ms,
+            ProcessorMs = CpuClock.Available ? CpuClock.ThreadMs() - _cpuAtStart - _renderCpuThisFrame : double.NaN,
+            CollectorPauseMs = (GC.GetTotalPauseDuration() - _gcPauseAtStart).TotalMilliseconds,
+            CompileMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - _jitAtStart).TotalMilliseconds,
+            MethodsCompiled = (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _jitMethodsAtStart),
+            FixedSteps = _fixedStepsThisFrame,
+        };
+        c.Collections0 = GC.CollectionCount(0) - _gcCountAtStart[0];
+        c.Collections1 = GC.CollectionCount(1) - _gcCountAtStart[1];
+        c.Collections2 = GC.CollectionCount(2) - _gcCountAtStart[2];
+        return c;
+    }
+
+    /// <summary>The slowest measured frame's simulation time.</summary>
+    public double SimulationMaxMs => _simMaxMs;
+
+    /// <summary>The 99th percentile and the maximum of one stage's time in a measured frame.</summary>
+    public (double p99, double max) StageStats(FrameStage s)
+    {
+        if (_sampleCount == 0) return (0, 0);
+        var sorted = new float[_sampleCount];
+        for (int i = 0; i < _sampleCount; i++) sorted[i] = _stageSamples[i * StageCount + (int)s];
+        Array.Sort(sorted);
+        return (Pct(sorted, 0.99), _stageMaxMs[(int)s]);
     }
 
     public double StageMeanMs(FrameStage s) => _measured == 0 ? 0 : _stageTotalMs[(int)s] / _measured;

@@ -62,6 +62,7 @@ public static class RunReport
             w.WriteStartObject("simulationMs");
             Number(w, "p50", sim50);
             Number(w, "p99", sim99);
+            Number(w, "max", profiler.SimulationMaxMs);
             w.WriteNumber("framesOver4Ms", profiler.SimulationFramesOver4Ms);
             w.WriteEndObject();
 
@@ -72,6 +73,13 @@ public static class RunReport
                 Number(w, StageKey(stage), profiler.StageMeanMs(stage));
             }
             w.WriteEndObject();
+            w.WriteStartObject("stageP99Ms");
+            for (int i = 0; i < FrameProfiler.StageCount; i++) Number(w, StageKey((FrameStage)i), profiler.StageStats((FrameStage)i).p99);
+            w.WriteEndObject();
+            w.WriteStartObject("stageMaxMs");
+            for (int i = 0; i < FrameProfiler.StageCount; i++) Number(w, StageKey((FrameStage)i), profiler.StageStats((FrameStage)i).max);
+            w.WriteEndObject();
+            SlowFrameSection(w, profiler.Slow);
 
             Number(w, "allocatedBytesPerFrame", profiler.AllocatedBytesPerSteadyFrame);
             Number(w, "allocatedBytesMedianFrame", profiler.MedianAllocatedBytesPerFrame);
@@ -159,6 +167,53 @@ public static class RunReport
         }
         return game;
     }
+
+    // The frames over 4 ms of simulation: how many had each cause and which stage led them, then the slowest in full.
+    private static void SlowFrameSection(Utf8JsonWriter w, SlowFrames slow)
+    {
+        w.WriteStartObject("slowFrames");
+        w.WriteNumber("count", slow.Count);
+        w.WriteStartObject("causes");
+        for (int c = 0; c < SlowFrames.CauseCount; c++) w.WriteNumber(CauseKey((SlowCause)c), slow.WithCause((SlowCause)c));
+        w.WriteEndObject();
+        w.WriteStartObject("ledBy");
+        for (int i = 0; i < FrameProfiler.StageCount; i++)
+            if (slow.LedBy((FrameStage)i) > 0) w.WriteNumber(StageKey((FrameStage)i), slow.LedBy((FrameStage)i));
+        w.WriteEndObject();
+        var kept = new List<(FrameCost cost, float[] stages)>();
+        for (int i = 0; i < slow.Kept; i++) kept.Add(slow.Get(i));
+        kept.Sort((a, b) => b.cost.SimulationMs.CompareTo(a.cost.SimulationMs));
+        w.WriteStartArray("slowest");
+        foreach (var (c, stages) in kept)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frame", c.Frame);
+            Number(w, "seconds", c.AtSeconds);
+            Number(w, "frameMs", c.FrameMs);
+            Number(w, "simulationMs", c.SimulationMs);
+            Number(w, "processorMs", c.ProcessorMs);
+            w.WriteString("cause", CauseKey(SlowFrames.CauseOf(c)));
+            w.WriteNumber("fixedSteps", c.FixedSteps);
+            Number(w, "collectorPauseMs", c.CollectorPauseMs);
+            w.WriteString("collections", $"{c.Collections0}/{c.Collections1}/{c.Collections2}");
+            Number(w, "compileMs", c.CompileMs);
+            w.WriteNumber("methodsCompiled", c.MethodsCompiled);
+            w.WriteStartObject("stageMs");
+            for (int i = 0; i < stages.Length; i++) Number(w, StageKey((FrameStage)i), stages[i]);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    internal static string CauseKey(SlowCause c) => c switch
+    {
+        SlowCause.Collector => "collector",
+        SlowCause.Compiler => "compiler",
+        SlowCause.Waiting => "waiting",
+        _ => "work",
+    };
 
     internal static string StageKey(FrameStage s) => s switch
     {

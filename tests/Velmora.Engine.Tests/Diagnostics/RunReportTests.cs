@@ -107,4 +107,49 @@ public sealed class RunReportTests : EngineTest
         Assert.True(t[1].GetProperty("frame").GetInt32() >= t[0].GetProperty("frame").GetInt32() + 10);
         Assert.True(t[1].GetProperty("seconds").GetDouble() >= t[0].GetProperty("seconds").GetDouble());
     }
+
+    sealed class Stall : Behaviour
+    {
+        public int AtFrame;
+        protected override void Update()
+        {
+            if (Timing.Time.frameCount != AtFrame) return;
+            long until = System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency * 6 / 1000;
+            while (System.Diagnostics.Stopwatch.GetTimestamp() < until) { }
+        }
+    }
+
+    [Fact]
+    public void A_frame_over_four_milliseconds_is_kept_with_its_stage_split_and_the_trace_names_its_hook()
+    {
+        Rt.Profiler.WarmupFrames = 0;
+        int at = Timing.Time.frameCount + 20;
+        new GameObject("Jam").AddComponent<Stall>().AtFrame = at;
+        AllocationTrace.WeighsTime = true;
+        AllocationTrace.Enabled = true;
+        Step(40);
+        // A loaded machine may stretch other frames past the line too; the stalled one must be among them, and named.
+        Assert.Contains("Stall.Update on 'Jam'", AllocationTrace.LastLine ?? "");
+        var slow = Report(Rt).GetProperty("slowFrames");
+        Assert.True(slow.GetProperty("count").GetInt32() >= 1);
+        Assert.True(slow.GetProperty("ledBy").GetProperty("frameHooks").GetInt32() >= 1);
+        var stalled = slow.GetProperty("slowest").EnumerateArray().Single(f => f.GetProperty("frame").GetInt32() == at);
+        Assert.True(stalled.GetProperty("stageMs").GetProperty("frameHooks").GetDouble() >= 6);
+        Assert.True(stalled.GetProperty("simulationMs").GetDouble() >= 6);
+        var sim = Report(Rt).GetProperty("simulationMs");
+        Assert.True(sim.GetProperty("max").GetDouble() >= 6);
+        Assert.True(Report(Rt).GetProperty("stageMaxMs").GetProperty("frameHooks").GetDouble() >= 6);
+    }
+
+    [Theory]
+    [InlineData(5.0, 4.8, 1.2, 0.0, SlowCause.Collector)]
+    [InlineData(5.0, 4.8, 0.2, 1.5, SlowCause.Compiler)]
+    [InlineData(5.0, 2.0, 0.0, 0.0, SlowCause.Waiting)]
+    [InlineData(5.0, 4.6, 0.5, 0.5, SlowCause.Work)]
+    [InlineData(5.0, double.NaN, 0.0, 0.0, SlowCause.Work)]
+    public void A_slow_frame_is_put_down_to_the_collector_the_compiler_the_machine_or_its_own_work(double sim, double cpu, double gc, double jit, SlowCause expected)
+    {
+        var cost = new FrameCost { SimulationMs = sim, ProcessorMs = cpu, CollectorPauseMs = gc, CompileMs = jit };
+        Assert.Equal(expected, SlowFrames.CauseOf(cost));
+    }
 }
