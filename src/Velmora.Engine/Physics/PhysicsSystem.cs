@@ -56,6 +56,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
 
     public PhysicsSystem()
     {
+        JitterWarmUp.Once();
         World = new World
         {
             AllowDeactivation = true,

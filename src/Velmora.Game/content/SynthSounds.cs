@@ -10,7 +10,9 @@ namespace Velmora.Game.Content;
 /// </summary>
 public static class SynthSounds
 {
-    private static readonly Dictionary<string, AudioClip> Cache = new(StringComparer.Ordinal);
+    // Each clip is made once, by whichever thread asks first; others asking for the same clip wait for that one, while
+    // clips already made (or made elsewhere) stay free to take.
+    private static readonly Dictionary<string, Lazy<AudioClip>> Cache = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Func<float[]>> Makers = new(StringComparer.Ordinal)
     {
         ["punch"] = () => Impact(0.9f, 110f, 0.16f, 1),
@@ -46,7 +48,25 @@ public static class SynthSounds
     public static IEnumerable<string> Names => Makers.Keys;
 
     /// <summary>The clip with this name, made on first use; null (with a warning) for an unknown name.</summary>
-    public static AudioClip? Get(string name)
+    public static AudioClip? Get(string name) => Entry(name)?.Value;
+
+    /// <summary>
+    /// Starts making the clip on a worker thread, for a long one (a music theme takes a sixth of a second) that play
+    /// will want later: the frame that first asks for it then finds it made instead of stopping to make it.
+    /// </summary>
+    public static void PrepareInBackground(string name)
+    {
+        var entry = Entry(name);
+        if (entry is null || entry.IsValueCreated) return;
+        // A maker that fails fails again, and is logged, where the clip is asked for on the game's thread.
+        ThreadPool.UnsafeQueueUserWorkItem(static e =>
+        {
+            try { _ = e.Value; }
+            catch (Exception) { }
+        }, entry, preferLocal: false);
+    }
+
+    private static Lazy<AudioClip>? Entry(string name)
     {
         lock (Cache)
         {
@@ -56,12 +76,16 @@ public static class SynthSounds
                 Velmora.Engine.Diagnostics.Log.Warning($"There is no sound named \"{name}\"");
                 return null;
             }
-            var data = make();
-            c = new AudioClip(name, data);
+            c = Maker(name, make);
             Cache[name] = c;
             return c;
         }
     }
+
+    // Apart from the lookup: a lambda's captures are built on entry to the method that holds it, so every lookup
+    // would pay for them.
+    private static Lazy<AudioClip> Maker(string name, Func<float[]> make)
+        => new(() => new AudioClip(name, make()), LazyThreadSafetyMode.ExecutionAndPublication);
 
     // ------------------------------------------------------------ makers
 

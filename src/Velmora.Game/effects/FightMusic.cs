@@ -21,6 +21,9 @@ public sealed class FightMusic : Behaviour
     /// <summary>Whether the fight theme is wanted now.</summary>
     public bool InFight { get; private set; }
 
+    // The fight theme is made while the city loads and the walk begins, not in the frame the first thug squares up.
+    protected override void Awake() => Content.SynthSounds.PrepareInBackground(AudioScript.FightTheme);
+
     protected override void Update()
     {
         var hero = GameManager.Instance?.Player?.transform;

@@ -30,4 +30,14 @@ public sealed class SynthSoundsTests : EngineTest
         }
         Assert.Null(SynthSounds.Get("noSuchSound"));
     }
+
+    [Fact]
+    public void A_clip_made_on_a_worker_is_the_one_the_game_then_gets_and_an_unknown_one_is_only_warned_about()
+    {
+        SynthSounds.PrepareInBackground("fightMusic");
+        var first = SynthSounds.Get("fightMusic");     // waits for the worker when it is still making it
+        Assert.NotNull(first);
+        Assert.Same(first, SynthSounds.Get("fightMusic"));
+        SynthSounds.PrepareInBackground("noSuchSound");
+    }
 }
