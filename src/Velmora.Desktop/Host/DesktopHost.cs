@@ -342,11 +342,13 @@ public sealed class DesktopHost
             _modules = DesktopModules.Discover();
             if (_window)
             {
-                // A frame is kept in a texture only when a screenshot is due; otherwise it is finished in the window.
-                bool shots = _cl.Screenshot is not null || script?.FirstScreenshot is not null;
+                // A frame is kept in a texture only when a screenshot is due; otherwise it is finished in the window. The
+                // end-of-run screenshot may come after any frame, so it keeps them all; a script's screenshots say which
+                // frame they want before it is drawn, so only those frames pay for the copy.
+                bool keepAll = _cl.Screenshot is not null;
                 var renderer = _renderer = new SceneRenderer
                 {
-                    GraphicsSetting = _settings.Graphics, KeepFrame = shots, PinnedScale = _cl.RenderScale,
+                    GraphicsSetting = _settings.Graphics, KeepFrame = keepAll, PinnedScale = _cl.RenderScale,
                     PlayerChoseScale = PlayerSettings.renderScale > 0f,
                 };
                 renderer.PassTimes.Enabled = _cl.PassTimes;
@@ -357,6 +359,7 @@ public sealed class DesktopHost
                 rt.RenderCallback = () =>
                 {
                     long mark = AllocationTrace.Mark();
+                    renderer.KeepFrame = keepAll || _scriptedShots.Count > 0;
                     renderer.Render(modules);
                     AllocationTrace.Note(typeof(SceneRenderer), "Render", null, mark);
                     if (_scriptedShots.Count > 0) SaveScriptedShots(renderer);

@@ -180,6 +180,8 @@ public sealed partial class SceneRenderer
         }
         if (PassTimes.Enabled) Rlgl.DrawRenderBatchActive();
         PassTimes.Mark(RenderPass.Overlays);
+        // The texture holds a screenshot only while it holds the last frame drawn.
+        _hasFrame = false;
         if (!keep) return;
         RL.EndTextureMode();
         PostPass.Present(_frame.Texture, w, h);
