@@ -5,7 +5,8 @@ namespace Velmora.Engine.Navigation;
 /// <summary>A path over the navigation mesh: corner points from start to end (world space, on the mesh surface) and its status.</summary>
 public sealed class NavMeshPath
 {
-    internal readonly List<Vector3> Corners = new(16);
+    // A street path across the city can have a few dozen corners; the list keeps its room from search to search.
+    internal readonly List<Vector3> Corners = new(64);
 
     public NavMeshPathStatus status { get; internal set; } = NavMeshPathStatus.PathInvalid;
 

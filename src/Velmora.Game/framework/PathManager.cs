@@ -27,7 +27,7 @@ public class PathManager : Behaviour
     /// <summary>Metres added to each corner's height so the line floats just above the street.</summary>
     public float pathOffset = 0.15f;
     public float pathWidth = 0.6f;
-    public readonly List<Vector3> corners = new();
+    public readonly List<Vector3> corners = new(CornerRoom);
     public bool show;
 
     /// <summary>Seconds between path searches while nothing moves; a search also runs as soon as either end moves.</summary>
@@ -35,7 +35,9 @@ public class PathManager : Behaviour
 
     private LineRenderer? _line;
     private readonly NavMeshPath _path = new();
-    private Vector3[] _cornerBuffer = new Vector3[64];
+    // Room for a long guide path through the city, so a longer path than any before grows nothing in play.
+    private const int CornerRoom = 64;
+    private Vector3[] _cornerBuffer = new Vector3[CornerRoom];
     private Vector3 _lastFrom, _lastTo;
     private float _nextSearch;
     private bool _searchedOnce;
@@ -62,6 +64,7 @@ public class PathManager : Behaviour
         _line.alignment = LineAlignment.TransformZ;
         _line.textureTileLength = textreMode == PathTextureMode.Tile ? 1f : 0f;
         _line.startColor = _line.endColor = new Color(0.35f, 0.85f, 1f, 0.85f);
+        _line.positionCount = CornerRoom;
         _line.positionCount = 0;
     }
 
