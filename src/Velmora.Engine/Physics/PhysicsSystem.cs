@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -70,6 +71,10 @@ internal sealed partial class PhysicsSystem : EngineSystem
         // makes on first use: made here, with the world, rather than in the first step that touches something.
         _ = EqualityComparer<ArbiterKey>.Default;
         _ = EqualityComparer<long>.Default;
+        // A deep overlap (a ragdoll limb sunk into the street) refines its contact with EPA, whose working heap the
+        // library makes for each thread on first use (about 35 KB): made here, on the thread that steps the world.
+        var probe = new BoxShape(1f);
+        NarrowPhase.MprEpa(probe, probe, JQuaternion.Identity, new JVector(0.25f, 0f, 0f), out _, out _, out _, out _, 0f);
         for (int i = 0; i < 32; i++) LayerCollisionMasks[i] = -1;
     }
 
