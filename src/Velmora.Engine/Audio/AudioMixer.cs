@@ -22,7 +22,18 @@ public sealed class AudioMixer
 
     // Game side: every voice not yet collected, in start order.
     internal readonly List<AudioVoice> Voices = new(64);
-    private readonly Stack<AudioVoice> _pool = new();
+    // Voices for as many sounds as are ever mixed at once, made up front: the first flurry of blows in a fight (a
+    // new high of sounds at once) must not make its voices mid-play.
+    private readonly Stack<AudioVoice> _pool = NewPool();
+
+    private static Stack<AudioVoice> NewPool()
+    {
+        var pool = new Stack<AudioVoice>(PooledVoices * 2);
+        for (int i = 0; i < PooledVoices; i++) pool.Push(new AudioVoice());
+        return pool;
+    }
+
+    private const int PooledVoices = 64;
 
     // Hand-over ring. Only the game writes _tail, only the mixing side writes _head.
     private readonly AudioVoice?[] _ring = new AudioVoice?[256];

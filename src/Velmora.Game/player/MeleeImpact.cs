@@ -49,6 +49,8 @@ public static class MeleeImpact
         SynthSounds.Get("punch");
         SynthSounds.Get("kick");
         SynthSounds.Get("block");
+        // A blocked blow plays from the shared one-shot sources: built now too, not at the first block of a fight.
+        SoundPool.Prepare();
         _sparks = ps;
         return ps;
     }
