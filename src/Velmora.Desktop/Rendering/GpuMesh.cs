@@ -19,6 +19,8 @@ internal sealed unsafe class GpuMesh
     public bool Valid;
     public readonly WeakReference<E.Mesh> Owner;
     private bool _unindexed;
+    private int _closedVersion = -1, _closedChecks;
+    private bool _closed;
 
     private static readonly List<GpuMesh> All = new(256);
     private static int _sweepCountdown = 600;
@@ -51,6 +53,18 @@ internal sealed unsafe class GpuMesh
         }
         if (gpu.Version != mesh.Version) gpu.Upload(mesh);
         return gpu.Valid ? gpu : null;
+    }
+
+    /// <summary>
+    /// Whether the mesh closes around its volume (see <see cref="ClosedShape"/>), worked out once per version; a mesh
+    /// that keeps changing is taken as open rather than checked every frame.
+    /// </summary>
+    public bool IsClosed(E.Mesh src)
+    {
+        if (_closedVersion == src.Version) return _closed;
+        _closedVersion = src.Version;
+        _closed = ++_closedChecks <= 3 && ClosedShape.IsClosed(src.vertices, src.triangles);
+        return _closed;
     }
 
     private void Upload(E.Mesh src)

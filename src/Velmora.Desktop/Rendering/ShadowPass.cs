@@ -299,7 +299,6 @@ internal sealed class ShadowPass
             // Solid casters with the plain depth program (most of them, and the cheapest to rasterise).
             bool solidProgram = Gpu.Built(_depthSolid);
             _run.Begin(solidProgram ? _depthSolid : _depth, cascade.ViewProj);
-            // Thin one-sided shapes (planes, cards) still cast from both sides.
             _run.CullNothing();
             if (!solidProgram)
             {
@@ -331,7 +330,10 @@ internal sealed class ShadowPass
     {
         if (!Velmora.Engine.Core.EngineObject.Exists(r) || r.mesh is not { } mesh || GpuMesh.For(mesh) is not { } gpu) return 0;
         if (cutout is not null) SetDepthCutout(cutout.alphaCutoff, cutout);
-        _run.Draw(gpu, r.transform.localToWorldMatrix, doubleSided: true);
+        // A closed shape's faces turned from the sun always lie behind ones turned to it, so leaving them out changes
+        // nothing in the map. Thin open shapes (planes, cards) and two-sided materials cast from both sides.
+        bool bothSides = cutout is not null || (r.sharedMaterial?.doubleSided ?? false) || !gpu.IsClosed(mesh);
+        _run.Draw(gpu, r.transform.localToWorldMatrix, doubleSided: bothSides);
         stats.ShadowDraws++;
         stats.ShadowTriangles += gpu.Mesh.TriangleCount;
         return gpu.Mesh.TriangleCount;
