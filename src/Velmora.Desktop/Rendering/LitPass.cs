@@ -146,6 +146,7 @@ internal sealed class LitPass
             var r = renderers[i];
             if (r.mesh is not { } mesh || (mask & (1 << r.gameObject.layer)) == 0) continue;
             if (first) WarmUp(r, mesh);
+            if (r.shadowsOnly) continue;
             var bounds = r.bounds;
             if (!frustum.Intersects(bounds)) { stats.Culled++; continue; }
             // Things smaller than about a pixel from here (a bolt across the city) cost a draw and show nothing.

@@ -45,7 +45,7 @@ public static class PreviewRenderer
         subject.GetComponentsInChildren(list, includeInactive);
         foreach (var r in list)
         {
-            if (!r.enabled || r.mesh is not { } mesh || mesh.vertexCount == 0) continue;
+            if (!r.enabled || r.shadowsOnly || r.mesh is not { } mesh || mesh.vertexCount == 0) continue;
             var mat = r.sharedMaterial ?? Material.Default;
             var m = r.transform.localToWorldMatrix;
             var verts = mesh.vertices;

@@ -17,6 +17,11 @@ public sealed class MeshRenderer : Behaviour
     public bool castShadows = true;
     /// <summary>Darkened by shadows falling on it.</summary>
     public bool receiveShadows = true;
+    /// <summary>
+    /// Drawn into the sun's shadow map only, never seen: for a piece whose look another renderer draws (merged with its
+    /// neighbours), while its own shadow stays as it was.
+    /// </summary>
+    public bool shadowsOnly;
     /// <summary>Tie-break for blended renderers at about the same distance (higher draws later, on top).</summary>
     public int sortingOrder;
 

@@ -29,51 +29,19 @@ public static class PoseBaker
         var frame = Matrix4x4.CreateFromQuaternion(frameOf.rotation) * Matrix4x4.CreateTranslation(frameOf.position);
         Matrix4x4.Invert(frame, out var toRoot);
         var renderers = root.gameObject.GetComponentsInChildren<MeshRenderer>();
-        int vertexTotal = 0, indexTotal = 0;
+        var meshes = new List<Mesh>(renderers.Length);
+        var places = new List<Matrix4x4>(renderers.Length);
+        var tints = new List<Color>(renderers.Length);
         Material? first = null;
         foreach (var r in renderers)
         {
             if (!Drawn(r, out var m)) continue;
-            vertexTotal += m.vertices.Length;
-            indexTotal += m.triangles.Length;
+            meshes.Add(m);
+            places.Add(r.transform.localToWorldMatrix * toRoot);
+            tints.Add((r.sharedMaterial ?? Material.Default).color);
             first ??= r.sharedMaterial;
         }
-        var vertices = new Vector3[vertexTotal];
-        var normals = new Vector3[vertexTotal];
-        var uv = new Vector2[vertexTotal];
-        var colors = new Color32[vertexTotal];
-        var triangles = new int[indexTotal];
-        int vBase = 0, iBase = 0;
-        foreach (var r in renderers)
-        {
-            if (!Drawn(r, out var m)) continue;
-            var place = r.transform.localToWorldMatrix * toRoot;
-            // Normals go through the inverse transpose, so squashed primitives keep their shading.
-            Matrix4x4.Invert(place, out var inverse);
-            var turnNormal = Matrix4x4.Transpose(inverse);
-            // A mirrored piece turns its triangles inside out; wind them back.
-            bool mirrored = place.GetDeterminant() < 0f;
-            var tint = (r.sharedMaterial ?? Material.Default).color;
-            for (int i = 0; i < m.vertices.Length; i++)
-            {
-                vertices[vBase + i] = Vector3.Transform(m.vertices[i], place);
-                if (i < m.normals.Length) normals[vBase + i] = MathX.NormalizeSafe(Vector3.TransformNormal(m.normals[i], turnNormal));
-                if (i < m.uv.Length) uv[vBase + i] = m.uv[i];
-                var c = i < m.colors.Length ? m.colors[i].ToColor() * tint : tint;
-                colors[vBase + i] = c.ToColor32();
-            }
-            var t = m.triangles;
-            for (int i = 0; i + 2 < t.Length; i += 3)
-            {
-                triangles[iBase + i] = t[i] + vBase;
-                triangles[iBase + i + 1] = (mirrored ? t[i + 2] : t[i + 1]) + vBase;
-                triangles[iBase + i + 2] = (mirrored ? t[i + 1] : t[i + 2]) + vBase;
-            }
-            vBase += m.vertices.Length;
-            iBase += t.Length;
-        }
-        var baked = new Mesh { name = root.gameObject.name + " (Baked)", vertices = vertices, normals = normals, uv = uv, colors = colors, triangles = triangles };
-        baked.MarkChanged();
+        var baked = MeshMerge.Combine(meshes, places, tints, root.gameObject.name + " (Baked)");
         var look = first ?? Material.Default;
         material = new Material(look) { name = "Baked Pose", color = Color.White, mainTexture = null, emission = Color.Black };
         return baked;
@@ -82,7 +50,8 @@ public static class PoseBaker
     private static bool Drawn(MeshRenderer r, out Mesh mesh)
     {
         mesh = r.mesh!;
-        if (!r.isActiveAndEnabled || mesh is null || mesh.vertexCount == 0) return false;
+        // A piece drawn only into the shadow map is also drawn, merged with its neighbours, by another renderer.
+        if (!r.isActiveAndEnabled || r.shadowsOnly || mesh is null || mesh.vertexCount == 0) return false;
         return r.sharedMaterial is not { isBlended: true };
     }
 }

@@ -35,7 +35,7 @@ public static class StaticBatching
         foreach (var r in renderers)
         {
             // Meshes marked as changing (animated, rebuilt) keep their own renderer, or the batch would freeze them.
-            if (!r.isActiveAndEnabled || r.isPartOfStaticBatch || r.mesh is not { } mesh || mesh.vertexCount == 0 || !mesh.IsStatic) continue;
+            if (!r.isActiveAndEnabled || r.isPartOfStaticBatch || r.shadowsOnly || r.mesh is not { } mesh || mesh.vertexCount == 0 || !mesh.IsStatic) continue;
             var m = r.sharedMaterial ?? Material.Default;
             if (m.isBlended) continue;
             var c = r.bounds.center;

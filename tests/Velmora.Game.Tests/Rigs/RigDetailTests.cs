@@ -20,7 +20,8 @@ public sealed class RigDetailTests : EngineTest
         var authored = rs.Select(r => r.sharedMesh).ToArray();
         var bulked = rs.Where(r => r.sharedMesh!.blendShapeCount > 0).ToArray();
         Assert.NotEmpty(bulked);
-        int full = Triangles(rs);
+        var plain = rs.Except(bulked).ToArray();
+        int full = Triangles(rs), plainFull = Triangles(plain);
         try
         {
             // The full tier keeps its look at any distance.
@@ -34,16 +35,19 @@ public sealed class RigDetailTests : EngineTest
             var walk = new (float Metres, int Band)[] { (2f, 0), (10f, 1), (20f, 2), (14.5f, 2), (13f, 1), (3.5f, 1), (2.5f, 0) };
             var detail = root.GetComponentInChildren<RigDetail>()!;
             var seen = new int[3];
+            int plainFar = 0;
             foreach (var (metres, band) in walk)
             {
                 cam.transform.position = new Vector3(0, 0, metres);
                 Step();
                 Assert.Equal(band, detail.band);
                 seen[band] = Triangles(rs);
+                if (band == 2) plainFar = Triangles(plain);
             }
             Assert.Equal(full, seen[0]);
             Assert.True(seen[1] < full && seen[2] < seen[1], $"near {full}, mid {seen[1]}, far {seen[2]}");
-            Assert.True(seen[2] < full / 2, $"far {seen[2]} of {full}");
+            // The swelled groups keep their shaped copies; everything else more than halves.
+            Assert.True(plainFar < plainFull / 2, $"far {plainFar} of {plainFull}");
             Assert.Equal(authored, rs.Select(r => r.sharedMesh));
 
             // Far off, the swelled pieces keep their own shaped copy; a switch to the full tier restores the rest.

@@ -52,6 +52,7 @@ public static class HumanoidRig
         else if (thug) Piece(chest, "Collar", "Cylinder", look, MaterialSlot.Suit, V(0f, 0.27f, -0.01f), V(0.2f, 0.06f, 0.18f));
         Piece(neck, "NeckPiece", "Cylinder", look, skinOrSuit, V(0f, 0.04f, 0f), V(thug ? 0.14f : 0.11f, 0.1f, thug ? 0.13f : 0.11f));
         Head(head, look);
+        RigMerge.Merge(m);
         return model;
     }
 

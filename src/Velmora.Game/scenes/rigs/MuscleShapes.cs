@@ -13,15 +13,34 @@ internal static class MuscleShapes
 {
     public const string Bulk = "Bulk";
 
+    /// <summary>Whether a rig piece named <paramref name="piece"/> is one the shape swells.</summary>
+    public static bool MaySwell(string piece) => piece is "Torso" or "Bicep";
+
     /// <summary>Swells the chest and biceps of the rig under <paramref name="character"/> by <paramref name="weight"/> (0-100).</summary>
     public static void Swell(GameObject character, float weight)
     {
         foreach (var r in character.GetComponentsInChildren<MeshRenderer>(true))
         {
-            string n = r.gameObject.name;
-            if (n != "Torso" && n != "Bicep") continue;
             if (r.sharedMesh is not { } source) continue;
-            r.sharedMesh = WithBulk(source, n == "Torso");
+            Vector3[]? push = null;
+            // A piece merged with its neighbours on the bone swells alone, inside the group's mesh.
+            if (r.GetComponent<MergedPieces>() is { } merged)
+            {
+                for (int i = 0; i < merged.members.Length; i++)
+                {
+                    var m = merged.members[i];
+                    if (!MaySwell(m.name)) continue;
+                    push ??= new Vector3[source.vertices.Length];
+                    Push(push, merged.VertexStart(i), m.mesh, m.toHost, m.name == "Torso");
+                }
+            }
+            else if (MaySwell(r.gameObject.name))
+            {
+                push = new Vector3[source.vertices.Length];
+                Push(push, 0, source, Matrix4x4.Identity, r.gameObject.name == "Torso");
+            }
+            if (push is null) continue;
+            r.sharedMesh = WithBulk(source, push);
             var hold = r.gameObject.AddComponent<Blendshapes>();
             hold.skinnedMeshRenderer = r;
             hold.blendShapeName = Bulk;
@@ -29,8 +48,25 @@ internal static class MuscleShapes
         }
     }
 
-    /// <summary>A copy of a unit primitive with the shape: out along the normals, most at the front of a chest.</summary>
-    private static Mesh WithBulk(Mesh source, bool chest)
+    /// <summary>
+    /// The shape's offsets for one unit primitive, placed into a mesh from <paramref name="start"/> by
+    /// <paramref name="place"/>: out along the normals, most at the front of a chest.
+    /// </summary>
+    private static void Push(Vector3[] push, int start, Mesh piece, Matrix4x4 place, bool chest)
+    {
+        for (int i = 0; i < piece.vertices.Length; i++)
+        {
+            var nrm = i < piece.normals.Length ? piece.normals[i] : Vector3.Normalize(piece.vertices[i]);
+            // A chest swells forwards and up (the pectorals), a bicep round its middle.
+            float amount = chest
+                ? 0.1f + 0.22f * Math.Clamp(nrm.Z + 0.3f, 0f, 1f) * Math.Clamp(nrm.Y + 0.8f, 0f, 1f)
+                : 0.35f * Math.Clamp(1f - MathF.Abs(piece.vertices[i].Y), 0f, 1f);
+            push[start + i] = Vector3.TransformNormal(nrm * amount, place);
+        }
+    }
+
+    /// <summary>A copy of <paramref name="source"/> with the shape.</summary>
+    private static Mesh WithBulk(Mesh source, Vector3[] push)
     {
         var mesh = new Mesh
         {
@@ -42,16 +78,6 @@ internal static class MuscleShapes
             triangles = source.triangles,
         };
         mesh.MarkChanged();
-        var push = new Vector3[mesh.vertices.Length];
-        for (int i = 0; i < push.Length; i++)
-        {
-            var nrm = i < mesh.normals.Length ? mesh.normals[i] : Vector3.Normalize(mesh.vertices[i]);
-            // A chest swells forwards and up (the pectorals), a bicep round its middle.
-            float amount = chest
-                ? 0.1f + 0.22f * Math.Clamp(nrm.Z + 0.3f, 0f, 1f) * Math.Clamp(nrm.Y + 0.8f, 0f, 1f)
-                : 0.35f * Math.Clamp(1f - MathF.Abs(mesh.vertices[i].Y), 0f, 1f);
-            push[i] = nrm * amount;
-        }
         mesh.AddBlendShape(Bulk, push);
         return mesh;
     }

@@ -49,6 +49,16 @@ public sealed class RigDetail : Behaviour
         foreach (var r in all)
         {
             if (r.sharedMesh is not { } mesh || !ReferenceEquals(r.mesh, mesh) || mesh.blendShapeCount > 0) continue;
+            if (r.GetComponent<MergedPieces>() is { } merged)
+            {
+                // A merged group takes the same steps piece by piece, as shared merged cuts of its own.
+                if (!ReferenceEquals(mesh, RigMerge.Build(merged.members, -2))) continue;
+                var groupFar = RigMerge.Build(merged.members, 2);
+                if (ReferenceEquals(groupFar, mesh)) continue;
+                renderers.Add(r);
+                cuts.Add(new[] { mesh, RigMerge.Build(merged.members, 1), groupFar });
+                continue;
+            }
             if (!RigBuilder.IsPieceMesh(mesh, out string primitive, out int detail) || detail < 0) continue;
             var mid = RigBuilder.PieceMesh(primitive, Math.Max(detail - 1, 0));
             var far = RigBuilder.PieceMesh(primitive, -1);
