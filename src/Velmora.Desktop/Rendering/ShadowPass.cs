@@ -58,7 +58,8 @@ internal sealed class ShadowPass
     private Cascade _near = new(), _nearBack = new();
     private readonly Cascade _far = new();
     private bool _splitShadows, _building;
-    private E.MeshRenderer[] _solidCasters = new E.MeshRenderer[64];
+    private E.MeshRenderer[] _solidCasters = new E.MeshRenderer[64], _sorted = new E.MeshRenderer[64];
+    private byte[] _solidKinds = new byte[64];
     private int _solidCount, _cutoutCount, _nextCaster, _casterTriangles;
     private R.Shader _depth, _depthSolid;
     private DepthUniforms _depthU;
@@ -261,10 +262,36 @@ internal sealed class ShadowPass
             else
             {
                 if (_solidCount == _solidCasters.Length) Array.Resize(ref _solidCasters, _solidCount * 2);
+                if (_solidCount == _solidKinds.Length) Array.Resize(ref _solidKinds, _solidCount * 2);
+                _solidKinds[_solidCount] = (byte)(BothSides(r, mesh, gpu, null) ? 0 : 1);
                 _solidCasters[_solidCount++] = r;
             }
         }
+        GroupByCulling();
     }
+
+    /// <summary>
+    /// Orders the solid casters two-sided first, then closed (each kind in the order gathered), so face culling is
+    /// switched once a map rather than between neighbouring draws: a driver that draws on the processor revalidates its
+    /// pipeline on every switch.
+    /// </summary>
+    private void GroupByCulling()
+    {
+        if (_sorted.Length < _solidCount) _sorted = new E.MeshRenderer[_solidCasters.Length];
+        int k = 0;
+        for (byte kind = 0; kind < 2; kind++)
+            for (int i = 0; i < _solidCount; i++)
+                if (_solidKinds[i] == kind) _sorted[k++] = _solidCasters[i];
+        (_solidCasters, _sorted) = (_sorted, _solidCasters);
+        Array.Clear(_sorted, 0, _solidCount);
+    }
+
+    /// <summary>
+    /// A closed shape's faces turned from the sun always lie behind ones turned to it, so leaving them out changes
+    /// nothing in the map. Thin open shapes (planes, cards), two-sided and cut-out materials cast from both sides.
+    /// </summary>
+    private static bool BothSides(E.MeshRenderer r, E.Mesh mesh, GpuMesh gpu, E.Material? cutout)
+        => cutout is not null || (r.sharedMaterial?.doubleSided ?? false) || !gpu.IsClosed(mesh);
 
     private void ForgetCasters()
     {
@@ -330,10 +357,7 @@ internal sealed class ShadowPass
     {
         if (!Velmora.Engine.Core.EngineObject.Exists(r) || r.mesh is not { } mesh || GpuMesh.For(mesh) is not { } gpu) return 0;
         if (cutout is not null) SetDepthCutout(cutout.alphaCutoff, cutout);
-        // A closed shape's faces turned from the sun always lie behind ones turned to it, so leaving them out changes
-        // nothing in the map. Thin open shapes (planes, cards) and two-sided materials cast from both sides.
-        bool bothSides = cutout is not null || (r.sharedMaterial?.doubleSided ?? false) || !gpu.IsClosed(mesh);
-        _run.Draw(gpu, r.transform.localToWorldMatrix, doubleSided: bothSides);
+        _run.Draw(gpu, r.transform.localToWorldMatrix, doubleSided: BothSides(r, mesh, gpu, cutout));
         stats.ShadowDraws++;
         stats.ShadowTriangles += gpu.Mesh.TriangleCount;
         return gpu.Mesh.TriangleCount;
