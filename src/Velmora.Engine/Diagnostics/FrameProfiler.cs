@@ -18,8 +18,11 @@ public sealed class FrameProfiler
     private readonly float[] _samples = new float[MaxSamples];
     private readonly float[] _allocSamples = new float[MaxSamples];
     private readonly float[] _simSamples = new float[MaxSamples];
-    // Each measured frame's stage times, in the same slots as the frame samples (slot * StageCount + stage).
-    private readonly float[] _stageSamples = new float[MaxSamples * StageCount];
+    // Each stage's times in hundredths of a millisecond up to 20 ms (the last bucket holds the rest): its percentiles
+    // to that grain without keeping every frame, in an array small enough to stay out of the large-object heap.
+    private const int StageBuckets = 2001;
+    private const double StageBucketMs = 0.01;
+    private readonly int[] _stageHistogram = new int[StageCount * StageBuckets];
     private readonly double[] _stageThisFrame = new double[StageCount];
     private readonly double[] _stageMaxMs = new double[StageCount];
     private double _renderMsThisFrame;
@@ -132,8 +135,10 @@ public sealed class FrameProfiler
         if (sim > _simMaxMs) _simMaxMs = sim;
         for (int i = 0; i < StageCount; i++)
         {
-            _stageTotalMs[i] += _stageThisFrame[i];
-            if (_stageThisFrame[i] > _stageMaxMs[i]) _stageMaxMs[i] = _stageThisFrame[i];
+            double stage = _stageThisFrame[i];
+            _stageTotalMs[i] += stage;
+            if (stage > _stageMaxMs[i]) _stageMaxMs[i] = stage;
+            _stageHistogram[i * StageBuckets + (int)Math.Min(stage / StageBucketMs, StageBuckets - 1)]++;
         }
         if (sim > SlowFrames.ThresholdMs)
         {
@@ -161,7 +166,6 @@ public sealed class FrameProfiler
         _samples[slot] = (float)ms;
         _allocSamples[slot] = frameAlloc;
         _simSamples[slot] = (float)sim;
-        for (int i = 0; i < StageCount; i++) _stageSamples[slot * StageCount + i] = (float)_stageThisFrame[i];
         Array.Clear(_stageThisFrame);
     }
 
@@ -191,11 +195,16 @@ public sealed class FrameProfiler
     /// <summary>The 99th percentile and the maximum of one stage's time in a measured frame.</summary>
     public (double p99, double max) StageStats(FrameStage s)
     {
-        if (_sampleCount == 0) return (0, 0);
-        var sorted = new float[_sampleCount];
-        for (int i = 0; i < _sampleCount; i++) sorted[i] = _stageSamples[i * StageCount + (int)s];
-        Array.Sort(sorted);
-        return (Pct(sorted, 0.99), _stageMaxMs[(int)s]);
+        if (_measured == 0) return (0, 0);
+        double max = _stageMaxMs[(int)s];
+        long rank = (long)Math.Ceiling(0.99 * _measured), seen = 0;
+        for (int b = 0; b < StageBuckets; b++)
+        {
+            seen += _stageHistogram[(int)s * StageBuckets + b];
+            // A bucket's upper edge, never past the slowest frame itself.
+            if (seen >= rank) return (Math.Min((b + 1) * StageBucketMs, max), max);
+        }
+        return (max, max);
     }
 
     public double StageMeanMs(FrameStage s) => _measured == 0 ? 0 : _stageTotalMs[(int)s] / _measured;
