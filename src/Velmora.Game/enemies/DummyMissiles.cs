@@ -21,7 +21,12 @@ public class DummyMissiles : Behaviour, ICollisionHandler
     /// <summary>Bursts so far, across all film missiles (what a test or the run report can read).</summary>
     public static int Bursts { get; private set; }
 
-    protected override void Awake() => body = GetComponent<Rigidbody>();
+    protected override void Awake()
+    {
+        body = GetComponent<Rigidbody>();
+        // The film's bang: made on a worker while the missile flies, not in the frame it lands.
+        SynthSounds.PrepareInBackground("explosion");
+    }
 
     protected override void Update()
     {

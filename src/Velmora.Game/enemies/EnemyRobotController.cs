@@ -80,6 +80,8 @@ public class EnemyRobotController : Behaviour, ITriggerHandler
 
     protected override void Start()
     {
+        // Its missiles' and its own last blast: made on a worker now rather than in the frame of the first bang.
+        Content.SynthSounds.PrepareInBackground("explosion");
         _animator = GetComponent<Animator>();
         var hero = GameManager.Instance?.Player;
         Player ??= hero?.transform;

@@ -87,6 +87,8 @@ public partial class FireGolemController : Behaviour, IDamageAble, ITriggerHandl
 
     protected override void Start()
     {
+        // Its meteors' and its own last blast: made on a worker now rather than in the frame of the first bang.
+        Content.SynthSounds.PrepareInBackground("explosion");
         _animator = GetComponent<Animator>();
         cameraManager = CameraManager.Instance;
         PlayerAnim ??= GameManager.Instance?.Player;
