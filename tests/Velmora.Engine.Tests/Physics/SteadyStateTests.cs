@@ -90,11 +90,17 @@ public sealed class SteadyStateTests : EngineTest
             Step(240);
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        // As in the frame checks, a one-off cost of the process (landing in whichever world met it) is forgiven once;
-        // a world that grows its collections allocates in every fresh world.
-        long first = PileInFreshWorld();
-        if (first == 0) return;
-        long again = PileInFreshWorld();
-        Assert.True(again == 0, $"{again} bytes allocated while a fresh world's crowd piled up, after {first} in the one before");
+        // As in the frame checks, one-off costs of the process (the runtime compiling or recompiling a method, a
+        // thread-static pool met for the first time) land in whichever world met them and are forgiven; on a loaded
+        // machine more than one can fall inside the same few worlds. A world that grows its collections allocates
+        // in every fresh world, so only a run of fresh worlds that all allocate fails.
+        var costs = new List<long>();
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            long bytes = PileInFreshWorld();
+            if (bytes == 0) return;
+            costs.Add(bytes);
+        }
+        Assert.Fail($"every fresh world's crowd allocated while piling up: {string.Join(", ", costs)} bytes");
     }
 }
