@@ -96,9 +96,7 @@ public static class AllocationTrace
             for (int i = 0; i < _count; i++)
             {
                 sb.Append(i == 0 ? " " : ", ");
-                if (_owners[i] is { } t) sb.Append(t.Name).Append('.');
-                sb.Append(_labels[i]);
-                if (_names[i] is { } n) sb.Append(" on '").Append(n).Append('\'');
+                AppendHook(sb, i);
                 sb.Append(' ').Append(_bytes[i]).Append(" B");
             }
             if (_count == 0) sb.Append(" outside any weighed hook");
@@ -106,11 +104,7 @@ public static class AllocationTrace
             LastLine = sb.ToString();
             Console.Error.WriteLine(LastLine);
         }
-        Array.Clear(_owners, 0, _count);
-        Array.Clear(_labels, 0, _count);
-        Array.Clear(_names, 0, _count);
-        _count = 0;
-        _dropped = 0;
+        ClearFrame();
         return write;
     }
 
@@ -146,9 +140,7 @@ public static class AllocationTrace
             {
                 int i = order[k];
                 sb.Append(k == 0 ? " " : ", ");
-                if (_owners[i] is { } t) sb.Append(t.Name).Append('.');
-                sb.Append(_labels[i]);
-                if (_names[i] is { } n) sb.Append(" on '").Append(n).Append('\'');
+                AppendHook(sb, i);
                 sb.Append(inv, $" {_bytes[i] * 1000.0 / Stopwatch.Frequency:0.00} ms");
             }
             if (_count == 0) sb.Append(" no hook took a twentieth of a millisecond");
@@ -156,12 +148,26 @@ public static class AllocationTrace
             LastLine = sb.ToString();
             Console.Error.WriteLine(LastLine);
         }
+        ClearFrame();
+        return write;
+    }
+
+    // The hook's owner type, its label and the object it ran on, as both trace lines name a hook.
+    private static void AppendHook(StringBuilder sb, int i)
+    {
+        if (_owners[i] is { } t) sb.Append(t.Name).Append('.');
+        sb.Append(_labels[i]);
+        if (_names[i] is { } n) sb.Append(" on '").Append(n).Append('\'');
+    }
+
+    // Lets go of the frame's hook table (owners and names are references the next scene need not keep alive).
+    private static void ClearFrame()
+    {
         Array.Clear(_owners, 0, _count);
         Array.Clear(_labels, 0, _count);
         Array.Clear(_names, 0, _count);
         _count = 0;
         _dropped = 0;
-        return write;
     }
 
     /// <summary>Forgets everything, between tests and runs in one process.</summary>
